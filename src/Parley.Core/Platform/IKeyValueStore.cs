@@ -1,0 +1,23 @@
+namespace Parley.Core.Platform;
+
+/// <summary>
+/// The persistent key-value store: texts and integers under string keys.
+/// A key holds one kind of value; reading it as the other kind gives the default.
+/// </summary>
+public interface IKeyValueStore
+{
+    bool HasKey(string key);
+
+    /// <summary>The text under <paramref name="key"/>, or the empty string when absent.</summary>
+    string GetString(string key);
+
+    string GetString(string key, string defaultValue);
+
+    void SetString(string key, string value);
+
+    int GetInt(string key, int defaultValue);
+
+    void SetInt(string key, int value);
+
+    void DeleteKey(string key);
+}

@@ -1,0 +1,136 @@
+namespace Parley.Core.Platform;
+
+public enum LogLevel
+{
+    Info,
+    Warning,
+    Error,
+}
+
+/// <summary>Where log lines go. The console and the log file are sinks; tests add their own.</summary>
+public interface ILogSink
+{
+    void Write(LogLevel level, string message);
+}
+
+/// <summary>
+/// The game's log at three levels. Messages are written as given, colour tags included,
+/// because those tags are part of the texts other tools look for.
+/// </summary>
+public static class Log
+{
+    private static ILogSink[] m_Sinks = [new ConsoleLogSink()];
+
+    public static void Info(string message) => Write(LogLevel.Info, message);
+
+    public static void Warning(string message) => Write(LogLevel.Warning, message);
+
+    public static void Error(string message) => Write(LogLevel.Error, message);
+
+    public static void Exception(Exception exception, string? context = null)
+        => Write(LogLevel.Error, context is null ? exception.ToString() : context + ": " + exception);
+
+    public static void Write(LogLevel level, string message)
+    {
+        foreach (var sink in Volatile.Read(ref m_Sinks))
+        {
+            try
+            {
+                sink.Write(level, message);
+            }
+            catch (IOException)
+            {
+                // A full disk or a closed console must never take the game down with it.
+            }
+        }
+    }
+
+    public static void AddSink(ILogSink sink)
+    {
+        ILogSink[] current, updated;
+        do
+        {
+            current = Volatile.Read(ref m_Sinks);
+            updated = [.. current, sink];
+        }
+        while (Interlocked.CompareExchange(ref m_Sinks, updated, current) != current);
+    }
+
+    public static void RemoveSink(ILogSink sink)
+    {
+        ILogSink[] current, updated;
+        do
+        {
+            current = Volatile.Read(ref m_Sinks);
+            updated = current.Where(s => !ReferenceEquals(s, sink)).ToArray();
+        }
+        while (Interlocked.CompareExchange(ref m_Sinks, updated, current) != current);
+    }
+
+    /// <summary>Back to the console only; for tests and for a fresh start of the game.</summary>
+    public static void Reset() => Volatile.Write(ref m_Sinks, [new ConsoleLogSink()]);
+}
+
+public sealed class ConsoleLogSink : ILogSink
+{
+    public void Write(LogLevel level, string message)
+    {
+        var writer = level == LogLevel.Info ? Console.Out : Console.Error;
+        writer.WriteLine(level switch
+        {
+            LogLevel.Warning => "[warn] " + message,
+            LogLevel.Error => "[error] " + message,
+            _ => message,
+        });
+    }
+}
+
+/// <summary>Appends every line to a file in the data folder.</summary>
+public sealed class FileLogSink : ILogSink
+{
+    private readonly object m_Gate = new();
+    private readonly string m_Path;
+
+    public FileLogSink(string path)
+    {
+        m_Path = path;
+        Directory.CreateDirectory(Path.GetDirectoryName(Path.GetFullPath(path))!);
+    }
+
+    public void Write(LogLevel level, string message)
+    {
+        var line = $"{DateTimeOffset.Now:O} {level.ToString().ToUpperInvariant()} {message}{Environment.NewLine}";
+        lock (m_Gate)
+        {
+            File.AppendAllText(m_Path, line);
+        }
+    }
+}
+
+/// <summary>Keeps lines in memory; tests read what was logged.</summary>
+public sealed class MemoryLogSink : ILogSink
+{
+    private readonly List<(LogLevel Level, string Message)> m_Lines = [];
+
+    public IReadOnlyList<(LogLevel Level, string Message)> Lines
+    {
+        get
+        {
+            lock (m_Lines)
+            {
+                return m_Lines.ToArray();
+            }
+        }
+    }
+
+    public void Write(LogLevel level, string message)
+    {
+        lock (m_Lines)
+        {
+            m_Lines.Add((level, message));
+        }
+    }
+
+    public bool Contains(LogLevel level, string fragment)
+        => Lines.Any(l => l.Level == level && l.Message.Contains(fragment, StringComparison.Ordinal));
+}

@@ -1,0 +1,19 @@
+#!/usr/bin/env bash
+# Installs the system packages the game and its tests need (Debian/Ubuntu). Safe to run again.
+set -euo pipefail
+packages=(xvfb xauth xdotool pulseaudio pulseaudio-utils libopenal1 fonts-dejavu-core espeak-ng sox imagemagick libgl1 libegl1)
+missing=()
+for p in "${packages[@]}"; do
+  dpkg -s "$p" >/dev/null 2>&1 || missing+=("$p")
+done
+if [ ${#missing[@]} -eq 0 ]; then
+  exit 0
+fi
+SUDO=""
+if [ "$(id -u)" -ne 0 ]; then
+  if command -v sudo >/dev/null 2>&1; then SUDO="sudo"; else
+    echo "Missing packages: ${missing[*]} (run as root or install them)" >&2; exit 1; fi
+fi
+export DEBIAN_FRONTEND=noninteractive
+$SUDO apt-get update -qq
+$SUDO apt-get install -y -qq --no-install-recommends "${missing[@]}"
