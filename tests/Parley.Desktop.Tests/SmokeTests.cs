@@ -1,0 +1,7 @@
+namespace Parley.Desktop.Tests;
+
+public sealed class SmokeTests
+{
+    [Fact]
+    public void ProgramExists() => Assert.NotNull(typeof(Program));
+}
