@@ -1,11 +1,33 @@
 namespace Parley.Fakes;
 
-/// <summary>Runs the loopback fakes as a stand-alone server so the game can be pointed at them.</summary>
+/// <summary>
+/// Runs the OpenAI fake as a stand-alone server with its default script, so the game can be pointed at it:
+/// <c>dotnet run --project tests/Parley.Fakes -- --port 5055</c>, then OPENAI_BASE_URL=http://127.0.0.1:5055/v1/.
+/// </summary>
 public static class Program
 {
-    public static int Main(string[] args)
+    public static async Task<int> Main(string[] args)
     {
-        Console.WriteLine("Parley fakes: no services yet.");
+        var port = 5055;
+        for (var i = 0; i < args.Length; i++)
+        {
+            if (args[i] == "--port" && i + 1 < args.Length && int.TryParse(args[i + 1], out var chosen))
+            {
+                port = chosen;
+            }
+        }
+
+        await using var fake = await FakeOpenAI.StartAsync(port, defaultScript: true);
+        Console.WriteLine("Fake OpenAI listening at " + fake.BaseAddress);
+        Console.WriteLine("Point the game at it: OPENAI_BASE_URL=" + fake.BaseAddress + " (any API key). Ctrl+C stops.");
+        var stop = new TaskCompletionSource();
+        Console.CancelKeyPress += (_, e) =>
+        {
+            e.Cancel = true;
+            stop.TrySetResult();
+        };
+        AppDomain.CurrentDomain.ProcessExit += (_, _) => stop.TrySetResult();
+        await stop.Task;
         return 0;
     }
 }

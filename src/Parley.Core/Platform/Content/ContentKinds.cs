@@ -1,0 +1,102 @@
+using System.Text.RegularExpressions;
+using Parley.Core.Game.Records;
+using Parley.Core.Game.Settings;
+
+namespace Parley.Core.Platform.Content;
+
+/// <summary>
+/// The record kinds an authored file may name, and what each needs to be usable. A record that fails
+/// these checks fails the load instead of failing later in front of the learner.
+/// </summary>
+public static partial class ContentKinds
+{
+    private static readonly Dictionary<string, Type> s_Kinds = new[]
+    {
+        typeof(TravelJourneySO), typeof(WorkJourneySO), typeof(StudyJourneySO), typeof(DailyJourneySO),
+        typeof(QuestSettingSO), typeof(CharacterSO), typeof(AvatarSO), typeof(VoiceSO), typeof(LanguageSkillSO),
+        typeof(SceneSO),
+    }.ToDictionary(type => type.Name, StringComparer.Ordinal);
+
+    public static IReadOnlyCollection<string> Names => s_Kinds.Keys;
+
+    public static Type? Find(string kind) => s_Kinds.GetValueOrDefault(kind);
+
+    /// <summary>Whether <paramref name="type"/> is a kind, or a base of kinds, that is stored as its own asset.</summary>
+    public static bool IsAssetType(Type type) => s_Kinds.Values.Any(type.IsAssignableFrom);
+
+    /// <summary>Checks one record; throws with the field at fault.</summary>
+    internal static void Validate(object record)
+    {
+        switch (record)
+        {
+            case BaseJourneySO journey:
+                Require(journey.ID.Length > 0, "ID", "a journey needs an ID");
+                RequireColor(journey.Color, "Color");
+                var expected = journey switch
+                {
+                    TravelJourneySO => JourneyType.Travel,
+                    WorkJourneySO => JourneyType.Work,
+                    StudyJourneySO => JourneyType.Study,
+                    _ => JourneyType.Daily,
+                };
+                Require(journey.Type == expected, "Type", $"a {journey.GetType().Name} must have the type {expected}");
+                break;
+            case QuestSettingSO quest:
+                Require(quest.QuestID.Length > 0, "QuestID", "a quest needs an ID");
+                Require(quest.JourneyID.Length > 0, "JourneyID", "a quest needs the ID of its journey");
+                Require(quest.Objectives.Count > 0, "Objectives", "a quest needs at least one objective");
+                for (var i = 0; i < quest.Objectives.Count; i++)
+                {
+                    var objective = quest.Objectives[i];
+                    Require(objective is not null, $"Objectives[{i}]", "an objective is empty");
+                    Require(objective!.Objective.Length > 0, $"Objectives[{i}].Objective", "an objective needs its text");
+                    Require(objective.LanguageSkill is { Skill.Length: > 0 }, $"Objectives[{i}].LanguageSkill", "an objective needs a language skill");
+                    Require(objective.Count >= 1, $"Objectives[{i}].Count", "an objective needs at least one attempt");
+                }
+
+                Require(quest.Characters.Count > 0, "Characters", "a quest needs at least one character");
+                for (var i = 0; i < quest.Characters.Count; i++)
+                {
+                    Require(quest.Characters[i] is not null, $"Characters[{i}]", "a character reference is empty");
+                }
+
+                // A scene that was read always has a background, so none here means no scene was named.
+                Require(quest.Scene is { Background.Count: > 0 }, "Scene", "a quest needs a scene");
+                Require(quest.Style is not null, "Style", "the style switches must be an object");
+                break;
+            case SceneSO scene:
+                Require(scene.Background.Count > 0, "Background", "a scene needs at least one background image");
+                break;
+            case CharacterSO character:
+                Require(character.Name.Length > 0, "Name", "a character needs a name");
+                Require(character.Avatar is { ID.Length: > 0 }, "Avatar", "a character needs an avatar");
+                break;
+            case AvatarSO avatar:
+                Require(avatar.ID.Length > 0, "ID", "an avatar needs an ID");
+                RequireColor(avatar.Color, "Color");
+                Require(avatar.Voice is { ID.Length: > 0 }, "Voice", "an avatar needs a voice");
+                break;
+            case VoiceSO voice:
+                Require(voice.ID.Length > 0, "ID", "a voice needs the synthesis voice identifier");
+                Require(Accent.All.Contains(voice.Accent), "Accent", $"the accent must be one of {string.Join(", ", Accent.All)}");
+                break;
+            case LanguageSkillSO skill:
+                Require(skill.Skill.Length > 0, "Skill", "a language skill needs its intent name");
+                break;
+        }
+    }
+
+    private static void RequireColor(string color, string field)
+        => Require(ColorPattern().IsMatch(color ?? string.Empty), field, "a colour is written as #RRGGBB");
+
+    private static void Require(bool condition, string field, string message)
+    {
+        if (!condition)
+        {
+            throw new ContentFieldException(field, message);
+        }
+    }
+
+    [GeneratedRegex("^#[0-9A-Fa-f]{6}$")]
+    private static partial Regex ColorPattern();
+}

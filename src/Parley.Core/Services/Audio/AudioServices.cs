@@ -1,0 +1,20 @@
+namespace Parley.Core.Services.Audio;
+
+/// <summary>
+/// Where the core finds the running audio service. The desktop service registers itself when it wakes
+/// and leaves when destroyed; until then a silent stand-in answers, so logic never needs a null check.
+/// </summary>
+public static class AudioServices
+{
+    private static IAudioService? s_Current;
+
+    public static IAudioService Current => Volatile.Read(ref s_Current) ?? SilentAudioService.Shared;
+
+    public static bool IsRegistered => Volatile.Read(ref s_Current) is not null;
+
+    public static void Register(IAudioService service) => Volatile.Write(ref s_Current, service);
+
+    /// <summary>Removes <paramref name="service"/> if it is the registered one.</summary>
+    public static void Unregister(IAudioService service)
+        => Interlocked.CompareExchange(ref s_Current, null, service);
+}

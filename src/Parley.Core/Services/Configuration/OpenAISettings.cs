@@ -1,0 +1,43 @@
+using Newtonsoft.Json;
+
+namespace Parley.Core.Services.Configuration;
+
+/// <summary>
+/// The OpenAI-compatible server: any server that speaks the OpenAI API works when its base address is set
+/// (OpenAI itself, Ollama, LM Studio, vLLM). Development and release builds use separate keys.
+/// </summary>
+public sealed class OpenAISettings
+{
+    [JsonProperty("baseUrl")]
+    public string BaseUrl { get; set; } = Services.OpenAI.OpenAIConst.DEFAULT_ENDPOINT;
+
+    [JsonProperty("apiKeyDev")]
+    public string ApiKeyDev { get; set; } = string.Empty;
+
+    [JsonProperty("apiKeyRelease")]
+    public string ApiKeyRelease { get; set; } = string.Empty;
+
+    /// <summary>Replaces the chat model of every request when set (a local server's model name, say).</summary>
+    [JsonProperty("chatModel")]
+    public string ChatModel { get; set; } = string.Empty;
+
+    [JsonProperty("embeddingModel")]
+    public string EmbeddingModel { get; set; } = string.Empty;
+
+    [JsonProperty("speechModel")]
+    public string SpeechModel { get; set; } = string.Empty;
+
+    [JsonProperty("transcriptionModel")]
+    public string TranscriptionModel { get; set; } = string.Empty;
+
+    [JsonIgnore]
+    public string TrimmedBaseUrl => BaseUrl.TrimEnd('/');
+
+    /// <summary>The key a build signs with: the development key in development builds, else the release key.</summary>
+    public string ApiKey(bool developmentBuild) => developmentBuild ? ApiKeyDev : ApiKeyRelease;
+
+    public bool HasApiKey(bool developmentBuild) => ApiKey(developmentBuild).Length > 0;
+
+    public override string ToString()
+        => $"{BaseUrl} (dev key {(ApiKeyDev.Length > 0 ? "set" : "not set")}, release key {(ApiKeyRelease.Length > 0 ? "set" : "not set")})";
+}

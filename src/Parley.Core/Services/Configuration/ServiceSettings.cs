@@ -1,0 +1,187 @@
+using Newtonsoft.Json;
+using Parley.Core.Platform;
+
+namespace Parley.Core.Services.Configuration;
+
+/// <summary>
+/// Base addresses and keys of the outside services: the settings file in the user's config folder
+/// ("settings.json"), then environment variables on top. Keys are never logged or shown.
+/// </summary>
+public sealed class ServiceSettings
+{
+    public const string FileName = "settings.json";
+
+    private static ServiceSettings? s_Current;
+
+    [JsonProperty("openai")]
+    public OpenAISettings OpenAI { get; set; } = new();
+
+    [JsonProperty("pinecone")]
+    public ServiceEndpoint Pinecone { get; set; } = new();
+
+    [JsonProperty("elsa")]
+    public ServiceEndpoint Elsa { get; set; } = new();
+
+    [JsonProperty("googleTts")]
+    public ServiceEndpoint GoogleTts { get; set; } = new() { BaseUrl = "https://texttospeech.googleapis.com/" };
+
+    [JsonProperty("elevenLabs")]
+    public ServiceEndpoint ElevenLabs { get; set; } = new() { BaseUrl = "https://api.elevenlabs.io" };
+
+    [JsonProperty("prodia")]
+    public ServiceEndpoint Prodia { get; set; } = new() { BaseUrl = "https://api.prodia.com" };
+
+    [JsonProperty("dictionary")]
+    public ServiceEndpoint Dictionary { get; set; } = new() { BaseUrl = "https://api.dictionaryapi.dev/api/v2/entries/en" };
+
+    [JsonProperty("witAi")]
+    public ServiceEndpoint WitAi { get; set; } = new() { BaseUrl = "https://api.wit.ai" };
+
+    [JsonProperty("http")]
+    public HttpSettings Http { get; set; } = new();
+
+    /// <summary>Logs every streamed chunk of a model answer and its completed JSON.</summary>
+    [JsonProperty("verboseDebug")]
+    public bool VerboseDebug { get; set; }
+
+    /// <summary>Where the file is looked for; set by <see cref="Load"/>.</summary>
+    [JsonIgnore]
+    public string SourcePath { get; private set; } = string.Empty;
+
+    /// <summary>The settings of this run, loaded on first use; tests replace or reset them.</summary>
+    public static ServiceSettings Current
+    {
+        get => s_Current ??= Load();
+        set => s_Current = value;
+    }
+
+    public static void Reset() => s_Current = null;
+
+    /// <summary>
+    /// Reads the settings file (missing or unreadable: defaults, with a warning for the latter) and applies
+    /// the environment overrides.
+    /// </summary>
+    public static ServiceSettings Load(string? configFolder = null, Func<string, string?>? environment = null)
+    {
+        environment ??= Environment.GetEnvironmentVariable;
+        var path = Path.Combine(configFolder ?? DataPaths.ConfigFolder(), FileName);
+        var settings = ReadFile(path) ?? new ServiceSettings();
+        settings.SourcePath = path;
+        settings.ApplyEnvironment(environment);
+        settings.Normalise();
+        return settings;
+    }
+
+    /// <summary>What the learner must set when the language model has no key; empty when a key is set.</summary>
+    public string MissingOpenAIKeyHint(bool developmentBuild)
+    {
+        if (OpenAI.HasApiKey(developmentBuild))
+        {
+            return string.Empty;
+        }
+
+        var member = developmentBuild ? "apiKeyDev" : "apiKeyRelease";
+        return $"No OpenAI API key is set. Set the environment variable OPENAI_API_KEY, or \"openai\": {{ \"{member}\": \"...\" }} in {SourcePath}.";
+    }
+
+    public override string ToString()
+        => $"openai {OpenAI}; pinecone {Pinecone}; elsa {Elsa}; google tts {GoogleTts}; elevenlabs {ElevenLabs}; "
+           + $"prodia {Prodia}; dictionary {Dictionary}; wit.ai {WitAi}";
+
+    private static ServiceSettings? ReadFile(string path)
+    {
+        if (!File.Exists(path))
+        {
+            return null;
+        }
+
+        try
+        {
+            var settings = JsonConvert.DeserializeObject<ServiceSettings>(File.ReadAllText(path), new JsonSerializerSettings
+            {
+                ObjectCreationHandling = ObjectCreationHandling.Replace,
+                NullValueHandling = NullValueHandling.Ignore,
+            });
+            return settings;
+        }
+        catch (Exception e) when (e is JsonException or IOException or UnauthorizedAccessException)
+        {
+            // The message names the position of the fault, never the file's content (it holds keys).
+            Log.Warning($"The settings file {path} could not be read ({e.GetType().Name}); using the defaults.");
+            return null;
+        }
+    }
+
+    private void ApplyEnvironment(Func<string, string?> environment)
+    {
+        void Set(string name, Action<string> apply)
+        {
+            var value = environment(name);
+            if (!string.IsNullOrWhiteSpace(value))
+            {
+                apply(value.Trim());
+            }
+        }
+
+        // One key from the environment serves both kinds of build.
+        Set("OPENAI_API_KEY", v => OpenAI.ApiKeyDev = OpenAI.ApiKeyRelease = v);
+        Set("OPENAI_BASE_URL", v => OpenAI.BaseUrl = v);
+        Set("OPENAI_MODEL", v => OpenAI.ChatModel = v);
+        SetEndpoint(Set, "PINECONE", Pinecone);
+        SetEndpoint(Set, "ELSA", Elsa);
+        SetEndpoint(Set, "GOOGLE_TTS", GoogleTts);
+        SetEndpoint(Set, "ELEVENLABS", ElevenLabs);
+        SetEndpoint(Set, "PRODIA", Prodia);
+        SetEndpoint(Set, "DICTIONARY", Dictionary);
+        SetEndpoint(Set, "WITAI", WitAi);
+    }
+
+    private static void SetEndpoint(Action<string, Action<string>> set, string prefix, ServiceEndpoint endpoint)
+    {
+        set(prefix + "_BASE_URL", v => endpoint.BaseUrl = v);
+        set(prefix + "_API_KEY", v => endpoint.ApiKey = v);
+    }
+
+    private void Normalise()
+    {
+        OpenAI ??= new OpenAISettings();
+        Http ??= new HttpSettings();
+        OpenAI.ApiKeyDev = (OpenAI.ApiKeyDev ?? string.Empty).Trim();
+        OpenAI.ApiKeyRelease = (OpenAI.ApiKeyRelease ?? string.Empty).Trim();
+        OpenAI.ChatModel = (OpenAI.ChatModel ?? string.Empty).Trim();
+        OpenAI.EmbeddingModel = (OpenAI.EmbeddingModel ?? string.Empty).Trim();
+        OpenAI.SpeechModel = (OpenAI.SpeechModel ?? string.Empty).Trim();
+        OpenAI.TranscriptionModel = (OpenAI.TranscriptionModel ?? string.Empty).Trim();
+        if (!IsHttpAddress(OpenAI.BaseUrl))
+        {
+            Log.Warning("The OpenAI base address in the settings is not an http(s) address; using " + Services.OpenAI.OpenAIConst.DEFAULT_ENDPOINT);
+            OpenAI.BaseUrl = Services.OpenAI.OpenAIConst.DEFAULT_ENDPOINT;
+        }
+
+        var defaults = new ServiceSettings();
+        Pinecone = Check("Pinecone", Pinecone, defaults.Pinecone);
+        Elsa = Check("ELSA", Elsa, defaults.Elsa);
+        GoogleTts = Check("Google TTS", GoogleTts, defaults.GoogleTts);
+        ElevenLabs = Check("ElevenLabs", ElevenLabs, defaults.ElevenLabs);
+        Prodia = Check("Prodia", Prodia, defaults.Prodia);
+        Dictionary = Check("dictionary", Dictionary, defaults.Dictionary);
+        WitAi = Check("Wit.ai", WitAi, defaults.WitAi);
+    }
+
+    private static ServiceEndpoint Check(string name, ServiceEndpoint? endpoint, ServiceEndpoint fallback)
+    {
+        endpoint ??= fallback;
+        endpoint.ApiKey = (endpoint.ApiKey ?? string.Empty).Trim();
+        endpoint.BaseUrl = (endpoint.BaseUrl ?? string.Empty).Trim();
+        if (endpoint.BaseUrl.Length > 0 && !IsHttpAddress(endpoint.BaseUrl))
+        {
+            Log.Warning($"The {name} base address in the settings is not an http(s) address; using the default.");
+            endpoint.BaseUrl = fallback.BaseUrl;
+        }
+
+        return endpoint;
+    }
+
+    private static bool IsHttpAddress(string? value)
+        => Uri.TryCreate(value?.Trim(), UriKind.Absolute, out var uri) && (uri.Scheme == Uri.UriSchemeHttp || uri.Scheme == Uri.UriSchemeHttps);
+}

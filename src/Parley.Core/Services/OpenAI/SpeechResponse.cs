@@ -1,0 +1,6 @@
+namespace Parley.Core.Services.OpenAI;
+
+/// <summary>Unused: a speech answer is raw audio bytes.</summary>
+public sealed class SpeechResponse
+{
+}

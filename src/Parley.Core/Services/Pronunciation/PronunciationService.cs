@@ -1,0 +1,178 @@
+using System.Text;
+using Parley.Core.Platform;
+using Parley.Core.Services.STT;
+using Parley.Core.Util;
+
+namespace Parley.Core.Services.Pronunciation;
+
+/// <summary>
+/// Tells how well a recorded sentence was said: by transcribing it and comparing word by word, or, with
+/// ELSA configured, by ELSA's phoneme scores.
+/// </summary>
+public sealed class PronunciationService : Singleton<PronunciationService>
+{
+    private const string kCloseTag = "</color>";
+
+    private ElsaClient? m_Client;
+
+    /// <summary>Whether ELSA can score: its base address and credential are configured.</summary>
+    public bool UsesElsa
+    {
+        get
+        {
+            CheckAndInitialize();
+            return m_Client!.IsConfigured;
+        }
+    }
+
+    public void CheckAndInitialize()
+    {
+        if (m_Client is null)
+        {
+            Log.Info("SST client is not initialized yet. Trying to initialize now..");
+            m_Client = new ElsaClient();
+        }
+    }
+
+    /// <summary>ELSA's scoring when it is configured, else the transcription comparison.</summary>
+    public Task<PronunResult?> Analyze(string? sentence, string? audioPath)
+        => UsesElsa ? AnalyzeSentenceElsa(sentence, audioPath) : AnalyzeSentence(sentence, audioPath);
+
+    /// <summary>Transcribes the recording and colours each expected word by whether it was heard; null on failure.</summary>
+    public async Task<PronunResult?> AnalyzeSentence(string? sentence, string? audioPath)
+    {
+        if (string.IsNullOrEmpty(audioPath) || string.IsNullOrEmpty(sentence))
+        {
+            Log.Warning("Empty user sentence or audio record file path.");
+            return null;
+        }
+
+        var stt = STTServiceOpenAI.Instance;
+        if (stt is null)
+        {
+            return null;
+        }
+
+        var transcription = await stt.TranscribeAudio(audioPath, string.Empty);
+        if (transcription is null)
+        {
+            return null;
+        }
+
+        var (allMatched, coloured) = StringHelper.CompareStrings(sentence, transcription);
+        Log.Info("Sentence: " + coloured);
+        return new PronunResult
+        {
+            Sentence = coloured,
+            IPA = transcription,
+            Feedback = null,
+            Status = allMatched ? PronunStatus.Correct : PronunStatus.Incorrect,
+        };
+    }
+
+    /// <summary>Has ELSA score the recording and colours each phoneme by its decision; null on failure.</summary>
+    public async Task<PronunResult?> AnalyzeSentenceElsa(string? sentence, string? audioPath)
+    {
+        if (string.IsNullOrEmpty(audioPath) || string.IsNullOrEmpty(sentence))
+        {
+            Log.Warning("Empty user sentence or audio record file path.");
+            return null;
+        }
+
+        CheckAndInitialize();
+        Log.Info("Loading byte array data from: " + audioPath);
+        var audioData = await File.ReadAllBytesAsync(audioPath);
+        var request = new ScriptedRequest
+        {
+            AudioFile = Path.GetFileName(audioPath),
+            Plan = ElsaConst.PLAN_PREMIUM,
+            Sentence = sentence,
+            ReturnFeedback = true,
+            FeedbackLanguage = "en",
+        };
+
+        var response = await m_Client!.ScriptedAnalyze(request, audioData);
+        if (response is null)
+        {
+            Log.Error("Failed to make Elsa scripted analysis request with return value is null.");
+            return null;
+        }
+
+        var utterance = response.Utterance?.FirstOrDefault();
+        if (utterance is null)
+        {
+            Log.Error("Elsa scripted analysis response has no utterance.");
+            return null;
+        }
+
+        var result = ColourUtterance(utterance);
+        Log.Info("Sentence: " + result.Sentence);
+        Log.Info("IPA: " + result.IPA);
+        return result;
+    }
+
+    public void CancelTasks() => m_Client?.CancelTasks();
+
+    /// <summary>"&lt;color=#...&gt;" for a phoneme decision: orange for error or warning, green for correct, grey otherwise.</summary>
+    public static string GetColorCode(string? decision)
+    {
+        var colour = decision switch
+        {
+            "error" or "warning" => ColorPalette.DarkOrange,
+            "correct" => ColorPalette.DarkGreen,
+            _ => ColorPalette.DarkGray,
+        };
+        return "<color=#" + colour + ">";
+    }
+
+    /// <summary>
+    /// The utterance's sentence with colour tags around exactly the characters each phoneme names, its
+    /// coloured phoneme transcription, the first feedback hint and the utterance's status. Every inserted tag
+    /// shifts the later positions by its length. A phoneme whose positions fall outside the sentence is skipped.
+    /// </summary>
+    internal static PronunResult ColourUtterance(Utterance utterance)
+    {
+        var text = new StringBuilder(utterance.Sentence ?? string.Empty);
+        var sentenceLength = text.Length;
+        var ipa = new StringBuilder();
+        var offset = 0;
+        string? feedback = null;
+        var feedbackFound = false;
+        var lastEnd = -1;
+
+        foreach (var word in utterance.Words ?? [])
+        {
+            foreach (var phoneme in word.Phonemes ?? [])
+            {
+                var colour = GetColorCode(phoneme.Decision);
+                if (phoneme.StartIndex > lastEnd && phoneme.StartIndex <= phoneme.EndIndex && phoneme.EndIndex < sentenceLength)
+                {
+                    text.Insert(offset + phoneme.StartIndex, colour);
+                    offset += colour.Length;
+                    text.Insert(offset + phoneme.EndIndex + 1, kCloseTag);
+                    offset += kCloseTag.Length;
+                    lastEnd = phoneme.EndIndex;
+                }
+                else
+                {
+                    Log.Warning($"Skipping an Elsa phoneme at {phoneme.StartIndex}-{phoneme.EndIndex}: outside or overlapping the sentence.");
+                }
+
+                ipa.Append(colour).Append(phoneme.Trans).Append(kCloseTag);
+                if (!feedbackFound && phoneme.Feedback is { Count: > 0 } hints)
+                {
+                    feedbackFound = true;
+                    feedback = hints[0]?.Text;
+                }
+            }
+
+            ipa.Append(' ');
+        }
+
+        var result = new PronunResult { Sentence = text.ToString(), IPA = ipa.ToString(), Feedback = feedback };
+        result.SetSentenceStatus(utterance.Decision);
+        return result;
+    }
+
+    protected internal override void Awake() => CheckAndInitialize();
+}

@@ -1,0 +1,18 @@
+namespace Parley.Core.Services.STT;
+
+/// <summary>
+/// Turns a recorded file into text. The game asks <see cref="SpeechToText.Current"/> for the service the
+/// settings choose; every service reports "not available" instead of failing when it cannot run here.
+/// </summary>
+public interface ISpeechToTextService
+{
+    /// <summary>Whether the service can transcribe on this machine with the current settings.</summary>
+    bool IsAvailable { get; }
+
+    /// <summary>
+    /// The text of the recording, or null when it could not be had (logged). <paramref name="contextPrompt"/>
+    /// steers the transcription (expected sentence, scene and names); pass empty text, not null.
+    /// A missing or unreadable file fails the operation.
+    /// </summary>
+    Task<string?> TranscribeAudio(string filePath, string contextPrompt);
+}

@@ -1,0 +1,9 @@
+namespace Parley.Core.Services.STT;
+
+/// <summary>Which service turns the learner's recordings into text.</summary>
+public enum STTKind
+{
+    OpenAI = 0,
+    Native = 1,
+    Wit = 2,
+}

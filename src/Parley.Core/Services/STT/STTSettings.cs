@@ -1,0 +1,38 @@
+using Newtonsoft.Json;
+using Newtonsoft.Json.Converters;
+using Parley.Core.Services.Configuration;
+
+namespace Parley.Core.Services.STT;
+
+/// <summary>The speech-to-text choice: the "stt" section of the settings file (<c>"stt": { "service": "Wit" }</c>), or PARLEY_STT_SERVICE.</summary>
+public sealed class STTSettings
+{
+    public const string kSection = "stt";
+    public const string kServiceVariable = "PARLEY_STT_SERVICE";
+
+    private static STTSettings? s_Current;
+
+    [JsonProperty("service")]
+    [JsonConverter(typeof(StringEnumConverter))]
+    public STTKind Service { get; set; } = STTKind.OpenAI;
+
+    public static STTSettings Current
+    {
+        get => s_Current ??= Load(ServiceSettings.Current);
+        set => s_Current = value;
+    }
+
+    public static void Reset() => s_Current = null;
+
+    public static STTSettings Load(ServiceSettings settings, Func<string, string?>? environment = null)
+    {
+        environment ??= Environment.GetEnvironmentVariable;
+        var loaded = SettingsSection.Read<STTSettings>(settings, kSection);
+        if (Enum.TryParse<STTKind>(environment(kServiceVariable)?.Trim(), ignoreCase: true, out var kind))
+        {
+            loaded.Service = kind;
+        }
+
+        return loaded;
+    }
+}

@@ -1,0 +1,10 @@
+namespace Parley.Core.Services.TTS;
+
+/// <summary>The small contract the alternate speech vendors share, so either can stand in for the other.</summary>
+public abstract class TTSClient
+{
+    /// <summary>The audio file's bytes (MP3), or null after one logged error.</summary>
+    public abstract Task<byte[]?> TextToSpeech(TTSInput input);
+
+    public abstract void CancelTasks();
+}

@@ -1,0 +1,131 @@
+using System.Text.Json;
+using System.Text.RegularExpressions;
+
+namespace Parley.Fakes;
+
+/// <summary>
+/// An OpenAI-compatible server on loopback: chat completions (whole and streamed), embeddings, speech and
+/// transcriptions under "/v1". Tests queue answers per endpoint and read what was sent; without a script an
+/// endpoint answers 500, or with <see cref="UseDefaultScript"/> something plausible.
+/// </summary>
+public sealed partial class FakeOpenAI : IAsyncDisposable
+{
+    public const string ChatPath = "/v1/chat/completions";
+    public const string CompletionsPath = "/v1/completions";
+    public const string EmbeddingsPath = "/v1/embeddings";
+    public const string SpeechPath = "/v1/audio/speech";
+    public const string TranscriptionsPath = "/v1/audio/transcriptions";
+
+    private FakeOpenAI(FakeHttpServer server)
+    {
+        Server = server;
+    }
+
+    public FakeHttpServer Server { get; }
+
+    /// <summary>"http://127.0.0.1:{port}/v1/" — what the game's OpenAI base address is set to.</summary>
+    public string BaseAddress => new Uri(Server.Root, "v1/").ToString();
+
+    public IReadOnlyList<CapturedRequest> ChatRequests => Server.RequestsTo(ChatPath);
+
+    public static async Task<FakeOpenAI> StartAsync(int port = 0, bool defaultScript = false)
+    {
+        var fake = new FakeOpenAI(await FakeHttpServer.StartAsync(port));
+        if (defaultScript)
+        {
+            fake.UseDefaultScript();
+        }
+
+        return fake;
+    }
+
+    public void EnqueueChat(params FakeResponse[] responses) => Server.Enqueue(ChatPath, responses);
+
+    /// <summary>A whole (not streamed) answer whose message content is <paramref name="content"/>.</summary>
+    public void EnqueueChatContent(string content) => EnqueueChat(FakeResponse.Json(OpenAIAnswers.ChatCompletion(content)));
+
+    /// <summary>A streamed answer of <paramref name="content"/>, one event per few characters.</summary>
+    public void EnqueueChatStream(string content, int charactersPerToken = 3, TimeSpan delay = default)
+        => EnqueueChat(OpenAIAnswers.Stream(content, charactersPerToken, delay));
+
+    public void EnqueueEmbeddings(params FakeResponse[] responses) => Server.Enqueue(EmbeddingsPath, responses);
+
+    public void EnqueueSpeech(params FakeResponse[] responses) => Server.Enqueue(SpeechPath, responses);
+
+    public void EnqueueTranscription(params FakeResponse[] responses) => Server.Enqueue(TranscriptionsPath, responses);
+
+    /// <summary>
+    /// Answers every endpoint once its queue is empty: a chat gets a narrator turn (streamed when asked), or,
+    /// when the prompt carries an answer example that is not a narrator turn, that example itself; embeddings
+    /// get one vector per input; speech gets a short MP3; a transcription gets a fixed sentence.
+    /// </summary>
+    public void UseDefaultScript(int embeddingDimensions = 1536)
+    {
+        var turn = 0;
+        Server.SetFallback(ChatPath, request =>
+        {
+            var (stream, prompt) = ReadChat(request.BodyText);
+            var content = ExampleAnswer(prompt) ?? NarratorLines[Interlocked.Increment(ref turn) % NarratorLines.Length];
+            return stream ? OpenAIAnswers.Stream(content, 4, TimeSpan.FromMilliseconds(15)) : FakeResponse.Json(OpenAIAnswers.ChatCompletion(content));
+        });
+        Server.SetFallback(EmbeddingsPath, request => FakeResponse.Json(OpenAIAnswers.Embeddings(CountInputs(request.BodyText), embeddingDimensions)));
+        Server.SetFallback(SpeechPath, _ => FakeResponse.Bytes(FakeAudio.Mp3, "audio/mpeg"));
+        Server.SetFallback(TranscriptionsPath, _ => FakeResponse.Json(OpenAIAnswers.Transcription("Hello, I would like a cup of coffee, please.")));
+    }
+
+    public ValueTask DisposeAsync() => Server.DisposeAsync();
+
+    private static readonly string[] NarratorLines =
+    [
+        "{\"phrase\":\"Hi there! Welcome in. What can I get started for you today?\",\"mood\":\"Happy\"}",
+        "{\"phrase\":\"Sure thing. Would you like that for here or to go?\",\"mood\":\"Neutral\"}",
+        "{\"phrase\":\"Oh, we just ran out of that, sorry! Can I offer you something else?\",\"mood\":\"Upset\"}",
+        "{\"phrase\":\"Great choice! That will be ready in just a minute.\",\"mood\":\"Happy\"}",
+    ];
+
+    private static (bool Stream, string Prompt) ReadChat(string body)
+    {
+        try
+        {
+            using var document = JsonDocument.Parse(body);
+            var root = document.RootElement;
+            var stream = root.TryGetProperty("stream", out var s) && s.ValueKind == JsonValueKind.True;
+            var prompt = string.Join("\n", root.TryGetProperty("messages", out var messages) && messages.ValueKind == JsonValueKind.Array
+                ? messages.EnumerateArray().Select(m => m.TryGetProperty("content", out var c) && c.ValueKind == JsonValueKind.String ? c.GetString() : null)
+                : []);
+            return (stream, prompt);
+        }
+        catch (JsonException)
+        {
+            return (false, string.Empty);
+        }
+    }
+
+    private static string? ExampleAnswer(string prompt)
+    {
+        var match = ExamplePattern().Match(prompt);
+        if (!match.Success)
+        {
+            return null;
+        }
+
+        var example = match.Groups[1].Value;
+        return example.Contains("\"phrase\"") && example.Contains("\"mood\"") ? null : example;
+    }
+
+    private static int CountInputs(string body)
+    {
+        try
+        {
+            using var document = JsonDocument.Parse(body);
+            return document.RootElement.TryGetProperty("input", out var input) && input.ValueKind == JsonValueKind.Array ? input.GetArrayLength() : 1;
+        }
+        catch (JsonException)
+        {
+            return 1;
+        }
+    }
+
+    [GeneratedRegex(@"following JSON: (\{.*\})\. ", RegexOptions.Singleline)]
+    private static partial Regex ExamplePattern();
+}

@@ -1,0 +1,99 @@
+#!/usr/bin/env python3
+"""Writes the record files of catalogue.py into content/records (format: content/README.md).
+
+Avatar records list the pictures avatars.py draws; scene records the pictures scenes.py draws;
+phrase records point at the clips audio.py speaks. IPA comes from espeak-ng (US English).
+Only files named by the catalogue are written; hand-written records are left alone.
+"""
+import json
+import os
+import subprocess
+import sys
+
+import avatars
+import catalogue
+import scenes
+
+
+def write(content_dir, kind, asset, data, labels=None):
+    record = {"kind": kind}
+    if labels:
+        record["labels"] = labels
+    record["data"] = data
+    path = os.path.join(content_dir, "records", kind, asset + ".json")
+    os.makedirs(os.path.dirname(path), exist_ok=True)
+    with open(path, "w", encoding="utf-8", newline="\n") as f:
+        json.dump(record, f, ensure_ascii=False, indent=2)
+        f.write("\n")
+
+
+def ipa(text):
+    """US IPA from espeak-ng, in slashes; clause breaks become a bar."""
+    out = subprocess.run(["espeak-ng", "-q", "--ipa", "-v", "en-us", text], check=True, capture_output=True,
+                         text=True).stdout
+    lines = [line.strip() for line in out.splitlines() if line.strip()]
+    joined = " | ".join(lines).replace("ɐ", "ə").replace("ɹ", "r").replace("ᵻ", "ɪ")
+    return "/" + joined + "/"
+
+
+def avatar_images(avatar_id):
+    groups = []
+    for action, mood in avatars.GROUPS:
+        variants = avatars.TALK_VARIANTS if action == "Talk" else 1
+        groups.append({
+            "Action": action,
+            "Mood": mood,
+            "Images": [f"images/avatars/{avatar_id}/{avatars.file_name(action, mood, v)}" for v in range(variants)],
+        })
+    return groups
+
+
+def build(content_dir):
+    for asset, voice_id, gender, accent, age in catalogue.VOICES:
+        write(content_dir, "VoiceSO", asset, dict(ID=voice_id, Gender=gender, Accent=accent, Age=age))
+
+    looks = {a["id"]: a for a in avatars.AVATARS}
+    for avatar_id, voice in catalogue.AVATAR_VOICES.items():
+        a = looks[avatar_id]
+        write(content_dir, "AvatarSO", f"avatar-{avatar_id}", dict(
+            ID=f"avatar-{avatar_id}", Color=a["color"], Gender=a["gender"], Voice=voice,
+            Thumbnail=f"images/avatars/{avatar_id}/thumbnail.png", Images=avatar_images(avatar_id)))
+
+    for asset, c in catalogue.CHARACTERS.items():
+        fields = {k: v for k, v in c.items() if k != "avatar"}
+        fields["Avatar"] = f"avatar-{c['avatar']}"
+        write(content_dir, "CharacterSO", asset, fields)
+
+    phrases = 0
+    for asset, (skill, items) in catalogue.SKILLS.items():
+        short = asset.removeprefix("skill-")
+        out = []
+        for i, p in enumerate(items, start=1):
+            out.append(dict(Content=p["Content"], Meaning=p["Meaning"], IPA=ipa(p["Content"]),
+                            Formality=p["Formality"], SampleAudio=f"audio/phrases/{short}-{i}.wav"))
+            phrases += 1
+        write(content_dir, "LanguageSkillSO", asset, dict(ID=asset, Skill=skill, Phrases=out))
+
+    for asset, (name, art) in catalogue.SCENES.items():
+        folder = f"images/scenes/{art}"
+        write(content_dir, "SceneSO", asset, dict(
+            Name=name, HeroImage=f"{folder}/hero.png",
+            Background=[f"{folder}/background-{variant}.png" for variant in scenes.PALETTES]))
+
+    for j in catalogue.JOURNEYS:
+        fields = {k: v for k, v in j.items() if k not in ("file", "kind", "art")}
+        fields["Image"] = f"images/scenes/{j['art']}/hero.png"
+        write(content_dir, j["kind"], j["file"], fields, labels=["JourneySetting"])
+
+    for q in catalogue.QUESTS:
+        fields = {k: v for k, v in q.items() if k != "file"}
+        write(content_dir, "QuestSettingSO", q["file"], fields, labels=["QuestSetting", q["JourneyID"]])
+
+    print(f"records: {len(catalogue.JOURNEYS)} journeys, {len(catalogue.QUESTS)} quests, "
+          f"{len(catalogue.CHARACTERS)} characters, {len(catalogue.AVATAR_VOICES)} avatars, "
+          f"{len(catalogue.VOICES)} voices, {len(catalogue.SKILLS)} skills ({phrases} phrases), "
+          f"{len(catalogue.SCENES)} scenes")
+
+
+if __name__ == "__main__":
+    build(sys.argv[1] if len(sys.argv) > 1 else "content")
