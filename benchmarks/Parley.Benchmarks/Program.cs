@@ -1,6 +1,19 @@
 namespace Parley.Benchmarks;
 
+/// <summary>
+/// BenchmarkDotNet: <c>dotnet run -c Release --project benchmarks/Parley.Benchmarks -- --filter '*Stream*'</c>.
+/// Quick in-process per-chunk figures: <c>dotnet run -c Release --project benchmarks/Parley.Benchmarks -- --quick-stream</c>.
+/// </summary>
 public static class Program
 {
-    public static void Main(string[] args) => BenchmarkDotNet.Running.BenchmarkSwitcher.FromAssembly(typeof(Program).Assembly).Run(args);
+    public static void Main(string[] args)
+    {
+        if (args.Contains("--quick-stream"))
+        {
+            Streaming.QuickStreamMeasurement.Run();
+            return;
+        }
+
+        BenchmarkDotNet.Running.BenchmarkSwitcher.FromAssembly(typeof(Program).Assembly).Run(args);
+    }
 }

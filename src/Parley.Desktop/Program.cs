@@ -1,10 +1,47 @@
+using Parley.Core.Platform;
+
 namespace Parley.Desktop;
 
 public static class Program
 {
     public static int Main(string[] args)
     {
-        Console.WriteLine("Parley: the window arrives with the desktop shell.");
-        return 0;
+        var options = StartupOptions.Parse(args, out var error);
+        if (error is not null)
+        {
+            Console.Error.WriteLine(error);
+            Console.Error.WriteLine(StartupOptions.Usage);
+            return 2;
+        }
+
+        if (options.ShowHelp)
+        {
+            Console.WriteLine(StartupOptions.Usage);
+            return 0;
+        }
+
+        if (options.Development)
+        {
+            GamePlatform.IsDevelopmentBuild = true;
+        }
+
+        var logFile = Path.Combine(GamePlatform.DataFolder, "parley.log");
+        var fileSink = new FileLogSink(logFile);
+        Log.AddSink(fileSink);
+        try
+        {
+            using var game = new ParleyGame(options);
+            game.Run();
+            return game.ExitCode;
+        }
+        catch (Exception e)
+        {
+            Log.Exception(e, "The game stopped");
+            return 1;
+        }
+        finally
+        {
+            Log.RemoveSink(fileSink);
+        }
     }
 }

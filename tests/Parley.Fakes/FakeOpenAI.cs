@@ -1,4 +1,5 @@
 using System.Text.Json;
+using System.Text.Json.Nodes;
 using System.Text.RegularExpressions;
 
 namespace Parley.Fakes;
@@ -110,7 +111,38 @@ public sealed partial class FakeOpenAI : IAsyncDisposable
         }
 
         var example = match.Groups[1].Value;
-        return example.Contains("\"phrase\"") && example.Contains("\"mood\"") ? null : example;
+        if (example.Contains("\"phrase\"") && example.Contains("\"mood\""))
+        {
+            return null;
+        }
+
+        // A container's example holds its items as JSON strings; the answer holds them as objects.
+        try
+        {
+            var node = JsonNode.Parse(example);
+            if (node is JsonObject container)
+            {
+                foreach (var (_, value) in container.ToArray())
+                {
+                    if (value is JsonArray items)
+                    {
+                        for (var i = 0; i < items.Count; i++)
+                        {
+                            if (items[i] is JsonValue item && item.TryGetValue<string>(out var text) && text.TrimStart().StartsWith('{'))
+                            {
+                                items[i] = JsonNode.Parse(text);
+                            }
+                        }
+                    }
+                }
+            }
+
+            return node?.ToJsonString(new JsonSerializerOptions { Encoder = System.Text.Encodings.Web.JavaScriptEncoder.UnsafeRelaxedJsonEscaping }) ?? example;
+        }
+        catch (JsonException)
+        {
+            return example;
+        }
     }
 
     private static int CountInputs(string body)

@@ -83,11 +83,16 @@ def build_phrases(content_dir):
     for path, record in load_records(content_dir):
         if record.get("kind") != "LanguageSkillSO":
             continue
-        for phrase in record["data"].get("Phrases", []):
-            relative = phrase.get("SampleAudio")
-            if relative and is_generated(relative):
-                speak(phrase["Content"], os.path.join(content_dir, relative))
-                count += 1
+        data = record["data"]
+        short = data.get("ID", os.path.splitext(os.path.basename(path))[0]).removeprefix("skill-")
+        for i, phrase in enumerate(data.get("Phrases", []), start=1):
+            # every skill's clips live under one predictable name, also for hand-written records
+            relative = f"audio/phrases/{short}-{i}.wav"
+            speak(phrase["Content"], os.path.join(content_dir, relative))
+            count += 1
+            if phrase.get("SampleAudio") != relative:
+                print(f"  note: {os.path.relpath(path, content_dir)} phrase {i} points at "
+                      f"{phrase.get('SampleAudio')}; its clip is {relative}")
     print(f"phrase clips: {count}")
 
 

@@ -302,11 +302,11 @@ def avatar_svg(a, action, mood, variant=0, view_box=None, backdrop=None):
 def thumbnail_svg(a):
     size = 256
     # a head-and-shoulders crop on a round backdrop in the avatar's colour
-    backdrop = (f'<circle cx="192" cy="236" r="150" fill="{a["color"]}" opacity="0.35"/>')
-    svg = avatar_svg(a, "Idle", "Happy", view_box="42 86 300 300", backdrop=backdrop)
+    backdrop = (f'<circle cx="192" cy="212" r="150" fill="{a["color"]}" opacity="0.35"/>')
+    svg = avatar_svg(a, "Idle", "Happy", view_box="42 62 300 300", backdrop=backdrop)
     svg = svg.replace(f'width="{WIDTH}" height="{HEIGHT}"', f'width="{size}" height="{size}"', 1)
     # clip everything to the circle
-    svg = svg.replace(">", '><defs><clipPath id="c"><circle cx="192" cy="236" r="150"/></clipPath></defs><g clip-path="url(#c)">', 1)
+    svg = svg.replace(">", '><defs><clipPath id="c"><circle cx="192" cy="212" r="150"/></clipPath></defs><g clip-path="url(#c)">', 1)
     return svg.replace("</svg>", "</g></svg>")
 
 

@@ -369,7 +369,7 @@ def style(**flags):
 QUESTS = [
     # ---- Brightdesk (the sample journey's first two quests are hand-written records)
     dict(file="quest-03-weekly-meeting", QuestID="bd03WeeklyMeeting", JourneyID="work-brightdesk",
-         Title="The Monday Meeting", Role="a new junior marketing assistant at the weekly planning meeting",
+         Title="The Monday Meeting", Role="new junior marketing assistant at the weekly planning meeting",
          Teaser="It's Monday morning and the product team is deciding when to launch the new class-booking app. "
                 "Sam wants to hear your opinion. Speak up and share your view!",
          LanguageSkill="Giving opinions and disagreeing politely",
@@ -382,7 +382,7 @@ QUESTS = [
                      objective("Agree or disagree with Sam politely", "skill-agreeing-disagreeing")],
          Characters=["char-sam"], Style=style(), Scene="scene-brightdesk-meeting-room"),
     dict(file="quest-04-coffee-break", QuestID="bd04CoffeeBreak", JourneyID="work-brightdesk",
-         Title="Coffee Break Chat", Role="a new junior marketing assistant taking a coffee break",
+         Title="Coffee Break Chat", Role="new junior marketing assistant taking a coffee break",
          Teaser="You're making tea in the office kitchen when Lena, a designer, walks in. "
                 "Get to know her with some friendly small talk.",
          LanguageSkill="Making small talk",
@@ -395,7 +395,7 @@ QUESTS = [
                      objective("Ask Lena follow-up questions", "skill-follow-up-questions", 2)],
          Characters=["char-lena"], Style=style(ActiveSmalltalk=True), Scene="scene-brightdesk-kitchen"),
     dict(file="quest-05-campaign-pitch", QuestID="bd05CampaignPitch", JourneyID="work-brightdesk",
-         Title="Pitch Your Campaign Idea", Role="a junior marketing assistant presenting an idea to the team lead",
+         Title="Pitch Your Campaign Idea", Role="junior marketing assistant presenting an idea to the team lead",
          Teaser="Maya needs fresh ideas to get more yoga studios to try Brightdesk. "
                 "You have an idea for a campaign. Pitch it and explain why it will work.",
          LanguageSkill="Suggesting ideas and explaining benefits",
@@ -410,7 +410,7 @@ QUESTS = [
 
     # ---- Harbourview Hotel
     dict(file="quest-11-welcome-guest", QuestID="hv01WelcomeGuest", JourneyID="work-harbourview",
-         Title="Welcome to Harbourview", Role="a front desk receptionist checking in a guest",
+         Title="Welcome to Harbourview", Role="front desk receptionist checking in a guest",
          Teaser="A tired guest has just arrived from England after a ten-hour flight. "
                 "Welcome her warmly, find her booking and check her in.",
          LanguageSkill="Welcoming guests and checking details",
@@ -424,7 +424,7 @@ QUESTS = [
                      objective("Confirm the booking details", "skill-confirming-details")],
          Characters=["char-helen"], Style=style(), Scene="scene-harbourview-front-desk"),
     dict(file="quest-12-noisy-room", QuestID="hv02NoisyRoom", JourneyID="work-harbourview",
-         Title="The Noisy Room", Role="a front desk receptionist dealing with a guest's complaint",
+         Title="The Noisy Room", Role="front desk receptionist dealing with a guest's complaint",
          Teaser="A guest comes to the desk looking very unhappy: there was a party in the room next door "
                 "and he couldn't sleep. Calm him down and find a solution.",
          LanguageSkill="Apologising and offering solutions",
@@ -437,7 +437,7 @@ QUESTS = [
                      objective("Offer the guest a solution", "skill-offering-solutions", 2)],
          Characters=["char-raj"], Style=style(Blunt=True), Scene="scene-harbourview-front-desk"),
     dict(file="quest-13-dinner-tips", QuestID="hv03DinnerTips", JourneyID="work-harbourview",
-         Title="Where Should I Eat?", Role="a front desk receptionist giving local tips",
+         Title="Where Should I Eat?", Role="front desk receptionist giving local tips",
          Teaser="A food-loving guest from Japan wants the best seafood in Vancouver tonight, on a budget. "
                 "Recommend a place and tell him how to get there.",
          LanguageSkill="Making recommendations",
@@ -450,7 +450,7 @@ QUESTS = [
                      objective("Tell the guest how to get there", "skill-giving-directions")],
          Characters=["char-kenji"], Style=style(ActiveSmalltalk=True), Scene="scene-harbourview-front-desk"),
     dict(file="quest-14-aquarium-directions", QuestID="hv04AquariumDirections", JourneyID="work-harbourview",
-         Title="The Way to the Aquarium", Role="a hotel receptionist helping a guest outside the hotel",
+         Title="The Way to the Aquarium", Role="hotel receptionist helping a guest outside the hotel",
          Teaser="A guest and her two children want to walk to the aquarium in Stanley Park. "
                 "Give clear directions and make sure she understands them.",
          LanguageSkill="Giving directions",
@@ -463,7 +463,7 @@ QUESTS = [
                      objective("Check that the guest understands", "skill-checking-understanding")],
          Characters=["char-grace"], Style=style(), Scene="scene-harbourview-street"),
     dict(file="quest-15-late-checkout", QuestID="hv05LateCheckout", JourneyID="work-harbourview",
-         Title="Just a Few More Hours", Role="a front desk receptionist answering a difficult request",
+         Title="Just a Few More Hours", Role="front desk receptionist answering a difficult request",
          Teaser="A charming musician asks to keep his room until 8 pm, but the hotel is fully booked today. "
                 "Say no politely and offer an alternative.",
          LanguageSkill="Refusing politely and offering alternatives",
@@ -478,7 +478,7 @@ QUESTS = [
 
     # ---- Bean & Leaf Coffee
     dict(file="quest-21-first-customer", QuestID="bl01FirstCustomer", JourneyID="work-beanleaf",
-         Title="Your First Customer", Role="a new barista taking orders at the counter",
+         Title="Your First Customer", Role="new barista taking orders at the counter",
          Teaser="It's your first morning behind the counter and the queue is getting longer. "
                 "Take a fast-talking customer's order and get every detail right.",
          LanguageSkill="Taking orders",
@@ -491,7 +491,7 @@ QUESTS = [
                      objective("Ask the customer to repeat or clarify", "skill-clarifying")],
          Characters=["char-jordan"], Style=style(), Scene="scene-beanleaf-counter"),
     dict(file="quest-22-wrong-drink", QuestID="bl02WrongDrink", JourneyID="work-beanleaf",
-         Title="The Wrong Milk", Role="a barista fixing a mistake with a customer's drink",
+         Title="The Wrong Milk", Role="barista fixing a mistake with a customer's drink",
          Teaser="A customer comes back to the counter: her latte was made with almond milk, and she is "
                 "allergic to nuts. Apologise and put it right.",
          LanguageSkill="Apologising and fixing mistakes",
@@ -504,7 +504,7 @@ QUESTS = [
                      objective("Offer to fix the problem", "skill-offering-solutions", 2)],
          Characters=["char-aisha"], Style=style(), Scene="scene-beanleaf-counter"),
     dict(file="quest-23-something-new", QuestID="bl03SomethingNew", JourneyID="work-beanleaf",
-         Title="Something New for George", Role="a barista talking to a regular customer",
+         Title="Something New for George", Role="barista talking to a regular customer",
          Teaser="George has ordered the same black coffee every day for ten years. Today he says he "
                 "might try something different. Describe the seasonal drinks and recommend one.",
          LanguageSkill="Describing and recommending drinks",
@@ -518,7 +518,7 @@ QUESTS = [
                      objective("Recommend a drink to George", "skill-recommending")],
          Characters=["char-george"], Style=style(ActiveSmalltalk=True), Scene="scene-beanleaf-counter"),
     dict(file="quest-24-training-day", QuestID="bl04TrainingDay", JourneyID="work-beanleaf",
-         Title="Training Day", Role="an experienced barista training a new colleague",
+         Title="Training Day", Role="experienced barista training a new colleague",
          Teaser="Chloe starts her first shift today and has never used the espresso machine. "
                 "Explain how to make a latte, step by step, and help her feel confident.",
          LanguageSkill="Explaining steps and encouraging",
@@ -533,7 +533,7 @@ QUESTS = [
 
     # ---- London (travel)
     dict(file="quest-31-heathrow-checkin", QuestID="ld01HeathrowCheckin", JourneyID="travel-london",
-         Title="Check In at Heathrow", Role="a traveller flying home from London",
+         Title="Check In at Heathrow", Role="traveller flying home from London",
          Teaser="Your week in London is over and your flight leaves in two hours. "
                 "Check in, drop your bag and find out where to go next.",
          LanguageSkill="Checking in for a flight",
@@ -546,7 +546,7 @@ QUESTS = [
                      objective("Ask about the gate or boarding time", "skill-asking-information")],
          Characters=["char-ben"], Style=style(), Scene="scene-heathrow-checkin"),
     dict(file="quest-32-kings-cross", QuestID="ld02KingsCross", JourneyID="travel-london",
-         Title="A Day Trip to Cambridge", Role="a visitor buying a train ticket",
+         Title="A Day Trip to Cambridge", Role="visitor buying a train ticket",
          Teaser="You want to spend Saturday in Cambridge. Go to the ticket office at King's Cross and "
                 "buy the best ticket for your trip.",
          LanguageSkill="Buying tickets",
@@ -561,7 +561,7 @@ QUESTS = [
 
     # ---- New York (travel)
     dict(file="quest-41-manhattan-hotel", QuestID="ny01ManhattanHotel", JourneyID="travel-newyork",
-         Title="A Room with a View", Role="a tourist checking in at a New York hotel",
+         Title="A Room with a View", Role="tourist checking in at a New York hotel",
          Teaser="You've just arrived at your hotel in Midtown Manhattan. Check in and ask for a few "
                 "things to make your stay better.",
          LanguageSkill="Making polite requests",
@@ -574,7 +574,7 @@ QUESTS = [
                      objective("Check a detail you didn't understand", "skill-clarifying")],
          Characters=["char-marco"], Style=style(), Scene="scene-manhattan-hotel"),
     dict(file="quest-42-italian-dinner", QuestID="ny02ItalianDinner", JourneyID="travel-newyork",
-         Title="Dinner at Romano's", Role="a tourist having dinner at a small restaurant",
+         Title="Dinner at Romano's", Role="tourist having dinner at a small restaurant",
          Teaser="You're hungry after a long day of sightseeing. Order dinner at a small family restaurant "
                 "and ask the waitress for her advice.",
          LanguageSkill="Ordering food",
@@ -588,7 +588,7 @@ QUESTS = [
 
     # ---- Maple Street (daily)
     dict(file="quest-51-pharmacy", QuestID="dn01Pharmacy", JourneyID="daily-neighbourhood",
-         Title="At the Pharmacy", Role="a local resident who feels unwell",
+         Title="At the Pharmacy", Role="local resident who feels unwell",
          Teaser="You woke up with a sore throat and a headache. Describe your symptoms to the pharmacist "
                 "and ask what to take.",
          LanguageSkill="Describing symptoms",
@@ -601,7 +601,7 @@ QUESTS = [
                      objective("Ask the pharmacist to clarify the advice", "skill-clarifying")],
          Characters=["char-samuel"], Style=style(), Scene="scene-maple-pharmacy"),
     dict(file="quest-52-grocery-run", QuestID="dn02GroceryRun", JourneyID="daily-neighbourhood",
-         Title="The Grocery Run", Role="a customer shopping for a dinner party",
+         Title="The Grocery Run", Role="customer shopping for a dinner party",
          Teaser="Friends are coming for dinner tonight and your shopping list is long. Ask the shop "
                 "owner where to find everything.",
          LanguageSkill="Asking where things are",
@@ -616,7 +616,7 @@ QUESTS = [
 
     # ---- High Street (daily)
     dict(file="quest-61-perfect-jacket", QuestID="ds01PerfectJacket", JourneyID="daily-shopping",
-         Title="The Perfect Jacket", Role="a shopper looking for a winter jacket",
+         Title="The Perfect Jacket", Role="shopper looking for a winter jacket",
          Teaser="Winter is coming and your old jacket is falling apart. Find a new one in the right "
                 "size and at the right price.",
          LanguageSkill="Asking about price and size",
@@ -628,7 +628,7 @@ QUESTS = [
                      objective("Give your opinion on the jackets", "skill-giving-opinions")],
          Characters=["char-emma"], Style=style(), Scene="scene-high-street-shop"),
     dict(file="quest-62-returning-item", QuestID="ds02ReturningItem", JourneyID="daily-shopping",
-         Title="Returning a Shirt", Role="a customer returning a shirt",
+         Title="Returning a Shirt", Role="customer returning a shirt",
          Teaser="Your new shirt from last week is too small, and there's a hole in the sleeve. "
                 "Take it back and ask for a refund.",
          LanguageSkill="Explaining a problem",

@@ -14,6 +14,9 @@ import avatars
 import catalogue
 import scenes
 
+# Avatars the learner can choose from carry this label, so the avatar list loads by label.
+AVATAR_LABEL = "Avatar"
+
 
 def write(content_dir, kind, asset, data, labels=None):
     record = {"kind": kind}
@@ -57,7 +60,8 @@ def build(content_dir):
         a = looks[avatar_id]
         write(content_dir, "AvatarSO", f"avatar-{avatar_id}", dict(
             ID=f"avatar-{avatar_id}", Color=a["color"], Gender=a["gender"], Voice=voice,
-            Thumbnail=f"images/avatars/{avatar_id}/thumbnail.png", Images=avatar_images(avatar_id)))
+            Thumbnail=f"images/avatars/{avatar_id}/thumbnail.png", Images=avatar_images(avatar_id)),
+            labels=[AVATAR_LABEL])
 
     for asset, c in catalogue.CHARACTERS.items():
         fields = {k: v for k, v in c.items() if k != "avatar"}

@@ -296,22 +296,11 @@ def break_room(p):
             plant(940, FLOOR + 10, p, 0.9), shelf_unit(840, 130, 160, 150, p, rnd, rows=1)]
 
 
-def conference_hall(p):
-    out = [room(p), rect(300, 60, 680, 300, "#3A4750", rx=10), rect(316, 76, 648, 268, p["screen"], rx=6),
-           f'<path d="M 360 300 L 480 220 L 560 260 L 700 160 L 900 200" stroke="#FFFFFF" stroke-width="10" fill="none" stroke-linecap="round"/>',
-           rect(80, 120, 160, 380, p["accent"], rx=10), rect(1040, 120, 160, 380, p["accent"], rx=10),
-           rect(100, 140, 120, 60, "#FFFFFF", rx=8, extra='opacity="0.8"'), rect(1060, 140, 120, 60, "#FFFFFF", rx=8, extra='opacity="0.8"')]
-    for i in range(8):
-        out.append(chair(40 + i * 160, 640, p))
-    return out
-
-
 SCENES = {
     "office-reception": office_reception,
     "meeting-room": meeting_room,
     "open-office": open_office,
     "break-room": break_room,
-    "conference-hall": conference_hall,
     "cafe": cafe,
     "airport": airport,
     "hotel-lobby": hotel_lobby,

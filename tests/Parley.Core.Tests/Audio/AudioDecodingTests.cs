@@ -77,6 +77,32 @@ public sealed class AudioDecodingTests : AudioTestScope
         Assert.Equal(2, Logged.Lines.Count(l => l.Level == LogLevel.Error && l.Message.StartsWith("Failed to load audio file: ")));
     }
 
+    [Theory]
+    [InlineData(0)]
+    [InlineData(1)]
+    [InlineData(2)]
+    public void ADamagedMp3NeverThrowsFromTheLoader(int damage)
+    {
+        var bytes = Mp3Fixture.Tone440Mono16k;
+        bytes = damage switch
+        {
+            0 => bytes[..(bytes.Length / 2)],
+            1 => [0xFF, 0xFB, .. Enumerable.Range(0, 3000).Select(i => (byte)(i * 37))],
+            _ => [.. bytes[..200], .. new byte[800], .. bytes[1000..]],
+        };
+        var path = Path.Combine(Root, "damaged.mp3");
+        File.WriteAllBytes(path, bytes);
+
+        var clip = MainThreadContext.Run(() => FileHelper.LoadAudioClipFromFile(path));
+
+        // Whatever the decoder makes of it, the loader answers; a file cut in half still plays its first half.
+        if (damage == 0)
+        {
+            Assert.NotNull(clip);
+            Assert.InRange(clip.Length, 0.4, 0.7);
+        }
+    }
+
     [Fact]
     public void ResamplingKeepsLengthAndPitch()
     {

@@ -43,7 +43,18 @@ public static class LLMParser
 
     /// <summary>The member of <typeparamref name="TEnum"/> named <paramref name="value"/> in any case, else its zero value.</summary>
     public static TEnum ParseEnum<TEnum>(string? value) where TEnum : struct, Enum
-        => Enum.TryParse<TEnum>(value?.Trim(), ignoreCase: true, out var parsed) && Enum.IsDefined(parsed) ? parsed : default;
+    {
+        // By name only: Enum.TryParse would also take numbers ("10") and lists ("Happy, Upset").
+        foreach (var name in Enum.GetNames<TEnum>())
+        {
+            if (string.Equals(name, value, StringComparison.OrdinalIgnoreCase))
+            {
+                return Enum.Parse<TEnum>(name);
+            }
+        }
+
+        return default;
+    }
 
     private static string ExtractJsonArray(string? input)
     {

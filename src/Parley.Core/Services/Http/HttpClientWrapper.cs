@@ -149,7 +149,7 @@ public sealed class HttpClientWrapper
 
         try
         {
-            return await Parse<T>(response, requestToken, timeouts);
+            return await Parse<T>(response, requestToken, sendLimit.Token, timeouts);
         }
         catch (Exception e) when (e is HttpRequestException or OperationCanceledException or IOException)
         {
@@ -192,7 +192,8 @@ public sealed class HttpClientWrapper
         }
     }
 
-    private static async Task<T?> Parse<T>(HttpResponseMessage response, CancellationToken requestToken, HttpTimeouts timeouts)
+    /// <param name="bodyToken">Bounds reading a body whole (an error body of a stream included) by the request limit.</param>
+    private static async Task<T?> Parse<T>(HttpResponseMessage response, CancellationToken requestToken, CancellationToken bodyToken, HttpTimeouts timeouts)
         where T : class
     {
         if (response.StatusCode != HttpStatusCode.OK)
@@ -200,7 +201,7 @@ public sealed class HttpClientWrapper
             string body;
             using (response)
             {
-                body = await response.Content.ReadAsStringAsync(requestToken);
+                body = await response.Content.ReadAsStringAsync(bodyToken);
             }
 
             Log.Error("Request to server failed with error code (" + StatusName(response.StatusCode) + "):" + "\n" + body);
@@ -211,7 +212,7 @@ public sealed class HttpClientWrapper
         {
             using (response)
             {
-                return (T)(object)await response.Content.ReadAsStringAsync(requestToken);
+                return (T)(object)await response.Content.ReadAsStringAsync(bodyToken);
             }
         }
 
@@ -219,7 +220,7 @@ public sealed class HttpClientWrapper
         {
             using (response)
             {
-                return (T)(object)await response.Content.ReadAsByteArrayAsync(requestToken);
+                return (T)(object)await response.Content.ReadAsByteArrayAsync(bodyToken);
             }
         }
 

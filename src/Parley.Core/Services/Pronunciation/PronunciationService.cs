@@ -38,7 +38,10 @@ public sealed class PronunciationService : Singleton<PronunciationService>
     public Task<PronunResult?> Analyze(string? sentence, string? audioPath)
         => UsesElsa ? AnalyzeSentenceElsa(sentence, audioPath) : AnalyzeSentence(sentence, audioPath);
 
-    /// <summary>Transcribes the recording and colours each expected word by whether it was heard; null on failure.</summary>
+    /// <summary>
+    /// Transcribes the recording (with the speech-to-text service the settings choose, OpenAI's by default)
+    /// and colours each expected word by whether it was heard; null on failure.
+    /// </summary>
     public async Task<PronunResult?> AnalyzeSentence(string? sentence, string? audioPath)
     {
         if (string.IsNullOrEmpty(audioPath) || string.IsNullOrEmpty(sentence))
@@ -47,7 +50,7 @@ public sealed class PronunciationService : Singleton<PronunciationService>
             return null;
         }
 
-        var stt = STTServiceOpenAI.Instance;
+        var stt = SpeechToText.Current;
         if (stt is null)
         {
             return null;

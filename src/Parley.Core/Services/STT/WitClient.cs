@@ -45,6 +45,11 @@ public sealed class WitClient
         }
 
         var url = string.Format("{0}/{1}?v={2}", m_Endpoint.TrimmedBaseUrl, WitConst.DICTATION, WitConst.API_VERSION);
+        if (GamePlatform.IsDevelopmentBuild)
+        {
+            Log.Info("Making post request to: " + url + " with " + audioData.Length + " bytes of " + mediaType);
+        }
+
         using var message = new HttpRequestMessage(HttpMethod.Post, url) { Content = new ByteArrayContent(audioData) };
         message.Content.Headers.ContentType = MediaTypeHeaderValue.Parse(mediaType);
         message.Headers.Accept.Add(new MediaTypeWithQualityHeaderValue("application/json"));

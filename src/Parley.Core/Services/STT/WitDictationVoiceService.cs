@@ -14,6 +14,7 @@ public sealed class WitDictationVoiceService : IWitVoiceService
     private readonly WitClient m_Client;
     private readonly Func<IAudioService> m_Audio;
     private CancellationTokenSource? m_Listening;
+    private Task m_Sending = Task.CompletedTask;
 
     public WitDictationVoiceService(WitClient client, Func<IAudioService>? audio = null)
     {
@@ -91,6 +92,25 @@ public sealed class WitDictationVoiceService : IWitVoiceService
         }
 
         var bytes = await File.ReadAllBytesAsync(path);
+
+        // Listening restarts while this utterance is still being transcribed; utterances are sent one after
+        // another so their transcriptions arrive in the order they were said.
+        var previous = m_Sending;
+        var sent = new TaskCompletionSource();
+        m_Sending = sent.Task;
+        try
+        {
+            await previous;
+            await Send(bytes, path, listening);
+        }
+        finally
+        {
+            sent.SetResult();
+        }
+    }
+
+    private async Task Send(byte[] bytes, string path, CancellationTokenSource listening)
+    {
         var text = await m_Client.Dictation(bytes, AudioMediaType.FromFileName(path), chunk =>
         {
             if (string.IsNullOrEmpty(chunk.Text))

@@ -21,7 +21,7 @@ public sealed class TTS11LabClient : TTSClient
         m_HttpClient = new HttpClientWrapper { Timeouts = settings.Http.ToTimeouts() };
     }
 
-    public bool IsConfigured => m_Endpoint.HasApiKey && m_Endpoint.TrimmedBaseUrl.Length > 0;
+    public override bool IsConfigured => m_Endpoint.HasApiKey && m_Endpoint.TrimmedBaseUrl.Length > 0;
 
     public override Task<byte[]?> TextToSpeech(TTSInput input)
     {

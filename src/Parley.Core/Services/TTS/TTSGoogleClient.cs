@@ -23,7 +23,7 @@ public sealed class TTSGoogleClient : TTSClient
         m_HttpClient = new HttpClientWrapper { Timeouts = settings.Http.ToTimeouts() };
     }
 
-    public bool IsConfigured => m_Endpoint.HasApiKey && m_Endpoint.TrimmedBaseUrl.Length > 0;
+    public override bool IsConfigured => m_Endpoint.HasApiKey && m_Endpoint.TrimmedBaseUrl.Length > 0;
 
     public override async Task<byte[]?> TextToSpeech(TTSInput input)
     {

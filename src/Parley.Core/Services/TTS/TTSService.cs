@@ -16,7 +16,12 @@ public sealed class TTSService : Singleton<TTSService>
     private TTSSettings? m_Settings;
 
     /// <summary>The vendor voices come from; fixed when the service creates its client.</summary>
-    public TTSVendor Vendor => m_Settings?.Vendor ?? TTSVendor.OpenAI;
+    public TTSVendor Vendor => m_VendorClient switch
+    {
+        TTSGoogleClient => TTSVendor.Google,
+        TTS11LabClient => TTSVendor.ElevenLabs,
+        _ => TTSVendor.OpenAI,
+    };
 
     public void CheckAndInitialize()
     {
@@ -35,9 +40,17 @@ public sealed class TTSService : Singleton<TTSService>
             case TTSVendor.ElevenLabs:
                 m_VendorClient = new TTS11LabClient();
                 break;
-            default:
-                m_Client = new OpenAIClient();
-                break;
+        }
+
+        if (m_VendorClient is { IsConfigured: false })
+        {
+            Log.Warning("The " + m_Settings.Vendor + " speech vendor has no base address or key in the settings; voicing with OpenAI instead.");
+            m_VendorClient = null;
+        }
+
+        if (m_VendorClient is null)
+        {
+            m_Client = new OpenAIClient();
         }
     }
 

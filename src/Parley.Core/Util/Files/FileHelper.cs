@@ -35,9 +35,9 @@ public static partial class FileHelper
         {
             return await Task.Run(() => AudioFileDecoder.DecodeFile(filePath));
         }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException or InvalidDataException
-                                      or ArgumentException or NotSupportedException or IndexOutOfRangeException)
+        catch (Exception e) when (e is not OutOfMemoryException)
         {
+            // A damaged file can fail anywhere inside the decoder; it must never take the game down.
             Log.Error("Failed to load audio file: " + e.Message);
             return null;
         }

@@ -1,0 +1,26 @@
+namespace Parley.Core.Game.Presentation;
+
+/// <summary>
+/// Where the game logic finds the screen. The desktop program installs its popup and screen managers at
+/// start-up; until then, and after <see cref="Reset"/>, a headless presenter records the calls.
+/// </summary>
+public static class GamePresentation
+{
+    private static IGamePresenter s_Current = new HeadlessGamePresenter();
+
+    public static IGamePresenter Current => Volatile.Read(ref s_Current);
+
+    public static void Use(IGamePresenter presenter)
+        => Volatile.Write(ref s_Current, presenter ?? throw new ArgumentNullException(nameof(presenter)));
+
+    /// <summary>For a popup manager and a screen manager that are two objects.</summary>
+    public static void Use(IPopupPresenter popups, IScreenPresenter screens) => Use(new SplitGamePresenter(popups, screens));
+
+    /// <summary>Installs a fresh headless presenter and returns it, so a test starts with no recorded calls.</summary>
+    public static HeadlessGamePresenter Reset()
+    {
+        var headless = new HeadlessGamePresenter();
+        Use(headless);
+        return headless;
+    }
+}

@@ -1,0 +1,269 @@
+using Microsoft.Xna.Framework;
+using Microsoft.Xna.Framework.Audio;
+using Microsoft.Xna.Framework.Graphics;
+using Parley.Core.Platform;
+using Parley.Desktop.UI;
+using Parley.Desktop.UI.Core;
+using Parley.Desktop.UI.Helpers;
+using Parley.Desktop.UI.Input;
+using Parley.Desktop.UI.Navigation;
+using Parley.Desktop.UI.Popups;
+using Parley.Desktop.UI.Rendering;
+
+namespace Parley.Desktop;
+
+/// <summary>
+/// The game window and loop. Each frame: read input (devices, then injected steps) into the UI, run
+/// the continuations waiting on the main thread, update the scene's components and the UI, draw.
+/// Tests drive it frame by frame with <see cref="Step"/> instead of <see cref="Game.Run()"/>.
+/// </summary>
+public class ParleyGame : Game
+{
+    private readonly GraphicsDeviceManager m_Graphics;
+    private readonly StartupOptions m_Options;
+    private readonly InputFrame m_Frame = new();
+    private MainThreadContext? m_Context;
+    private DeviceInputSource? m_Devices;
+    private UiRenderer? m_Renderer;
+    private ScreenshotRunner? m_Screenshot;
+    private readonly string m_FontFolder;
+    private int m_Width;
+    private int m_Height;
+
+    public ParleyGame(StartupOptions options)
+    {
+        m_Options = options;
+        m_Width = options.Width;
+        m_Height = options.Height;
+        m_Graphics = new GraphicsDeviceManager(this)
+        {
+            PreferredBackBufferWidth = options.Width,
+            PreferredBackBufferHeight = options.Height,
+            SynchronizeWithVerticalRetrace = false,
+            PreferMultiSampling = false,
+        };
+        IsMouseVisible = true;
+        IsFixedTimeStep = true;
+        TargetElapsedTime = TimeSpan.FromSeconds(1.0 / UIManager.ApplicationTargetFrameRate);
+        Window.AllowUserResizing = true;
+        Window.Title = "Parley";
+        m_FontFolder = FontLibrary.FindFontFolder();
+    }
+
+    public int ExitCode { get; private set; }
+
+    public UiHost Host { get; private set; } = null!;
+
+    public UiRoot Ui => Host.Root;
+
+    public InputInjector Injector { get; } = new();
+
+    /// <summary>When set, every frame advances game time by this many seconds (tests step time exactly).</summary>
+    public float? FixedFrameSeconds { get; set; }
+
+    public long FramesDrawn { get; private set; }
+
+    /// <summary>Whether the real mouse and keyboard feed the UI (tests turn them off).</summary>
+    public bool UseDevices { get; set; } = true;
+
+    public MainThreadContext MainThread => m_Context ?? throw new InvalidOperationException("The game has not initialised yet.");
+
+    /// <summary>Called after the UI is built and before the managers start: tests and tools register views or data here.</summary>
+    public event Action<ParleyGame>? UiReady;
+
+    protected override void Initialize()
+    {
+        m_Context = new MainThreadContext();
+        m_Context.Install();
+        Window.ClientSizeChanged += (_, _) =>
+        {
+            var bounds = Window.ClientBounds;
+            if (bounds.Width > 0 && bounds.Height > 0 && (bounds.Width != m_Width || bounds.Height != m_Height))
+            {
+                m_Width = bounds.Width;
+                m_Height = bounds.Height;
+                m_Graphics.PreferredBackBufferWidth = m_Width;
+                m_Graphics.PreferredBackBufferHeight = m_Height;
+                m_Graphics.ApplyChanges();
+            }
+        };
+        base.Initialize();
+    }
+
+    protected override void LoadContent()
+    {
+        var fonts = new FontLibrary(m_FontFolder);
+        m_Renderer = new UiRenderer(GraphicsDevice, fonts);
+        var root = new UiRoot(fonts);
+        Host = new UiHost(root, GraphicsDevice);
+        UiHost.Current = Host;
+        ScreenCapture.Current = new ScreenCapture();
+        m_Devices = new DeviceInputSource(Window) { IsActive = () => IsActive };
+        root.EscapePressed += OnEscape;
+        PopupCatalog.RegisterAll(Host.Popups, Host.Art);
+        root.Overlay.Add(new FPSDisplay { HorizontalAlign = Align.End, VerticalAlign = Align.End, Position = new Vector2(-12, -8) });
+        CheckAudio();
+        UiReady?.Invoke(this);
+        PlaceholderView.RegisterMissing(Host.Graph);
+
+        if (m_Options.ScreenshotTarget is { } target && m_Options.ScreenshotFile is { } file)
+        {
+            m_Screenshot = new ScreenshotRunner(this, target, file);
+            m_Screenshot.Prepare();
+        }
+        else
+        {
+            StartScene();
+        }
+    }
+
+    /// <summary>Creates the scene's screen and popup managers; they start with the next scene update.</summary>
+    public void StartScene()
+    {
+        _ = UIManager.Instance;
+        _ = PopupManager.Instance;
+    }
+
+    private static void CheckAudio()
+    {
+        try
+        {
+            // The first sound effect is where a machine without audio hardware says so.
+            _ = SoundEffect.MasterVolume;
+        }
+        catch (NoAudioHardwareException)
+        {
+            Log.Warning("No audio hardware found; the game runs silent.");
+        }
+        catch (Exception e) when (e.GetType().Name.Contains("Audio", StringComparison.Ordinal))
+        {
+            Log.Warning("Audio is not available (" + e.Message + "); the game runs silent.");
+        }
+    }
+
+    private void OnEscape()
+    {
+        var top = Host.Popups.Shown.LastOrDefault();
+        if (top is not null)
+        {
+            if (top.HideOnOverlayClick)
+            {
+                top.Hide();
+            }
+
+            return;
+        }
+
+        Host.Graph.CurrentView?.OnBack();
+    }
+
+    protected override void Update(GameTime gameTime)
+    {
+        var real = (float)gameTime.ElapsedGameTime.TotalSeconds;
+        var delta = FixedFrameSeconds ?? real;
+        TargetElapsedTime = TimeSpan.FromSeconds(1.0 / Math.Max(1, UIManager.ApplicationTargetFrameRate));
+
+        ResetFrame();
+        if (UseDevices)
+        {
+            m_Devices?.Fill(m_Frame);
+        }
+
+        Injector.Fill(m_Frame);
+        var size = GraphicsDevice.PresentationParameters;
+        Ui.LayoutFor(size.BackBufferWidth, size.BackBufferHeight);
+        Ui.ProcessInput(m_Frame);
+
+        m_Context?.Pump();
+        Scene.Current.Update(delta);
+        Ui.UnscaledFrameSeconds = real > 0 ? real : delta;
+        Ui.Tick(delta);
+        m_Screenshot?.Update();
+        base.Update(gameTime);
+    }
+
+    private void ResetFrame()
+    {
+        m_Frame.KeysDown.Clear();
+        m_Frame.Typed.Clear();
+        m_Frame.Wheel = 0;
+        m_Frame.PointerDown = false;
+    }
+
+    protected override void Draw(GameTime gameTime)
+    {
+        var size = GraphicsDevice.PresentationParameters;
+        DrawUi(size.BackBufferWidth, size.BackBufferHeight);
+        ScreenCapture.Current?.Deliver(() => Capture(size.BackBufferWidth, size.BackBufferHeight));
+        FramesDrawn++;
+        base.Draw(gameTime);
+    }
+
+    private void DrawUi(int width, int height)
+    {
+        GraphicsDevice.Clear(Palette.Background);
+        Ui.LayoutFor(width, height);
+        Ui.DrawAll(m_Renderer!);
+    }
+
+    /// <summary>Draws the current UI into a texture of the window's size.</summary>
+    public Texture2D Capture(int width, int height)
+    {
+        var target = new RenderTarget2D(GraphicsDevice, width, height, false, SurfaceFormat.Color, DepthFormat.None);
+        GraphicsDevice.SetRenderTarget(target);
+        DrawUi(width, height);
+        GraphicsDevice.SetRenderTarget(null);
+        return target;
+    }
+
+    /// <summary>Draws the current UI into a PNG file.</summary>
+    public void SavePng(string path)
+    {
+        var size = GraphicsDevice.PresentationParameters;
+        using var texture = Capture(size.BackBufferWidth, size.BackBufferHeight);
+        var folder = Path.GetDirectoryName(Path.GetFullPath(path));
+        if (!string.IsNullOrEmpty(folder))
+        {
+            Directory.CreateDirectory(folder);
+        }
+
+        using var stream = File.Create(path);
+        texture.SaveAsPng(stream, texture.Width, texture.Height);
+    }
+
+    /// <summary>Runs exactly one frame (update and draw) on the calling thread.</summary>
+    public void Step()
+    {
+        var fixedStep = IsFixedTimeStep;
+        IsFixedTimeStep = false;
+        RunOneFrame();
+        IsFixedTimeStep = fixedStep;
+    }
+
+    /// <summary>Resizes the back buffer (tests check the layout at several window sizes).</summary>
+    public void Resize(int width, int height)
+    {
+        m_Width = width;
+        m_Height = height;
+        m_Graphics.PreferredBackBufferWidth = width;
+        m_Graphics.PreferredBackBufferHeight = height;
+        m_Graphics.ApplyChanges();
+    }
+
+    internal void Finish(int exitCode)
+    {
+        ExitCode = exitCode;
+        Exit();
+    }
+
+    protected override void UnloadContent()
+    {
+        Scene.Current.Quit();
+        if (UiHost.Current == Host)
+        {
+            UiHost.Current = null;
+        }
+
+        base.UnloadContent();
+    }
+}

@@ -1,0 +1,67 @@
+using Parley.Core.Platform;
+using Parley.Desktop.UI;
+using Parley.Desktop.UI.Navigation;
+using Parley.Desktop.UI.Popups;
+
+namespace Parley.Desktop;
+
+/// <summary>
+/// "--screenshot &lt;NodeOrPopupName&gt; &lt;out.png&gt;": shows one navigation node or popup with demo data,
+/// lets its animations settle, writes the PNG and exits (code 0; 2 for an unknown name, 1 when writing fails).
+/// </summary>
+public sealed class ScreenshotRunner
+{
+    private const int SettleFrames = 45;
+    private readonly ParleyGame m_Game;
+    private readonly string m_Target;
+    private readonly string m_File;
+    private int m_Frame;
+
+    public ScreenshotRunner(ParleyGame game, string target, string file)
+    {
+        m_Game = game;
+        m_Target = target;
+        m_File = file;
+    }
+
+    public static IEnumerable<string> Targets => NodeNames.All.Concat(PopupNames.All).Concat(DemoData.ExtraTargets);
+
+    public void Prepare()
+    {
+        // Frames advance a fixed step as fast as they can be drawn.
+        m_Game.FixedFrameSeconds = 1f / 30;
+        m_Game.IsFixedTimeStep = false;
+        m_Game.UseDevices = false;
+        m_Game.StartScene();
+    }
+
+    public void Update()
+    {
+        m_Frame++;
+        if (m_Frame == 2)
+        {
+            if (!DemoData.Show(m_Game.Host, m_Target))
+            {
+                Log.Error("Unknown screenshot target '" + m_Target + "'. Known: " + string.Join(", ", Targets));
+                m_Game.Finish(2);
+            }
+
+            return;
+        }
+
+        if (m_Frame == SettleFrames)
+        {
+            try
+            {
+                m_Game.SavePng(m_File);
+                Log.Info("Screenshot of " + m_Target + " written to " + Path.GetFullPath(m_File));
+                m_Game.Finish(0);
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                Log.Error("Failed to write the screenshot '" + m_File + "': " + e.Message);
+                m_Game.Finish(1);
+            }
+        }
+    }
+}

@@ -1,0 +1,79 @@
+namespace Parley.Desktop;
+
+/// <summary>
+/// The command line: "--dev" (development build), "--screenshot &lt;NodeOrPopupName&gt; &lt;out.png&gt;"
+/// (render one screen or popup with demo data into a PNG and exit), "--size WxH" (window size).
+/// </summary>
+public sealed record StartupOptions
+{
+    public bool Development { get; init; }
+
+    public string? ScreenshotTarget { get; init; }
+
+    public string? ScreenshotFile { get; init; }
+
+    public int Width { get; init; } = 1280;
+
+    public int Height { get; init; } = 800;
+
+    public bool ShowHelp { get; init; }
+
+    public static StartupOptions Parse(IReadOnlyList<string> args, out string? error)
+    {
+        error = null;
+        var options = new StartupOptions();
+        for (var i = 0; i < args.Count; i++)
+        {
+            switch (args[i])
+            {
+                case "--dev":
+                    options = options with { Development = true };
+                    break;
+                case "--help" or "-h":
+                    options = options with { ShowHelp = true };
+                    break;
+                case "--screenshot":
+                    if (i + 2 >= args.Count)
+                    {
+                        error = "--screenshot needs a node or popup name and an output file: --screenshot <NodeOrPopupName> <out.png>";
+                        return options;
+                    }
+
+                    options = options with { ScreenshotTarget = args[i + 1], ScreenshotFile = args[i + 2] };
+                    i += 2;
+                    break;
+                case "--size":
+                    if (i + 1 >= args.Count || !TryParseSize(args[i + 1], out var w, out var h))
+                    {
+                        error = "--size needs WIDTHxHEIGHT, e.g. --size 1920x1080";
+                        return options;
+                    }
+
+                    options = options with { Width = w, Height = h };
+                    i++;
+                    break;
+                default:
+                    // Options of later parts of the game (e.g. a script) are read by them.
+                    break;
+            }
+        }
+
+        return options;
+    }
+
+    private static bool TryParseSize(string text, out int width, out int height)
+    {
+        width = height = 0;
+        var parts = text.Split('x', 'X');
+        return parts.Length == 2 && int.TryParse(parts[0], out width) && int.TryParse(parts[1], out height)
+            && width is >= 320 and <= 8192 && height is >= 240 and <= 8192;
+    }
+
+    public const string Usage = """
+        Usage: Parley [--dev] [--size WxH] [--screenshot <NodeOrPopupName> <out.png>]
+          --dev                 development build: test controls, request logging, frame-rate readout
+          --size WxH            window size in pixels (default 1280x800)
+          --screenshot N F      draw the navigation node or popup N with demo data into the PNG file F and exit
+        Environment: PARLEY_DATA_DIR (data folder), PARLEY_CONTENT_DIR (content folder), PARLEY_DEV=1.
+        """;
+}

@@ -1,0 +1,41 @@
+using Parley.Desktop.UI.Core;
+
+namespace Parley.Desktop.UI.Navigation;
+
+/// <summary>A full-screen view living on one node of the navigation graph; it hears when it is shown and hidden.</summary>
+public class View : Widget
+{
+    public View(string name)
+        : base(name)
+    {
+        HorizontalAlign = Align.Stretch;
+        VerticalAlign = Align.Stretch;
+    }
+
+    public event Action? Shown;
+
+    public event Action? Hidden;
+
+    /// <summary>Escape or the window's back: true when the view handled it.</summary>
+    public virtual bool OnBack() => false;
+
+    internal void NotifyShown()
+    {
+        OnShown();
+        Shown?.Invoke();
+    }
+
+    internal void NotifyHidden()
+    {
+        OnHidden();
+        Hidden?.Invoke();
+    }
+
+    protected virtual void OnShown()
+    {
+    }
+
+    protected virtual void OnHidden()
+    {
+    }
+}

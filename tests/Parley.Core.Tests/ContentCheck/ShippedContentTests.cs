@@ -1,0 +1,263 @@
+using Newtonsoft.Json.Linq;
+using Parley.Core.Game.Records;
+using Parley.Core.Game.Settings;
+using Parley.Core.Services.Audio;
+using Parley.Core.Util;
+using Parley.Core.Util.Files;
+
+namespace Parley.Core.Tests.ContentCheck;
+
+/// <summary>
+/// Checks the content the game ships: everything loads through the catalogue, every reference and file
+/// is there and decodes, and every quest can be opened, practised, played and reviewed.
+/// </summary>
+public sealed class ShippedContentTests
+{
+    private static readonly HashSet<string> s_SynthesisVoices = new(StringComparer.Ordinal)
+    {
+        "alloy", "ash", "ballad", "coral", "echo", "fable", "nova", "onyx", "sage", "shimmer", "verse",
+    };
+
+    private static readonly (CharacterAction Action, CharacterMood Mood)[] s_ImageGroups =
+        AvatarSO.DefaultImageGroups().Select(g => (g.Action, g.Mood)).ToArray();
+
+    [Fact]
+    public async Task JourneysOfEveryThemeLoadWithTheirQuests()
+    {
+        var content = await ShippedContent.Get();
+
+        Assert.True(content.Journeys.OfType<WorkJourneySO>().Count() >= 3, "at least three work journeys");
+        Assert.True(content.Journeys.OfType<TravelJourneySO>().Count() >= 2, "at least two travel journeys");
+        Assert.True(content.Journeys.OfType<DailyJourneySO>().Count() >= 2, "at least two daily journeys");
+        Assert.True(content.Quests.Count >= 18, $"at least 18 quests, found {content.Quests.Count}");
+        Assert.Equal(content.Journeys.Count, content.Journeys.Select(j => j.ID).Distinct().Count());
+
+        foreach (var journey in content.Journeys)
+        {
+            Assert.False(string.IsNullOrWhiteSpace(journey.Name), journey.ID + ": name");
+            Assert.False(string.IsNullOrWhiteSpace(journey.Description), journey.ID + ": description");
+            Assert.NotNull(journey.Image);
+            Assert.NotEmpty(content.QuestsByJourney[journey.ID]);
+            switch (journey)
+            {
+                case WorkJourneySO work:
+                    Assert.False(string.IsNullOrWhiteSpace(work.Profession), journey.ID + ": profession");
+                    Assert.True(work.Available, journey.ID + ": work journeys are the ones played");
+                    break;
+                case TravelJourneySO travel:
+                    Assert.False(string.IsNullOrWhiteSpace(travel.Destination), journey.ID + ": destination");
+                    break;
+            }
+        }
+
+        var journeyIDs = content.Journeys.Select(j => j.ID).ToHashSet(StringComparer.Ordinal);
+        Assert.Equal(content.Quests.Count, content.Quests.Select(q => q.QuestID).Distinct().Count());
+        Assert.Equal(content.Quests.Count, content.QuestsByJourney.Values.Sum(list => list.Count));
+        foreach (var (journeyID, quests) in content.QuestsByJourney)
+        {
+            Assert.All(quests, q => Assert.Equal(journeyID, q.JourneyID));
+        }
+
+        Assert.All(content.Quests, q => Assert.Contains(q.JourneyID, journeyIDs));
+    }
+
+    [Fact]
+    public async Task EveryQuestCanBeOpenedPractisedAndPlayed()
+    {
+        var content = await ShippedContent.Get();
+
+        foreach (var quest in content.Quests)
+        {
+            var name = quest.QuestID;
+            foreach (var (field, text) in new[]
+                     {
+                         ("Title", quest.Title), ("Role", quest.Role), ("Teaser", quest.Teaser),
+                         ("LanguageSkill", quest.LanguageSkill), ("Knowledge", quest.Knowledge),
+                     })
+            {
+                Assert.False(string.IsNullOrWhiteSpace(text), $"{name}: {field} is empty");
+            }
+
+            Assert.InRange(quest.Objectives.Count, 1, 3);
+            foreach (var objective in quest.Objectives)
+            {
+                Assert.InRange(objective.Count, 1, 3);
+                // the help popup shows two sample phrases
+                Assert.True(objective.LanguageSkill.Phrases.Count >= 2,
+                    $"{name}: the skill \"{objective.LanguageSkill.Skill}\" has fewer than two phrases");
+            }
+
+            Assert.NotEmpty(quest.Characters);
+            Assert.All(quest.Characters, c => Assert.False(string.IsNullOrWhiteSpace(c.Description), $"{name}: {c.Name} has no description"));
+            Assert.NotEmpty(quest.Scene.Background);
+            Assert.NotNull(quest.Scene.HeroImage);
+            Assert.False(string.IsNullOrWhiteSpace(quest.Scene.Name), name + ": scene name");
+        }
+    }
+
+    [Fact]
+    public async Task EverySkillPhraseIsCompleteWithItsClip()
+    {
+        var content = await ShippedContent.Get();
+        var skills = content.Quests.SelectMany(q => q.Objectives).Select(o => o.LanguageSkill).Distinct().ToList();
+
+        Assert.NotEmpty(skills);
+        foreach (var skill in skills)
+        {
+            foreach (var phrase in skill.Phrases)
+            {
+                var where = $"{skill.ID}: \"{phrase.Content}\"";
+                Assert.False(string.IsNullOrWhiteSpace(phrase.Content), where);
+                Assert.False(string.IsNullOrWhiteSpace(phrase.Meaning), where + " has no meaning");
+                Assert.Matches("^/.+/$", phrase.IPA);
+                Assert.True(Enum.IsDefined(phrase.Formality), where + " formality");
+                Assert.NotNull(phrase.SampleAudio);
+                Assert.True(File.Exists(phrase.SampleAudio!.FullPath), where + " has no clip");
+            }
+        }
+    }
+
+    [Fact]
+    public async Task EveryAvatarHasAllImageGroupsAVoiceAndAThumbnail()
+    {
+        var content = await ShippedContent.Get();
+
+        Assert.True(content.Avatars.Count >= 6, $"at least six avatars, found {content.Avatars.Count}");
+        Assert.Equal(content.Avatars.Count, content.Avatars.Select(a => a.ID).Distinct().Count());
+        foreach (var avatar in content.Avatars)
+        {
+            Assert.Equal(s_ImageGroups, avatar.Images.Select(g => (g.Action, g.Mood)).ToArray());
+            Assert.All(avatar.Images, g => Assert.NotEmpty(g.Images));
+            Assert.NotNull(avatar.Thumbnail);
+            Assert.Contains(avatar.Voice.ID, s_SynthesisVoices);
+            Assert.Contains(avatar.Voice.Accent, Accent.All);
+            Assert.False(string.IsNullOrWhiteSpace(avatar.Voice.Gender), avatar.ID + ": voice gender");
+            Assert.False(string.IsNullOrWhiteSpace(avatar.Voice.Age), avatar.ID + ": voice age");
+            Assert.True(File.Exists(content.FullPath($"audio/SampleVoices/{avatar.Voice.ID}.mp3")),
+                $"{avatar.ID}: no sample voice for {avatar.Voice.ID}");
+        }
+    }
+
+    [Fact]
+    public async Task EveryRecordFileIsLabelledOrReferenced()
+    {
+        var content = await ShippedContent.Get();
+        var referenced = content.RecordFiles
+            .SelectMany(f => ((JObject)f.Record["data"]!).Descendants().OfType<JValue>())
+            .Where(v => v.Type == JTokenType.String)
+            .Select(v => (string)v!)
+            .ToHashSet(StringComparer.Ordinal);
+
+        foreach (var (file, record) in content.RecordFiles)
+        {
+            var labelled = record["labels"] is JArray { Count: > 0 };
+            var asset = Path.GetFileNameWithoutExtension(file);
+            Assert.True(labelled || referenced.Contains(asset), $"{file} is neither labelled nor used by another record");
+        }
+    }
+
+    [Fact]
+    public async Task TeasersReadWellWhenTurnedIntoFirstPerson()
+    {
+        var content = await ShippedContent.Get();
+
+        // "you" as an object or in "you'll" becomes "I " and reads wrongly in the play prompt
+        string[] broken = ["I  ", "I '", "I ,", "I .", "I ?", "I !"];
+        foreach (var quest in content.Quests)
+        {
+            var firstPerson = LanguageHelper.ConvertToFirstPerson(quest.Teaser)!;
+            Assert.DoesNotContain(broken, b => firstPerson.Contains(b, StringComparison.Ordinal));
+        }
+    }
+
+    [Fact]
+    public async Task EveryImageDecodesAtAModestSize()
+    {
+        var content = await ShippedContent.Get();
+        var referenced = content.Quests.SelectMany(q => q.Scene.Background.Append(q.Scene.HeroImage).Concat(q.Icons))
+            .Concat(content.Journeys.Select(j => j.Image))
+            .Concat(content.Avatars.SelectMany(a => a.Images.SelectMany(g => g.Images).Append(a.Thumbnail)))
+            .OfType<ImageAsset>()
+            .Select(i => i.FullPath);
+        var files = content.FilesUnder("images").Concat(referenced).Distinct().ToList();
+
+        Assert.NotEmpty(files);
+        foreach (var file in files)
+        {
+            var (width, height) = DecodeImage(file);
+            Assert.InRange(width, 16, 1920);
+            Assert.InRange(height, 16, 1200);
+        }
+
+        foreach (var background in content.Quests.SelectMany(q => q.Scene.Background).Distinct())
+        {
+            var (width, height) = DecodeImage(background.FullPath);
+            Assert.True(width > height, background + " is not a landscape picture");
+        }
+    }
+
+    [Fact]
+    public async Task EveryAudioFileDecodes()
+    {
+        var content = await ShippedContent.Get();
+        var files = content.FilesUnder("audio").Where(f => f.EndsWith(".wav", StringComparison.Ordinal) || f.EndsWith(".mp3", StringComparison.Ordinal)).ToList();
+
+        Assert.NotEmpty(files);
+        foreach (var file in files)
+        {
+            AudioClip clip;
+            try
+            {
+                clip = AudioFileDecoder.Decode(File.ReadAllBytes(file), Path.GetFileName(file));
+            }
+            catch (Exception e) when (e is InvalidDataException or IndexOutOfRangeException or ArgumentException)
+            {
+                throw new Xunit.Sdk.XunitException($"{file} does not decode: {e.Message}");
+            }
+
+            Assert.True(clip.Length > 0.03, $"{file} is empty");
+            Assert.True(clip.Data.Any(s => Math.Abs(s) > 0.05f), $"{file} is silent");
+        }
+    }
+
+    [Fact]
+    public async Task SoundEffectsMusicAndOnboardingMessagesArePresent()
+    {
+        var content = await ShippedContent.Get();
+
+        foreach (var effect in Enum.GetNames<SoundEffect>())
+        {
+            var prefix = effect.ToLowerInvariant();
+            Assert.Contains(content.FilesUnder("audio/sfx"), f => Path.GetFileName(f).StartsWith(prefix, StringComparison.Ordinal));
+        }
+
+        Assert.NotEmpty(content.FilesUnder("audio/music"));
+
+        var onboarding = JObject.Parse(File.ReadAllText(content.FullPath("audio/onboarding/messages.json")));
+        var welcome = (JObject)onboarding["WelcomeMessages"]!;
+        Assert.Equal(Enum.GetNames<WelcomeMessage>().Order(), welcome.Properties().Select(p => p.Name).Order());
+        var messages = welcome.Properties().Select(p => p.Value)
+            .Concat(((JObject)onboarding["Views"]!).Properties().SelectMany(p => p.Value.Children()));
+        foreach (var message in messages)
+        {
+            Assert.False(string.IsNullOrWhiteSpace((string?)message["Content"]));
+            Assert.True(File.Exists(content.FullPath((string)message["Speech"]!)), (string)message["Speech"]!);
+            if (message["AvatarImage"] is { } image)
+            {
+                Assert.True(File.Exists(content.FullPath((string)image!)), (string)image!);
+            }
+        }
+    }
+
+    private static (int Width, int Height) DecodeImage(string file)
+    {
+        try
+        {
+            return ImageFile.Decode(File.ReadAllBytes(file));
+        }
+        catch (InvalidDataException e)
+        {
+            throw new Xunit.Sdk.XunitException($"{file} does not decode: {e.Message}");
+        }
+    }
+}
