@@ -12,11 +12,13 @@ namespace Parley.Desktop.Tests;
 /// </summary>
 public sealed class GameHost : IDisposable
 {
-    private readonly BlockingCollection<Action> m_Work = new();
-    private readonly Thread m_Thread;
+    // One thread for every game of the test run: the window system and GL keep per-thread state,
+    // so each test class's game is made and stepped on this same thread.
+    private static readonly BlockingCollection<Action> s_Work = new();
+    private static readonly Thread s_Thread = StartThread();
+
     private readonly string m_Folder;
     private ParleyGame? m_Game;
-    private Exception? m_StartFailure;
 
     public const float FrameSeconds = 1f / 30;
 
@@ -25,63 +27,48 @@ public sealed class GameHost : IDisposable
     {
     }
 
-    public GameHost(int width, int height)
+    internal GameHost(int width, int height)
     {
         m_Folder = Path.Combine(Path.GetTempPath(), "parley-desktop-tests", Guid.NewGuid().ToString("N"));
         Directory.CreateDirectory(m_Folder);
-        using var started = new ManualResetEventSlim();
-        m_Thread = new Thread(() =>
+        Invoke(() =>
         {
-            try
+            Scene.StartNew();
+            GamePlatform.UseDataFolder(m_Folder);
+            m_Game = new ParleyGame(new StartupOptions { Width = width, Height = height })
             {
-                Scene.StartNew();
-                GamePlatform.UseDataFolder(m_Folder);
-                m_Game = new ParleyGame(new StartupOptions { Width = width, Height = height })
-                {
-                    FixedFrameSeconds = FrameSeconds,
-                    UseDevices = false,
-                };
-                m_Game.Step();
-                m_Game.Step();
-            }
-            catch (Exception e)
-            {
-                m_StartFailure = e;
-            }
-            finally
-            {
-                started.Set();
-            }
+                FixedFrameSeconds = FrameSeconds,
+                UseDevices = false,
+            };
+            m_Game.Step();
+            m_Game.Step();
+        });
+    }
 
-            foreach (var work in m_Work.GetConsumingEnumerable())
+    private static Thread StartThread()
+    {
+        var thread = new Thread(() =>
+        {
+            foreach (var work in s_Work.GetConsumingEnumerable())
             {
                 work();
             }
         })
         { IsBackground = true, Name = "Game thread" };
-        m_Thread.Start();
-        started.Wait();
-        if (m_StartFailure is not null)
-        {
-            throw new InvalidOperationException("The game did not start", m_StartFailure);
-        }
+        thread.Start();
+        return thread;
     }
 
-    public string DataFolder => m_Folder;
-
-    public static string SnapshotFolder => Path.Combine(AppContext.BaseDirectory, "snapshots");
-
-    /// <summary>Runs <paramref name="body"/> on the game thread and waits for it.</summary>
-    public T Run<T>(Func<ParleyGame, T> body)
+    private static void Invoke(Action body)
     {
-        T result = default!;
+        _ = s_Thread;
         Exception? failure = null;
         using var done = new ManualResetEventSlim();
-        m_Work.Add(() =>
+        s_Work.Add(() =>
         {
             try
             {
-                result = body(m_Game!);
+                body();
             }
             catch (Exception e)
             {
@@ -101,7 +88,17 @@ public sealed class GameHost : IDisposable
         {
             System.Runtime.ExceptionServices.ExceptionDispatchInfo.Capture(failure).Throw();
         }
+    }
 
+    public string DataFolder => m_Folder;
+
+    public static string SnapshotFolder => Path.Combine(AppContext.BaseDirectory, "snapshots");
+
+    /// <summary>Runs <paramref name="body"/> on the game thread and waits for it.</summary>
+    public T Run<T>(Func<ParleyGame, T> body)
+    {
+        T result = default!;
+        Invoke(() => result = body(m_Game!));
         return result;
     }
 
@@ -162,18 +159,16 @@ public sealed class GameHost : IDisposable
     {
         try
         {
-            Run(game =>
+            Invoke(() =>
             {
-                game.Exit();
-                game.Dispose();
+                m_Game?.Dispose();
+                Scene.StartNew();
             });
         }
-        catch (Exception e) when (e is TimeoutException or ObjectDisposedException)
+        catch (TimeoutException)
         {
         }
 
-        m_Work.CompleteAdding();
-        m_Thread.Join(TimeSpan.FromSeconds(10));
         try
         {
             Directory.Delete(m_Folder, recursive: true);

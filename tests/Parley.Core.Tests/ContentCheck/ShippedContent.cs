@@ -99,6 +99,8 @@ internal sealed class ShippedContent
             }
         }
 
-        throw new DirectoryNotFoundException("The repository's content folder was not found above " + sourceFile);
+        // a build that maps source paths away still finds the folder the way the game does
+        return ContentRoot.Find()
+            ?? throw new DirectoryNotFoundException("The repository's content folder was not found above " + sourceFile);
     }
 }

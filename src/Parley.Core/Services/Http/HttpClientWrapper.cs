@@ -180,15 +180,26 @@ public sealed class HttpClientWrapper
             extra = m_Headers.ToArray();
         }
 
-        foreach (var (key, value) in extra)
+        var current = "Authorization";
+        try
         {
-            message.Headers.Remove(key);
-            message.Headers.Add(key, value);
-        }
+            foreach (var (key, value) in extra)
+            {
+                current = key;
+                message.Headers.Remove(key);
+                message.Headers.Add(key, value);
+            }
 
-        if (m_Token.Length > 0)
+            current = "Authorization";
+            if (m_Token.Length > 0)
+            {
+                message.Headers.Authorization = new AuthenticationHeaderValue("Bearer", m_Token);
+            }
+        }
+        catch (FormatException)
         {
-            message.Headers.Authorization = new AuthenticationHeaderValue("Bearer", m_Token);
+            // The runtime's message quotes the value, and header values here are keys: say which header only.
+            throw new FormatException("The request header " + current + " holds characters HTTP does not allow; check the configured key.");
         }
     }
 

@@ -1,4 +1,5 @@
 using Newtonsoft.Json.Linq;
+using Parley.Core.Platform;
 using Parley.Core.Services.Configuration;
 using Parley.Core.Services.Http;
 
@@ -25,6 +26,12 @@ public sealed class TTS11LabClient : TTSClient
 
     public override Task<byte[]?> TextToSpeech(TTSInput input)
     {
+        if (!IsConfigured)
+        {
+            Log.Error("ElevenLabs is not configured: set \"elevenLabs\": { \"apiKey\" } in the settings file, or ELEVENLABS_API_KEY.");
+            return Task.FromResult<byte[]?>(null);
+        }
+
         // The voice identifier is one path segment: escaped, so it cannot reach another endpoint.
         var url = string.Format("{0}/{1}/{2}", m_Endpoint.TrimmedBaseUrl, TTS11LabConst.TTS, Uri.EscapeDataString(input.voideId ?? string.Empty));
         var request = new TTS11LabRequest { Text = input.text ?? string.Empty };

@@ -27,6 +27,12 @@ public sealed class TTSGoogleClient : TTSClient
 
     public override async Task<byte[]?> TextToSpeech(TTSInput input)
     {
+        if (!IsConfigured)
+        {
+            Log.Error("Google Text-to-Speech is not configured: set \"googleTts\": { \"apiKey\" } in the settings file, or GOOGLE_TTS_API_KEY.");
+            return null;
+        }
+
         var url = m_Endpoint.TrimmedBaseUrl + "/" + TTSGoogleConst.TTS;
         var request = new TTSGoogleRequest
         {

@@ -1,7 +1,7 @@
 using Parley.Core.Platform;
 using Parley.Core.Services.OpenAI;
-using StringHelper = Parley.Core.Util.StringHelper;
 using Parley.Core.Util.Files;
+using StringHelper = Parley.Core.Util.StringHelper;
 
 namespace Parley.Core.Services.TTS;
 

@@ -28,9 +28,10 @@ public sealed class UiRoot : Widget
         : base("Root")
     {
         Fonts = fonts;
-        Screens = Add(new Widget("Screens") { HorizontalAlign = Align.Stretch, VerticalAlign = Align.Stretch });
-        Popups = Add(new Widget("Popups") { HorizontalAlign = Align.Stretch, VerticalAlign = Align.Stretch });
-        Overlay = Add(new Widget("Overlay") { HorizontalAlign = Align.Stretch, VerticalAlign = Align.Stretch });
+        Screens = Add(new Widget("Screens") { HorizontalAlign = Align.Stretch, VerticalAlign = Align.Stretch, IsSolid = false });
+        Popups = Add(new Widget("Popups") { HorizontalAlign = Align.Stretch, VerticalAlign = Align.Stretch, IsSolid = false });
+        Overlay = Add(new Widget("Overlay") { HorizontalAlign = Align.Stretch, VerticalAlign = Align.Stretch, IsSolid = false });
+        IsSolid = false;
     }
 
     public FontLibrary Fonts { get; }
@@ -336,6 +337,11 @@ public sealed class UiRoot : Widget
                 {
                     return true;
                 }
+            }
+
+            if (!node.IsSolid)
+            {
+                return false;
             }
 
             found = node;

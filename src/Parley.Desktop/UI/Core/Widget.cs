@@ -397,6 +397,9 @@ public class Widget
     {
     }
 
+    /// <summary>Whether the node itself occupies its rectangle for the wheel and drags (layers and bare frames do not).</summary>
+    public bool IsSolid { get; set; } = true;
+
     /// <summary>Whether the children are clipped to this node's bounds (scroll views).</summary>
     public virtual bool ClipsChildren => false;
 

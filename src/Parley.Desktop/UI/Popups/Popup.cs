@@ -22,8 +22,10 @@ public class Popup : Widget
     {
         HorizontalAlign = Align.Stretch;
         VerticalAlign = Align.Stretch;
+        IsSolid = false;
         Backdrop = Add(new Panel(name + "Backdrop")
         {
+            IsSolid = dimmed,
             Fill = dimmed ? Palette.Black * 0.45f : null,
             BlocksPointer = dimmed,
             HorizontalAlign = Align.Stretch,

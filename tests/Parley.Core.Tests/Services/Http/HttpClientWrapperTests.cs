@@ -57,6 +57,15 @@ public sealed class HttpClientWrapperTests : IDisposable
         Assert.Equal("elsa-credential", server.Requests[1].Header("Authorization"));
     });
 
+    [Fact]
+    public void AKeyThatIsNotAHeaderValueFailsWithoutShowingTheKey() => MainThreadContext.Run(async () =>
+    {
+        await using var server = await FakeHttpServer.StartAsync();
+        var error = await Assert.ThrowsAsync<FormatException>(() => new HttpClientWrapper().Get(server.Root + "a", new HeaderItem("Api-Key", "sk-secret\r\nX: y")));
+        Assert.DoesNotContain("sk-secret", error.Message);
+        Assert.Empty(server.Requests);
+    });
+
     [Theory]
     [InlineData(201, "Created", "{\"id\":1}")]
     [InlineData(204, "NoContent", "")]

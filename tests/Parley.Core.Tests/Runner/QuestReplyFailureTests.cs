@@ -1,0 +1,75 @@
+using System.Text;
+using Parley.Core.Game.Presentation;
+using Parley.Core.Game.Records;
+using Parley.Core.Platform;
+using Parley.Fakes;
+
+namespace Parley.Core.Tests.Runner;
+
+public class QuestReplyFailureTests
+{
+    [Theory]
+    [InlineData("error", MessageFailureReason.NoReply, MessageFailure.NoReplyText)]
+    [InlineData("dropped", MessageFailureReason.ConnectionLost, MessageFailure.ConnectionLostText)]
+    [InlineData("no key", MessageFailureReason.MissingApiKey, "Set the environment variable OPENAI_API_KEY, or \"openai\": { \"apiKeyRelease\"")]
+    public void AFailedReplyIsReportedAddsNothingAndTheMessageCanBeSentAgain(string how, MessageFailureReason reason, string says)
+        => MainThreadContext.Run(async () =>
+        {
+            await using var scope = await RunnerScope.StartAsync();
+            if (how == "no key")
+            {
+                scope.OpenAI.Settings.OpenAI.ApiKeyRelease = string.Empty;
+                scope.Fake.EnqueueChat(FakeResponse.Error(401, "{\"error\":{\"message\":\"Missing bearer authentication\"}}"));
+            }
+            else if (how == "dropped")
+            {
+                // Part of the reply arrives, then the connection is cut.
+                var stream = OpenAIAnswers.StreamText(OpenAIAnswers.Tokenise(RunnerScope.Reply("Welcome! What would you like to drink today?")));
+                scope.Fake.EnqueueChat(new SseResponse([Encoding.UTF8.GetBytes(stream[..(stream.Length * 2 / 3)])]) { DropAtEnd = true });
+            }
+
+            // Without a script the fake answers 500, every attempt.
+            var quest = new Quest(RunnerScope.Setting(2, "Greeting"));
+            quest.SetStatus(QuestStatus.QuestStarted);
+            var failures = new List<MessageFailure>();
+            quest.MessageFailed += failures.Add;
+            scope.Timeline.Clear();
+
+            await quest.OnUserMessageHandler("Hello, I'm Sam.", "/data/answer.wav");
+
+            var failure = Assert.Single(failures);
+            Assert.Same(failure, quest.LastMessageFailure);
+            Assert.Equal((quest.Setting.QuestID, "Hello, I'm Sam.", "/data/answer.wav", reason), (failure.QuestID, failure.UserMessage, failure.RecordPath, failure.Reason));
+            Assert.Contains(says, failure.Message);
+            Assert.Null(scope.Presenter.NotificationMessage);
+            Assert.Equal(["hide", "turn:none"], scope.FoldedTimeline().SkipWhile(e => e != "hide"));
+            Assert.Empty(quest.Turns);
+            Assert.Equal((0, 0), (quest.Percentage, quest.Objectives[0].MadeAttempts));
+            // Only the reply was asked for: a message without a reply is not classified.
+            Assert.All(scope.Fake.ChatRequests, r => Assert.Contains("A friendly team lead.", r.BodyText));
+
+            // The screen sends the same message again; this time the character answers.
+            scope.ScriptTurn("Hi Sam, nice to meet you!", "Greeting");
+            await quest.OnUserMessageHandler(failure.UserMessage, failure.RecordPath);
+
+            Assert.Null(quest.LastMessageFailure);
+            Assert.Single(failures);
+            Assert.Collection(quest.Turns,
+                t => Assert.Equal("Hello, I'm Sam.", Assert.IsType<UserTurn>(t).Phrase),
+                t => Assert.Equal("Hi Sam, nice to meet you!", Assert.IsType<NarratorTurn>(t).Phrase));
+            Assert.Equal(50, quest.Percentage);
+            Assert.Null(scope.Presenter.NotificationMessage);
+        });
+
+    [Fact]
+    public void AFailedOpeningTurnIsReportedWithTheEmptyMessageToSendAgain() => MainThreadContext.Run(async () =>
+    {
+        await using var scope = await RunnerScope.StartAsync();
+        var quest = new Quest(RunnerScope.Setting(1, "Greeting"));
+
+        await quest.OnUserMessageHandler(string.Empty, string.Empty);
+
+        Assert.Equal((string.Empty, MessageFailureReason.NoReply), (quest.LastMessageFailure!.UserMessage, quest.LastMessageFailure.Reason));
+        Assert.Empty(quest.Turns);
+    });
+}
