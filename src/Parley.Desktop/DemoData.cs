@@ -54,7 +54,7 @@ public static class DemoData
                     CharacterMood.Happy, CharacterAction.Talk, "Okay", null, null, true, "Tell me more", null);
                 break;
             case PopupNames.QuestPopupName:
-                popups.ShowQuestPopup("You need these to start: a <b>menu</b> and a <b>wallet</b>.", [null, null], "Got it", null);
+                popups.ShowQuestPopup("You need these to start: a <b>menu</b> and a <b>wallet</b>.", [art?.DefaultHero(), art?.SunsetHero()], "Got it", null);
                 break;
             case PopupNames.ObjectivePopupName:
                 popups.ShowObjectivePopup("Morning coffee", "Finish these to complete the quest:", art?.CityHero(),
@@ -64,7 +64,7 @@ public static class DemoData
                 popups.ShowFeedbackPopup("Good", "Could I have a cappuccino, please?", "“Give me” sounds a bit direct. “Could I have …, please?” is friendlier.", null);
                 break;
             case PopupNames.DictionaryPopupName:
-                popups.ShowDictionaryPopup("receipt", "noun", "A piece of paper that shows you have paid for something.\n\n<i>Can I have the receipt, please?</i>", null, null);
+                popups.ShowDictionaryPopup("receipt", "noun", "A piece of paper that shows you have paid for something.\n\n“Can I have the receipt, please?”", null, null);
                 break;
             case PopupNames.PhrasePopupName:
                 popups.ShowPhrasePopup("Could I get this to go?", "/kʊd aɪ ɡɛt ðɪs tə ɡoʊ/", "Asking for your order to take away.", "Used in cafés and fast-food places.", null, null);

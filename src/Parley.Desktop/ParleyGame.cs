@@ -117,11 +117,20 @@ public class ParleyGame : Game
         }
     }
 
-    /// <summary>Creates the scene's screen and popup managers; they start with the next scene update.</summary>
+    /// <summary>
+    /// Creates the scene's components (all managers and services, or only the screen and popup
+    /// managers when <see cref="StartupOptions.ScreensOnly"/>); they start with the next scene update.
+    /// </summary>
     public void StartScene()
     {
-        _ = UIManager.Instance;
-        _ = PopupManager.Instance;
+        if (m_Options.ScreensOnly || m_Options.ScreenshotTarget is not null)
+        {
+            SceneStartup.CreateScreens();
+        }
+        else
+        {
+            SceneStartup.CreateAll();
+        }
     }
 
     private static void CheckAudio()
@@ -175,7 +184,16 @@ public class ParleyGame : Game
         Ui.ProcessInput(m_Frame);
 
         m_Context?.Pump();
-        Scene.Current.Update(delta);
+        try
+        {
+            Scene.Current.Update(delta);
+        }
+        catch (Exception e)
+        {
+            // A component that throws loses its frame, not the game.
+            Log.Exception(e, "Unhandled exception in a scene component");
+        }
+
         Ui.UnscaledFrameSeconds = real > 0 ? real : delta;
         Ui.Tick(delta);
         m_Screenshot?.Update();

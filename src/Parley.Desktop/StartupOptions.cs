@@ -18,6 +18,9 @@ public sealed record StartupOptions
 
     public bool ShowHelp { get; init; }
 
+    /// <summary>Start only the screen and popup managers, no services (UI tests, screenshots).</summary>
+    public bool ScreensOnly { get; init; }
+
     public static StartupOptions Parse(IReadOnlyList<string> args, out string? error)
     {
         error = null;

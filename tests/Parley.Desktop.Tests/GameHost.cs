@@ -35,7 +35,7 @@ public sealed class GameHost : IDisposable
         {
             Scene.StartNew();
             GamePlatform.UseDataFolder(m_Folder);
-            m_Game = new ParleyGame(new StartupOptions { Width = width, Height = height })
+            m_Game = new ParleyGame(new StartupOptions { Width = width, Height = height, ScreensOnly = true })
             {
                 FixedFrameSeconds = FrameSeconds,
                 UseDevices = false,

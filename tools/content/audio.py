@@ -236,6 +236,25 @@ def build_music(content_dir):
     print("intro music: 2")
 
 
+def write_manifest(content_dir):
+    """Names the clips of each sound effect and the intro music, so the audio service need not guess."""
+    sfx = sorted(os.listdir(os.path.join(content_dir, "audio", "sfx")))
+    effects = {}
+    for effect in ("Click", "Collect", "Correct", "Wrong", "Rewarded", "Accomplished"):
+        prefix = effect.lower()
+        effects[effect] = [f"audio/sfx/{f}" for f in sfx if f == prefix + ".wav" or f.startswith(prefix + "-")]
+    music = sorted(os.listdir(os.path.join(content_dir, "audio", "music")))
+    manifest = {
+        "SoundEffects": effects,
+        "IntroMusic": [f"audio/music/{f}" for f in music if f.endswith(".wav")],
+        "SampleVoiceFolder": "audio/SampleVoices",
+        "Onboarding": "audio/onboarding/messages.json",
+    }
+    with open(os.path.join(content_dir, "audio", "sounds.json"), "w", encoding="utf-8", newline="\n") as f:
+        json.dump(manifest, f, indent=2)
+        f.write("\n")
+
+
 def main(content_dir, what):
     steps = {
         "effects": build_effects,
@@ -246,6 +265,8 @@ def main(content_dir, what):
     }
     for name in (steps if what == "all" else what.split(",")):
         steps[name](content_dir)
+    if what == "all":
+        write_manifest(content_dir)
 
 
 if __name__ == "__main__":

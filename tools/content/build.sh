@@ -12,6 +12,7 @@ cd "$here"
 python3 avatars.py "$content/images/avatars"
 python3 scenes.py "$content/images/scenes"
 python3 icons.py "$content/images/icons"
+python3 journeys.py "$content/images/journeys"
 python3 records.py "$content"
 python3 audio.py "$content" all
 echo "Content built in $content ($(du -sh "$content" | cut -f1))"

@@ -241,15 +241,16 @@ SKILLS = {
         phrase("I'm really sorry, that's our mistake.", "Apologise and take responsibility.", "Informal"),
     ]),
     "skill-offering-solutions": ("Offering a solution", [
-        phrase("I can move you to a quieter room on the top floor.", "Offer a concrete solution with 'I can'.",
-               "Neutral"),
-        phrase("Would you like me to make you a new one?", "Offer to do something to fix a problem.", "Formal"),
         phrase("Let me see what I can do for you.", "Promise to look for a solution.", "Neutral"),
+        phrase("Would you like me to fix that for you right away?", "Offer to do something to fix a problem.",
+               "Formal"),
+        phrase("I can sort that out for you straight away.", "'Sort something out' means solve a problem.",
+               "Informal"),
     ]),
     "skill-recommending": ("Making a recommendation", [
-        phrase("I'd recommend the seafood restaurant by the harbour.",
-               "'I'd recommend' + noun is a polite, confident recommendation.", "Neutral"),
-        phrase("You should definitely try the salmon.", "A strong, friendly recommendation.", "Informal"),
+        phrase("I'd recommend this one. It's really popular.",
+               "'I'd recommend' is a polite, confident way to suggest something.", "Neutral"),
+        phrase("You should definitely try it.", "A strong, friendly recommendation.", "Informal"),
         phrase("If you like spicy food, the Thai place on Main Street is great.",
                "Match a recommendation to the person's taste.", "Neutral"),
     ]),
@@ -278,8 +279,8 @@ SKILLS = {
     ]),
     "skill-clarifying": ("Asking someone to repeat or clarify", [
         phrase("Sorry, could you say that again?", "Ask someone to repeat what they said.", "Neutral"),
-        phrase("Did you say a large or a medium?", "Check one detail you did not hear clearly.", "Neutral"),
         phrase("Could you speak a little more slowly, please?", "Ask someone to slow down.", "Formal"),
+        phrase("Sorry, did you say fifteen or fifty?", "Check one detail you did not hear clearly.", "Neutral"),
     ]),
     "skill-describing-food": ("Describing food and drinks", [
         phrase("It's sweet and creamy, with a hint of cinnamon.", "Describe taste and texture.", "Neutral"),
@@ -298,8 +299,7 @@ SKILLS = {
         phrase("That's much better! Well done.", "Praise someone's progress.", "Informal"),
     ]),
     "skill-checking-in": ("Checking in for a flight", [
-        phrase("I'd like to check in for the flight to Vancouver, please.", "Tell the agent why you are at the desk.",
-               "Formal"),
+        phrase("I'd like to check in for my flight, please.", "Tell the agent why you are at the desk.", "Formal"),
         phrase("I have one suitcase to check in.", "Say how many bags you will put in the hold.", "Neutral"),
         phrase("Could I have a window seat, please?", "Ask for the seat you prefer.", "Formal"),
     ]),
@@ -325,7 +325,26 @@ SKILLS = {
     "skill-ordering-food": ("Ordering food at a restaurant", [
         phrase("I'll have the mushroom risotto, please.", "'I'll have' is the usual way to order.", "Neutral"),
         phrase("Could we see the dessert menu, please?", "Ask for a menu politely.", "Formal"),
-        phrase("What do you recommend?", "Ask the server for a suggestion.", "Neutral"),
+        phrase("Can I get the salad without onions?", "Ask for a small change to a dish.", "Informal"),
+    ]),
+    "skill-asking-recommendation": ("Asking for a recommendation", [
+        phrase("What do you recommend?", "Ask someone for their suggestion.", "Neutral"),
+        phrase("What's good here?", "A relaxed way to ask which dishes are best.", "Informal"),
+        phrase("Which dish would you suggest for someone who doesn't eat meat?",
+               "Ask for a suggestion that fits your needs.", "Formal"),
+    ]),
+    "skill-comparing-options": ("Comparing two options", [
+        phrase("This one is warmer, but that one is cheaper.", "Compare two things with comparative adjectives.",
+               "Neutral"),
+        phrase("I prefer the blue one because it's lighter.", "Say which you like more and why.", "Neutral"),
+        phrase("Which one would you choose?", "Ask for someone else's opinion when you can't decide.", "Informal"),
+    ]),
+    "skill-asking-refund": ("Asking for a refund", [
+        phrase("I'd like a refund, please. Here's my receipt.", "Ask for your money back and show proof of purchase.",
+               "Formal"),
+        phrase("Could I get my money back?", "A simple, polite request for a refund.", "Neutral"),
+        phrase("Can I exchange it for a bigger size instead?", "Ask to swap an item rather than get a refund.",
+               "Neutral"),
     ]),
     "skill-describing-symptoms": ("Describing symptoms", [
         phrase("I've had a sore throat since yesterday.", "Present perfect + 'since' says when the problem started.",
@@ -348,8 +367,7 @@ SKILLS = {
         phrase("I bought this shirt last week, but it's too small.", "Say when you bought it and what is wrong.",
                "Neutral"),
         phrase("There's a hole in the sleeve.", "Describe a fault in an item.", "Neutral"),
-        phrase("I'd like a refund, please. Here's my receipt.", "Ask for your money back and show proof of purchase.",
-               "Formal"),
+        phrase("It shrank after the first wash.", "'Shrink' (past: shrank) means to become smaller.", "Neutral"),
     ]),
 }
 
@@ -583,7 +601,7 @@ QUESTS = [
          Script="Lucia describes the specials with enthusiasm and asks about drinks and dessert.",
          Knowledge="What the tourist ordered and what the waitress recommended.",
          Objectives=[objective("Order your meal", "skill-ordering-food", 2),
-                     objective("Ask what the waitress recommends", "skill-recommending")],
+                     objective("Ask what the waitress recommends", "skill-asking-recommendation")],
          Characters=["char-lucia"], Style=style(ActiveSmalltalk=True), Scene="scene-manhattan-restaurant"),
 
     # ---- Maple Street (daily)
@@ -625,7 +643,7 @@ QUESTS = [
          Script="Emma shows two jackets, one on sale, and offers the fitting room.",
          Knowledge="The jacket the shopper chose, its size and its price.",
          Objectives=[objective("Ask about the price and size", "skill-asking-prices", 2),
-                     objective("Give your opinion on the jackets", "skill-giving-opinions")],
+                     objective("Compare the two jackets", "skill-comparing-options")],
          Characters=["char-emma"], Style=style(), Scene="scene-high-street-shop"),
     dict(file="quest-62-returning-item", QuestID="ds02ReturningItem", JourneyID="daily-shopping",
          Title="Returning a Shirt", Role="customer returning a shirt",
@@ -638,6 +656,6 @@ QUESTS = [
                 "customer explains the problem clearly.",
          Knowledge="What was wrong with the shirt and whether the customer got a refund or an exchange.",
          Objectives=[objective("Explain the problem", "skill-explaining-problem", 2),
-                     objective("Make a polite request", "skill-making-requests")],
+                     objective("Ask for a refund", "skill-asking-refund")],
          Characters=["char-emma"], Style=style(), Scene="scene-high-street-shop"),
 ]

@@ -36,7 +36,35 @@ def ipa(text):
                          text=True).stdout
     lines = [line.strip() for line in out.splitlines() if line.strip()]
     joined = " | ".join(lines).replace("ɐ", "ə").replace("ɹ", "r").replace("ᵻ", "ɪ")
-    return "/" + joined + "/"
+    return "/" + " ".join(syllable_stress(word) for word in joined.split(" ")) + "/"
+
+
+VOWELS = set("aeiouæɑɒɔəɚɛɜɪʊʌy")
+# consonant clusters English allows at the start of a syllable
+ONSETS = {"pl", "pr", "bl", "br", "tr", "dr", "kl", "kr", "ɡl", "ɡr", "fl", "fr", "θr", "ʃr", "sp", "st", "sk", "sm",
+          "sn", "sl", "sw", "spl", "spr", "str", "skr", "skw", "tw", "kw", "dw", "tʃ", "dʒ", "pj", "bj", "kj", "fj",
+          "mj", "hj", "vj", "nj"}
+
+
+def syllable_stress(word):
+    """espeak marks stress just before the vowel; dictionaries mark it before the whole syllable."""
+    out = list(word)
+    i = 0
+    while i < len(out):
+        if out[i] in "ˈˌ":
+            mark = out.pop(i)
+            start = i
+            while start > 0 and out[start - 1] not in VOWELS and out[start - 1] not in "ːˈˌ":
+                start -= 1
+            run = "".join(out[start:i])
+            if start > 0 and len(run) > 1:
+                # keep the longest legal onset with the stressed syllable, the rest closes the syllable before
+                keep = max((k for k in range(1, len(run) + 1) if k == 1 or run[-k:] in ONSETS), default=1)
+                start = i - keep
+            out.insert(start, mark)
+            i += 1
+        i += 1
+    return "".join(out)
 
 
 def avatar_images(avatar_id):
@@ -86,7 +114,7 @@ def build(content_dir):
 
     for j in catalogue.JOURNEYS:
         fields = {k: v for k, v in j.items() if k not in ("file", "kind", "art")}
-        fields["Image"] = f"images/scenes/{j['art']}/hero.png"
+        fields["Image"] = f"images/journeys/{j['ID']}.png"
         write(content_dir, j["kind"], j["file"], fields, labels=["JourneySetting"])
 
     for q in catalogue.QUESTS:

@@ -221,19 +221,19 @@ public sealed class ShippedContentTests
     }
 
     [Fact]
-    public async Task SoundEffectsMusicAndOnboardingMessagesArePresent()
+    public async Task SoundEffectsMusicAndOnboardingMessagesAreListedAndPresent()
     {
         var content = await ShippedContent.Get();
 
-        foreach (var effect in Enum.GetNames<SoundEffect>())
-        {
-            var prefix = effect.ToLowerInvariant();
-            Assert.Contains(content.FilesUnder("audio/sfx"), f => Path.GetFileName(f).StartsWith(prefix, StringComparison.Ordinal));
-        }
+        var sounds = JObject.Parse(File.ReadAllText(content.FullPath("audio/sounds.json")));
+        var effects = (JObject)sounds["SoundEffects"]!;
+        Assert.Equal(Enum.GetNames<SoundEffect>().Order(), effects.Properties().Select(p => p.Name).Order());
+        var clips = effects.Properties().SelectMany(p => p.Value.Values<string>()).Concat(sounds["IntroMusic"]!.Values<string>()).ToList();
+        Assert.All(effects.Properties(), p => Assert.NotEmpty(p.Value));
+        Assert.NotEmpty(sounds["IntroMusic"]!);
+        Assert.All(clips, clip => Assert.True(File.Exists(content.FullPath(clip!)), clip));
 
-        Assert.NotEmpty(content.FilesUnder("audio/music"));
-
-        var onboarding = JObject.Parse(File.ReadAllText(content.FullPath("audio/onboarding/messages.json")));
+        var onboarding = JObject.Parse(File.ReadAllText(content.FullPath((string)sounds["Onboarding"]!)));
         var welcome = (JObject)onboarding["WelcomeMessages"]!;
         Assert.Equal(Enum.GetNames<WelcomeMessage>().Order(), welcome.Properties().Select(p => p.Name).Order());
         var messages = welcome.Properties().Select(p => p.Value)

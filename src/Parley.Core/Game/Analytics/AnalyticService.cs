@@ -18,9 +18,6 @@ public sealed class AnalyticService : Singleton<AnalyticService>
     /// <summary>Makes the sink of the next service created; the default writes JSON lines in the data folder.</summary>
     public static Func<IAnalyticsSink> SinkFactory { get; set; } = DefaultSink;
 
-    /// <summary>Adds the quest's generated feedback and language review to "questData"; set by the quest runner.</summary>
-    public static Func<Quest, (object? Feedback, object? Language)>? QuestContent { get; set; }
-
     /// <summary>Completes when start-up (initialise, count the launch, send the profile) is over.</summary>
     public Task Initialization { get; private set; } = Task.CompletedTask;
 
@@ -117,7 +114,7 @@ public sealed class AnalyticService : Singleton<AnalyticService>
     /// <summary>The quest's generated content and its conversation, as compact JSON.</summary>
     public static string BuildQuestData(Quest quest)
     {
-        var content = QuestContent?.Invoke(quest) ?? (null, null);
+        var content = (Feedback: (object?)quest.Feedback, Language: (object?)quest.Language);
         var conversation = new JArray(quest.GetConversation(true, true)
             .Select(line => new JObject { ["Item1"] = line.Speaker, ["Item2"] = line.Text }));
         var data = new JObject

@@ -163,6 +163,9 @@ public static class PopupCatalog
         var popup = new Popup(PopupNames.CharacterPopupName, 620);
         var top = popup.Card.Add(new Widget("CharacterTop") { Layout = StackLayout.Horizontal, FitHeight = true, Padding = new Thickness(32, 32, 32, 0), Spacing = 24, HorizontalAlign = Align.Stretch });
         var frame = top.Add(new Panel("CharacterAvatarFrame") { Fill = Palette.FromHex("E3F5FD"), Radius = 60, Size = new Vector2(120, 120) });
+
+        // Without a thumbnail the drawn figure shows through.
+        frame.Add(new Avatars.AvatarController("CharacterFigure") { HorizontalAlign = Align.Stretch, VerticalAlign = Align.Stretch, Position = new Vector2(0, 14) });
         popup.AddImage(frame, new ImageView("CharacterAvatar") { HorizontalAlign = Align.Stretch, VerticalAlign = Align.Stretch, Radius = 60, CornerMask = Palette.White });
         var names = top.Add(new Widget("CharacterNames") { Layout = StackLayout.Vertical, FitHeight = true, Flex = 1, Spacing = 6, VerticalAlign = Align.Center });
         popup.AddLabel(names, new Label("CharacterName", "", Theme.HeadingSize + 4) { Bold = true, Color = Palette.DarkBlue });
@@ -178,8 +181,8 @@ public static class PopupCatalog
 
     private static void Hero(Popup popup, string name, Sprite? sprite, float height = 200)
     {
-        var frame = popup.Card.Add(new Widget(name + "Frame") { Size = new Vector2(0, height), HorizontalAlign = Align.Stretch, Padding = new Thickness(10, 10, 10, 0) });
-        popup.AddImage(frame, new ImageView(name, sprite)
+        var frame = popup.Card.Add(new HeroFrame(name + "Frame") { Size = new Vector2(0, height), HorizontalAlign = Align.Stretch, Padding = new Thickness(10, 10, 10, 0) });
+        frame.Image = popup.AddImage(frame, new ImageView(name, sprite)
         {
             HorizontalAlign = Align.Stretch,
             VerticalAlign = Align.Stretch,
@@ -225,4 +228,28 @@ public static class PopupCatalog
 
     private static Label PillValue(string name, Color colour)
         => new(name, "", Theme.HeadingSize + 4) { Bold = true, Color = colour, Wrap = false, Flex = 1, Align = TextAlign.Right, VerticalAlign = Align.Center };
+
+    /// <summary>The hero picture's frame; it folds away when the popup is given no picture.</summary>
+    private sealed class HeroFrame : Widget
+    {
+        public HeroFrame(string name)
+            : base(name)
+        {
+        }
+
+        public ImageView? Image { get; set; }
+
+        public override Vector2 Measure(float availableWidth)
+            => Image is { Sprite: null } ? new Vector2(Size.X, 0) : base.Measure(availableWidth);
+
+        public override void Arrange(RectangleF rect)
+        {
+            if (Image is not null)
+            {
+                Image.Active = Image.Sprite is not null;
+            }
+
+            base.Arrange(rect);
+        }
+    }
 }

@@ -26,6 +26,12 @@ public static partial class RichTextConverter
     /// <summary>Size of the small capitals relative to the body size.</summary>
     public const float SmallCapsScale = 0.8f;
 
+    /// <summary>
+    /// Stands in the command text for the downward shift of small capitals (the renderer aligns runs of
+    /// different sizes at their tops); the text block replaces it with pixels for its font size.
+    /// </summary>
+    public const string SmallCapsShift = "\uE000";
+
     public static RichTextConversion Convert(string? tagged)
     {
         var commands = new StringBuilder();
@@ -112,7 +118,17 @@ public static partial class RichTextConverter
             var font = FontKey(bold > 0, small);
             if (font != emittedFont)
             {
+                var wasSmall = emittedFont.EndsWith('s');
                 commands.Append(font == FontKey(false, false) ? "/fd" : "/f[" + font + "]");
+                if (small && !wasSmall)
+                {
+                    commands.Append("/v[").Append(SmallCapsShift).Append(']');
+                }
+                else if (!small && wasSmall)
+                {
+                    commands.Append("/vd");
+                }
+
                 emittedFont = font;
             }
 

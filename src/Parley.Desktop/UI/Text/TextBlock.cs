@@ -48,7 +48,8 @@ public sealed class TextBlock
         m_Layout = new RichTextLayout(settings)
         {
             Font = m_Fonts.Get(size),
-            Text = m_Conversion.Commands,
+            Text = m_Conversion.Commands.Replace(RichTextConverter.SmallCapsShift,
+                ((int)MathF.Round(size * (1 - RichTextConverter.SmallCapsScale) * 0.8f)).ToString(System.Globalization.CultureInfo.InvariantCulture)),
             Width = width,
             CalculateGlyphs = true,
             VerticalSpacing = (int)MathF.Round(lineSpacing * pixelScale),

@@ -1,0 +1,55 @@
+using Newtonsoft.Json;
+using Parley.Core.Game.Settings;
+using Parley.Core.Util;
+
+namespace Parley.Core.Game.Teaching;
+
+/// <summary>Builds the practice warm-up of a quest and the texts around it.</summary>
+public static class PracticeItems
+{
+    public const int MaxPhrasesPerSkill = 3;
+
+    public const string GenericGreeting = "Let's practice some useful phrases for this lesson.";
+
+    /// <summary>
+    /// Up to three shuffled phrases per language skill of the main objectives: one skill per skill ID (the
+    /// first met, in objective order). The authored phrase lists are shared by every screen, so the shuffle
+    /// works on a copy and leaves their order (the help popup's first two) as authored.
+    /// </summary>
+    public static List<PracticeItem> Build(IEnumerable<ObjectiveSO> objectives)
+    {
+        ArgumentNullException.ThrowIfNull(objectives);
+        var seen = new HashSet<string>(StringComparer.Ordinal);
+        var items = new List<PracticeItem>();
+        foreach (var objective in objectives)
+        {
+            var skill = objective?.LanguageSkill;
+            if (objective is null || !objective.IsMain || skill is null || !seen.Add(skill.ID ?? string.Empty))
+            {
+                continue;
+            }
+
+            var phrases = (skill.Phrases ?? []).Where(p => p is not null).ToList();
+            phrases.SortRandomly();
+            foreach (var phrase in phrases.Take(MaxPhrasesPerSkill))
+            {
+                items.Add(new PracticeItem(skill.Skill, phrase));
+            }
+        }
+
+        return items;
+    }
+
+    /// <summary>The narrator's opening line: the quest's skill in words, or the generic line without one.</summary>
+    public static string Greeting(string? languageSkill)
+        => string.IsNullOrEmpty(languageSkill)
+            ? GenericGreeting
+            : "Let's practice some phrases for <b>" + languageSkill.ToLowerInvariant() + "</b> in this lesson.";
+
+    /// <summary>What a rating of the item reports: its skill and phrase, as a JSON object.</summary>
+    public static string RatingContent(PracticeItem item)
+    {
+        ArgumentNullException.ThrowIfNull(item);
+        return JsonConvert.SerializeObject(new { Skill = item.Skill, Content = item.Phrase.Content });
+    }
+}

@@ -1,0 +1,22 @@
+namespace Parley.Desktop.Scripting;
+
+/// <summary>What one line of a play script does.</summary>
+public enum StepKind
+{
+    Click,
+    Type,
+    Key,
+    WaitText,
+    WaitGone,
+    WaitNode,
+    WaitPopup,
+    ExpectText,
+    ExpectNoText,
+    ExpectNode,
+    ExpectPopup,
+    ExpectNoPopup,
+    Record,
+    Shot,
+    Sleep,
+    Exit,
+}

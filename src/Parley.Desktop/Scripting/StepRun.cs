@@ -1,0 +1,200 @@
+using System.Globalization;
+using Microsoft.Xna.Framework;
+using Microsoft.Xna.Framework.Input;
+using Parley.Core.Util.Files;
+
+namespace Parley.Desktop.Scripting;
+
+/// <summary>
+/// One step being carried out, a frame at a time: <see cref="Tick"/> returns null while it runs, else
+/// its result (an empty reason for success). Taps wait for their target to be visible, enabled, on
+/// top and still for two frames; waits poll each frame until their time limit.
+/// </summary>
+public sealed class StepRun
+{
+    public const double TapWaitSeconds = 5;
+
+    private readonly ScriptStep m_Step;
+    private readonly IScriptHost m_Host;
+    private readonly UiQuery m_Query;
+    private readonly PacedInput m_Input;
+    private readonly Func<TimeSpan> m_Clock;
+    private readonly TimeSpan m_Deadline;
+    private bool m_InputSent;
+    private (WidgetMatch Target, Point Pixel)? m_Candidate;
+    private string m_LastReason = string.Empty;
+
+    public StepRun(ScriptStep step, IScriptHost host, UiQuery query, PacedInput input, Func<TimeSpan> clock)
+    {
+        m_Step = step;
+        m_Host = host;
+        m_Query = query;
+        m_Input = input;
+        m_Clock = clock;
+        var limit = step.Kind switch
+        {
+            StepKind.Click => TapWaitSeconds,
+            _ => step.Seconds,
+        };
+        m_Deadline = clock() + TimeSpan.FromSeconds(limit);
+    }
+
+    public ScriptStep Step => m_Step;
+
+    private bool TimedOut => m_Clock() >= m_Deadline;
+
+    private string Limit => m_Step.Seconds.ToString("0.##", CultureInfo.InvariantCulture) + " s";
+
+    /// <summary>Null while running; "" when the step passed; else why it failed.</summary>
+    public string? Tick() => m_Step.Kind switch
+    {
+        StepKind.Click => Click(),
+        StepKind.Type => Type(),
+        StepKind.Key => Key(),
+        StepKind.WaitText => Wait(m_Query.ShowsText(m_Step.Argument), "\"" + m_Step.Argument + "\" was not shown within " + Limit),
+        StepKind.WaitGone => Wait(!m_Query.ShowsText(m_Step.Argument), "\"" + m_Step.Argument + "\" was still shown after " + Limit),
+        StepKind.WaitNode => WaitNode(),
+        StepKind.WaitPopup => WaitPopup(),
+        StepKind.ExpectText => m_Query.ShowsText(m_Step.Argument) ? "" : "\"" + m_Step.Argument + "\" is not shown" + Where(),
+        StepKind.ExpectNoText => ExpectNoText(),
+        StepKind.ExpectNode => KnownNode() ?? (m_Query.CurrentNode == m_Step.Argument ? "" : "the current node is " + Node()),
+        StepKind.ExpectPopup => KnownPopup() ?? (m_Query.IsPopupOpen(m_Step.Argument) ? "" : m_Step.Argument + " is not open" + Where()),
+        StepKind.ExpectNoPopup => KnownPopup() ?? (m_Query.IsPopupOpen(m_Step.Argument) ? m_Step.Argument + " is open" : ""),
+        StepKind.Record => Record(),
+        StepKind.Shot => Shot(),
+        StepKind.Sleep => TimedOut ? "" : null,
+        StepKind.Exit => "",
+        _ => "unsupported step",
+    };
+
+    private string? Click()
+    {
+        if (m_InputSent)
+        {
+            return m_Input.IsDone ? "" : null;
+        }
+
+        var (target, pixel, reason) = m_Query.ResolveTap(m_Step.Argument);
+        if (target is not null)
+        {
+            // Fire only at a target that stood still for a frame (popups pop in, lists settle).
+            if (m_Candidate is { } before && before.Target.Widget == target.Widget && before.Pixel == pixel)
+            {
+                var point = new Vector2(pixel.X, pixel.Y);
+                m_Input.Enqueue(i => i.MoveTo(point));
+                m_Input.Enqueue(i => i.Press());
+                m_Input.Enqueue(i => i.Release());
+                m_InputSent = true;
+                return null;
+            }
+
+            m_Candidate = (target, pixel);
+            reason = target.Type + " '" + target.Name + "' kept moving";
+        }
+        else
+        {
+            m_Candidate = null;
+        }
+
+        m_LastReason = reason;
+        return TimedOut ? m_LastReason + " (waited " + TapWaitSeconds.ToString(CultureInfo.InvariantCulture) + " s)" : null;
+    }
+
+    private string? Type()
+    {
+        if (m_InputSent)
+        {
+            return m_Input.IsDone ? "" : null;
+        }
+
+        if (m_Query.Root.Focused is not { IsEnabled: true })
+        {
+            return "no text field has the keyboard focus (click one first)";
+        }
+
+        var text = m_Step.Argument;
+        m_Input.Enqueue(i => i.Type(text));
+        m_InputSent = true;
+        return null;
+    }
+
+    private string? Key()
+    {
+        if (m_InputSent)
+        {
+            return m_Input.IsDone ? "" : null;
+        }
+
+        var key = Enum.Parse<Keys>(m_Step.Argument);
+        m_Input.Enqueue(i => i.Key(key));
+        m_InputSent = true;
+        return null;
+    }
+
+    private string? Wait(bool satisfied, string failure) => satisfied ? "" : TimedOut ? failure + Where() : null;
+
+    private string? WaitNode()
+        => KnownNode() ?? (m_Query.CurrentNode == m_Step.Argument ? "" : TimedOut ? "still on node " + Node() + " after " + Limit : null);
+
+    private string? WaitPopup()
+        => KnownPopup() ?? (m_Query.IsPopupOpen(m_Step.Argument) ? "" : TimedOut ? m_Step.Argument + " did not open within " + Limit + Where() : null);
+
+    private string ExpectNoText()
+    {
+        var shown = m_Query.ByText(m_Step.Argument, contains: true).FirstOrDefault();
+        return shown is null ? "" : "\"" + m_Step.Argument + "\" is shown by " + shown.Type + " '" + shown.Name + "'";
+    }
+
+    private string Record()
+    {
+        var path = m_Step.Argument;
+        if (!File.Exists(path))
+        {
+            return "no sound file at " + path;
+        }
+
+        try
+        {
+            // Read it now, so a broken file fails here and not at some later tap on the record button.
+            _ = AudioFileDecoder.DecodeFile(path);
+        }
+        catch (Exception e) when (e is not OutOfMemoryException)
+        {
+            return "the sound file " + path + " cannot be read: " + e.Message;
+        }
+
+        m_Host.FeedNextCapture(path);
+        return "";
+    }
+
+    private string Shot()
+    {
+        try
+        {
+            m_Host.SavePng(m_Step.Argument);
+            return "";
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException)
+        {
+            return "the screenshot could not be written: " + e.Message;
+        }
+    }
+
+    private string? KnownNode()
+        => m_Query.Nodes.Contains(m_Step.Argument)
+            ? null
+            : "there is no navigation node '" + m_Step.Argument + "' (nodes: " + string.Join(", ", m_Query.Nodes) + ")";
+
+    private string? KnownPopup()
+        => m_Query.PopupNames.Contains(m_Step.Argument)
+            ? null
+            : "there is no popup '" + m_Step.Argument + "' (popups: " + string.Join(", ", m_Query.PopupNames) + ")";
+
+    private string Node() => m_Query.CurrentNode is { } node ? "'" + node + "'" : "(none)";
+
+    private string Where()
+    {
+        var popups = m_Query.OpenPopups;
+        return " (node " + Node() + (popups.Count == 0 ? "" : ", popups " + string.Join(", ", popups)) + ")";
+    }
+}

@@ -1,0 +1,129 @@
+using Microsoft.Xna.Framework;
+using Parley.Core.Game.Managers;
+using Parley.Core.Game.Records;
+using Parley.Core.Game.Settings;
+using Parley.Core.Platform;
+using Parley.Desktop.UI.Core;
+using Parley.Desktop.UI.Helpers;
+using Parley.Desktop.UI.Navigation;
+using Parley.Desktop.UI.Rendering;
+
+namespace Parley.Desktop.UI.Screens.Journey;
+
+/// <summary>
+/// All journeys of one kind as a grid of journey cards, rebuilt on every show. Travel and work journeys
+/// are listed; the other kinds have none to play yet and show an empty list.
+/// </summary>
+public sealed class JourneyListView : View, IShowable<JourneyType>
+{
+    private readonly ScrollView m_MainScroll;
+    private readonly GridLayoutGroupDynamic m_JourneyListArea;
+    private readonly List<JourneyCard> m_JourneyCards = [];
+    private readonly Label m_Title;
+    private readonly Label m_Empty;
+    private int m_Showing;
+
+    public JourneyListView()
+        : base("JourneyListView")
+    {
+        Layout = StackLayout.Vertical;
+        var header = Add(new Widget("JourneyListHeader") { Layout = StackLayout.Horizontal, Spacing = 20, Padding = new Thickness(40, 28, 40, 8), Size = new Vector2(0, 96), HorizontalAlign = Align.Stretch });
+        header.Add(new BackButton("JourneyListBackButton", () => OnBack()) { VerticalAlign = Align.Center });
+        m_Title = header.Add(new Label("JourneyListTitle", string.Empty, Theme.TitleSize) { Bold = true, Wrap = false, Flex = 1, Color = Palette.DarkBlue, VerticalAlign = Align.Center });
+        m_MainScroll = Add(new ScrollView("JourneyListScroll") { Flex = 1, HorizontalAlign = Align.Stretch });
+        m_MainScroll.Content.Padding = new Thickness(40, 16, 40, 40);
+        m_MainScroll.Content.Spacing = 16;
+        m_JourneyListArea = m_MainScroll.Content.Add(new GridLayoutGroupDynamic("JourneyListArea", 4, JourneyCard.CardSize, new Vector2(24, 24)) { HorizontalAlign = Align.Stretch });
+        m_Empty = m_MainScroll.Content.Add(new Label("JourneyListEmpty", "No journeys of this kind yet. New ones are on their way!", Theme.BodySize)
+        {
+            Color = Palette.Gray,
+            Align = TextAlign.Center,
+            HorizontalAlign = Align.Stretch,
+        });
+        m_Empty.Active = false;
+    }
+
+    public JourneyType Type { get; private set; }
+
+    public IReadOnlyList<JourneyCard> JourneyCards => m_JourneyCards;
+
+    public Widget JourneyListArea => m_JourneyListArea;
+
+    public ScrollView MainScroll => m_MainScroll;
+
+    public Label EmptyText => m_Empty;
+
+    /// <summary>Completes when the cards of the last <see cref="Show"/> are built.</summary>
+    public Task Initialization { get; private set; } = Task.CompletedTask;
+
+    public void Show(JourneyType type)
+    {
+        Type = type;
+        m_Title.Content = JourneyGroupCard.TitleOf(type) + " journeys";
+        UninitializeJourneyCards();
+        Initialization = InitializeJourneyCards(type);
+        Initialization.Forget("Showing the " + type + " journeys");
+        RefreshCards();
+        m_MainScroll.ScrollToTop();
+    }
+
+    public void Hide()
+    {
+    }
+
+    public override bool OnBack()
+    {
+        UIManager.Instance?.ShowHomeView();
+        return true;
+    }
+
+    public void UninitializeJourneyCards()
+    {
+        m_JourneyListArea.ClearChildren();
+        m_JourneyCards.Clear();
+        m_Empty.Active = false;
+    }
+
+    public async Task InitializeJourneyCards(JourneyType type)
+    {
+        var showing = ++m_Showing;
+        var resources = ResourceManager.Instance;
+        IEnumerable<BaseJourneySO>? settings = type switch
+        {
+            JourneyType.Travel when resources is not null => await resources.LoadTravelJourneySettings(),
+            JourneyType.Work when resources is not null => await resources.LoadWorkJourneySettings(),
+            _ => null,
+        };
+
+        if (GameManager.Instance is { } game)
+        {
+            await game.Initialization;
+        }
+
+        // A newer show rebuilt the list meanwhile; its cards stand alone.
+        if (showing != m_Showing)
+        {
+            return;
+        }
+
+        foreach (var setting in settings ?? [])
+        {
+            var card = m_JourneyListArea.Add(new JourneyCard("JourneyListCard-" + setting.ID));
+            card.Bind(setting);
+            if (!m_JourneyCards.Contains(card))
+            {
+                m_JourneyCards.Add(card);
+            }
+        }
+
+        m_Empty.Active = m_JourneyCards.Count == 0;
+    }
+
+    public void RefreshCards()
+    {
+        foreach (var card in m_JourneyCards)
+        {
+            card.ShowJourneyState();
+        }
+    }
+}

@@ -1,0 +1,187 @@
+using Microsoft.Xna.Framework;
+using Parley.Core.Game.Records;
+using Parley.Core.Game.Settings;
+using Parley.Core.Platform;
+using Parley.Desktop.UI.Core;
+using Parley.Desktop.UI.Rendering;
+
+namespace Parley.Desktop.UI.Screens.Journey;
+
+/// <summary>
+/// One quest of a journey: a picture (the quest's scene) or a row of icons, the title, the language skill
+/// and the teaser. A tap marks the quest inquired and shows its information popup; starting it there
+/// accepts it and opens practice. Development builds add practice, play and feedback shortcuts.
+/// </summary>
+public sealed class QuestCard : Widget
+{
+    public const string StartLabel = "Start";
+    public const int IconSlotCount = 3;
+
+    private readonly Label m_Tittle;
+    private readonly Label m_SubTittle;
+    private readonly Label m_Teaser;
+    private readonly CardSurface m_Button;
+    private readonly ImageView? m_Thumbnail;
+    private readonly List<ImageView> m_Icons = [];
+    private readonly Widget m_TestButtons;
+    private readonly Button m_PracticeButton;
+    private readonly Button m_PlayButton;
+    private readonly Button m_FeedbackButton;
+    private QuestSettingSO? m_QuestSetting;
+    private Quest? m_Quest;
+
+    /// <summary>A card with a thumbnail picture, or (<paramref name="withIcons"/>) with a row of icon slots.</summary>
+    public QuestCard(string name, bool withIcons)
+        : base(name)
+    {
+        HasIcons = withIcons;
+        Size = new Vector2(0, 164);
+        HorizontalAlign = Align.Stretch;
+        m_Button = Add(new CardSurface(name + "Button"));
+        m_Button.Action = OnButtonHandler;
+        var row = m_Button.Add(new Widget(name + "Row") { Layout = StackLayout.Horizontal, Spacing = 22, Padding = new Thickness(14), HorizontalAlign = Align.Stretch, VerticalAlign = Align.Stretch });
+        if (withIcons)
+        {
+            var well = row.Add(new Panel(name + "IconWell") { Fill = Palette.FromHex("E3F5FD"), Radius = 12, Size = new Vector2(236, 0), VerticalAlign = Align.Stretch, Layout = StackLayout.Horizontal, Padding = new Thickness(14, 0), Spacing = 10 });
+            for (var i = 0; i < IconSlotCount; i++)
+            {
+                var slot = well.Add(new Panel(name + "IconSlot" + i) { Fill = Palette.White, Radius = 30, Size = new Vector2(60, 60), VerticalAlign = Align.Center });
+                m_Icons.Add(slot.Add(new ImageView(name + "Icon" + i) { PreserveAspect = true, Size = new Vector2(40, 40), HorizontalAlign = Align.Center, VerticalAlign = Align.Center }));
+            }
+        }
+        else
+        {
+            m_Thumbnail = row.Add(new ImageView(name + "Thumbnail") { Radius = 12, CornerMask = Palette.White, Placeholder = Palette.LightGray, Size = new Vector2(236, 0), VerticalAlign = Align.Stretch });
+        }
+
+        var column = row.Add(new Widget(name + "Column") { Layout = StackLayout.Vertical, Flex = 1, FitHeight = true, Spacing = 6, VerticalAlign = Align.Center });
+        m_Tittle = column.Add(new Label(name + "Title", string.Empty, Theme.HeadingSize) { Bold = true, Wrap = false, Color = Palette.DarkBlue, HorizontalAlign = Align.Stretch });
+        m_SubTittle = column.Add(new Label(name + "Subtitle", string.Empty, Theme.CaptionSize) { Bold = true, Wrap = false, Color = Palette.Blue, HorizontalAlign = Align.Stretch });
+        m_Teaser = column.Add(new Label(name + "Teaser", string.Empty, Theme.CaptionSize) { Color = Palette.DarkGray, LineSpacing = 3, HorizontalAlign = Align.Stretch });
+
+        m_TestButtons = row.Add(new Widget(name + "TestButtons") { Layout = StackLayout.Vertical, Spacing = 6, Size = new Vector2(120, 0), VerticalAlign = Align.Center, FitHeight = true });
+        m_PracticeButton = m_TestButtons.Add(TestButton(name + "PracticeButton", "Practice"));
+        m_PlayButton = m_TestButtons.Add(TestButton(name + "PlayButton", "Play"));
+        m_FeedbackButton = m_TestButtons.Add(TestButton(name + "FeedbackButton", "Feedback"));
+        m_TestButtons.Active = GamePlatform.IsDevelopmentBuild;
+        if (GamePlatform.IsDevelopmentBuild)
+        {
+            m_PracticeButton.Action = () => WithQuest(quest => UIManager.Instance?.ShowPracticeView(quest, null));
+            m_PlayButton.Action = () => WithQuest(quest => UIManager.Instance?.ShowGameView(quest));
+            m_FeedbackButton.Action = () => WithQuest(quest => UIManager.Instance?.ShowFeedbackView(quest));
+        }
+    }
+
+    public bool HasIcons { get; }
+
+    public QuestSettingSO? QuestSetting => m_QuestSetting;
+
+    /// <summary>The quest built when the card was filled (the test buttons use it).</summary>
+    public Quest? Quest => m_Quest;
+
+    public Label Title => m_Tittle;
+
+    public Label Subtitle => m_SubTittle;
+
+    public Label Teaser => m_Teaser;
+
+    public Button Button => m_Button;
+
+    public ImageView? Thumbnail => m_Thumbnail;
+
+    public IReadOnlyList<ImageView> Icons => m_Icons;
+
+    public Widget TestButtons => m_TestButtons;
+
+    public Button PracticeButton => m_PracticeButton;
+
+    public Button PlayButton => m_PlayButton;
+
+    public Button FeedbackButton => m_FeedbackButton;
+
+    public void ShowQuestInfo(QuestSettingSO questSetting)
+    {
+        m_Tittle.Content = JourneyCard.Literal(questSetting.Title);
+        m_SubTittle.Content = JourneyCard.Literal(questSetting.LanguageSkill);
+        m_Teaser.Content = JourneyCard.Literal(questSetting.Teaser);
+        m_QuestSetting = questSetting;
+        m_Quest = BuildQuest(questSetting);
+        ShowQuestImage();
+    }
+
+    public void ShowQuestImage()
+    {
+        if (m_QuestSetting is not { } setting)
+        {
+            return;
+        }
+
+        if (setting.Icons.Count == 0)
+        {
+            if (m_Thumbnail is not null)
+            {
+                m_Thumbnail.Sprite = m_Quest is null ? null : UiHost.Current?.Sprites.Load(m_Quest.Background);
+            }
+
+            return;
+        }
+
+        for (var i = 0; i < m_Icons.Count; i++)
+        {
+            var icon = i < setting.Icons.Count ? setting.Icons[i] : null;
+            if (icon is not null)
+            {
+                m_Icons[i].Sprite = UiHost.Current?.Sprites.Load(icon);
+                m_Icons[i].Parent!.Active = true;
+            }
+            else
+            {
+                m_Icons[i].Parent!.Active = false;
+            }
+        }
+    }
+
+    private void OnButtonHandler()
+    {
+        if (m_QuestSetting is null || BuildQuest(m_QuestSetting) is not { } quest)
+        {
+            return;
+        }
+
+        quest.SetStatus(QuestStatus.Inquired);
+        quest.ShowQuestInfoPopup(StartLabel, () =>
+        {
+            quest.SetStatus(QuestStatus.Accepted);
+            UIManager.Instance?.ShowPracticeView(quest, null);
+        });
+    }
+
+    private void WithQuest(Action<Quest> open)
+    {
+        if (m_Quest is { } quest)
+        {
+            open(quest);
+        }
+    }
+
+    /// <summary>A quest from its settings; none (logged) when the settings cannot make one, e.g. a scene without backgrounds.</summary>
+    private static Quest? BuildQuest(QuestSettingSO setting)
+    {
+        try
+        {
+            return new Quest(setting);
+        }
+        catch (Exception e) when (e is InvalidOperationException or ArgumentException)
+        {
+            Log.Error("Failed to build the quest " + setting.QuestID + ": " + e.Message);
+            return null;
+        }
+    }
+
+    private static Button TestButton(string name, string label)
+    {
+        var button = new Button(name, label, ButtonStyle.Secondary) { Size = new Vector2(0, 34), HorizontalAlign = Align.Stretch, Padding = new Thickness(6, 0) };
+        button.Label.FontSize = Theme.CaptionSize;
+        return button;
+    }
+}

@@ -1,0 +1,183 @@
+using Microsoft.Xna.Framework;
+using Parley.Core.Game.Managers;
+using Parley.Core.Game.Settings;
+using Parley.Core.Platform;
+using Parley.Desktop.UI.Core;
+using Parley.Desktop.UI.Helpers;
+using Parley.Desktop.UI.Navigation;
+using Parley.Desktop.UI.Rendering;
+
+namespace Parley.Desktop.UI.Screens.Journey;
+
+/// <summary>
+/// The quests of one journey: the journey's picture and name on a hero banner, then one card per quest
+/// (with a picture, or with icons when the quest has them). Rebuilt on every show, emptied when hidden.
+/// </summary>
+public sealed class QuestListView : View, IShowable<string>
+{
+    public const string FailedToLoadLog = "Failed to load journey setting";
+
+    private readonly ImageView m_HeroImage;
+    private readonly Label m_Title;
+    private readonly Widget m_QuestList;
+    private readonly Widget m_CharacterList;
+    private readonly ScrollView m_MainScroll;
+    private readonly IconView m_LoadingEffect;
+    private int m_Showing;
+
+    public QuestListView()
+        : base("QuestListView")
+    {
+        Layout = StackLayout.Vertical;
+        var hero = Add(new Widget("QuestListHero") { Size = new Vector2(0, 230), HorizontalAlign = Align.Stretch });
+        m_HeroImage = hero.Add(new ImageView("QuestListHeroImage") { Placeholder = Palette.DarkBlue, HorizontalAlign = Align.Stretch, VerticalAlign = Align.Stretch });
+        hero.Add(new HeroShade("QuestListHeroShade") { HorizontalAlign = Align.Stretch, VerticalAlign = Align.Stretch });
+        hero.Add(new BackButton("QuestListBackButton", () => OnBack()) { Position = new Vector2(32, 28) });
+        var titles = hero.Add(new Widget("QuestListTitles") { Layout = StackLayout.Vertical, FitHeight = true, Spacing = 4, HorizontalAlign = Align.Stretch, VerticalAlign = Align.End, Padding = new Thickness(48, 0, 48, 26) });
+        titles.Add(new Label("QuestListKicker", "JOURNEY", Theme.CaptionSize) { Bold = true, Color = Palette.White * 0.85f });
+        m_Title = titles.Add(new Label("QuestListTitle", string.Empty, 40) { Bold = true, Wrap = false, Color = Palette.White, HorizontalAlign = Align.Stretch });
+        m_CharacterList = titles.Add(new Widget("QuestListCharacters") { Layout = StackLayout.Horizontal, FitWidth = true, FitHeight = true, Spacing = 8 });
+
+        m_MainScroll = Add(new ScrollView("QuestListScroll") { Flex = 1, HorizontalAlign = Align.Stretch });
+        m_MainScroll.Content.Padding = new Thickness(48, 24, 48, 40);
+        m_QuestList = m_MainScroll.Content.Add(new Widget("QuestListArea") { Layout = StackLayout.Vertical, FitHeight = true, Spacing = 18, HorizontalAlign = Align.Stretch });
+        m_LoadingEffect = Add(new IconView("QuestListLoading", IconKind.Loading, Palette.Blue, 56) { HorizontalAlign = Align.Center, Position = new Vector2(0, -360) });
+        m_LoadingEffect.Active = false;
+    }
+
+    public string JourneyID { get; private set; } = string.Empty;
+
+    public Label Title => m_Title;
+
+    public ImageView HeroImage => m_HeroImage;
+
+    public Widget QuestList => m_QuestList;
+
+    public IEnumerable<QuestCard> QuestCards => m_QuestList.Children.OfType<QuestCard>();
+
+    public ScrollView MainScroll => m_MainScroll;
+
+    public IconView LoadingEffect => m_LoadingEffect;
+
+    /// <summary>Completes when the cards of the last <see cref="Show"/> are built.</summary>
+    public Task Loading { get; private set; } = Task.CompletedTask;
+
+    /// <summary>Where back leads: the journey list when the learner came from it, else home.</summary>
+    public Func<bool>? CameFromJourneyList { get; set; }
+
+    public void Show(string journeyID)
+    {
+        JourneyID = journeyID;
+        Loading = ShowAsync(journeyID);
+        Loading.Forget("Showing the quests of " + journeyID);
+    }
+
+    private async Task ShowAsync(string journeyID)
+    {
+        var showing = ++m_Showing;
+        ClearContent();
+        m_LoadingEffect.Active = true;
+        var resources = ResourceManager.Instance;
+        var setting = resources is null ? null : await resources.LoadJourneySetting(journeyID);
+        if (showing != m_Showing)
+        {
+            return;
+        }
+
+        if (setting is null)
+        {
+            Log.Error(FailedToLoadLog);
+            m_LoadingEffect.Active = false;
+            return;
+        }
+
+        ShowMetadata(setting);
+        var quests = await resources!.LoadQuestSettings(journeyID);
+        if (showing != m_Showing)
+        {
+            return;
+        }
+
+        if (quests is null || quests.Count == 0)
+        {
+            Log.Error(FailedToLoadLog);
+            m_LoadingEffect.Active = false;
+            return;
+        }
+
+        ShowQuests(quests);
+        m_LoadingEffect.Active = false;
+        m_MainScroll.ScrollToTop();
+    }
+
+    public void Hide() => ClearContent();
+
+    protected override void OnHidden()
+    {
+        // A load still running belongs to the view that was left.
+        m_Showing++;
+        m_LoadingEffect.Active = false;
+        Hide();
+    }
+
+    public override bool OnBack()
+    {
+        if (CameFromJourneyList?.Invoke() == true)
+        {
+            UiHost.Current?.Graph.GoTo(NodeNames.Journey);
+        }
+        else
+        {
+            UIManager.Instance?.ShowHomeView();
+        }
+
+        return true;
+    }
+
+    public void ShowMetadata(BaseJourneySO journeySetting)
+    {
+        m_Title.Content = JourneyCard.Literal(journeySetting.Name);
+        m_HeroImage.Sprite = UiHost.Current?.Sprites.Load(journeySetting.Image);
+        m_HeroImage.Placeholder = Palette.FromHex(journeySetting.Color);
+    }
+
+    public void ShowQuests(IReadOnlyList<QuestSettingSO> quests)
+    {
+        foreach (var quest in quests)
+        {
+            var card = m_QuestList.Add(new QuestCard("QuestCard-" + quest.QuestID, withIcons: quest.Icons.Count > 0));
+            card.SetSiblingIndex(m_QuestList.Children.Count - 1);
+            card.ShowQuestInfo(quest);
+        }
+
+        UIHelper.RefreshLayout(m_QuestList);
+    }
+
+    public void ClearContent()
+    {
+        m_QuestList.ClearChildren();
+        m_CharacterList.ClearChildren();
+        m_Title.Content = string.Empty;
+    }
+
+    /// <summary>Darkens the lower part of the hero picture so the white title reads on any image.</summary>
+    private sealed class HeroShade : Widget
+    {
+        public HeroShade(string name)
+            : base(name)
+        {
+        }
+
+        public override void Draw(UiRenderer renderer)
+        {
+            const int bands = 24;
+            var top = Bounds.Y + Bounds.Height * 0.25f;
+            var height = Bounds.Bottom - top;
+            for (var i = 0; i < bands; i++)
+            {
+                var t = (i + 1) / (float)bands;
+                renderer.FillRect(new RectangleF(Bounds.X, top + height * i / bands, Bounds.Width, height / bands + 1), Color.Black * (0.55f * t * t));
+            }
+        }
+    }
+}

@@ -1,0 +1,63 @@
+using Microsoft.Xna.Framework;
+using Parley.Core.Game.Persistence;
+using Parley.Desktop.UI.Core;
+
+namespace Parley.Desktop.UI.Screens.Onboarding;
+
+/// <summary>
+/// The first step: the guide says hello and the learner types a nickname. Every keystroke stores the
+/// name so far (clearing the field keeps the last stored one); "Next" shows only with a name typed.
+/// </summary>
+public sealed class OnboardingViewName : OnboardingView
+{
+    public static readonly IReadOnlyList<OnboardingMessage> BuiltInMessages =
+    [
+        new("Hi there, and welcome to Parley!"),
+        new("What should I call you? Type your name below."),
+    ];
+
+    private readonly TextInput m_NameInputField;
+
+    public OnboardingViewName()
+        : base("OnboardingViewName", 0, OnboardingContent.Default.MessagesFor(OnboardingNodes.Name, BuiltInMessages))
+    {
+        var row = Controls.Add(new Widget("OnboardingNameRow") { Layout = StackLayout.Horizontal, Spacing = 16, Size = new Vector2(0, Theme.ButtonHeight + 4), HorizontalAlign = Align.Stretch });
+        m_NameInputField = row.Add(new TextInput("OnboardingNameInput", "Your name") { ContentType = ContentType.Name, Flex = 1 });
+        m_NameInputField.ValueChanged += OnNameInputFieldChanged;
+        m_NameInputField.Submitted += _ =>
+        {
+            if (m_NextButton.Active)
+            {
+                m_NextButton.Press();
+            }
+        };
+
+        // The next button sits beside the field.
+        Controls.Remove(m_NextButton);
+        row.Add(m_NextButton);
+        m_NextButton.Action = () => OnboardingNodes.GoTo(OnboardingNodes.Record);
+    }
+
+    public TextInput NameInputField => m_NameInputField;
+
+    protected override void OnShown()
+    {
+        m_NameInputField.SetValueWithoutNotify(string.Empty);
+        m_NextButton.Active = false;
+        Root?.Focus(m_NameInputField);
+        StartTalking();
+    }
+
+    public void OnNameInputFieldChanged(string nameInput)
+    {
+        // Spaces alone are no name; a name is stored without the spaces around it.
+        var name = (nameInput ?? string.Empty).Trim();
+        var hasName = name.Length > 0;
+        if (hasName)
+        {
+            UserSettings.SaveNickName(name);
+        }
+
+        m_NextButton.Active = hasName;
+    }
+}

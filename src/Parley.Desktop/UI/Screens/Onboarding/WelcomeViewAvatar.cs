@@ -1,0 +1,98 @@
+using Microsoft.Xna.Framework;
+using Parley.Core.Game.Persistence;
+using Parley.Core.Game.Records;
+using Parley.Core.Platform;
+using Parley.Core.Services.Audio;
+using Parley.Desktop.UI.Core;
+using Parley.Desktop.UI.Helpers;
+
+namespace Parley.Desktop.UI.Screens.Onboarding;
+
+/// <summary>
+/// The last step: the learner picks the avatar who plays them (each choice plays its sample voice) and
+/// confirms. Confirming stores the avatar's ID and opens home; confirming with none chosen reminds them.
+/// </summary>
+public sealed class WelcomeViewAvatar : OnboardingStage
+{
+    private readonly GridLayoutGroupDynamic m_AvatarList;
+    private readonly Button m_ConfirmButton;
+    private readonly List<SampleVoiceOverAvatar> m_Avatars = [];
+    private readonly string m_WelcomeMessage;
+    private readonly string m_RemindMessage;
+
+    public WelcomeViewAvatar()
+        : base("WelcomeViewAvatar", 2)
+    {
+        m_WelcomeMessage = OnboardingContent.Default.WelcomeMessage;
+        m_RemindMessage = OnboardingContent.Default.RemindMessage;
+        m_AvatarList = Controls.Add(new GridLayoutGroupDynamic("OnboardingAvatarList", 6, new Vector2(112, 132), new Vector2(12, 14)) { HorizontalAlign = Align.Stretch });
+        m_ConfirmButton = Controls.Add(new Button("OnboardingConfirmButton", "Confirm") { Size = new Vector2(220, Theme.ButtonHeight) });
+        m_ConfirmButton.Action = OnConfirmButtonHandler;
+        LoadAvatars().Forget("Loading the avatars to choose from");
+    }
+
+    public IReadOnlyList<SampleVoiceOverAvatar> Avatars => m_Avatars;
+
+    public Button ConfirmButton => m_ConfirmButton;
+
+    /// <summary>Completes when the avatar cards are built.</summary>
+    public Task Loaded { get; private set; } = Task.CompletedTask;
+
+    public override bool OnBack()
+    {
+        OnboardingNodes.GoTo(OnboardingNodes.Record);
+        return true;
+    }
+
+    protected override void OnShown()
+    {
+        MessageText.Content = m_WelcomeMessage;
+        UIHelper.RefreshLayout(MessageText);
+        ShowGuidePose(CharacterAction.Talk, CharacterMood.Happy);
+    }
+
+    public void OnConfirmButtonHandler()
+    {
+        var chosen = m_Avatars.FirstOrDefault(avatar => avatar.Toggle.IsOn && avatar.IsVisible);
+        AudioServices.Current.PlaySoundEffect(SoundEffect.Click);
+        if (chosen?.GetAvatar() is { } avatar)
+        {
+            UserSettings.SaveAvatarID(avatar.ID);
+            UIManager.Instance?.ShowHomeView();
+            return;
+        }
+
+        MessageText.Content = m_RemindMessage;
+        ShowGuidePose(CharacterAction.Idle, CharacterMood.Neutral);
+    }
+
+    private Task LoadAvatars() => Loaded = BuildAvatars();
+
+    private async Task BuildAvatars()
+    {
+        var avatars = await AvatarChoices.LoadAsync();
+        BindGuide(avatars.FirstOrDefault(avatar => avatar.ID == OnboardingContent.Default.GuideAvatarID));
+        foreach (var avatar in avatars)
+        {
+            var card = m_AvatarList.Add(new SampleVoiceOverAvatar("OnboardingAvatar-" + avatar.ID));
+            card.SetAvatar(avatar);
+            card.Toggle.ValueChanged += isOn =>
+            {
+                if (isOn)
+                {
+                    // One choice at a time.
+                    foreach (var other in m_Avatars.Where(other => other != card))
+                    {
+                        other.Toggle.SetIsOnWithoutNotify(false);
+                    }
+                }
+            };
+            m_Avatars.Add(card);
+        }
+
+        if (avatars.Count == 0)
+        {
+            Log.Warning("No avatars to choose from were found in the content.");
+        }
+    }
+}
