@@ -18,6 +18,7 @@ public static class ScriptParser
         ["Return"] = Keys.Enter,
         ["Esc"] = Keys.Escape,
         ["Del"] = Keys.Delete,
+        ["Backspace"] = Keys.Back,
     };
 
     public static (IReadOnlyList<ScriptStep> Steps, IReadOnlyList<ScriptParseError> Errors) Parse(string text, string scriptFolder)

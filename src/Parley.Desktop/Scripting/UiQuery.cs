@@ -69,9 +69,9 @@ public sealed class UiQuery
         => new(widget, widget.Name, widget.GetType().Name, ShownText(widget), widget.IsVisible, widget.IsEnabled, widget.ScreenRect, VisibleRect(widget));
 
     /// <summary>
-    /// Where a tap on <paramref name="nameOrText"/> must land: the centre of the on-screen part of the
-    /// first matching node that takes taps (the match itself or the nearest ancestor that does, e.g. the
-    /// button around a label), provided that a tap there reaches it. Otherwise null and why not.
+    /// Where a tap on <paramref name="nameOrText"/> lands: the centre of the on-screen part of the first
+    /// matching node, provided the node a tap there reaches is that node, one inside it (a card's toggle)
+    /// or one around it (the button around a label), and is enabled. Otherwise null and why not.
     /// </summary>
     public (WidgetMatch? Target, Point Pixel, string Reason) ResolveTap(string nameOrText)
     {
@@ -84,37 +84,37 @@ public sealed class UiQuery
         }
 
         string? reason = null;
-        foreach (var match in matches)
+
+        // A button before the label inside it that shows the same text, so reasons name what takes the tap.
+        foreach (var match in matches.OrderBy(m => m.Widget.HandlesPointer ? 0 : 1))
         {
-            var tappable = TappableFor(match.Widget);
-            if (tappable is null)
+            if (!match.IsOnScreen)
+            {
+                reason ??= match.Type + " '" + match.Name + "' is off screen (scrolled away or outside the window)";
+                continue;
+            }
+
+            var pixel = match.VisibleRect.Center;
+            var hit = Root.HitTest(new Vector2(pixel.X, pixel.Y) / Root.UiScale);
+            if (hit is null)
             {
                 reason ??= match.Type + " '" + match.Name + "' does not take taps";
                 continue;
             }
 
-            var target = Describe(tappable);
-            if (!target.IsEnabled)
+            if (hit != match.Widget && !IsInside(hit, match.Widget) && !IsInside(match.Widget, hit))
             {
-                reason ??= target.Type + " '" + target.Name + "' is disabled";
+                reason ??= match.Type + " '" + match.Name + "' is covered by " + CoverName(hit);
                 continue;
             }
 
-            if (!target.IsOnScreen)
+            if (!hit.IsEnabled)
             {
-                reason ??= target.Type + " '" + target.Name + "' is off screen (scrolled away or outside the window)";
+                reason ??= hit.GetType().Name + " '" + hit.Name + "' is disabled";
                 continue;
             }
 
-            var pixel = target.VisibleRect.Center;
-            var hit = Root.HitTest(new Vector2(pixel.X, pixel.Y) / Root.UiScale);
-            if (hit != tappable)
-            {
-                reason ??= target.Type + " '" + target.Name + "' is covered by " + CoverName(hit);
-                continue;
-            }
-
-            return (target, pixel, string.Empty);
+            return (Describe(hit), pixel, string.Empty);
         }
 
         return (null, default, reason ?? "nothing to tap");
@@ -188,17 +188,17 @@ public sealed class UiQuery
         return folded.ToString();
     }
 
-    private static Widget? TappableFor(Widget widget)
+    private static bool IsInside(Widget node, Widget ancestor)
     {
-        for (var node = widget; node is not null and not UiRoot; node = node.Parent)
+        for (var parent = node.Parent; parent is not null; parent = parent.Parent)
         {
-            if (node.HandlesPointer)
+            if (parent == ancestor)
             {
-                return node;
+                return true;
             }
         }
 
-        return null;
+        return false;
     }
 
     private Rectangle VisibleRect(Widget widget)

@@ -37,7 +37,8 @@ public abstract class SequenceView : View
         });
 
         TopBar = column.Add(new Widget(name + "TopBar") { Layout = StackLayout.Horizontal, Size = new Vector2(0, 56), Spacing = 20, HorizontalAlign = Align.Stretch });
-        m_BackButton = TopBar.Add(new Button(name + "BackButton", "‹", ButtonStyle.Icon) { Size = new Vector2(56, 56), Padding = new Thickness(0) });
+        m_BackButton = TopBar.Add(new Button(name + "BackButton", string.Empty, ButtonStyle.Icon) { Size = new Vector2(56, 56), Padding = new Thickness(0) });
+        m_BackButton.Add(new IconView(name + "BackIcon", IconKind.Back, Palette.DarkBlue, 40) { Disc = false, HorizontalAlign = Align.Center, VerticalAlign = Align.Center, Position = new Vector2(0, -2) });
         Title = TopBar.Add(new Label(name + "Title", "", Theme.HeadingSize) { Bold = true, Wrap = false, FitWidth = true, Color = Palette.DarkBlue, VerticalAlign = Align.Center });
         var track = TopBar.Add(new Panel(name + "ProgressTrack") { Fill = Palette.DisableForeground, Radius = 10, Size = new Vector2(0, 20), Flex = 1, VerticalAlign = Align.Center });
         m_CompletionPercent = track.Add(new ImageView(name + "Progress") { Placeholder = Palette.Green, Radius = 10, FillAmount = 0, HorizontalAlign = Align.Stretch, VerticalAlign = Align.Stretch });

@@ -1,0 +1,64 @@
+using Parley.Desktop.UI.Core;
+
+namespace Parley.Desktop.UI.Screens.Game;
+
+/// <summary>
+/// The middle of the conversation screen: the characters stand in a row with the dialog bubble right
+/// beside the first one, the speaker (the screen moves the speaker there). The group is centred.
+/// </summary>
+public sealed class CharacterStage : Widget
+{
+    private const float Gap = 28;
+
+    public CharacterStage(string name, Widget characterArea, DialogBubble bubble)
+        : base(name)
+    {
+        CharacterArea = Add(characterArea);
+        Bubble = Add(bubble);
+        HorizontalAlign = Align.Stretch;
+        VerticalAlign = Align.Stretch;
+    }
+
+    /// <summary>The avatars' parent, in display order.</summary>
+    public Widget CharacterArea { get; }
+
+    public DialogBubble Bubble { get; }
+
+    public override void Arrange(RectangleF rect)
+    {
+        ArrangeSelfOnly(rect);
+        CharacterArea.Arrange(rect);
+        var avatars = CharacterArea.Children.Where(c => c.Active).ToList();
+        var bubbleWidth = Math.Min(Bubble.Size.X, rect.Width * 0.5f);
+        var bubbleHeight = Bubble.Measure(bubbleWidth).Y;
+        var avatarWidths = avatars.Select(a => a.Size.X).ToList();
+        var avatarHeight = avatars.Count == 0 ? 0 : Math.Min(avatars.Max(a => a.Size.Y), rect.Height);
+        var total = avatarWidths.Sum() + Gap * Math.Max(0, avatars.Count - 1) + (bubbleWidth + Gap);
+
+        // When the row does not fit, avatars shrink evenly; the bubble keeps its width.
+        var shrink = total > rect.Width && avatarWidths.Sum() > 0
+            ? Math.Max(0.4f, (rect.Width - bubbleWidth - Gap * avatars.Count) / avatarWidths.Sum())
+            : 1f;
+        total = avatarWidths.Sum() * shrink + Gap * Math.Max(0, avatars.Count - 1) + (bubbleWidth + Gap);
+        var x = rect.X + Math.Max(0, (rect.Width - total) / 2);
+        var bottom = rect.Bottom;
+        for (var i = 0; i < avatars.Count; i++)
+        {
+            var width = avatarWidths[i] * shrink;
+            var height = avatarHeight * shrink;
+            avatars[i].Arrange(new RectangleF(x, bottom - height, width, height));
+            x += width + Gap;
+            if (i == 0)
+            {
+                var y = Math.Max(rect.Y, bottom - height * 0.85f - bubbleHeight / 2);
+                Bubble.Arrange(new RectangleF(x - Gap / 2, y, bubbleWidth, bubbleHeight));
+                x += bubbleWidth + Gap / 2;
+            }
+        }
+
+        if (avatars.Count == 0)
+        {
+            Bubble.Arrange(new RectangleF(rect.X + (rect.Width - bubbleWidth) / 2, rect.Y + (rect.Height - bubbleHeight) / 2, bubbleWidth, bubbleHeight));
+        }
+    }
+}

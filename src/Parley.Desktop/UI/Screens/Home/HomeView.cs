@@ -1,0 +1,256 @@
+using Microsoft.Xna.Framework;
+using Parley.Core.Game.Managers;
+using Parley.Core.Game.Persistence;
+using Parley.Core.Game.Records;
+using Parley.Core.Game.Settings;
+using Parley.Core.Platform;
+using Parley.Desktop.UI.Core;
+using Parley.Desktop.UI.Helpers;
+using Parley.Desktop.UI.Navigation;
+using Parley.Desktop.UI.Popups;
+using Parley.Desktop.UI.Rendering;
+using Parley.Desktop.UI.Screens.About;
+using Parley.Desktop.UI.Screens.Journey;
+using Parley.Desktop.UI.Screens.Onboarding;
+using Parley.Desktop.UI.Widgets;
+
+namespace Parley.Desktop.UI.Screens.Home;
+
+/// <summary>
+/// The home screen: a top bar with the learner's avatar, greeting, XP and level, power and English level,
+/// then rows of daily-life and work journey cards that scroll sideways and a card per kind of journey.
+/// The journey cards are built once per view; each show refreshes the name, the level and, on the first
+/// launch only, the guide's welcome.
+/// </summary>
+public sealed class HomeView : View
+{
+    public const string AuthoredGreeting = "Hi there!";
+    public const string WelcomeButtonLabel = "Okay";
+
+    public static readonly IReadOnlyList<OnboardingMessage> DefaultOnboardingMessages =
+    [
+        new("Welcome to Parley! Every journey is a story made of short scenes. Pick a card below, talk with the people you meet, finish the goals and earn XP."),
+    ];
+
+    private readonly Label m_UserName;
+    private readonly ScrollView m_MainScroll;
+    private readonly DropDown m_ProficientDrop;
+    private readonly Widget m_QuickAccessArea;
+    private readonly ScrollView m_DailyScroll;
+    private readonly ScrollView m_WorkScroll;
+    private readonly Widget m_DailyJourneyArea;
+    private readonly Widget m_WorkJourneyArea;
+    private readonly ImageView m_Avatar;
+    private readonly List<OnboardingMessage> m_OnboardingMessages = [.. DefaultOnboardingMessages];
+    private bool shownWelcomeMessage;
+
+    public HomeView()
+        : base("HomeView")
+    {
+        Layout = StackLayout.Vertical;
+        Padding = new Thickness(32, 24, 32, 0);
+        Spacing = 8;
+
+        var top = Add(new Panel("HomeTopBar")
+        {
+            Fill = Palette.White,
+            Radius = 24,
+            HasShadow = true,
+            Layout = StackLayout.Horizontal,
+            Size = new Vector2(0, 88),
+            Padding = new Thickness(18, 0, 18, 0),
+            Spacing = 20,
+            HorizontalAlign = Align.Stretch,
+        });
+        var avatarDisc = top.Add(new Panel("HomeAvatarDisc") { Fill = Palette.FromHex("E3F5FD"), Radius = 30, Size = new Vector2(60, 60), VerticalAlign = Align.Center });
+        m_Avatar = avatarDisc.Add(new ImageView("HomeAvatar") { PreserveAspect = true, HorizontalAlign = Align.Stretch, VerticalAlign = Align.Stretch });
+        m_UserName = top.Add(new Label("HomeUserName", AuthoredGreeting, Theme.HeadingSize) { Wrap = false, FitWidth = true, Color = Palette.DarkBlue, VerticalAlign = Align.Center });
+        top.Add(new RewardXPBar("HomeXPBar") { VerticalAlign = Align.Center, Flex = 1 });
+        top.Add(new RewardPowerInfo("HomePower") { VerticalAlign = Align.Center });
+        m_ProficientDrop = top.Add(new DropDown("HomeProficiency") { Size = new Vector2(360, 48), VerticalAlign = Align.Center });
+        m_ProficientDrop.SetOptions(EnglishProficiency.All);
+        m_ProficientDrop.SetValueWithoutNotify(EnglishProficiency.All.ToList().IndexOf(EnglishProficiency.Default));
+        m_ProficientDrop.ValueChanged += OnProficientValueChanged;
+        var about = top.Add(new Button("HomeAboutButton", string.Empty, ButtonStyle.Icon) { Size = new Vector2(52, 52), Padding = new Thickness(0), VerticalAlign = Align.Center });
+        about.Add(new IconView("HomeAboutIcon", IconKind.Info, Palette.Blue, 34) { HorizontalAlign = Align.Center, VerticalAlign = Align.Center, Position = new Vector2(0, -2) });
+        about.Action = () => UiHost.Current?.Graph.GoTo(AboutView.NodeName);
+
+        m_MainScroll = Add(new ScrollView("HomeMainScroll") { Flex = 1, HorizontalAlign = Align.Stretch });
+        var page = m_MainScroll.Content;
+        page.Padding = new Thickness(0, 12, 0, 32);
+        page.Spacing = 10;
+        m_QuickAccessArea = page.Add(new Widget("HomeQuickAccess") { Layout = StackLayout.Horizontal, FitHeight = true, Spacing = 16, HorizontalAlign = Align.Stretch });
+
+        Section(page, "HomeDaily", "Daily life", "Everyday moments around town");
+        (m_DailyScroll, m_DailyJourneyArea) = JourneyRow(page, "HomeDailyJourneys");
+        Section(page, "HomeWork", "Work", "Your first weeks in a new job");
+        (m_WorkScroll, m_WorkJourneyArea) = JourneyRow(page, "HomeWorkJourneys");
+        Section(page, "HomeGroups", "All journeys", "Browse every journey by kind");
+        var groups = page.Add(new Widget("HomeGroupCards") { Layout = StackLayout.Horizontal, Spacing = 24, Size = new Vector2(0, 128), Padding = new Thickness(4, 8, 4, 16), HorizontalAlign = Align.Stretch });
+        foreach (var type in new[] { JourneyType.Work, JourneyType.Travel, JourneyType.Daily, JourneyType.Study })
+        {
+            groups.Add(new JourneyGroupCard("HomeGroup" + type, type) { Flex = 1, VerticalAlign = Align.Stretch });
+        }
+
+        JourneysShown = ShowAvailableJourneys();
+        JourneysShown.Forget("Showing the journeys on the home screen");
+    }
+
+    public Label UserName => m_UserName;
+
+    public DropDown ProficientDrop => m_ProficientDrop;
+
+    public ScrollView MainScroll => m_MainScroll;
+
+    public Widget QuickAccessArea => m_QuickAccessArea;
+
+    public Widget DailyJourneyArea => m_DailyJourneyArea;
+
+    public Widget WorkJourneyArea => m_WorkJourneyArea;
+
+    public ScrollView DailyScroll => m_DailyScroll;
+
+    public ScrollView WorkScroll => m_WorkScroll;
+
+    public ImageView Avatar => m_Avatar;
+
+    public List<OnboardingMessage> OnboardingMessages => m_OnboardingMessages;
+
+    public bool ShownWelcomeMessage => shownWelcomeMessage;
+
+    /// <summary>Completes when both rows of journey cards are built.</summary>
+    public Task JourneysShown { get; }
+
+    protected override void OnShown() => Show();
+
+    protected override void OnHidden() => Hide();
+
+    public void Show()
+    {
+        LoadUserInfo();
+        ShowProficientValue();
+        ShowOnboardingNarrator();
+        m_MainScroll.ScrollToTop();
+    }
+
+    public void Hide() => m_QuickAccessArea.ClearChildren();
+
+    public void LoadUserInfo()
+    {
+        var nickname = UserSettings.LoadNickName();
+        if (!string.IsNullOrEmpty(nickname))
+        {
+            m_UserName.Content = "Hi, <b>" + JourneyCard.Literal(nickname) + "</b>";
+        }
+
+        ShowAvatar().Forget("Showing the learner's avatar");
+    }
+
+    public void ShowProficientValue()
+    {
+        var stored = UserSettings.LoadEnglishProficiency();
+        for (var i = 0; i < m_ProficientDrop.Options.Count; i++)
+        {
+            if (m_ProficientDrop.Options[i] == stored)
+            {
+                m_ProficientDrop.SetValueWithoutNotify(i);
+                return;
+            }
+        }
+    }
+
+    public void ShowOnboardingNarrator()
+    {
+        if (UserSettings.LoadAppLaunchTimes() > 1 || shownWelcomeMessage || m_OnboardingMessages.Count == 0)
+        {
+            return;
+        }
+
+        shownWelcomeMessage = true;
+        var message = m_OnboardingMessages[0];
+        PopupManager.Instance?.ShowNarratorPopup(message.Content, CharacterMood.Happy, CharacterAction.Talk, WelcomeButtonLabel, null,
+            null, true);
+        if (message.Speech is not null)
+        {
+            Parley.Core.Services.Audio.AudioServices.Current.PlayAudioClip(message.Speech).Forget("Home welcome speech");
+        }
+    }
+
+    public void OnProficientValueChanged(int index)
+    {
+        if (!IsVisible || index < 0 || index >= m_ProficientDrop.Options.Count)
+        {
+            return;
+        }
+
+        UserSettings.SaveEnglishProficiency(m_ProficientDrop.Options[index]);
+    }
+
+    public void RefreshLayout()
+    {
+        UIHelper.RefreshLayout(m_DailyJourneyArea);
+        UIHelper.RefreshLayout(m_WorkJourneyArea);
+        UIHelper.RefreshLayout(m_MainScroll.Content);
+    }
+
+    public async Task ShowAvailableJourneys()
+    {
+        var resources = ResourceManager.Instance;
+        if (resources is null)
+        {
+            return;
+        }
+
+        var daily = await resources.LoadDailyJourneySettings();
+        FillRow(m_DailyJourneyArea, daily);
+        RefreshLayout();
+
+        var work = await resources.LoadWorkJourneySettings();
+        if (GameManager.Instance is { } game)
+        {
+            // The favourite stars and latest quests come from the journeys the game manager builds.
+            await game.Initialization;
+        }
+
+        FillRow(m_WorkJourneyArea, work);
+        RefreshLayout();
+    }
+
+    private static void FillRow(Widget area, IEnumerable<BaseJourneySO>? settings)
+    {
+        area.ClearChildren();
+        foreach (var setting in settings ?? [])
+        {
+            var card = area.Add(new JourneyCard("HomeJourneyCard-" + setting.ID));
+            card.JourneyData = setting;
+            card.ShowJourneyInfo();
+            card.ShowJourneyState();
+        }
+    }
+
+    private async Task ShowAvatar()
+    {
+        var avatarID = UserSettings.LoadAvatarID();
+        var avatar = await AvatarChoices.FindAsync(avatarID);
+        m_Avatar.Sprite = avatar is null ? null : UiHost.Current?.Sprites.Load(avatar.Thumbnail);
+    }
+
+    private static void Section(Widget page, string name, string title, string caption)
+    {
+        var header = page.Add(new Widget(name + "Header") { Layout = StackLayout.Horizontal, Spacing = 14, Size = new Vector2(0, 40), Padding = new Thickness(4, 8, 0, 0), HorizontalAlign = Align.Stretch });
+        header.Add(new Label(name + "Title", title, Theme.HeadingSize) { Bold = true, Wrap = false, FitWidth = true, Color = Palette.DarkBlue, VerticalAlign = Align.End });
+        header.Add(new Label(name + "Caption", caption, Theme.CaptionSize) { Wrap = false, FitWidth = true, Color = Palette.Gray, VerticalAlign = Align.End, Position = new Vector2(0, -3) });
+    }
+
+    private static (ScrollView Scroll, Widget Area) JourneyRow(Widget page, string name)
+    {
+        var scroll = page.Add(new ScrollView(name + "Scroll", vertical: false, horizontal: true)
+        {
+            Size = new Vector2(0, JourneyCard.CardSize.Y + 32),
+            HorizontalAlign = Align.Stretch,
+        });
+        scroll.Content.Spacing = 24;
+        scroll.Content.Padding = new Thickness(4, 10, 4, 22);
+        return (scroll, scroll.Content);
+    }
+}

@@ -1,0 +1,34 @@
+using Parley.Desktop.UI.Navigation;
+using Parley.Desktop.UI.Screens.About;
+using Parley.Desktop.UI.Screens.Home;
+using Parley.Desktop.UI.Screens.Journey;
+using Parley.Desktop.UI.Screens.Onboarding;
+
+namespace Parley.Desktop.UI.Screens;
+
+/// <summary>
+/// Puts the home, journey, quest-list, onboarding and about views on their navigation nodes, and lets
+/// the game logic's popups reach the window.
+/// </summary>
+public static class HomeScreens
+{
+    public static void Register(NavigationGraph graph)
+    {
+        string? previous = null;
+        string? current = graph.CurrentNode;
+        graph.NodeChanged += node =>
+        {
+            previous = current;
+            current = node;
+        };
+
+        graph.Register(NodeNames.Home, () => new HomeView());
+        graph.Register(NodeNames.Journey, () => new JourneyListView());
+        graph.Register(NodeNames.QuestList, () => new QuestListView { CameFromJourneyList = () => previous == NodeNames.Journey });
+        graph.Register(OnboardingNodes.Name, () => new OnboardingViewName());
+        graph.Register(OnboardingNodes.Record, () => new OnboardingViewRecord());
+        graph.Register(OnboardingNodes.Avatar, () => new WelcomeViewAvatar());
+        graph.Register(AboutView.NodeName, () => new AboutView());
+        DesktopGamePresenter.InstallIfHeadless();
+    }
+}

@@ -1,0 +1,230 @@
+using Microsoft.Xna.Framework;
+using Parley.Core.Platform;
+using Parley.Core.Services.Audio;
+using Parley.Core.Services.STT;
+using Parley.Desktop.UI.Core;
+using Parley.Desktop.UI.Rendering;
+
+namespace Parley.Desktop.UI.Screens.Practice;
+
+/// <summary>
+/// The record control of the teaching screens: a tap starts recording, a second tap stops it, saves the
+/// file (under <see cref="TargetFileName"/> when set) and, unless <see cref="TranscribeAfterRecording"/> is
+/// off, sends it to speech recognition. Each step is announced by an event.
+/// </summary>
+public sealed class PhraseRecorder : Widget
+{
+    public const string IdleCaption = "Tap to record";
+    public const string RecordingCaption = "Listening… tap to stop";
+    public const string TranscribingCaption = "Checking what you said…";
+    public const string HintText = "Tap the microphone and say the phrase";
+
+    private readonly RecordButton m_Button;
+    private readonly Label m_Caption;
+    private readonly Label m_Hint;
+    private float m_Pulse;
+
+    public PhraseRecorder(string name)
+        : base(name)
+    {
+        Layout = StackLayout.Horizontal;
+        Spacing = 18;
+        FitWidth = true;
+        Size = new Vector2(0, 88);
+        m_Button = Add(new RecordButton(name + "Button", this) { Size = new Vector2(88, 88) });
+        m_Button.Action = () => OnTapped().Forget("Recording a phrase");
+        var column = Add(new Widget(name + "Texts") { Layout = StackLayout.Vertical, FitWidth = true, FitHeight = true, Spacing = 4, VerticalAlign = Align.Center });
+        m_Caption = column.Add(new Label(name + "Caption", IdleCaption, Theme.BodySize) { Wrap = false, FitWidth = true, Bold = true, Color = Palette.DarkBlue });
+        m_Hint = column.Add(new Label(name + "Hint", HintText, Theme.CaptionSize) { Wrap = false, FitWidth = true, Color = Palette.Gray });
+        m_Hint.Active = false;
+    }
+
+    public PhraseRecorderState CurrentState { get; private set; }
+
+    /// <summary>File name to save the recording under; empty for the audio service's default.</summary>
+    public string TargetFileName { get; set; } = string.Empty;
+
+    public string TranscribeContext { get; set; } = string.Empty;
+
+    /// <summary>The last saved recording.</summary>
+    public string RecordFile { get; private set; } = string.Empty;
+
+    public bool ShownHint { get; private set; }
+
+    /// <summary>Off when the caller scores the file itself (the pronunciation popup).</summary>
+    public bool TranscribeAfterRecording { get; set; } = true;
+
+    /// <summary>Where recordings are transcribed; the configured speech service unless set.</summary>
+    public ISpeechToTextService? Transcriber { get; set; }
+
+    public Button Button => m_Button;
+
+    public Label Caption => m_Caption;
+
+    public Label Hint => m_Hint;
+
+    public event Action? OnStartedRecording;
+
+    public event Action<string>? OnFinishedRecording;
+
+    /// <summary>The transcription; empty when nothing could be heard or the service failed.</summary>
+    public event Action<string>? OnFinishedTranscribing;
+
+    /// <summary>The microphone did not open; the reason is in words for the learner.</summary>
+    public event Action<string>? OnRecordingFailed;
+
+    /// <summary>Shows the hint the first time only.</summary>
+    public void ShowHint()
+    {
+        if (ShownHint)
+        {
+            return;
+        }
+
+        ShownHint = true;
+        m_Hint.Active = true;
+    }
+
+    protected override void Update(float deltaSeconds) => m_Pulse += deltaSeconds;
+
+    protected override void OnDisable()
+    {
+        if (CurrentState == PhraseRecorderState.Recording)
+        {
+            AudioServices.Current.CancelCapturing();
+        }
+
+        SetState(PhraseRecorderState.Idle);
+    }
+
+    /// <summary>The tap: start, or stop and hand the recording on.</summary>
+    public Task OnTapped() => CurrentState switch
+    {
+        PhraseRecorderState.Idle => StartRecording(),
+        PhraseRecorderState.Recording => StopRecording(),
+        _ => Task.CompletedTask,
+    };
+
+    private async Task StartRecording()
+    {
+        m_Hint.Active = false;
+        var audio = AudioServices.Current;
+        if (!await audio.StartCapturing())
+        {
+            Log.Warning("Failed to start recording");
+            OnRecordingFailed?.Invoke(string.IsNullOrEmpty(audio.CaptureFailureReason) ? PracticeView.NoMicrophoneNotice : audio.CaptureFailureReason);
+            return;
+        }
+
+        SetState(PhraseRecorderState.Recording);
+        OnStartedRecording?.Invoke();
+    }
+
+    private async Task StopRecording()
+    {
+        var audio = AudioServices.Current;
+        var path = string.IsNullOrEmpty(TargetFileName) ? audio.StopCapturing() : audio.StopCapturing(TargetFileName);
+        if (string.IsNullOrEmpty(path))
+        {
+            Log.Error("Recorded file is null or invalid");
+            SetState(PhraseRecorderState.Idle);
+            return;
+        }
+
+        RecordFile = path;
+        OnFinishedRecording?.Invoke(path);
+        if (!TranscribeAfterRecording)
+        {
+            SetState(PhraseRecorderState.Idle);
+            return;
+        }
+
+        SetState(PhraseRecorderState.Transcribing);
+        string? text = null;
+        try
+        {
+            var stt = Transcriber ?? SpeechToText.Current;
+            text = stt is null ? null : await stt.TranscribeAudio(path, TranscribeContext);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or HttpRequestException or TaskCanceledException or InvalidOperationException)
+        {
+            Log.Error("Error during handling transcription response message: " + e.Message);
+        }
+
+        if (string.IsNullOrEmpty(text))
+        {
+            Log.Warning("Failed to transcribing file: " + path);
+        }
+
+        SetState(PhraseRecorderState.Idle);
+        OnFinishedTranscribing?.Invoke(text ?? string.Empty);
+    }
+
+    private void SetState(PhraseRecorderState state)
+    {
+        CurrentState = state;
+        m_Caption.Content = state switch
+        {
+            PhraseRecorderState.Recording => RecordingCaption,
+            PhraseRecorderState.Transcribing => TranscribingCaption,
+            _ => IdleCaption,
+        };
+        m_Button.Interactable = state != PhraseRecorderState.Transcribing;
+    }
+
+    /// <summary>The round button: a microphone on blue while waiting, a stop square on red with a pulse while listening.</summary>
+    private sealed class RecordButton : Button
+    {
+        private readonly PhraseRecorder m_Owner;
+
+        public RecordButton(string name, PhraseRecorder owner)
+            : base(name, string.Empty, ButtonStyle.Plain)
+        {
+            m_Owner = owner;
+            Padding = new Thickness(0);
+        }
+
+        public override void Draw(UiRenderer renderer)
+        {
+            var centre = Bounds.Center;
+            var radius = MathF.Min(Bounds.Width, Bounds.Height) / 2;
+            var state = m_Owner.CurrentState;
+            var enabled = IsEnabled;
+            var face = state switch
+            {
+                PhraseRecorderState.Recording => Palette.Red,
+                PhraseRecorderState.Transcribing => Palette.Gray,
+                _ => enabled ? Palette.Blue : Palette.DisableBackground,
+            };
+            var edge = state == PhraseRecorderState.Recording ? Palette.DarkRed : enabled ? Palette.DarkBlue : Palette.LightGray;
+            if (state == PhraseRecorderState.Recording)
+            {
+                var wave = m_Owner.m_Pulse % 1.2f / 1.2f;
+                renderer.FillCircle(centre, radius * (1f + 0.35f * wave), Palette.Red * (0.35f * (1 - wave)));
+            }
+
+            var sink = IsPressed ? Theme.PressDepth : 0;
+            renderer.FillCircle(centre + new Vector2(0, Theme.PressDepth / 2), radius - Theme.PressDepth / 2, edge);
+            var faceCentre = centre + new Vector2(0, -Theme.PressDepth / 2 + sink);
+            renderer.FillCircle(faceCentre, radius - Theme.PressDepth / 2, face);
+            if (state == PhraseRecorderState.Recording)
+            {
+                var side = radius * 0.62f;
+                renderer.FillRoundedRect(new RectangleF(faceCentre.X - side / 2, faceCentre.Y - side / 2, side, side), 6, Palette.White);
+                return;
+            }
+
+            // A microphone: capsule, cradle and stand.
+            var capsule = new RectangleF(faceCentre.X - radius * 0.17f, faceCentre.Y - radius * 0.45f, radius * 0.34f, radius * 0.6f);
+            renderer.FillRoundedRect(capsule, radius * 0.17f, Palette.White);
+            renderer.FillRect(new RectangleF(faceCentre.X - radius * 0.04f, faceCentre.Y + radius * 0.22f, radius * 0.08f, radius * 0.2f), Palette.White);
+            renderer.FillRoundedRect(new RectangleF(faceCentre.X - radius * 0.2f, faceCentre.Y + radius * 0.4f, radius * 0.4f, radius * 0.08f), radius * 0.04f, Palette.White);
+            for (var i = 0; i <= 12; i++)
+            {
+                var angle = MathF.PI * i / 12;
+                var point = faceCentre + new Vector2(MathF.Cos(angle) * radius * 0.3f, radius * 0.02f + MathF.Sin(angle) * radius * 0.22f);
+                renderer.FillCircle(point, radius * 0.045f, Palette.White);
+            }
+        }
+    }
+}

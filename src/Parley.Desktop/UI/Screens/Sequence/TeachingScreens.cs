@@ -1,0 +1,16 @@
+using Parley.Desktop.UI.Navigation;
+using Parley.Desktop.UI.Screens.Feedback;
+using Parley.Desktop.UI.Screens.Practice;
+
+namespace Parley.Desktop.UI.Screens.Sequence;
+
+/// <summary>Puts the teaching screens around the conversation on their navigation nodes, and their popup in the popup database.</summary>
+public static class TeachingScreens
+{
+    public static void Register(UiHost host)
+    {
+        ArgumentNullException.ThrowIfNull(host);
+        host.Graph.Register(NodeNames.Feedback, () => new FeedbackView());
+        host.Graph.Register(NodeNames.Practice, () => new PracticeView());
+    }
+}

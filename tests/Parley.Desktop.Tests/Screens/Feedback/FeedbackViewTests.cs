@@ -1,0 +1,218 @@
+using Newtonsoft.Json.Linq;
+using Parley.Core.Game.Analytics;
+using Parley.Core.Game.Persistence;
+using Parley.Core.Game.Records;
+using Parley.Core.Platform;
+using Parley.Core.Util;
+using Parley.Desktop.UI;
+using Parley.Desktop.UI.Navigation;
+using Parley.Desktop.UI.Popups;
+using Parley.Desktop.UI.Screens.Feedback;
+
+namespace Parley.Desktop.Tests.Screens.Feedback;
+
+public sealed class FeedbackViewTests : IClassFixture<TeachingHost>, IDisposable
+{
+    private readonly TeachingHost m_Kit;
+    private readonly GameHost m_Host;
+
+    public FeedbackViewTests(TeachingHost kit)
+    {
+        m_Kit = kit;
+        m_Host = kit.Host;
+        FeedbackView.TagPauseMilliseconds = 60;
+    }
+
+    public void Dispose()
+    {
+        m_Kit.CloseAllPopups();
+        FeedbackView.TagPauseMilliseconds = 1000;
+    }
+
+    private static string Item(string phrase, string politeness, string wordChoice, string feedback = "Nicely put.", string correction = "")
+        => new JObject { ["phrase"] = phrase, ["politeness"] = politeness, ["wordChoice"] = wordChoice, ["feedback"] = feedback, ["correction"] = correction }.ToString();
+
+    private FeedbackView ShowFeedback(Quest quest, params string[] items)
+    {
+        m_Kit.OpenAI.EnqueueChatContent("{\"feedbacks\":[" + string.Join(",", items) + "]}");
+        return m_Host.Run(game =>
+        {
+            quest.SetStatus(QuestStatus.FeedbackStarted);
+            UIManager.Instance!.ShowFeedbackView(quest);
+            return game.Host.Graph.GetView<FeedbackView>(NodeNames.Feedback)!;
+        });
+    }
+
+    private void WaitForCard(FeedbackView view, int index)
+        => m_Kit.WaitUntil(_ => view.CurrentIndex == index && view.MaxIndex > 0 && !view.IsShowingCard, what: "card " + index);
+
+    [Fact]
+    public void ThreeCardsThenTheThirdNextFinishesOnceWithTheRewardAndTheRank()
+    {
+        var quest = TeachingHost.NewQuest("q-feedback-three");
+        UserSettings.SaveXPScore(10);
+        var view = ShowFeedback(quest,
+            Item("Hi, a latte please.", "Polite", "Perfect"),
+            Item("Give me cake.", "Impolite", "Incorrect", "A bit direct.", "Could I have some cake, please?"),
+            Item("Thanks, bye.", "Neutral", "Acceptable"));
+        m_Host.Run(_ =>
+        {
+            Assert.True(view.WaitingMessage.IsVisible);
+            Assert.False(view.ContentArea.IsVisible);
+            Assert.Contains(view.CorrectionText.Content, LanguageHelper.NPCIdlePhrases);
+        });
+
+        var shown = new List<string>();
+        for (var i = 0; i < 3; i++)
+        {
+            WaitForCard(view, i);
+            m_Host.Run(_ =>
+            {
+                shown.Add(view.PhraseText.Content.Trim());
+                Assert.True(view.NextButton.IsVisible);
+            });
+            if (i == 1)
+            {
+                m_Host.Snapshot("Feedback-correction");
+                m_Host.Run(_ =>
+                {
+                    Assert.Equal("Could I have some cake, please?", view.CorrectionText.Content);
+                    Assert.True(view.CorrectionContainer.IsVisible);
+                    Assert.False(view.XPBonus.Active);
+                    Assert.Equal(ColorPalette.Red, view.PolitenessTag.ColorHex);
+                    Assert.Equal(CharacterAction.Protest, view.Character.AvatarController.CurrentAction);
+                });
+            }
+
+            m_Host.Tap(_ => view.NextButton);
+        }
+
+        Assert.Equal(["Hi, a latte please.", "Give me cake.", "Thanks, bye."], shown);
+        m_Kit.WaitUntil(_ => PopupManager.Instance!.RewardPopup is not null, what: "the reward popup");
+        m_Host.Frames(10);
+        m_Host.Snapshot("Feedback-reward");
+        var reward = m_Host.Run(_ =>
+        {
+            var popups = UiHost.Current!.Popups.Shown.Where(p => p.Name == PopupNames.RewardPopupName).ToList();
+            var popup = Assert.Single(popups);
+            Assert.Equal(FeedbackView.CompletedMessage, popup.Labels[1].Content);
+            Assert.Equal("1", popup.Labels[2].Content);
+            Assert.Equal("0", popup.Labels[3].Content);
+            Assert.Equal("Complete", popup.Buttons[0].Text);
+            Assert.False(view.NextButton.IsVisible);
+            Assert.Equal(QuestStatus.FeedbackFinished, UserSettings.LoadQuestData(quest.Setting.QuestID)!.Status);
+            Assert.Equal(11, UserSettings.LoadXPScore());
+            return popup;
+        });
+
+        // A further "next" (keyboard, script) finds nothing left and does not finish twice.
+        m_Host.Run(_ => view.ShowNext().Wait(0));
+        m_Host.Frames(3);
+        m_Host.Run(_ => Assert.Equal(11, UserSettings.LoadXPScore()));
+
+        m_Host.Tap(_ => reward.Buttons[0]);
+        m_Host.Run(game =>
+        {
+            Assert.Equal(NodeNames.Home, game.Host.Graph.CurrentNode);
+            Assert.Equal(QuestRanking.Perfect, UserSettings.LoadQuestData(quest.Setting.QuestID)!.Ranking.Rank);
+        });
+    }
+
+    [Fact]
+    public void ANeutralAcceptableSentenceTalksWithTheSmallBadgeAndWhiteTags()
+    {
+        var quest = TeachingHost.NewQuest("q-feedback-neutral");
+        var view = ShowFeedback(quest, Item("I want a tea.", "Neutral", "Acceptable", "Fine, though “I'd like” is softer."));
+        WaitForCard(view, 0);
+        m_Host.Snapshot("Feedback-neutral");
+        m_Host.Run(_ =>
+        {
+            Assert.Equal(CharacterAction.Talk, view.Character.AvatarController.CurrentAction);
+            Assert.True(view.XPBonus.IsVisible);
+            Assert.Equal(1, view.XPBonus.XP);
+            Assert.Equal("Neutral Politeness", view.PolitenessTag.TagLabel.Content);
+            Assert.Equal(ColorPalette.White, view.PolitenessTag.ColorHex);
+            Assert.Equal("Correct Grammar", view.GrammarTag.TagLabel.Content);
+            Assert.Equal(ColorPalette.White, view.GrammarTag.ColorHex);
+            Assert.Equal("Fine, though “I'd like” is softer.", view.FeedbackText.Content);
+            Assert.False(view.CorrectionContainer.IsVisible);
+        });
+    }
+
+    [Fact]
+    public void APolitePerfectSentenceWithoutCorrectionCheersForTwoSeconds()
+    {
+        var quest = TeachingHost.NewQuest("q-feedback-cheer");
+        var view = ShowFeedback(quest, Item("Could I have a latte, please?", "Polite", "Perfect"));
+        WaitForCard(view, 0);
+        m_Host.Run(_ =>
+        {
+            Assert.Equal(CharacterAction.Cheer, view.Character.AvatarController.CurrentAction);
+            Assert.Equal(2, view.XPBonus.XP);
+            Assert.True(view.CorrectionContainer.IsVisible);
+            Assert.Contains(view.CorrectionText.Content, LanguageHelper.NPCCheerPhrases);
+            Assert.Equal(ColorPalette.Blue, view.GrammarTag.ColorHex);
+        });
+
+        // The bubble goes after two seconds of frame time.
+        m_Host.Frames(65);
+        m_Host.Run(_ => Assert.False(view.CorrectionContainer.IsVisible));
+    }
+
+    [Fact]
+    public void ARatingIsSentWithTheItemWhenTheLearnerMovesOn()
+    {
+        var quest = TeachingHost.NewQuest("q-feedback-rating");
+        var analytics = m_Host.Run(_ => AnalyticService.Instance!);
+        m_Kit.WaitUntil(_ => analytics.Initialization.IsCompleted, what: "the analytics start-up");
+        var view = ShowFeedback(quest, Item("Hello there.", "Polite", "Acceptable"), Item("Bye.", "Neutral", "Acceptable"));
+        WaitForCard(view, 0);
+        m_Host.Tap(_ => view.DislikeToggle);
+        m_Host.Tap(_ => view.LikeToggle);
+        m_Host.Run(_ => Assert.False(view.DislikeToggle.IsOn));
+        m_Host.Tap(_ => view.NextButton);
+        WaitForCard(view, 1);
+
+        var file = Path.Combine(GamePlatform.DataFolder, JsonLinesAnalyticsSink.FileName);
+        var rating = File.ReadAllLines(file).Select(JObject.Parse).Single(e => (string?)e["event"] == "likeDislike");
+        Assert.True((bool)rating["parameters"]!["isLiked"]!);
+        var content = JObject.Parse((string)rating["parameters"]!["ratingContent"]!);
+        Assert.Equal("Hello there.", (string?)content["phrase"]);
+        Assert.Equal("Polite", (string?)content["politeness"]);
+        m_Host.Run(_ => Assert.False(view.LikeToggle.IsOn));
+    }
+
+    [Fact]
+    public void NoFeedbackRecordLogsAndQuitingCancelsTheFeedback()
+    {
+        var quest = TeachingHost.NewQuest("q-feedback-none");
+        m_Kit.OpenAI.EnqueueChat(Fakes.FakeResponse.Error(500));
+        var view = m_Host.Run(game =>
+        {
+            quest.SetStatus(QuestStatus.FeedbackStarted);
+            UIManager.Instance!.ShowFeedbackView(quest);
+            return game.Host.Graph.GetView<FeedbackView>(NodeNames.Feedback)!;
+        });
+        m_Kit.WaitUntil(_ => m_Kit.Logs.Lines.Any(l => l.Message == "Feedback data is null"), 40, "the failed generation");
+        m_Host.Run(_ =>
+        {
+            Assert.False(view.WaitingMessage.IsVisible);
+            Assert.Equal(0, view.MaxIndex);
+            Assert.False(view.NextButton.IsVisible);
+        });
+
+        m_Host.Tap(_ => view.BackButton);
+        var confirm = m_Host.Run(_ => PopupManager.Instance!.ConfirmPopup!);
+        m_Host.Run(_ =>
+        {
+            Assert.Equal(FeedbackView.BackMessage, confirm.Labels[0].Content);
+            Assert.Equal(["Quit", "Stay"], confirm.Buttons.Select(b => b.Text));
+        });
+        m_Host.Tap(_ => confirm.Buttons[0]);
+        m_Host.Run(game =>
+        {
+            Assert.Equal(NodeNames.Home, game.Host.Graph.CurrentNode);
+            Assert.Equal(QuestStatus.FeedbackCanceled, UserSettings.LoadQuestData(quest.Setting.QuestID)!.Status);
+        });
+    }
+}

@@ -1,0 +1,236 @@
+using Parley.Core.Game.Persistence;
+using Parley.Core.Game.Records;
+using Parley.Core.Platform;
+using Parley.Core.Services.TTS;
+using Parley.Desktop.UI.Popups;
+using Parley.Fakes;
+
+namespace Parley.Desktop.Tests.Screens.Game;
+
+public sealed class GameViewTests : IClassFixture<GameHost>
+{
+    private const string ThreeSentences = "Oh, hi there! I'm Lena from design. Are you new here?";
+
+    private readonly GameHost m_Host;
+
+    public GameViewTests(GameHost host)
+    {
+        m_Host = host;
+    }
+
+    [Fact]
+    public async Task AThreeSentenceLineIsVoicedOnceSentenceBySentenceAndReplaysInOrder()
+    {
+        await using var scope = await GameScreenScope.StartAsync(m_Host);
+        scope.Lines.Enqueue(GameScreenScope.Line(ThreeSentences));
+        var accepted = 0;
+        var played = new List<(int Index, string Path)>();
+        m_Host.Run(_ =>
+        {
+            scope.View.LineAccepted += _ => accepted++;
+            scope.View.DialogBubble.SentenceStarted += (index, path) => played.Add((index, path));
+        });
+
+        scope.CloseObjectivePopup();
+        scope.StepUntil(() => scope.View.ShowedDialog && scope.View.CurrentLine.IsCompleted && scope.CharacterLinesInConversation == 1, "the opening line");
+
+        var voice = m_Host.Run(_ => scope.Quest.Setting.Characters[0].Avatar.Voice.ID);
+        var expected = Enumerable.Range(0, 3).Select(i => SpeechFiles.SentenceFilePath(voice, i)).ToList();
+        Assert.All(expected, path => Assert.True(File.Exists(path), path + " was not written"));
+        Assert.Equal(expected.Select((path, i) => (i, path)), played);
+        Assert.Equal(1, accepted);
+
+        // Streamed in many announcements, voiced once: one speech request per sentence.
+        var spoken = scope.Fake.Server.RequestsTo(FakeOpenAI.SpeechPath).Select(r => r.BodyText).ToList();
+        Assert.Equal(3, spoken.Count);
+        Assert.Contains(spoken, body => body.Contains("Are you new here?", StringComparison.Ordinal));
+        m_Host.Run(_ =>
+        {
+            Assert.Equal(["Oh, hi there!", "I'm Lena from design.", "Are you new here?"], scope.View.DialogBubble.Contents.Select(c => c.Sentence));
+            Assert.Equal("Are you new here?", scope.View.DialogBubble.DialogText.Content);
+            Assert.Single(scope.View.CharacterAvatars);
+            Assert.True(scope.View.DialogBubble.SpeakButton.IsEnabled);
+        });
+
+        // The same turn announced again (as the quest does when it finishes) changes nothing.
+        m_Host.Run(_ => Core.Game.Events.EventManager.NotifyNarratorTurn(scope.Quest.Turns.OfType<NarratorTurn>().Last()));
+        m_Host.Frames(3);
+        Assert.Equal(1, accepted);
+        Assert.Equal(3, scope.Fake.Server.RequestsTo(FakeOpenAI.SpeechPath).Count);
+
+        played.Clear();
+        m_Host.Tap(_ => scope.View.DialogBubble.SpeakButton);
+        scope.StepUntil(() => played.Count == 3 && scope.View.DialogBubble.SpeakButton.IsEnabled, "the replay");
+        Assert.Equal(expected.Select((path, i) => (i, path)), played);
+        m_Host.Snapshot("game-opening-line");
+    }
+
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public async Task TheHintUsesUpTheAllowanceOnlyWhenASuggestionArrives(bool suggestionArrives)
+    {
+        await using var scope = await GameScreenScope.StartAsync(m_Host);
+        scope.Lines.Enqueue(GameScreenScope.Line("Hi! Lovely weather, isn't it?"));
+        scope.CloseObjectivePopup();
+        scope.StepUntil(() => scope.CharacterLinesInConversation == 1, "the opening line");
+        var before = m_Host.Run(_ => scope.Quest.State.Ranking.RemainHint);
+        if (!suggestionArrives)
+        {
+            scope.Override = request => request.BodyText.Contains("A short sample phrase", StringComparison.Ordinal) ? FakeResponse.Error(500) : null;
+        }
+
+        m_Host.Tap(_ => scope.View.SuggestButton);
+        m_Host.Run(_ => Assert.False(scope.View.SuggestButton.IsEnabled));
+        scope.StepUntil(() => scope.View.CurrentHint.IsCompleted, "the hint", 30);
+
+        var expected = suggestionArrives ? before - 1 : before;
+        m_Host.Run(_ =>
+        {
+            Assert.Equal(expected, scope.Quest.State.Ranking.RemainHint);
+            Assert.Equal(expected, UserSettings.LoadQuestData(scope.Quest.Setting.QuestID)!.Ranking.RemainHint);
+            Assert.Equal(suggestionArrives, scope.View.SuggestionCard.IsVisible);
+            Assert.True(scope.View.SuggestButton.IsEnabled);
+            Assert.False(PopupManager.Instance!.NotificationPopupInstance is { IsShown: true });
+            if (suggestionArrives)
+            {
+                Assert.Contains(GameScreenScope.SuggestionText, scope.View.SuggestionCard.SentenceText.Content.Replace("\u200B", string.Empty));
+                Assert.Equal(expected.ToString(), scope.View.SuggestButton.Badge.Content);
+            }
+            else
+            {
+                Assert.True(scope.View.FailureCard.IsVisible);
+            }
+        });
+        if (suggestionArrives)
+        {
+            m_Host.Snapshot("game-hint");
+        }
+    }
+
+    public enum Failure
+    {
+        MissingKey,
+        ServerError,
+        DroppedStream,
+    }
+
+    [Theory]
+    [InlineData(Failure.MissingKey)]
+    [InlineData(Failure.ServerError)]
+    [InlineData(Failure.DroppedStream)]
+    public async Task AFailedReplyIsExplainedAndTheSameMessageCanBeSentAgain(Failure failure)
+    {
+        await using var scope = await GameScreenScope.StartAsync(m_Host);
+        scope.Lines.Enqueue(GameScreenScope.Line("Hi! I'm Lena."));
+        scope.Lines.Enqueue(GameScreenScope.Line("Oh nice, I went hiking! What about you?"));
+        scope.CloseObjectivePopup();
+        scope.StepUntil(() => scope.CharacterLinesInConversation == 1 && scope.View.CurrentLine.IsCompleted, "the opening line");
+
+        var broken = true;
+        switch (failure)
+        {
+            case Failure.MissingKey:
+                // No key in this build's settings; the server refuses unsigned requests.
+                m_Host.Run(_ =>
+                {
+                    scope.Settings.OpenAI.ApiKeyRelease = string.Empty;
+                    Core.AI.Pipeline.LLMService.Instance!.CheckAndInitialize();
+                });
+                scope.Override = request => request.Header("Authorization") is null ? FakeResponse.Error(401) : null;
+                break;
+            case Failure.ServerError:
+                scope.Override = _ => broken ? FakeResponse.Error(500) : null;
+                break;
+            case Failure.DroppedStream:
+                scope.Override = _ =>
+                {
+                    if (!broken)
+                    {
+                        return null;
+                    }
+
+                    // Cut just before the end: the line had begun to show when the connection went.
+                    var whole = OpenAIAnswers.Stream(GameScreenScope.Line("This line never finishes, sorry about that."), 4, TimeSpan.FromMilliseconds(5));
+                    return new SseResponse(whole.Pieces.Take(whole.Pieces.Count - 3)) { DropAtEnd = true, Delay = TimeSpan.FromMilliseconds(5) };
+                };
+                break;
+        }
+
+        scope.TypeAndSend("I went to the seaside.");
+        scope.StepUntil(() => scope.View.FailureCard.IsVisible, "the failure", 30);
+        m_Host.Run(_ =>
+        {
+            Assert.False(scope.View.IsAwaitingReply);
+            Assert.False(PopupManager.Instance!.NotificationPopupInstance is { IsShown: true });
+            Assert.Equal("I went to the seaside.", scope.View.PlayerBubble.GetChatMessage());
+            Assert.True(scope.View.FailureCard.RetryButton.IsEnabled);
+            Assert.True(scope.View.SendButton.IsEnabled);
+            Assert.False(scope.View.DialogBubble.DialogBox.IsVisible);
+            Assert.Empty(scope.View.DialogBubble.Contents);
+            Assert.Single(scope.Quest.Turns);
+            var message = scope.View.FailureCard.Message.Content;
+            if (failure == Failure.MissingKey)
+            {
+                Assert.Contains("OPENAI_API_KEY", message);
+                Assert.Contains("settings.json", message.Replace("\u200B", string.Empty));
+            }
+        });
+        m_Host.Snapshot("game-failure-" + failure);
+
+        // The learner fixes what was wrong and sends the very same message again.
+        broken = false;
+        if (failure == Failure.MissingKey)
+        {
+            m_Host.Run(_ => scope.Settings.OpenAI.ApiKeyRelease = GameScreenScope.Key);
+        }
+
+        m_Host.Tap(_ => scope.View.FailureCard.RetryButton);
+        scope.StepUntil(() => scope.CharacterLinesInConversation == 2 && !scope.View.IsAwaitingReply && scope.View.ShowedDialog, "the reply after resending", 30);
+        m_Host.Run(_ =>
+        {
+            Assert.False(scope.View.FailureCard.IsVisible);
+            var users = scope.Quest.Turns.OfType<UserTurn>().Select(t => t.Phrase).ToList();
+            Assert.Equal(["I went to the seaside."], users);
+            Assert.Equal(3, scope.Quest.Turns.Count);
+            Assert.Equal("Oh nice, I went hiking! What about you?", scope.Quest.Turns.OfType<NarratorTurn>().Last().Phrase);
+        });
+    }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public async Task BackAsksBeforeQuittingUnlessTheQuestIsFinished(bool finished)
+    {
+        await using var scope = await GameScreenScope.StartAsync(m_Host);
+        m_Host.Run(_ =>
+        {
+            PopupManager.Instance!.ObjectivePopup?.Hide();
+            if (finished)
+            {
+                scope.Quest.SetStatus(QuestStatus.QuestFinished);
+            }
+        });
+        m_Host.Tap(_ => scope.View.BackButton);
+        if (finished)
+        {
+            m_Host.Run(game => Assert.Equal(UI.Navigation.NodeNames.Home, game.Host.Graph.CurrentNode));
+            return;
+        }
+
+        var confirm = m_Host.Run(_ => PopupManager.Instance!.ConfirmPopup!);
+        m_Host.Run(_ =>
+        {
+            Assert.True(confirm.IsShown);
+            Assert.Equal(UI.Screens.Game.GameView.QuitQuestText, confirm.Labels[0].Content);
+        });
+        var quit = m_Host.Run(_ => confirm.Buttons.First(b => b.Text == UI.Screens.Game.GameView.QuitLabel));
+        m_Host.Tap(_ => quit);
+        m_Host.Run(game =>
+        {
+            Assert.Equal(UI.Navigation.NodeNames.Home, game.Host.Graph.CurrentNode);
+            Assert.Equal(QuestStatus.Inactive, scope.Quest.State.Status);
+            Assert.False(scope.Quest.IsListening);
+        });
+    }
+}

@@ -1,0 +1,200 @@
+using Parley.Core.Game.Persistence;
+using Parley.Core.Game.Records;
+using Parley.Core.Services.Audio;
+using Parley.Core.Util;
+using Parley.Desktop.Audio;
+using Parley.Desktop.Tests.Screens.Feedback;
+using Parley.Desktop.UI;
+using Parley.Desktop.UI.Navigation;
+using Parley.Desktop.UI.Popups;
+using Parley.Desktop.UI.Screens.Practice;
+using Parley.Fakes;
+
+namespace Parley.Desktop.Tests.Screens.Practice;
+
+public sealed class PracticeViewTests : IClassFixture<TeachingHost>, IDisposable
+{
+    private readonly TeachingHost m_Kit;
+    private readonly GameHost m_Host;
+    private readonly string m_Voice;
+
+    public PracticeViewTests(TeachingHost kit)
+    {
+        m_Kit = kit;
+        m_Host = kit.Host;
+        PracticeView.SamplePauseMilliseconds = 50;
+        m_Voice = Path.Combine(m_Host.DataFolder, "voice.mp3");
+        File.WriteAllBytes(m_Voice, FakeAudio.Mp3);
+    }
+
+    public void Dispose()
+    {
+        m_Kit.CloseAllPopups();
+        PracticeView.SamplePauseMilliseconds = 1000;
+    }
+
+    /// <summary>Opens the practice of a fresh quest and taps the narrator's "Start".</summary>
+    private PracticeView StartPractice(Quest quest)
+    {
+        var view = m_Host.Run(game =>
+        {
+            quest.SetStatus(QuestStatus.Accepted);
+            UIManager.Instance!.ShowPracticeView(quest, null);
+            return game.Host.Graph.GetView<PracticeView>(NodeNames.Practice)!;
+        });
+        m_Host.Frames(10);
+        var narrator = m_Host.Run(_ => PopupManager.Instance!.NarratorPopupInstance!);
+        m_Host.Tap(_ => narrator.Buttons[0]);
+        WaitForItem(view, 0);
+        return view;
+    }
+
+    private void WaitForItem(PracticeView view, int index)
+        => m_Kit.WaitUntil(_ => view.CurrentIndex == index && !view.IsShowingItem && view.HearButton.Interactable, what: "phrase " + index);
+
+    /// <summary>Records the fed voice and waits for its transcription to be shown.</summary>
+    private void Say(PracticeView view, string heard)
+    {
+        m_Kit.OpenAI.EnqueueTranscription(FakeResponse.Json(OpenAIAnswers.Transcription(heard)));
+        m_Host.Run(_ => AudioService.Instance!.FeedNextCapture(m_Voice));
+        m_Host.Tap(_ => view.Recorder.Button);
+        m_Host.Run(_ => Assert.Equal(PhraseRecorderState.Recording, view.Recorder.CurrentState));
+        m_Host.Tap(_ => view.Recorder.Button);
+        m_Kit.WaitUntil(_ => view.Recorder.CurrentState == PhraseRecorderState.Idle && view.TranscriptionContainer.Active, what: "the transcription");
+    }
+
+    [Fact]
+    public void TheGreetingNamesTheSkillAndTwoSkillsGiveSixPhrases()
+    {
+        var quest = TeachingHost.NewQuest("q-practice-six", 5, "Ordering", "Ordering", "Paying");
+        var view = m_Host.Run(game =>
+        {
+            UIManager.Instance!.ShowPracticeView(quest, null);
+            return game.Host.Graph.GetView<PracticeView>(NodeNames.Practice)!;
+        });
+        m_Host.Frames(10);
+        m_Host.Run(_ =>
+        {
+            var narrator = (NarratorPopup)PopupManager.Instance!.NarratorPopupInstance!;
+            Assert.Equal("Let's practice some phrases for <b>ordering food</b> in this lesson.", narrator.Dialog.Content);
+            Assert.Equal("Start", narrator.Buttons[0].Text);
+            Assert.Equal(6, view.MaxIndex);
+            Assert.Equal(["Ordering", "Ordering", "Ordering", "Paying", "Paying", "Paying"], view.PracticeItems.Select(i => i.Skill));
+            Assert.False(view.CompleteButton.IsVisible);
+        });
+    }
+
+    [Fact]
+    public void AMatchColoursEveryWordCheersAndMovesOn()
+    {
+        var quest = TeachingHost.NewQuest("q-practice-match", 2, "Ordering food");
+        var view = StartPractice(quest);
+        var phrase = m_Host.Run(_ =>
+        {
+            Assert.Equal(2, view.MaxIndex);
+            Assert.Equal("Ordering Food", view.Tag.Content);
+            Assert.Equal("/freɪz/", view.IPA.Content);
+            Assert.True(view.Recorder.ShownHint);
+            return view.PracticeItems[0].Phrase.Content;
+        });
+        Assert.Equal(phrase, m_Host.Run(_ => view.Sentence.Content.Trim()));
+
+        // A miss first: the words not heard turn orange and the learner sees what was heard.
+        Say(view, "Ordering something else");
+        m_Host.Snapshot("Practice-miss");
+        m_Host.Run(_ =>
+        {
+            Assert.Contains("<color=#" + ColorPalette.DarkOrange + ">", view.Sentence.Content);
+            Assert.Equal("<b>Ordering something else</b>", view.Transcription.Content);
+            Assert.True(view.ReplayButton.IsVisible);
+            Assert.False(view.XPBonus.Active);
+        });
+
+        Say(view, phrase.ToUpperInvariant().TrimEnd('.'));
+        m_Host.Snapshot("Practice-match");
+        m_Host.Run(_ =>
+        {
+            Assert.DoesNotContain(ColorPalette.DarkOrange, view.Sentence.Content);
+            Assert.Contains(view.Transcription.PlainText, LanguageHelper.NPCCheerPhrases);
+            Assert.Equal(1, view.XPBonus.XP);
+            Assert.Equal(0, view.CurrentIndex);
+        });
+        m_Host.Frames(62);
+        WaitForItem(view, 1);
+
+        // An empty transcription never matches: the learner is encouraged instead.
+        Say(view, "");
+        m_Host.Run(_ =>
+        {
+            Assert.Contains(view.Transcription.PlainText, LanguageHelper.NPCEncouragePhrases);
+            Assert.Equal(1, view.CurrentIndex);
+        });
+
+        m_Host.Tap(_ => view.NextButton);
+        m_Host.Run(game =>
+        {
+            Assert.Equal(QuestStatus.PracticeFinished, UserSettings.LoadQuestData(quest.Setting.QuestID)!.Status);
+            Assert.True(view.CompleteButton.IsVisible);
+            Assert.False(view.NextButton.IsVisible);
+        });
+        m_Host.Snapshot("Practice-finished");
+        m_Host.Tap(_ => view.CompleteButton);
+        m_Host.Run(game =>
+        {
+            Assert.Equal(NodeNames.Game, game.Host.Graph.CurrentNode);
+            Assert.Equal(QuestStatus.QuestStarted, UserSettings.LoadQuestData(quest.Setting.QuestID)!.Status);
+        });
+    }
+
+    [Fact]
+    public void WithoutAMicrophoneTheLearnerIsToldWhyAndMovesOnWithNext()
+    {
+        AudioServices.Register(SilentAudioService.Shared);
+        try
+        {
+            var quest = TeachingHost.NewQuest("q-practice-nomic", 1, "Greeting");
+            var view = StartPractice(quest);
+            m_Host.Snapshot("Practice-no-microphone");
+            m_Host.Run(_ =>
+            {
+                Assert.True(view.Notice.IsVisible);
+                Assert.Equal(PracticeView.NoMicrophoneNotice, view.Notice.Content);
+                Assert.True(view.NextButton.IsEnabled);
+            });
+
+            m_Host.Tap(_ => view.Recorder.Button);
+            m_Host.Run(_ => Assert.Equal(PhraseRecorderState.Idle, view.Recorder.CurrentState));
+            m_Host.Tap(_ => view.NextButton);
+            m_Host.Run(_ => Assert.True(view.CompleteButton.IsVisible));
+        }
+        finally
+        {
+            AudioServices.Unregister(SilentAudioService.Shared);
+        }
+    }
+
+    [Fact]
+    public void QuittingFromTheConfirmPopupCancelsThePractice()
+    {
+        var quest = TeachingHost.NewQuest("q-practice-quit", 2, "Greeting");
+        var view = StartPractice(quest);
+        m_Host.Tap(_ => view.BackButton);
+        var confirm = m_Host.Run(_ => PopupManager.Instance!.ConfirmPopup!);
+        m_Host.Run(_ =>
+        {
+            Assert.Equal(PracticeView.BackMessage, confirm.Labels[0].Content);
+            Assert.Equal(["Quit", "Stay"], confirm.Buttons.Select(b => b.Text));
+        });
+
+        m_Host.Tap(_ => confirm.Buttons[1]);
+        m_Host.Run(game => Assert.Equal(NodeNames.Practice, game.Host.Graph.CurrentNode));
+
+        m_Host.Tap(_ => view.BackButton);
+        m_Host.Tap(_ => PopupManager.Instance!.ConfirmPopup!.Buttons[0]);
+        m_Host.Run(game =>
+        {
+            Assert.Equal(NodeNames.Home, game.Host.Graph.CurrentNode);
+            Assert.Equal(QuestStatus.PracticeCanceled, UserSettings.LoadQuestData(quest.Setting.QuestID)!.Status);
+        });
+    }
+}

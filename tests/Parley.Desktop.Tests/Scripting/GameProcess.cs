@@ -1,0 +1,130 @@
+using System.Diagnostics;
+using System.Text;
+
+namespace Parley.Desktop.Tests.Scripting;
+
+/// <summary>
+/// The real game executable started with "--script" in the test's display, with its own fresh data and
+/// config folders, the source tree's content and the given OpenAI address. Waits for it to exit.
+/// </summary>
+internal static class GameProcess
+{
+    public static readonly TimeSpan Limit = TimeSpan.FromSeconds(180);
+
+    public sealed record Result(int ExitCode, string Output, string Errors)
+    {
+        public string[] Lines => Output.Split('\n', StringSplitOptions.TrimEntries | StringSplitOptions.RemoveEmptyEntries);
+
+        public string Summary => Lines.LastOrDefault(line => line.EndsWith(" failed", StringComparison.Ordinal)) ?? string.Empty;
+
+        public override string ToString() => "exit " + ExitCode + "\n" + Output + "\n--- stderr ---\n" + Errors;
+    }
+
+    public static async Task<Result> RunScriptAsync(string scriptPath, string? openAIBaseUrl)
+    {
+        var home = Path.Combine(Path.GetTempPath(), "parley-script-runs", Guid.NewGuid().ToString("N"));
+        var start = new ProcessStartInfo(DotnetHost(), [Path.Combine(AppContext.BaseDirectory, "Parley.dll"), "--script", scriptPath])
+        {
+            RedirectStandardOutput = true,
+            RedirectStandardError = true,
+            UseShellExecute = false,
+            WorkingDirectory = Path.GetDirectoryName(scriptPath)!,
+        };
+        var environment = start.Environment;
+        foreach (var name in environment.Keys.Where(IsServiceVariable).ToList())
+        {
+            // The machine's own keys and addresses must not reach a test run.
+            environment.Remove(name);
+        }
+
+        environment["PARLEY_DATA_DIR"] = Path.Combine(home, "data");
+        environment["PARLEY_CONFIG_DIR"] = Path.Combine(home, "config");
+        environment["PARLEY_CONTENT_DIR"] = RepoFolders.Content;
+        environment["PARLEY_DEV"] = "0";
+        if (openAIBaseUrl is not null)
+        {
+            environment["OPENAI_BASE_URL"] = openAIBaseUrl;
+            environment["OPENAI_API_KEY"] = "test-key-for-the-fake";
+        }
+
+        using var process = new Process { StartInfo = start };
+        var output = new StringBuilder();
+        var errors = new StringBuilder();
+        process.OutputDataReceived += (_, e) => Append(output, e.Data);
+        process.ErrorDataReceived += (_, e) => Append(errors, e.Data);
+        process.Start();
+        process.BeginOutputReadLine();
+        process.BeginErrorReadLine();
+        using var timeout = new CancellationTokenSource(Limit);
+        try
+        {
+            await process.WaitForExitAsync(timeout.Token);
+        }
+        catch (OperationCanceledException)
+        {
+            process.Kill(entireProcessTree: true);
+            await process.WaitForExitAsync();
+            Append(errors, "(killed after " + Limit.TotalSeconds + " s)");
+        }
+
+        // The asynchronous readers finish after the exit; wait for the end of both streams.
+        process.WaitForExit();
+        try
+        {
+            Directory.Delete(home, recursive: true);
+        }
+        catch (IOException)
+        {
+        }
+
+        return new Result(process.ExitCode, Locked(output), Locked(errors));
+    }
+
+    /// <summary>A copy of the repository's scripts in a fresh folder, so their screenshots land outside the tree.</summary>
+    public static string CopyScripts()
+    {
+        var target = Path.Combine(Path.GetTempPath(), "parley-scripts", Guid.NewGuid().ToString("N"));
+        foreach (var file in Directory.EnumerateFiles(RepoFolders.Scripts, "*", SearchOption.AllDirectories))
+        {
+            var relative = Path.GetRelativePath(RepoFolders.Scripts, file);
+            if (relative.Contains(".fail.", StringComparison.Ordinal) || relative.StartsWith("shots", StringComparison.Ordinal))
+            {
+                continue;
+            }
+
+            var copy = Path.Combine(target, relative);
+            Directory.CreateDirectory(Path.GetDirectoryName(copy)!);
+            File.Copy(file, copy);
+        }
+
+        return target;
+    }
+
+    private static bool IsServiceVariable(string name)
+        => name.EndsWith("_API_KEY", StringComparison.Ordinal) || name.EndsWith("_BASE_URL", StringComparison.Ordinal)
+           || name.StartsWith("PARLEY_", StringComparison.Ordinal) || name == "OPENAI_MODEL";
+
+    private static string DotnetHost()
+        => Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") is { Length: > 0 } host && File.Exists(host) ? host : "dotnet";
+
+    private static void Append(StringBuilder builder, string? line)
+    {
+        if (line is null)
+        {
+            return;
+        }
+
+        lock (builder)
+        {
+            builder.Append(line).Append('\n');
+        }
+    }
+
+    private static string Locked(StringBuilder builder)
+    {
+        lock (builder)
+        {
+            return builder.ToString();
+        }
+    }
+}
