@@ -12,7 +12,10 @@ public sealed class GameScriptHost : IScriptHost
     public GameScriptHost(ParleyGame game)
     {
         m_Game = game;
+        m_Game.Exiting += (_, _) => Exiting?.Invoke();
     }
+
+    public event Action? Exiting;
 
     public UiHost Host => m_Game.Host;
 

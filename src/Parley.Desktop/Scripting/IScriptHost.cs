@@ -23,4 +23,7 @@ public interface IScriptHost
 
     /// <summary>Ends the game with this exit code.</summary>
     void Finish(int exitCode);
+
+    /// <summary>Raised when the game is closing (the window closed, or <see cref="Finish"/>).</summary>
+    event Action? Exiting;
 }

@@ -36,6 +36,7 @@ public sealed class ScriptDriver
         var watch = Stopwatch.StartNew();
         m_Clock = clock ?? (() => watch.Elapsed);
         m_Input = new PacedInput(host);
+        host.Exiting += OnExiting;
         ScriptPath = Path.GetFullPath(scriptPath);
         try
         {
@@ -132,11 +133,25 @@ public sealed class ScriptDriver
             }
 
             // Steps that change nothing on screen run back to back; input steps give the UI a frame first.
-            if (step.Kind is StepKind.Click or StepKind.Type or StepKind.Key)
+            if (step.Kind is StepKind.Click or StepKind.Scroll or StepKind.Type or StepKind.Key)
             {
                 return;
             }
         }
+    }
+
+    /// <summary>A window closed in the middle of a run is a failed run, never a passed one.</summary>
+    private void OnExiting()
+    {
+        if (IsFinished)
+        {
+            return;
+        }
+
+        Failed++;
+        var label = m_Current?.Step.Label ?? (m_Next < m_Steps.Count ? m_Steps[m_Next].Label : "0: start");
+        m_Output.WriteLine("FAIL " + label + " -- the game closed before the script ended");
+        End();
     }
 
     /// <summary>The steps start once the first screen is up and drawn.</summary>

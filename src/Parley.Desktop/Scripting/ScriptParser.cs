@@ -12,6 +12,8 @@ public static class ScriptParser
 {
     public const double DefaultWaitSeconds = 10;
     public const double MaxSeconds = 600;
+    public const int DefaultScrollNotches = 3;
+    public const int MaxScrollNotches = 100;
 
     private static readonly Dictionary<string, Keys> s_KeyAliases = new(StringComparer.OrdinalIgnoreCase)
     {
@@ -38,6 +40,20 @@ public static class ScriptParser
             var split = source.IndexOfAny([' ', '\t']);
             var verb = (split < 0 ? source : source[..split]).ToLowerInvariant();
             var rest = split < 0 ? string.Empty : source[(split + 1)..].Trim();
+            if (verb == "scroll")
+            {
+                if (ParseScroll(rest, out var target, out var notches, out var scrollReason))
+                {
+                    steps.Add(new ScriptStep(number, source, StepKind.Scroll, target, 0, notches));
+                }
+                else
+                {
+                    errors.Add(new ScriptParseError(number, source, scrollReason));
+                }
+
+                continue;
+            }
+
             var parsed = ParseStep(verb, rest, scriptFolder, out var reason);
             if (parsed is { } step)
             {
@@ -167,6 +183,52 @@ public static class ScriptParser
 
         return (kind, text, seconds);
     }
+
+    /// <summary>"scroll TARGET [NOTCHES]": the wheel over TARGET; a trailing whole number is the notches.</summary>
+    private static bool ParseScroll(string rest, out string target, out int notches, out string reason)
+    {
+        reason = string.Empty;
+        notches = DefaultScrollNotches;
+        target = rest;
+        if (rest.StartsWith('"'))
+        {
+            var close = rest.IndexOf('"', 1);
+            if (close < 0)
+            {
+                reason = "a quoted text needs its closing quote";
+                return false;
+            }
+
+            target = rest[1..close];
+            var after = rest[(close + 1)..].Trim();
+            if (after.Length > 0 && !TryParseNotches(after, out notches))
+            {
+                reason = "'" + after + "' is not a number of wheel notches (-" + MaxScrollNotches + " to " + MaxScrollNotches + ", not 0)";
+                return false;
+            }
+        }
+        else
+        {
+            var lastSpace = rest.LastIndexOfAny([' ', '\t']);
+            if (lastSpace > 0 && TryParseNotches(rest[(lastSpace + 1)..], out var trailing))
+            {
+                target = rest[..lastSpace].TrimEnd();
+                notches = trailing;
+            }
+        }
+
+        if (target.Length == 0)
+        {
+            reason = "scroll needs a widget name or visible text to scroll over";
+            return false;
+        }
+
+        return true;
+    }
+
+    private static bool TryParseNotches(string text, out int notches)
+        => int.TryParse(text, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out notches)
+           && notches != 0 && Math.Abs(notches) <= MaxScrollNotches;
 
     private static (StepKind, string, double)? FilePath(StepKind kind, string rest, string folder, string[] extensions, out string reason)
     {

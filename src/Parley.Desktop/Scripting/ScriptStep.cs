@@ -2,9 +2,10 @@ namespace Parley.Desktop.Scripting;
 
 /// <summary>
 /// One parsed line of a play script: its line number and source (for the result line), what it does,
-/// its argument (a target, a text, a key, a node or popup name, or a full path) and its time limit.
+/// its argument (a target, a text, a key, a node or popup name, or a full path), its time limit and,
+/// for a scroll, the wheel notches (positive towards the end: down or right).
 /// </summary>
-public sealed record ScriptStep(int Line, string Source, StepKind Kind, string Argument, double Seconds)
+public sealed record ScriptStep(int Line, string Source, StepKind Kind, string Argument, double Seconds, int Notches = 0)
 {
     /// <summary>"ok  3: click Start"-style label: the line number and the line as written.</summary>
     public string Label => Line + ": " + Source;

@@ -2,6 +2,7 @@ using System.Globalization;
 using Microsoft.Xna.Framework;
 using Microsoft.Xna.Framework.Input;
 using Parley.Core.Util.Files;
+using Parley.Desktop.UI.Core;
 
 namespace Parley.Desktop.Scripting;
 
@@ -23,6 +24,8 @@ public sealed class StepRun
     private bool m_InputSent;
     private (WidgetMatch Target, Point Pixel)? m_Candidate;
     private string m_LastReason = string.Empty;
+    private TextInput? m_Field;
+    private TimeSpan m_InputDeadline;
 
     public StepRun(ScriptStep step, IScriptHost host, UiQuery query, PacedInput input, Func<TimeSpan> clock)
     {
@@ -33,7 +36,7 @@ public sealed class StepRun
         m_Clock = clock;
         var limit = step.Kind switch
         {
-            StepKind.Click => TapWaitSeconds,
+            StepKind.Click or StepKind.Scroll => TapWaitSeconds,
             _ => step.Seconds,
         };
         m_Deadline = clock() + TimeSpan.FromSeconds(limit);
@@ -43,12 +46,33 @@ public sealed class StepRun
 
     private bool TimedOut => m_Clock() >= m_Deadline;
 
+    /// <summary>
+    /// Input waits for drawn frames; a window that stops drawing (minimised, say) must not stall the run
+    /// for ever. Null while the sent input is still being played, "" when it is done, else why it stalled.
+    /// </summary>
+    private string? InputResult()
+    {
+        if (m_Input.IsDone)
+        {
+            return "";
+        }
+
+        return m_Clock() >= m_InputDeadline ? "the window stopped drawing frames before the input was played" : null;
+    }
+
+    private void Sent(int frames)
+    {
+        m_InputSent = true;
+        m_InputDeadline = m_Clock() + TimeSpan.FromSeconds(10 + frames / 10.0);
+    }
+
     private string Limit => m_Step.Seconds.ToString("0.##", CultureInfo.InvariantCulture) + " s";
 
     /// <summary>Null while running; "" when the step passed; else why it failed.</summary>
     public string? Tick() => m_Step.Kind switch
     {
         StepKind.Click => Click(),
+        StepKind.Scroll => Scroll(),
         StepKind.Type => Type(),
         StepKind.Key => Key(),
         StepKind.WaitText => Wait(m_Query.ShowsText(m_Step.Argument), "\"" + m_Step.Argument + "\" was not shown within " + Limit),
@@ -71,7 +95,7 @@ public sealed class StepRun
     {
         if (m_InputSent)
         {
-            return m_Input.IsDone ? "" : null;
+            return InputResult();
         }
 
         var (target, pixel, reason) = m_Query.ResolveTap(m_Step.Argument);
@@ -84,7 +108,7 @@ public sealed class StepRun
                 m_Input.Enqueue(i => i.MoveTo(point));
                 m_Input.Enqueue(i => i.Press());
                 m_Input.Enqueue(i => i.Release());
-                m_InputSent = true;
+                Sent(3);
                 return null;
             }
 
@@ -100,21 +124,65 @@ public sealed class StepRun
         return TimedOut ? m_LastReason + " (waited " + TapWaitSeconds.ToString(CultureInfo.InvariantCulture) + " s)" : null;
     }
 
+    private string? Scroll()
+    {
+        if (m_InputSent)
+        {
+            return InputResult();
+        }
+
+        var over = m_Query.Find(m_Step.Argument).FirstOrDefault(m => m.IsOnScreen);
+        if (over is null)
+        {
+            m_LastReason = "no widget named or showing \"" + m_Step.Argument + "\" is on screen to scroll over";
+            return TimedOut ? m_LastReason : null;
+        }
+
+        var pixel = over.VisibleRect.Center;
+        var point = new Vector2(pixel.X, pixel.Y);
+        m_Input.Enqueue(i => i.MoveTo(point));
+
+        // A positive wheel turn scrolls back towards the start; script notches count towards the end.
+        var notch = m_Step.Notches > 0 ? -1f : 1f;
+        for (var n = 0; n < Math.Abs(m_Step.Notches); n++)
+        {
+            m_Input.Enqueue(i => i.Wheel(notch));
+        }
+
+        Sent(Math.Abs(m_Step.Notches) + 1);
+        return null;
+    }
+
     private string? Type()
     {
         if (m_InputSent)
         {
-            return m_Input.IsDone ? "" : null;
+            var played = InputResult();
+            if (played is null || played.Length > 0)
+            {
+                return played;
+            }
+
+            // What the learner would see: the text arrived in the field (not filtered out or cut at its limit).
+            return m_Field is { } field && !field.Value.Contains(m_Step.Argument, StringComparison.Ordinal)
+                ? "the field " + field.Name + " shows \"" + UiQuery.ShownText(field) + "\" after typing"
+                : "";
         }
 
-        if (m_Query.Root.Focused is not { IsEnabled: true })
+        switch (m_Query.Root.Focused)
         {
-            return "no text field has the keyboard focus (click one first)";
+            case TextInput { IsEnabled: true, ReadOnly: false } field:
+                m_Field = field;
+                break;
+            case { } other:
+                return other.GetType().Name + " '" + other.Name + "' has the keyboard focus, not a text field";
+            default:
+                return "no text field has the keyboard focus (click one first)";
         }
 
         var text = m_Step.Argument;
         m_Input.Enqueue(i => i.Type(text));
-        m_InputSent = true;
+        Sent(text.Length);
         return null;
     }
 
@@ -122,12 +190,12 @@ public sealed class StepRun
     {
         if (m_InputSent)
         {
-            return m_Input.IsDone ? "" : null;
+            return InputResult();
         }
 
         var key = Enum.Parse<Keys>(m_Step.Argument);
         m_Input.Enqueue(i => i.Key(key));
-        m_InputSent = true;
+        Sent(2);
         return null;
     }
 
@@ -163,8 +231,15 @@ public sealed class StepRun
             return "the sound file " + path + " cannot be read: " + e.Message;
         }
 
-        m_Host.FeedNextCapture(path);
-        return "";
+        try
+        {
+            m_Host.FeedNextCapture(path);
+            return "";
+        }
+        catch (InvalidOperationException e)
+        {
+            return "the recording cannot be fed: " + e.Message;
+        }
     }
 
     private string Shot()

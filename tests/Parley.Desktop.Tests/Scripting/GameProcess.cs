@@ -20,10 +20,17 @@ internal static class GameProcess
         public override string ToString() => "exit " + ExitCode + "\n" + Output + "\n--- stderr ---\n" + Errors;
     }
 
-    public static async Task<Result> RunScriptAsync(string scriptPath, string? openAIBaseUrl)
+    /// <summary>
+    /// Runs the script; <paramref name="dataFolder"/> carries the learner's data from run to run (fresh when
+    /// null); <paramref name="development"/> starts a development build ("--dev").
+    /// </summary>
+    public static async Task<Result> RunScriptAsync(string scriptPath, string? openAIBaseUrl, string? dataFolder = null, bool development = false)
     {
+        // Without the option the game would ignore it and stay open until the time limit.
+        Assert.True(StartupOptions.Usage.Contains("--script", StringComparison.Ordinal), "The game does not take --script: StartupOptions and ParleyGame lack the script hook.");
         var home = Path.Combine(Path.GetTempPath(), "parley-script-runs", Guid.NewGuid().ToString("N"));
-        var start = new ProcessStartInfo(DotnetHost(), [Path.Combine(AppContext.BaseDirectory, "Parley.dll"), "--script", scriptPath])
+        string[] arguments = development ? ["--dev", "--script", scriptPath] : ["--script", scriptPath];
+        var start = new ProcessStartInfo(DotnetHost(), [Path.Combine(AppContext.BaseDirectory, "Parley.dll"), .. arguments])
         {
             RedirectStandardOutput = true,
             RedirectStandardError = true,
@@ -37,7 +44,7 @@ internal static class GameProcess
             environment.Remove(name);
         }
 
-        environment["PARLEY_DATA_DIR"] = Path.Combine(home, "data");
+        environment["PARLEY_DATA_DIR"] = dataFolder ?? Path.Combine(home, "data");
         environment["PARLEY_CONFIG_DIR"] = Path.Combine(home, "config");
         environment["PARLEY_CONTENT_DIR"] = RepoFolders.Content;
         environment["PARLEY_DEV"] = "0";

@@ -22,7 +22,10 @@ internal sealed class RecordingScriptHost : IScriptHost
 
     public InputInjector Injector => m_Game.Injector;
 
-    public long FramesDrawn => m_Game.FramesDrawn;
+    /// <summary>When set, the frame count stops here: a window that no longer draws.</summary>
+    public long? FrozenFrames { get; set; }
+
+    public long FramesDrawn => FrozenFrames ?? m_Game.FramesDrawn;
 
     public bool UseDevices
     {
@@ -35,4 +38,9 @@ internal sealed class RecordingScriptHost : IScriptHost
     public void FeedNextCapture(string path) => Fed.Add(path);
 
     public void Finish(int exitCode) => FinishedWith = exitCode;
+
+    public event Action? Exiting;
+
+    /// <summary>As if the learner closed the window.</summary>
+    public void Close() => Exiting?.Invoke();
 }

@@ -1,4 +1,4 @@
-using Parley.Desktop.UI;
+using Parley.Desktop.Scripting;
 
 namespace Parley.Desktop.Tests.Scripting;
 
@@ -125,6 +125,53 @@ public sealed class ScriptDriverTests : IClassFixture<GameHost>
         Assert.Contains("ok  2: exit", run.Lines);
         Assert.Contains("1 step not run", run.Lines);
         Assert.Equal("2 passed, 0 failed", run.Lines[^1]);
+    }
+
+    [Fact]
+    public void ClosingTheWindowBeforeTheScriptEndsIsAFailedRun()
+    {
+        var path = Path.Combine(m_Host.DataFolder, "closed.script");
+        File.WriteAllText(path, "expect-node Profile\nsleep 30\nexpect-node Profile\n");
+
+        var (exit, output) = m_Host.Run(game =>
+        {
+            var host = new RecordingScriptHost(game);
+            var writer = new StringWriter();
+            var driver = new ScriptDriver(host, path, writer);
+            for (var frame = 0; frame < 10; frame++)
+            {
+                game.Step();
+                driver.Update();
+            }
+
+            host.Close();
+            return (driver.ExitCode, writer.ToString());
+        });
+
+        Assert.Equal(1, exit);
+        Assert.Contains("ok  1: expect-node Profile", output);
+        Assert.Contains("FAIL 2: sleep 30 -- the game closed before the script ended", output);
+        Assert.EndsWith("1 passed, 1 failed", output.TrimEnd());
+    }
+
+    [Theory]
+    [InlineData("click Say hello\ntype hello", "Button 'GreetButton' has the keyboard focus, not a text field")]
+    [InlineData("click NameField\ntype {over the field's 500 characters}", "the field NameField shows \"aaaa")]
+    public void TypingFailsWhenTheTextDoesNotArriveInAField(string steps, string reason)
+    {
+        var run = ScriptRun.Play(m_Host, steps.Replace("{over the field's 500 characters}", new string('a', 501), StringComparison.Ordinal));
+
+        Assert.Equal(1, run.ExitCode);
+        Assert.Contains(reason, Assert.Single(run.Lines, line => line.StartsWith("FAIL 2: ", StringComparison.Ordinal)));
+    }
+
+    [Fact]
+    public void AWindowThatStopsDrawingFailsTheInputStepInsteadOfStallingTheRun()
+    {
+        var run = ScriptRun.Play(m_Host, "click Say hello\n", secondsPerFrame: 0.5, frozenWindow: true);
+
+        Assert.Equal(1, run.ExitCode);
+        Assert.Contains("FAIL 1: click Say hello -- the window stopped drawing frames", run.Output);
     }
 
     [Fact]

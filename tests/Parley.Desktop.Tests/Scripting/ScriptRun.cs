@@ -8,8 +8,12 @@ internal sealed record ScriptRun(int? ExitCode, string Output, string Folder, IR
 {
     public string[] Lines => Output.Split('\n', StringSplitOptions.TrimEntries | StringSplitOptions.RemoveEmptyEntries);
 
-    /// <summary>Writes <paramref name="script"/> beside its files and plays it frame by frame until it ends.</summary>
-    public static ScriptRun Play(GameHost host, string script)
+    /// <summary>
+    /// Writes <paramref name="script"/> beside its files and plays it frame by frame until it ends; with
+    /// <paramref name="secondsPerFrame"/> the script's clock moves that much a frame instead of in real time,
+    /// and with <paramref name="frozenWindow"/> the window stops counting drawn frames.
+    /// </summary>
+    public static ScriptRun Play(GameHost host, string script, double? secondsPerFrame = null, bool frozenWindow = false)
     {
         var folder = Path.Combine(host.DataFolder, "script-" + Guid.NewGuid().ToString("N")[..8]);
         Directory.CreateDirectory(folder);
@@ -17,13 +21,16 @@ internal sealed record ScriptRun(int? ExitCode, string Output, string Folder, IR
         File.WriteAllText(path, script);
         return host.Run(game =>
         {
-            var scriptHost = new RecordingScriptHost(game);
+            var scriptHost = new RecordingScriptHost(game) { FrozenFrames = frozenWindow ? game.FramesDrawn : null };
             var output = new StringWriter();
-            var driver = new ScriptDriver(scriptHost, path, output);
+            var frames = 0;
             var watch = Stopwatch.StartNew();
+            Func<TimeSpan>? clock = secondsPerFrame is { } step ? () => TimeSpan.FromSeconds(frames * step) : null;
+            var driver = new ScriptDriver(scriptHost, path, output, clock);
             while (!driver.IsFinished && watch.Elapsed < TimeSpan.FromSeconds(40))
             {
                 game.Step();
+                frames++;
                 driver.Update();
             }
 

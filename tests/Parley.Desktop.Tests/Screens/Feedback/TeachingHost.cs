@@ -5,6 +5,7 @@ using Parley.Core.Services.Configuration;
 using Parley.Desktop.UI;
 using Parley.Desktop.UI.Screens.Sequence;
 using Parley.Fakes;
+using Parley.Fakes.Speech;
 
 namespace Parley.Desktop.Tests.Screens.Feedback;
 
@@ -12,14 +13,26 @@ namespace Parley.Desktop.Tests.Screens.Feedback;
 /// A game window with the teaching screens registered and the OpenAI settings pointed at a loopback fake,
 /// for one test class. Waits pump frames in real time, since the screens await timed delays.
 /// </summary>
-public sealed class TeachingHost : IDisposable
+public class TeachingHost : IDisposable
 {
     public const string Key = "sk-test-0123456789abcdef0123456789abcdef0123456789abcd";
 
     public TeachingHost()
+        : this(withElsa: false)
+    {
+    }
+
+    protected TeachingHost(bool withElsa)
     {
         OpenAI = FakeOpenAI.StartAsync().GetAwaiter().GetResult();
         var settings = new ServiceSettings();
+        if (withElsa)
+        {
+            Elsa = FakeElsa.StartAsync().GetAwaiter().GetResult();
+            settings.Elsa.BaseUrl = Elsa.BaseAddress;
+            settings.Elsa.ApiKey = "elsa-test-key";
+        }
+
         settings.OpenAI.BaseUrl = OpenAI.BaseAddress;
         settings.OpenAI.ApiKeyDev = Key;
         settings.OpenAI.ApiKeyRelease = Key;
@@ -33,6 +46,9 @@ public sealed class TeachingHost : IDisposable
     public GameHost Host { get; }
 
     public FakeOpenAI OpenAI { get; }
+
+    /// <summary>The pronunciation scorer's fake, when the host was made with one.</summary>
+    public FakeElsa? Elsa { get; }
 
     public MemoryLogSink Logs { get; } = new();
 
@@ -112,11 +128,12 @@ public sealed class TeachingHost : IDisposable
         return new Quest(setting);
     }
 
-    public void Dispose()
+    public virtual void Dispose()
     {
         Log.RemoveSink(Logs);
         Host.Dispose();
         OpenAI.DisposeAsync().AsTask().GetAwaiter().GetResult();
+        Elsa?.DisposeAsync().AsTask().GetAwaiter().GetResult();
         ServiceSettings.Reset();
     }
 }

@@ -205,7 +205,8 @@ internal sealed class GameScreenScope : IAsyncDisposable
         m_Host.FlushInput();
     }
 
-    public int CharacterLinesInConversation => m_Host.Run(_ => Quest.Turns.OfType<NarratorTurn>().Count());
+    /// <summary>Read on the game thread (inside <see cref="StepUntil"/> conditions or <see cref="GameHost.Run"/>).</summary>
+    public int CharacterLinesInConversation => Quest.Turns.OfType<NarratorTurn>().Count();
 
     public async ValueTask DisposeAsync()
     {
@@ -215,6 +216,7 @@ internal sealed class GameScreenScope : IAsyncDisposable
             UIManager.Instance?.ShowHomeView();
             game.Step();
             EventManager.ClearAllSubscribers();
+            Core.Game.Presentation.GamePresentation.Reset();
             ServiceSettings.Reset();
             TTSSettings.Reset();
             GamePlatform.IsDevelopmentBuild = m_WasDevelopment;

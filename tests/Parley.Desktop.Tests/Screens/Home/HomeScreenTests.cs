@@ -142,11 +142,12 @@ public sealed class HomeScreenTests
         var last = host.Run(_ => list.JourneyListArea.Children.OfType<JourneyCard>().Last().JourneyData!.ID);
         Assert.NotEqual(first, last);
 
+        var loading = host.Run(_ => ResourceManager.Instance!.LoadQuestSettings(last));
+        host.WaitUntil(_ => loading.IsCompleted, "the quest settings");
         host.Run(_ =>
         {
-            var journey = GameManager.Instance!.GetJourney(last)!;
-            var setting = ResourceManager.Instance!.LoadQuestSettings(last).Result!.First(s => s.Scene.Background.Count > 0);
-            journey.Quests.Add(new Quest(setting));
+            var setting = loading.Result!.First(s => s.Scene.Background.Count > 0);
+            GameManager.Instance!.GetJourney(last)!.Quests.Add(new Quest(setting));
         });
         list = ShowJourneys(host, JourneyType.Work);
         host.Run(_ =>

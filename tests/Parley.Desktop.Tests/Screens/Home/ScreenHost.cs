@@ -1,4 +1,3 @@
-using System.Collections.Concurrent;
 using Microsoft.Xna.Framework;
 using Parley.Core.Game.Analytics;
 using Parley.Core.Platform;
@@ -10,18 +9,17 @@ using Parley.Desktop.UI.Screens;
 namespace Parley.Desktop.Tests.Screens.Home;
 
 /// <summary>
-/// One launch of the real game window with the home, journey and onboarding views registered, on its own
-/// game thread. The data folder can be shared by two launches (first and second start); a set-up action
-/// runs on the game thread with the store open before the game starts, as stored values of an earlier run.
-/// Each launch counts itself as the analytics service does at start-up.
+/// One launch of the game with the home, journey and onboarding views registered. Every launch of the
+/// test run shares one game window (its graphics device and thread are made once per process): a launch
+/// starts a fresh scene on the data folder, runs the set-up action with the store open (the values an
+/// earlier run left), puts fresh views on the nodes and starts the managers, whose start picks the first
+/// screen as at start-up. The data folder can be shared by two launches (first and second start); each
+/// launch counts itself as the analytics service does.
 /// </summary>
 public sealed class ScreenHost : IDisposable
 {
-    private readonly BlockingCollection<Action> m_Work = new();
-    private readonly Thread m_Thread;
+    private static readonly Lazy<GameHost> s_Window = new(() => new GameHost());
     private readonly bool m_OwnsFolder;
-    private ParleyGame? m_Game;
-    private Exception? m_StartFailure;
 
     public ScreenHost(string? dataFolder = null, Action? beforeStart = null, bool development = false)
     {
@@ -29,49 +27,31 @@ public sealed class ScreenHost : IDisposable
         m_OwnsFolder = dataFolder is null;
         Log.AddSink(Logs);
         DataFolder = dataFolder ?? NewDataFolder();
-        using var started = new ManualResetEventSlim();
-        m_Thread = new Thread(() =>
+        s_Window.Value.Run(game =>
         {
-            try
-            {
-                Scene.StartNew();
-                GamePlatform.UseDataFolder(DataFolder);
-                GamePlatform.IsDevelopmentBuild = development;
-                beforeStart?.Invoke();
-                m_Game = new ParleyGame(new StartupOptions { Width = 1280, Height = 800, Development = development })
-                {
-                    FixedFrameSeconds = 1f / 30,
-                    UseDevices = false,
-                };
-                m_Game.UiReady += game =>
-                {
-                    HomeScreens.Register(game.Host.Graph);
-                    _ = AnalyticService.Instance;
-                };
-                m_Game.Step();
-                m_Game.Step();
-            }
-            catch (Exception e)
-            {
-                m_StartFailure = e;
-            }
-            finally
-            {
-                started.Set();
-            }
+            Quiet(game);
+            GamePlatform.UseDataFolder(DataFolder);
+            GamePlatform.IsDevelopmentBuild = development;
+            beforeStart?.Invoke();
+            HomeScreens.Register(game.Host.Graph);
+            game.StartScene();
+            _ = AnalyticService.Instance;
+            game.Step();
+            game.Step();
+        });
+    }
 
-            foreach (var work in m_Work.GetConsumingEnumerable())
-            {
-                work();
-            }
-        })
-        { IsBackground = true, Name = "Game thread" };
-        m_Thread.Start();
-        started.Wait();
-        if (m_StartFailure is not null)
+    /// <summary>Closes what the last launch left open and starts an empty scene.</summary>
+    private static void Quiet(ParleyGame game)
+    {
+        foreach (var popup in game.Host.Popups.Shown.ToArray())
         {
-            throw new InvalidOperationException("The game did not start", m_StartFailure);
+            popup.Hide();
         }
+
+        game.Injector.Clear();
+        game.Ui.Focus(null);
+        Scene.StartNew();
     }
 
     public string DataFolder { get; }
@@ -110,38 +90,7 @@ public sealed class ScreenHost : IDisposable
         return folder;
     }
 
-    public T Run<T>(Func<ParleyGame, T> body)
-    {
-        T result = default!;
-        Exception? failure = null;
-        using var done = new ManualResetEventSlim();
-        m_Work.Add(() =>
-        {
-            try
-            {
-                result = body(m_Game!);
-            }
-            catch (Exception e)
-            {
-                failure = e;
-            }
-            finally
-            {
-                done.Set();
-            }
-        });
-        if (!done.Wait(TimeSpan.FromSeconds(60)))
-        {
-            throw new TimeoutException("The game thread did not answer.");
-        }
-
-        if (failure is not null)
-        {
-            System.Runtime.ExceptionServices.ExceptionDispatchInfo.Capture(failure).Throw();
-        }
-
-        return result;
-    }
+    public T Run<T>(Func<ParleyGame, T> body) => s_Window.Value.Run(body);
 
     public void Run(Action<ParleyGame> body) => Run(game =>
     {
@@ -169,7 +118,9 @@ public sealed class ScreenHost : IDisposable
         {
             if (DateTime.UtcNow > deadline)
             {
-                throw new TimeoutException("Waited in vain for " + what + ". Screen:\n" + Run(game => game.Ui.Describe()));
+                throw new TimeoutException("Waited in vain for " + what + ". Log:\n"
+                    + string.Join("\n", Logs.Lines.TakeLast(20).Select(line => line.Level + " " + line.Message))
+                    + "\nScreen:\n" + Run(game => game.Ui.Describe()));
             }
 
             Thread.Sleep(10);
@@ -227,19 +178,12 @@ public sealed class ScreenHost : IDisposable
     {
         try
         {
-            Run(game =>
-            {
-                game.Exit();
-                game.Dispose();
-            });
+            Run(Quiet);
         }
-        catch (Exception e) when (e is TimeoutException or ObjectDisposedException)
+        catch (TimeoutException)
         {
         }
 
-        m_Work.CompleteAdding();
-        File.WriteAllLines(Path.Combine(Path.GetTempPath(), "parley-screen-tests-last.log"), Logs.Lines.Select(line => line.Level + " " + line.Message));
-        m_Thread.Join(TimeSpan.FromSeconds(10));
         GamePlatform.IsDevelopmentBuild = false;
         Log.RemoveSink(Logs);
         if (m_OwnsFolder)

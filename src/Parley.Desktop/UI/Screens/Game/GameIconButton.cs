@@ -21,6 +21,13 @@ public sealed class GameIconButton : Button
             HorizontalAlign = Align.Center,
             VerticalAlign = Align.Center,
         });
+        if (kind == IconKind.Hint)
+        {
+            // The font has no bulb glyph: draw one instead.
+            Icon.Active = false;
+            Bulb = Add(new BulbIcon(name + "Bulb", accent, size * 0.7f) { HorizontalAlign = Align.Center, VerticalAlign = Align.Center });
+        }
+
         m_BadgeDisc = Add(new Panel(name + "BadgeDisc")
         {
             Fill = Palette.Orange,
@@ -44,6 +51,8 @@ public sealed class GameIconButton : Button
 
     public IconView Icon { get; }
 
+    public BulbIcon? Bulb { get; }
+
     /// <summary>A small number on the top-right edge (remaining hints); hidden when empty.</summary>
     public Label Badge { get; }
 
@@ -57,6 +66,10 @@ public sealed class GameIconButton : Button
     {
         base.Draw(renderer);
         Icon.Color = IsEnabled ? Accent : Palette.Gray;
+        if (Bulb is not null)
+        {
+            Bulb.Color = Icon.Color;
+        }
         m_BadgeDisc.Fill = IsEnabled ? Palette.Orange : Palette.Gray;
     }
 }

@@ -42,6 +42,8 @@ public sealed class GameView : View, IShowable<Quest>
     public const string QuestCompletedText = "Great job! You've successfully completed this quest!";
     public const string ObjectiveCompletedPrefix = "Objective Completed: \n";
     public const string HintFeature = "Hint";
+    public const string ListeningText = "Listening… tap the red button when you're done";
+    public const string TranscribingText = "Writing down what you said…";
     public const int SentencePauseMilliseconds = 500;
 
     private static readonly Color s_Dimmed = new(0.5f, 0.5f, 0.5f, 1f);
@@ -137,7 +139,7 @@ public sealed class GameView : View, IShowable<Quest>
             Padding = new Thickness(14, 12),
             Spacing = 14,
         });
-        LearnerAvatar = row.Add(new ImageView("LearnerAvatar") { Placeholder = Palette.Blue, Radius = 28, Size = new Vector2(56, 56), VerticalAlign = Align.Center });
+        LearnerAvatar = row.Add(new LearnerBadge("LearnerAvatar") { VerticalAlign = Align.Center });
         PlayerBubble = row.Add(new PlayerBubble("PlayerBubble") { Flex = 1, VerticalAlign = Align.Center });
         SendButton = row.Add(new Button("SendButton", "Send") { Size = new Vector2(120, Theme.ButtonHeight), VerticalAlign = Align.Center });
         Recorder = row.Add(new RecordController("RecordController") { VerticalAlign = Align.Center });
@@ -159,7 +161,8 @@ public sealed class GameView : View, IShowable<Quest>
             Active = false,
         });
         ObjectiveItem = ObjectiveCard.Add(new ObjectiveItem("ObjectiveItem"));
-        XPBonus = Add(new RewardXPEffect("GameXPBonus") { HorizontalAlign = Align.Center, Position = new Vector2(0, 210), Active = false });
+        // Beside the progress bar, where the points go.
+        XPBonus = Add(new RewardXPEffect("GameXPBonus") { HorizontalAlign = Align.End, Position = new Vector2(-150, 108), Active = false });
 
         BackButton.Action = OnBackButton;
         InfoButton.Action = OnInfoButton;
@@ -176,6 +179,12 @@ public sealed class GameView : View, IShowable<Quest>
         Recorder.OnFinishedRecording += OnFinishedRecording;
         Recorder.OnFinishedTranscribing += text => ShowUserMessage(text, string.Empty);
         Recorder.OnFailed += message => FailureCard.Show(message, canRetry: false);
+        Recorder.StateChanged += state => PlayerBubble.Content.PlaceholderLabel.Content = state switch
+        {
+            RecorderState.Recording => ListeningText,
+            RecorderState.Transcribing => TranscribingText,
+            _ => PlayerBubble.Placeholder,
+        };
         DialogBubble.SentenceStarted += OnSentenceStarted;
         ClearContent();
         ClearStates();
@@ -191,7 +200,7 @@ public sealed class GameView : View, IShowable<Quest>
 
     public ImageView CompletionFill => Progress.Fill;
 
-    public ImageView LearnerAvatar { get; }
+    public LearnerBadge LearnerAvatar { get; }
 
     public PlayerBubble PlayerBubble { get; }
 
@@ -283,12 +292,13 @@ public sealed class GameView : View, IShowable<Quest>
         PreloadAvatars(setting);
         Progress.SetAt(Math.Clamp(quest.Percentage, 0, 100) / 100f);
         UpdateHintBadge();
-        LearnerAvatar.Sprite = null;
+        LearnerAvatar.ShowLearner();
 
         // Closing the objective popup asks the quest for the opening character line.
         quest.ShowQuestObjectivePopup(Quest.CloseLabel, false, () => SendToQuest(string.Empty, string.Empty));
         RestartButton.Active = GamePlatform.IsDevelopmentBuild;
         UpdateContinueButton();
+        UpdateSendButton();
     }
 
     public void Hide()
@@ -471,17 +481,7 @@ public sealed class GameView : View, IShowable<Quest>
     private async Task ShowCharacterLine(CharacterSO speaker, string phrase, CharacterMood mood)
     {
         var generation = ++m_PlayGeneration;
-        var avatar = FindOrCreateAvatar(speaker);
-        avatar.Highlight(true);
-        avatar.SetSiblingIndex(0);
-        foreach (var other in m_CharacterAvatars)
-        {
-            if (other != avatar && other.Character?.Name != speaker.Name)
-            {
-                other.Highlight(false);
-            }
-        }
-
+        var avatar = StageSpeaker(speaker);
         DialogBubble.ShowLoading(speaker.Name);
         var sentences = StringHelper.SplitSentences(phrase).Select(s => s.Trim()).Where(s => s.Length > 0).ToList();
         var voiceID = speaker.Avatar.Voice.ID;
@@ -510,6 +510,33 @@ public sealed class GameView : View, IShowable<Quest>
         }
 
         avatar.ShowAction(CharacterAction.Idle, mood);
+    }
+
+    /// <summary>The speaker in full colour and first in the row, every other character greyed.</summary>
+    private CharacterAvatarFull StageSpeaker(CharacterSO speaker)
+    {
+        var avatar = FindOrCreateAvatar(speaker);
+        avatar.Highlight(true);
+        avatar.SetSiblingIndex(0);
+        foreach (var other in m_CharacterAvatars)
+        {
+            if (other != avatar && other.Character?.Name != speaker.Name)
+            {
+                other.Highlight(false);
+            }
+        }
+
+        return avatar;
+    }
+
+    /// <summary>A still of a character line, without voice (screenshots and reviews of the look).</summary>
+    public void ShowStill(CharacterSO speaker, string sentence, CharacterMood mood)
+    {
+        var avatar = StageSpeaker(speaker);
+        avatar.ShowAction(CharacterAction.Talk, mood);
+        DialogBubble.SpeakerName.Content = speaker.Name;
+        DialogBubble.ShowDialogMessage(sentence, string.Empty, false).Forget("Showing a still line");
+        showedDialog = true;
     }
 
     private static async Task<string?[]> Synthesise(IReadOnlyList<string> sentences, string voiceID)
@@ -551,6 +578,13 @@ public sealed class GameView : View, IShowable<Quest>
 
         avatar = CharacterArea.Add(new CharacterAvatarFull("Avatar" + m_CharacterAvatars.Count) { Size = new Vector2(250, 440) });
         avatar.NameText.Color = Palette.DarkBlue;
+
+        // The fulfil level belongs to other screens; here an empty bar would only read as "nothing yet".
+        if (avatar.FulfillSlider.Parent is { } track)
+        {
+            track.Active = false;
+        }
+
         avatar.ShowCharacterInfo(speaker, false);
         avatar.ShowAction(CharacterAction.Idle, CharacterMood.Happy);
         m_CharacterAvatars.Add(avatar);
@@ -637,11 +671,6 @@ public sealed class GameView : View, IShowable<Quest>
             return;
         }
 
-        if (failure.Reason == MessageFailureReason.MissingApiKey)
-        {
-            ReloadServiceSettings();
-        }
-
         // The learner may have corrected the text in the meantime.
         var text = failure.UserMessage.Length == 0 ? string.Empty : PlayerBubble.GetChatMessage().Trim();
         SendToQuest(text.Length > 0 ? text : failure.UserMessage, failure.RecordPath);
@@ -663,6 +692,11 @@ public sealed class GameView : View, IShowable<Quest>
         if (m_AwaitingReply)
         {
             return;
+        }
+
+        if (m_Failure?.Reason == MessageFailureReason.MissingApiKey)
+        {
+            ReloadServiceSettings();
         }
 
         StopLine();

@@ -16,7 +16,7 @@ public sealed class QuestProgressBar : Widget
         Layout = StackLayout.Horizontal;
         Spacing = 12;
         Size = new Vector2(0, 28);
-        var track = Add(new Panel(name + "Track") { Fill = Palette.White * 0.9f, Radius = 10, Flex = 1, Size = new Vector2(0, 20), VerticalAlign = Align.Center, Padding = new Thickness(3) });
+        var track = Add(new Panel(name + "Track") { Fill = Palette.DisableForeground, Radius = 10, Flex = 1, Size = new Vector2(0, 20), VerticalAlign = Align.Center, Padding = new Thickness(3) });
         Fill = track.Add(new ImageView(name + "Fill") { Placeholder = Palette.Green, Radius = 7, FillAmount = 0, HorizontalAlign = Align.Stretch, VerticalAlign = Align.Stretch });
         Percent = Add(new Label(name + "Percent", "0%", Theme.BodySize) { Bold = true, Wrap = false, Color = Palette.DarkGreen, Size = new Vector2(64, 0), Align = TextAlign.Right, VerticalAlign = Align.Center });
     }

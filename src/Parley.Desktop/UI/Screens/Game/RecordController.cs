@@ -58,6 +58,8 @@ public sealed class RecordController : Button
 
     public event Action<string>? OnFinishedTranscribing;
 
+    public event Action<RecorderState>? StateChanged;
+
     /// <summary>Recording or transcription failed; the words are for the learner.</summary>
     public event Action<string>? OnFailed;
 
@@ -215,6 +217,8 @@ public sealed class RecordController : Button
             TranscribeContext = string.Empty;
             RecordFile = string.Empty;
         }
+
+        StateChanged?.Invoke(state);
     }
 
     protected override void Update(float deltaSeconds) => m_Pulse += deltaSeconds;
@@ -243,7 +247,7 @@ public sealed class RecordController : Button
             renderer.FillCircle(centre, radius * (1f + 0.35f * phase), Palette.Red * (0.35f * (1f - phase)));
         }
 
-        renderer.Shadow(new RectangleF(centre.X - radius, centre.Y - radius, radius * 2, radius * 2), Theme.ShadowBlur, Palette.Shadow * 0.18f);
+        renderer.FillCircle(centre + new Vector2(0, Theme.PressDepth + 5), radius + 3, Palette.Shadow * 0.12f);
         var sink = IsPressed ? Theme.PressDepth : 0;
         renderer.FillCircle(centre + new Vector2(0, Theme.PressDepth), radius, edge);
         renderer.FillCircle(centre + new Vector2(0, sink), radius, face);

@@ -24,7 +24,7 @@ public sealed class SuggestionCard : Panel
             Padding = new Thickness(16, 12),
             Spacing = 12,
         });
-        row.Add(new IconView(name + "Icon", IconKind.Hint, Palette.Orange, 36) { VerticalAlign = Align.Center });
+        row.Add(new BulbIcon(name + "Icon", Palette.Orange, 40) { Disc = true, VerticalAlign = Align.Center });
         var texts = row.Add(new Widget(name + "Texts") { Layout = StackLayout.Vertical, FitHeight = true, Flex = 1, Spacing = 2, VerticalAlign = Align.Center });
         NarrationText = texts.Add(new Label(name + "Narration", "Try saying:", Theme.CaptionSize) { Bold = true, Color = Palette.DarkOrange, HorizontalAlign = Align.Stretch });
         SentenceText = texts.Add(new Label(name + "Sentence", "", Theme.BodySize) { HorizontalAlign = Align.Stretch, Color = Palette.Ink });

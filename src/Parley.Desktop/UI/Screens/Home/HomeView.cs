@@ -41,6 +41,7 @@ public sealed class HomeView : View
     private readonly Widget m_DailyJourneyArea;
     private readonly Widget m_WorkJourneyArea;
     private readonly ImageView m_Avatar;
+    private readonly Label m_Initial;
     private readonly List<OnboardingMessage> m_OnboardingMessages = [.. DefaultOnboardingMessages];
     private bool shownWelcomeMessage;
 
@@ -63,6 +64,7 @@ public sealed class HomeView : View
             HorizontalAlign = Align.Stretch,
         });
         var avatarDisc = top.Add(new Panel("HomeAvatarDisc") { Fill = Palette.FromHex("E3F5FD"), Radius = 30, Size = new Vector2(60, 60), VerticalAlign = Align.Center });
+        m_Initial = avatarDisc.Add(new Label("HomeAvatarInitial", "?", Theme.HeadingSize) { Bold = true, Wrap = false, Align = TextAlign.Center, Color = Palette.Blue, HorizontalAlign = Align.Stretch, VerticalAlign = Align.Center });
         m_Avatar = avatarDisc.Add(new ImageView("HomeAvatar") { PreserveAspect = true, HorizontalAlign = Align.Stretch, VerticalAlign = Align.Stretch });
         m_UserName = top.Add(new Label("HomeUserName", AuthoredGreeting, Theme.HeadingSize) { Wrap = false, FitWidth = true, Color = Palette.DarkBlue, VerticalAlign = Align.Center });
         top.Add(new RewardXPBar("HomeXPBar") { VerticalAlign = Align.Center, Flex = 1 });
@@ -81,10 +83,11 @@ public sealed class HomeView : View
         page.Spacing = 10;
         m_QuickAccessArea = page.Add(new Widget("HomeQuickAccess") { Layout = StackLayout.Horizontal, FitHeight = true, Spacing = 16, HorizontalAlign = Align.Stretch });
 
-        Section(page, "HomeDaily", "Daily life", "Everyday moments around town");
-        (m_DailyScroll, m_DailyJourneyArea) = JourneyRow(page, "HomeDailyJourneys");
+        // Work first: those journeys can be played today.
         Section(page, "HomeWork", "Work", "Your first weeks in a new job");
         (m_WorkScroll, m_WorkJourneyArea) = JourneyRow(page, "HomeWorkJourneys");
+        Section(page, "HomeDaily", "Daily life", "Everyday moments around town");
+        (m_DailyScroll, m_DailyJourneyArea) = JourneyRow(page, "HomeDailyJourneys");
         Section(page, "HomeGroups", "All journeys", "Browse every journey by kind");
         var groups = page.Add(new Widget("HomeGroupCards") { Layout = StackLayout.Horizontal, Spacing = 24, Size = new Vector2(0, 128), Padding = new Thickness(4, 8, 4, 16), HorizontalAlign = Align.Stretch });
         foreach (var type in new[] { JourneyType.Work, JourneyType.Travel, JourneyType.Daily, JourneyType.Study })
@@ -141,6 +144,7 @@ public sealed class HomeView : View
         if (!string.IsNullOrEmpty(nickname))
         {
             m_UserName.Content = "Hi, <b>" + JourneyCard.Literal(nickname) + "</b>";
+            m_Initial.Content = JourneyCard.Literal(nickname[..1].ToUpperInvariant());
         }
 
         ShowAvatar().Forget("Showing the learner's avatar");
@@ -233,6 +237,7 @@ public sealed class HomeView : View
         var avatarID = UserSettings.LoadAvatarID();
         var avatar = await AvatarChoices.FindAsync(avatarID);
         m_Avatar.Sprite = avatar is null ? null : UiHost.Current?.Sprites.Load(avatar.Thumbnail);
+        m_Initial.Active = m_Avatar.Sprite is null;
     }
 
     private static void Section(Widget page, string name, string title, string caption)

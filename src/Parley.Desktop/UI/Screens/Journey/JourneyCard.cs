@@ -16,7 +16,7 @@ public sealed class JourneyCard : Widget
 {
     public const string NoLatestQuest = "---";
     public const string ComingSoon = "Coming soon";
-    public static readonly Vector2 CardSize = new(296, 318);
+    public static readonly Vector2 CardSize = new(296, 300);
 
     private readonly Label m_JourneyName;
     private readonly Label m_JourneyTitle;
@@ -56,7 +56,8 @@ public sealed class JourneyCard : Widget
         var latest = body.Add(new Widget(name + "LatestRow") { Layout = StackLayout.Horizontal, Spacing = 6, Size = new Vector2(0, 24), HorizontalAlign = Align.Stretch });
         latest.Add(new Label(name + "LatestCaption", "Latest:", Theme.CaptionSize) { Wrap = false, FitWidth = true, Color = Palette.Gray, VerticalAlign = Align.Center });
         m_LatestQuest = latest.Add(new Label(name + "LatestQuest", NoLatestQuest, Theme.CaptionSize) { Bold = true, Wrap = false, Flex = 1, Color = Palette.DarkGray, VerticalAlign = Align.Center });
-        m_BottomBar = m_Button.Add(new Panel(name + "BottomBar") { Fill = Palette.Blue, Radius = 4, Size = new Vector2(0, 8), HorizontalAlign = Align.Stretch, VerticalAlign = Align.End, Position = new Vector2(0, 0) });
+        var bar = m_Button.Add(new Widget(name + "BottomBarFrame") { Size = new Vector2(0, 20), Padding = new Thickness(16, 0, 16, 12), HorizontalAlign = Align.Stretch, VerticalAlign = Align.End });
+        m_BottomBar = bar.Add(new Panel(name + "BottomBar") { Fill = Palette.Blue, Radius = 4, HorizontalAlign = Align.Stretch, VerticalAlign = Align.Stretch });
     }
 
     public BaseJourneySO? JourneyData

@@ -17,7 +17,9 @@ public sealed class QuestListView : View, IShowable<string>
 {
     public const string FailedToLoadLog = "Failed to load journey setting";
 
+    private readonly Panel m_Hero;
     private readonly ImageView m_HeroImage;
+    private readonly Label m_Description;
     private readonly Label m_Title;
     private readonly Widget m_QuestList;
     private readonly Widget m_CharacterList;
@@ -29,14 +31,14 @@ public sealed class QuestListView : View, IShowable<string>
         : base("QuestListView")
     {
         Layout = StackLayout.Vertical;
-        var hero = Add(new Widget("QuestListHero") { Size = new Vector2(0, 230), HorizontalAlign = Align.Stretch });
-        m_HeroImage = hero.Add(new ImageView("QuestListHeroImage") { Placeholder = Palette.DarkBlue, HorizontalAlign = Align.Stretch, VerticalAlign = Align.Stretch });
-        hero.Add(new HeroShade("QuestListHeroShade") { HorizontalAlign = Align.Stretch, VerticalAlign = Align.Stretch });
-        hero.Add(new BackButton("QuestListBackButton", () => OnBack()) { Position = new Vector2(32, 28) });
-        var titles = hero.Add(new Widget("QuestListTitles") { Layout = StackLayout.Vertical, FitHeight = true, Spacing = 4, HorizontalAlign = Align.Stretch, VerticalAlign = Align.End, Padding = new Thickness(48, 0, 48, 26) });
-        titles.Add(new Label("QuestListKicker", "JOURNEY", Theme.CaptionSize) { Bold = true, Color = Palette.White * 0.85f });
-        m_Title = titles.Add(new Label("QuestListTitle", string.Empty, 40) { Bold = true, Wrap = false, Color = Palette.White, HorizontalAlign = Align.Stretch });
+        m_Hero = Add(new Panel("QuestListHero") { Fill = Palette.DarkBlue, Size = new Vector2(0, 250), HorizontalAlign = Align.Stretch, Layout = StackLayout.Horizontal, Padding = new Thickness(32, 24, 48, 24), Spacing = 28 });
+        m_Hero.Add(new BackButton("QuestListBackButton", () => OnBack()) { VerticalAlign = Align.Start });
+        var titles = m_Hero.Add(new Widget("QuestListTitles") { Layout = StackLayout.Vertical, FitHeight = true, Flex = 1, Spacing = 8, VerticalAlign = Align.Center });
+        titles.Add(new Label("QuestListKicker", "JOURNEY", Theme.CaptionSize) { Bold = true, Color = Palette.White * 0.8f });
+        m_Title = titles.Add(new Label("QuestListTitle", string.Empty, 36) { Bold = true, Color = Palette.White, HorizontalAlign = Align.Stretch });
+        m_Description = titles.Add(new Label("QuestListDescription", string.Empty, Theme.CaptionSize) { Color = Palette.White * 0.92f, LineSpacing = 3, HorizontalAlign = Align.Stretch });
         m_CharacterList = titles.Add(new Widget("QuestListCharacters") { Layout = StackLayout.Horizontal, FitWidth = true, FitHeight = true, Spacing = 8 });
+        m_HeroImage = m_Hero.Add(new ImageView("QuestListHeroImage") { Radius = 18, CornerMask = Palette.DarkBlue, Placeholder = Palette.White * 0.2f, Size = new Vector2(360, 0), VerticalAlign = Align.Stretch });
 
         m_MainScroll = Add(new ScrollView("QuestListScroll") { Flex = 1, HorizontalAlign = Align.Stretch });
         m_MainScroll.Content.Padding = new Thickness(48, 24, 48, 40);
@@ -137,8 +139,13 @@ public sealed class QuestListView : View, IShowable<string>
     public void ShowMetadata(BaseJourneySO journeySetting)
     {
         m_Title.Content = JourneyCard.Literal(journeySetting.Name);
+        m_Description.Content = JourneyCard.Literal(journeySetting.Description);
         m_HeroImage.Sprite = UiHost.Current?.Sprites.Load(journeySetting.Image);
-        m_HeroImage.Placeholder = Palette.FromHex(journeySetting.Color);
+
+        // The journey's colour, deepened so white text reads on it.
+        var colour = Color.Lerp(Palette.FromHex(journeySetting.Color), Palette.DarkBlue, 0.35f);
+        m_Hero.Fill = colour;
+        m_HeroImage.CornerMask = colour;
     }
 
     public void ShowQuests(IReadOnlyList<QuestSettingSO> quests)
@@ -158,26 +165,6 @@ public sealed class QuestListView : View, IShowable<string>
         m_QuestList.ClearChildren();
         m_CharacterList.ClearChildren();
         m_Title.Content = string.Empty;
-    }
-
-    /// <summary>Darkens the lower part of the hero picture so the white title reads on any image.</summary>
-    private sealed class HeroShade : Widget
-    {
-        public HeroShade(string name)
-            : base(name)
-        {
-        }
-
-        public override void Draw(UiRenderer renderer)
-        {
-            const int bands = 24;
-            var top = Bounds.Y + Bounds.Height * 0.25f;
-            var height = Bounds.Bottom - top;
-            for (var i = 0; i < bands; i++)
-            {
-                var t = (i + 1) / (float)bands;
-                renderer.FillRect(new RectangleF(Bounds.X, top + height * i / bands, Bounds.Width, height / bands + 1), Color.Black * (0.55f * t * t));
-            }
-        }
+        m_Description.Content = string.Empty;
     }
 }

@@ -16,7 +16,6 @@ public class OnboardingStage : View
     public OnboardingStage(string name, int step)
         : base(name)
     {
-        Add(new Panel(name + "Band") { Fill = Palette.FromHex("E3F5FD"), Size = new Vector2(0, 300), HorizontalAlign = Align.Stretch });
         var row = Add(new Widget(name + "Row")
         {
             Layout = StackLayout.Horizontal,
@@ -27,10 +26,10 @@ public class OnboardingStage : View
         });
         var well = row.Add(new Panel(name + "AvatarWell")
         {
-            Fill = Palette.White,
+            Fill = Palette.FromHex("E3F5FD"),
             Radius = 32,
             HasShadow = true,
-            Size = new Vector2(360, 560),
+            Size = new Vector2(360, 580),
             VerticalAlign = Align.Center,
         });
         AvatarController = well.Add(new AvatarController(name + "Avatar")

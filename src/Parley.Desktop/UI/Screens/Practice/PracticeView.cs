@@ -28,6 +28,7 @@ public sealed class PracticeView : SequenceView, IShowable<(Quest Quest, Sprite?
     public const string NoMicrophoneNotice = "No microphone was found, so you can't record your voice now. Listen to each phrase, say it aloud, and press Next to move on.";
     public const string NoSpeechServiceNotice = "Speech recognition is not set up, so we can't check your voice now. Listen to each phrase, say it aloud, and press Next to move on.";
     public const string CompleteLabel = "Start the conversation";
+    public const string ReadyText = "<b>Well done! You're ready for the conversation.</b>";
 
     /// <summary>The pause before the sample plays; tests shorten it.</summary>
     internal static int SamplePauseMilliseconds { get; set; } = 1000;
@@ -405,6 +406,7 @@ public sealed class PracticeView : SequenceView, IShowable<(Quest Quest, Sprite?
         m_ItemVersion++;
         m_CurrentQuest?.SetStatus(QuestStatus.PracticeFinished);
         m_CompleteButton.Active = true;
+        ShowTranscription(ReadyText);
     }
 
     private void OnCompleteButton()

@@ -1,6 +1,8 @@
 using Parley.Desktop.UI.Navigation;
 using Parley.Desktop.UI.Screens.Feedback;
 using Parley.Desktop.UI.Screens.Practice;
+using Parley.Desktop.UI.Screens.Pronun;
+using Parley.Desktop.UI.Popups;
 
 namespace Parley.Desktop.UI.Screens.Sequence;
 
@@ -12,5 +14,7 @@ public static class TeachingScreens
         ArgumentNullException.ThrowIfNull(host);
         host.Graph.Register(NodeNames.Feedback, () => new FeedbackView());
         host.Graph.Register(NodeNames.Practice, () => new PracticeView());
+        host.Graph.Register(NodeNames.Pronun, () => new PronunView());
+        host.Popups.Register(PopupNames.PronunPopupName, () => new Pronun.PronunPopup());
     }
 }

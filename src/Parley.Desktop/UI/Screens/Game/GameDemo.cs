@@ -1,0 +1,61 @@
+using Parley.Core.Game.Records;
+using Parley.Core.Game.Settings;
+using Parley.Core.Platform;
+using Parley.Core.Platform.Content;
+using Parley.Desktop.UI.Navigation;
+using Parley.Desktop.UI.Popups;
+
+namespace Parley.Desktop.UI.Screens.Game;
+
+/// <summary>
+/// The conversation screen filled with an authored quest mid-conversation, for screenshots: two characters
+/// (the listener greyed), a line in the bubble, half the progress and a typed answer. Nothing is sent.
+/// </summary>
+public static class GameDemo
+{
+    public static bool Show(UiHost host)
+    {
+        // The demo quest keeps its state in a throw-away store, never in the learner's.
+        GamePlatform.UseDataFolder(Path.Combine(Path.GetTempPath(), "parley-demo-" + Environment.ProcessId));
+        if (!host.Graph.HasNode(NodeNames.Game) || host.Graph.GetView(NodeNames.Game) is not GameView)
+        {
+            GameScreen.Register(host);
+        }
+
+        QuestSettingSO? setting;
+        try
+        {
+            var load = ContentCatalogue.Default.LoadAssetsAsync<QuestSettingSO>(["QuestSetting"]);
+            var quests = load?.Task.GetAwaiter().GetResult().Select(a => a.Asset).ToList() ?? [];
+            setting = quests.FirstOrDefault(q => q.Characters.Count > 1 && q.Scene.Background.Count > 0)
+                      ?? quests.FirstOrDefault(q => q.Characters.Count > 0 && q.Scene.Background.Count > 0);
+        }
+        catch (ContentLoadException e)
+        {
+            Log.Error("The demo quest could not be loaded: " + e.Message);
+            setting = null;
+        }
+
+        host.Graph.GoTo(NodeNames.Game);
+        if (setting is null || host.Graph.GetView(NodeNames.Game) is not GameView view)
+        {
+            return true;
+        }
+
+        var quest = new Quest(setting);
+        view.Show(quest);
+        quest.Stop();
+        PopupManager.Instance?.ObjectivePopup?.Hide();
+        foreach (var character in setting.Characters.AsEnumerable().Reverse())
+        {
+            view.ShowStill(character, "Hello!", CharacterMood.Happy);
+        }
+
+        view.DialogBubble.ClearContent();
+        view.ShowStill(setting.Characters[0], "Welcome! Is this your first time here? Let me know if you need anything.", CharacterMood.Happy);
+        view.Progress.SetAt(0.5f);
+        view.PlayerBubble.ShowLastSaid("Hi! Yes, it's my first visit.");
+        view.PlayerBubble.ShowChatMessage("Could you recommend something popular?", null);
+        return true;
+    }
+}
