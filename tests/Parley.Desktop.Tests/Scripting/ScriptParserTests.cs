@@ -43,6 +43,18 @@ public sealed class ScriptParserTests
     }
 
     [Theory]
+    [InlineData("scroll \"Daily life\" 4", "Daily life", 4)]
+    [InlineData("scroll HomeMainScroll", "HomeMainScroll", ScriptParser.DefaultScrollNotches)]
+    [InlineData("scroll Quest list -2", "Quest list", -2)]
+    public void ReadsScrollsWithTheirNotches(string line, string target, int notches)
+    {
+        var step = Single(line);
+
+        Assert.Equal(StepKind.Scroll, step.Kind);
+        Assert.Equal((target, notches), (step.Argument, step.Notches));
+    }
+
+    [Theory]
     [InlineData("shot shots/home.png", "/scripts/onboarding/shots/home.png")]
     [InlineData("shot ../home.png", "/scripts/home.png")]
     [InlineData("shot /tmp/home.png", "/tmp/home.png")]
@@ -64,6 +76,8 @@ public sealed class ScriptParserTests
     [InlineData("record voice.ogg", "must end in .wav or .mp3")]
     [InlineData("exit now", "exit takes nothing")]
     [InlineData("press Start", "unknown step 'press'")]
+    [InlineData("scroll \"Daily life\" 0", "not a number of wheel notches")]
+    [InlineData("scroll", "scroll needs a widget name or visible text")]
     public void RejectsMalformedLinesWithAReason(string line, string reason)
     {
         var (steps, errors) = ScriptParser.Parse(line, Folder);

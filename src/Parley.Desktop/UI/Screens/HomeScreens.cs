@@ -12,8 +12,9 @@ namespace Parley.Desktop.UI.Screens;
 /// </summary>
 public static class HomeScreens
 {
-    public static void Register(NavigationGraph graph)
+    public static void Register(UiHost host)
     {
+        var graph = host.Graph;
         string? previous = null;
         string? current = graph.CurrentNode;
         graph.NodeChanged += node =>
@@ -29,6 +30,6 @@ public static class HomeScreens
         graph.Register(OnboardingNodes.Record, () => new OnboardingViewRecord());
         graph.Register(OnboardingNodes.Avatar, () => new WelcomeViewAvatar());
         graph.Register(AboutView.NodeName, () => new AboutView());
-        DesktopGamePresenter.InstallIfHeadless();
+        Game.DesktopGamePresenter.EnsureInstalled();
     }
 }

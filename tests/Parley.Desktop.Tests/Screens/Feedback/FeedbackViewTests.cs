@@ -61,6 +61,7 @@ public sealed class FeedbackViewTests : IClassFixture<TeachingHost>, IDisposable
             Assert.False(view.ContentArea.IsVisible);
             Assert.Contains(view.CorrectionText.Content, LanguageHelper.NPCIdlePhrases);
         });
+        m_Host.Snapshot("Feedback-waiting");
 
         var shown = new List<string>();
         for (var i = 0; i < 3; i++)

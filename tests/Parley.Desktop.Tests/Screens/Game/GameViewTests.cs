@@ -302,4 +302,30 @@ public sealed class GameViewTests : IClassFixture<GameHost>
         });
         m_Host.Snapshot("game-two-characters");
     }
+
+    [Fact]
+    public void TheScreenshotDemoShowsAQuestMidConversation()
+    {
+        m_Host.Run(game =>
+        {
+            Scene.StartNew();
+            _ = UI.UIManager.Instance;
+            _ = PopupManager.Instance;
+            game.Step();
+            Assert.True(UI.Screens.Game.GameDemo.Show(game.Host));
+            for (var i = 0; i < 30; i++)
+            {
+                game.Step();
+            }
+
+            var view = game.Host.Graph.GetView<UI.Screens.Game.GameView>(UI.Navigation.NodeNames.Game)!;
+            Assert.True(view.IsVisible);
+            Assert.NotEmpty(view.CharacterAvatars);
+            Assert.True(view.DialogBubble.DialogBox.IsVisible);
+            Assert.False(PopupManager.Instance!.ObjectivePopup is { IsShown: true });
+            view.CurrentQuest?.Stop();
+        });
+        m_Host.Snapshot("game-demo");
+        m_Host.Run(_ => Core.Game.Presentation.GamePresentation.Reset());
+    }
 }

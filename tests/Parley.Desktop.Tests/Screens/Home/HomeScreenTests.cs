@@ -70,6 +70,29 @@ public sealed class HomeScreenTests
     }
 
     [Fact]
+    public void GroupCardsCountTheJourneysOfTheirKindAndOpenTheirList()
+    {
+        using var host = Launch();
+        var home = ShowHome(host);
+        var groups = host.Run(game => game.Ui.DescendantsAndSelf().OfType<JourneyGroupCard>().ToDictionary(card => card.JourneyType));
+        host.WaitUntil(_ => groups[JourneyType.Work].JourneyCountText.Content != "0", "the journey counts");
+        host.Run(_ =>
+        {
+            Assert.Equal("3", groups[JourneyType.Work].JourneyCountText.Content);
+            Assert.Equal("2", groups[JourneyType.Travel].JourneyCountText.Content);
+            Assert.Equal("2", groups[JourneyType.Daily].JourneyCountText.Content);
+            Assert.Equal("0", groups[JourneyType.Study].JourneyCountText.Content);
+        });
+
+        host.Run(_ => home.MainScroll.VerticalNormalizedPosition = 0);
+        host.Frames(2);
+        host.Snapshot("home-bottom");
+        host.Tap(_ => groups[JourneyType.Travel].Button);
+        Assert.Equal(NodeNames.Journey, host.CurrentNode);
+        Assert.Equal(JourneyType.Travel, host.View<JourneyListView>(NodeNames.Journey).Type);
+    }
+
+    [Fact]
     public void WithoutAStoredNicknameTheGreetingKeepsItsAuthoredText()
     {
         using var host = Launch(nickname: string.Empty);

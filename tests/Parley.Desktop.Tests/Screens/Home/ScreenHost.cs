@@ -33,7 +33,7 @@ public sealed class ScreenHost : IDisposable
             GamePlatform.UseDataFolder(DataFolder);
             GamePlatform.IsDevelopmentBuild = development;
             beforeStart?.Invoke();
-            HomeScreens.Register(game.Host.Graph);
+            HomeScreens.Register(game.Host);
             game.StartScene();
             _ = AnalyticService.Instance;
             game.Step();

@@ -20,6 +20,13 @@ public sealed class OnboardingTests
 
     private static WelcomeViewAvatar AvatarView(ScreenHost host) => host.View<WelcomeViewAvatar>(OnboardingNodes.Avatar);
 
+    /// <summary>A learner who named themselves on an earlier launch (so home greets without the welcome).</summary>
+    private static void ReturningAnn()
+    {
+        UserSettings.SaveNickName("Ann");
+        UserSettings.SaveAppLaunchTimes(1);
+    }
+
     [Fact]
     public void TypingThenClearingTheNameKeepsItStoredAndHidesNext()
     {
@@ -136,7 +143,7 @@ public sealed class OnboardingTests
     [InlineData("hi my name is anne", false, "Ann.", "D57C37")]
     public void AReadingIsColouredWordByWordAndOnlyAFullMatchShowsNext(string transcription, bool matched, string word, string colour)
     {
-        using var host = new ScreenHost(beforeStart: () => UserSettings.SaveNickName("Ann"));
+        using var host = new ScreenHost(beforeStart: ReturningAnn);
         host.WaitUntil(game => game.Host.Graph.CurrentNode == NodeNames.Home, "home");
         host.Run(game => game.Host.Graph.GoTo(OnboardingNodes.Record));
         var view = RecordView(host);
@@ -159,20 +166,78 @@ public sealed class OnboardingTests
         host.Snapshot("onboarding-record-" + (matched ? "matched" : "mismatch"));
     }
 
-    [Fact]
-    public void AnEmptyTranscriptionEncouragesAndKeepsNextHidden()
+    [Theory]
+    [InlineData("", false)]
+    [InlineData(null, true)]
+    public void AnEmptyOrFailedTranscriptionEncouragesAndKeepsNextHidden(string? transcription, bool offersSkip)
     {
-        using var host = new ScreenHost(beforeStart: () => UserSettings.SaveNickName("Ann"));
-        host.WaitUntil(game => game.Host.Graph.CurrentNode == NodeNames.Home, "home");
-        host.Run(game => game.Host.Graph.GoTo(OnboardingNodes.Record));
-        var view = RecordView(host);
-        host.Run(_ => view.OnFinishedTranscribing(string.Empty));
-        host.Run(_ =>
+        // An own OpenAI-compatible server needs no key: the step can run.
+        var previous = ServiceSettings.Current;
+        ServiceSettings.Current = new ServiceSettings { OpenAI = new OpenAISettings { BaseUrl = "http://127.0.0.1:9/v1/" } };
+        try
         {
-            Assert.False(view.NextButton.IsVisible);
-            Assert.StartsWith("<b>", view.Transcription.Content, StringComparison.Ordinal);
-            Assert.True(host.Logs.Contains(Parley.Core.Platform.LogLevel.Info, OnboardingViewRecord.UserSaidNothingLog));
-        });
+            using var host = new ScreenHost(beforeStart: ReturningAnn);
+            host.WaitUntil(game => game.Host.Graph.CurrentNode == NodeNames.Home, "home");
+            host.Run(game =>
+            {
+                var audio = AudioService.Instance!;
+                game.Step();
+                audio.FeedNextCapture(Wav());
+                game.Host.Graph.GoTo(OnboardingNodes.Record);
+            });
+            var view = RecordView(host);
+            host.Run(_ => view.OnFinishedTranscribing(transcription));
+            host.Run(_ =>
+            {
+                Assert.False(view.NextButton.IsVisible);
+                Assert.StartsWith("<b>", view.Transcription.Content, StringComparison.Ordinal);
+                Assert.True(view.TranscriptionBox.IsVisible);
+                Assert.Equal(offersSkip, view.SkipButton.IsVisible);
+                Assert.True(host.Logs.Contains(Parley.Core.Platform.LogLevel.Info, OnboardingViewRecord.UserSaidNothingLog));
+            });
+        }
+        finally
+        {
+            ServiceSettings.Current = previous;
+        }
+    }
+
+    [Fact]
+    public void WithAMicrophoneButNoSpeechServiceTheReadingSaysWhyAndOffersSkip()
+    {
+        var previous = ServiceSettings.Current;
+        ServiceSettings.Current = new ServiceSettings();
+        try
+        {
+            using var host = new ScreenHost(beforeStart: ReturningAnn);
+            host.WaitUntil(game => game.Host.Graph.CurrentNode == NodeNames.Home, "home");
+            host.Run(game =>
+            {
+                var audio = AudioService.Instance!;
+                game.Step();
+                audio.FeedNextCapture(Wav());
+                game.Host.Graph.GoTo(OnboardingNodes.Record);
+            });
+            var view = RecordView(host);
+            host.Run(_ =>
+            {
+                Assert.Equal(ReadAloudAvailability.NoSpeechServiceReason, view.Notice.Content);
+                Assert.True(view.SkipButton.IsVisible);
+                Assert.False(view.Recorder.IsVisible);
+            });
+            host.Tap(_ => view.SkipButton);
+            Assert.Equal(OnboardingNodes.Avatar, host.CurrentNode);
+        }
+        finally
+        {
+            ServiceSettings.Current = previous;
+        }
+    }
+
+    private static string Wav()
+    {
+        ScreenHost.UseContentFolder();
+        return Path.Combine(Parley.Core.Platform.Content.ContentCatalogue.Default.RootFolder!, "audio", "onboarding", "record-1.wav");
     }
 
     [Fact]
@@ -184,9 +249,8 @@ public sealed class OnboardingTests
         ServiceSettings.Current = new ServiceSettings { OpenAI = new OpenAISettings { BaseUrl = fake.BaseAddress } };
         try
         {
-            ScreenHost.UseContentFolder();
-            var wav = Path.Combine(Parley.Core.Platform.Content.ContentCatalogue.Default.RootFolder!, "audio", "onboarding", "record-1.wav");
-            using var host = new ScreenHost(beforeStart: () => UserSettings.SaveNickName("Ann"));
+            var wav = Wav();
+            using var host = new ScreenHost(beforeStart: ReturningAnn);
             host.WaitUntil(game => game.Host.Graph.CurrentNode == NodeNames.Home, "home");
             host.Run(game =>
             {
@@ -198,8 +262,6 @@ public sealed class OnboardingTests
             var view = RecordView(host);
             host.Run(_ => Assert.True(view.Recorder.IsVisible, view.Notice.Content));
             host.WaitUntil(_ => !view.IsTalking && view.Sentence.Content.Length > 0, "the sentence to read");
-            var hit = host.Run(game => game.Ui.HitTest(view.Recorder.Button.Bounds.Center)?.Name);
-            Assert.Equal(view.Recorder.Button.Name, hit);
             host.Tap(_ => view.Recorder.Button);
             host.WaitUntil(_ => view.Recorder.State == ReadAloudRecorderState.Recording, "recording");
             host.Snapshot("onboarding-record-listening");

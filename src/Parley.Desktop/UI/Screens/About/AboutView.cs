@@ -65,7 +65,14 @@ public sealed class AboutView : View
         return true;
     }
 
-    protected override void OnShown() => m_Version.Content = VersionPrefix + ApplicationVersion;
+    protected override void OnShown() => m_Version.Content = VersionPrefix + ShortVersion(ApplicationVersion);
+
+    /// <summary>The version with a commit hash after "+" cut to its first seven digits, so it fits one line.</summary>
+    public static string ShortVersion(string version)
+    {
+        var plus = version.IndexOf('+', StringComparison.Ordinal);
+        return plus >= 0 && version.Length - plus - 1 > 7 ? version[..(plus + 8)] : version;
+    }
 
     private static void GoBack() => UIManager.Instance?.ShowHomeView();
 }

@@ -4,6 +4,7 @@ using Parley.Core.Game.Persistence;
 using Parley.Core.Game.Records;
 using Parley.Core.Game.Settings;
 using Parley.Core.Platform;
+using Parley.Core.Services.Audio;
 using Parley.Desktop.UI.Core;
 using Parley.Desktop.UI.Helpers;
 using Parley.Desktop.UI.Navigation;
@@ -79,7 +80,7 @@ public sealed class HomeView : View
 
         m_MainScroll = Add(new ScrollView("HomeMainScroll") { Flex = 1, HorizontalAlign = Align.Stretch });
         var page = m_MainScroll.Content;
-        page.Padding = new Thickness(0, 12, 0, 32);
+        page.Padding = new Thickness(0, 12, 16, 32);
         page.Spacing = 10;
         m_QuickAccessArea = page.Add(new Widget("HomeQuickAccess") { Layout = StackLayout.Horizontal, FitHeight = true, Spacing = 16, HorizontalAlign = Align.Stretch });
 
@@ -143,8 +144,8 @@ public sealed class HomeView : View
         var nickname = UserSettings.LoadNickName();
         if (!string.IsNullOrEmpty(nickname))
         {
-            m_UserName.Content = "Hi, <b>" + JourneyCard.Literal(nickname) + "</b>";
-            m_Initial.Content = JourneyCard.Literal(nickname[..1].ToUpperInvariant());
+            m_UserName.Content = "Hi, <b>" + ShownText.Literal(nickname) + "</b>";
+            m_Initial.Content = ShownText.Literal(nickname[..1].ToUpperInvariant());
         }
 
         ShowAvatar().Forget("Showing the learner's avatar");
@@ -176,7 +177,21 @@ public sealed class HomeView : View
             null, true);
         if (message.Speech is not null)
         {
-            Parley.Core.Services.Audio.AudioServices.Current.PlayAudioClip(message.Speech).Forget("Home welcome speech");
+            AudioServices.Current.PlayAudioClip(message.Speech).Forget("Home welcome speech");
+        }
+
+        ShowGuideOnNarrator().Forget("Showing the guide on the welcome");
+    }
+
+    /// <summary>The onboarding guide speaks the welcome too, in her own pictures.</summary>
+    private static async Task ShowGuideOnNarrator()
+    {
+        var guide = await AvatarChoices.FindAsync(OnboardingContent.Default.GuideAvatarID);
+        if (guide is not null && PopupManager.Instance?.NarratorPopupInstance is NarratorPopup { IsShown: true } popup
+            && guide.FindImages(CharacterAction.Talk, CharacterMood.Happy) is { Images.Count: > 0 })
+        {
+            popup.AvatarController.BindData(guide);
+            popup.ShowAction(CharacterAction.Talk, CharacterMood.Happy);
         }
     }
 
@@ -251,11 +266,12 @@ public sealed class HomeView : View
     {
         var scroll = page.Add(new ScrollView(name + "Scroll", vertical: false, horizontal: true)
         {
-            Size = new Vector2(0, JourneyCard.CardSize.Y + 32),
+            Size = new Vector2(0, JourneyCard.CardSize.Y + 44),
             HorizontalAlign = Align.Stretch,
         });
         scroll.Content.Spacing = 24;
-        scroll.Content.Padding = new Thickness(4, 10, 4, 22);
+        // Room for the cards' shadows inside the clipped row.
+        scroll.Content.Padding = new Thickness(6, 10, 6, 34);
         return (scroll, scroll.Content);
     }
 }

@@ -112,14 +112,17 @@ public sealed class JourneyCard : Widget
                 return;
         }
 
-        m_JourneyName.Content = Literal(place);
-        m_JourneyTitle.Content = Literal(journey.Name);
+        m_JourneyName.Content = ShownText.Literal(place);
+        m_JourneyTitle.Content = ShownText.Literal(journey.Name);
         m_JourneyThumbnail.Sprite = UiHost.Current?.Sprites.Load(journey.Image);
         var colour = Palette.FromHex(journey.Color);
         m_BottomBar.Fill = colour;
         m_JourneyThumbnail.Placeholder = Color.Lerp(colour, Color.White, 0.35f);
         m_Banner.Active = !journey.Available;
         m_Button.Interactable = journey.Available;
+
+        // Not playable yet: a little greyed, so the playable ones stand out.
+        Tint = journey.Available ? Color.White : new Color(232, 232, 236);
     }
 
     public void ShowJourneyState()
@@ -131,7 +134,7 @@ public sealed class JourneyCard : Widget
 
         if (journey.GetLatestQuest() is { } latest)
         {
-            m_LatestQuest.Content = Literal(latest.Setting.Title);
+            m_LatestQuest.Content = ShownText.Literal(latest.Setting.Title);
             SetSiblingIndex(0);
         }
         else
@@ -164,7 +167,4 @@ public sealed class JourneyCard : Widget
         journey.State.IsFavorite = isOn;
         journey.Save();
     }
-
-    /// <summary>Authored text shown as written: a '<' stays a character.</summary>
-    internal static string Literal(string? text) => (text ?? string.Empty).Replace("<", "<\u200B", StringComparison.Ordinal);
 }

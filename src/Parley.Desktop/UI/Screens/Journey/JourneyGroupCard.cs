@@ -60,7 +60,7 @@ public sealed class JourneyGroupCard : Widget
     {
         JourneyType.Travel => IconKind.Star,
         JourneyType.Work => IconKind.Bookmark,
-        JourneyType.Study => IconKind.Hint,
+        JourneyType.Study => IconKind.Question,
         _ => IconKind.Check,
     };
 

@@ -101,9 +101,9 @@ public sealed class QuestCard : Widget
 
     public void ShowQuestInfo(QuestSettingSO questSetting)
     {
-        m_Tittle.Content = JourneyCard.Literal(questSetting.Title);
-        m_SubTittle.Content = JourneyCard.Literal(questSetting.LanguageSkill);
-        m_Teaser.Content = JourneyCard.Literal(questSetting.Teaser);
+        m_Tittle.Content = ShownText.Literal(questSetting.Title);
+        m_SubTittle.Content = ShownText.Literal(questSetting.LanguageSkill);
+        m_Teaser.Content = ShownText.Literal(questSetting.Teaser);
         m_QuestSetting = questSetting;
         m_Quest = BuildQuest(questSetting);
         ShowQuestImage();

@@ -138,8 +138,8 @@ public sealed class QuestListView : View, IShowable<string>
 
     public void ShowMetadata(BaseJourneySO journeySetting)
     {
-        m_Title.Content = JourneyCard.Literal(journeySetting.Name);
-        m_Description.Content = JourneyCard.Literal(journeySetting.Description);
+        m_Title.Content = ShownText.Literal(journeySetting.Name);
+        m_Description.Content = ShownText.Literal(journeySetting.Description);
         m_HeroImage.Sprite = UiHost.Current?.Sprites.Load(journeySetting.Image);
 
         // The journey's colour, deepened so white text reads on it.

@@ -14,6 +14,7 @@ public abstract class OnboardingView : OnboardingStage
 {
     public const int PauseBetweenMessagesMilliseconds = 1000;
 
+    protected readonly Button m_NextButton;
     private readonly List<OnboardingMessage> m_Messages = [];
     private int m_Sequence;
 
@@ -25,8 +26,6 @@ public abstract class OnboardingView : OnboardingStage
         m_NextButton.Active = false;
         BindGuideAsync().Forget("Loading the guide avatar");
     }
-
-    protected readonly Button m_NextButton;
 
     public IReadOnlyList<OnboardingMessage> Messages => m_Messages;
 

@@ -99,11 +99,12 @@ public sealed class ReadAloudRecorder : Widget
         var path = AudioServices.Current.StopCapturing();
         SetState(ReadAloudRecorderState.Transcribing);
         string? text = null;
-        if (!string.IsNullOrEmpty(path))
+        var transcriber = Transcriber ?? STTServiceOpenAI.Instance;
+        if (!string.IsNullOrEmpty(path) && transcriber is not null)
         {
             try
             {
-                text = await (Transcriber ?? STTServiceOpenAI.Instance!).TranscribeAudio(path, TranscribeContext);
+                text = await transcriber.TranscribeAudio(path, TranscribeContext);
             }
             catch (Exception e) when (e is IOException or UnauthorizedAccessException or HttpRequestException or TaskCanceledException or InvalidOperationException)
             {

@@ -20,16 +20,15 @@ public sealed class SampleVoiceOverAvatar : Widget
     public SampleVoiceOverAvatar(string name)
         : base(name)
     {
-        Size = new Vector2(132, 156);
-        m_Toggle = Add(new AvatarToggle(name + "Toggle") { HorizontalAlign = Align.Stretch, VerticalAlign = Align.Stretch });
+        Size = new Vector2(100, 116);
+        m_Toggle = Add(new AvatarToggle(name + "Toggle") { HorizontalAlign = Align.Stretch, VerticalAlign = Align.Stretch, Padding = new Thickness(8) });
         m_Avatar = m_Toggle.Add(new ImageView(name + "Image")
         {
             PreserveAspect = true,
             Placeholder = Palette.LightGray,
             Radius = 12,
-            Size = new Vector2(108, 132),
-            HorizontalAlign = Align.Center,
-            VerticalAlign = Align.Center,
+            HorizontalAlign = Align.Stretch,
+            VerticalAlign = Align.Stretch,
         });
         m_Toggle.ValueChanged += OnValueChangedHandler;
     }

@@ -25,7 +25,7 @@ public sealed class WelcomeViewAvatar : OnboardingStage
     {
         m_WelcomeMessage = OnboardingContent.Default.WelcomeMessage;
         m_RemindMessage = OnboardingContent.Default.RemindMessage;
-        m_AvatarList = Controls.Add(new GridLayoutGroupDynamic("OnboardingAvatarList", 6, new Vector2(112, 132), new Vector2(12, 14)) { HorizontalAlign = Align.Stretch });
+        m_AvatarList = Controls.Add(new GridLayoutGroupDynamic("OnboardingAvatarList", 7, new Vector2(100, 116), new Vector2(12, 14)) { HorizontalAlign = Align.Stretch });
         m_ConfirmButton = Controls.Add(new Button("OnboardingConfirmButton", "Confirm") { Size = new Vector2(220, Theme.ButtonHeight) });
         m_ConfirmButton.Action = OnConfirmButtonHandler;
         LoadAvatars().Forget("Loading the avatars to choose from");
