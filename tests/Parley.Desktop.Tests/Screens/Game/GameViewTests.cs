@@ -306,8 +306,14 @@ public sealed class GameViewTests : IClassFixture<GameHost>
     [Fact]
     public void TheScreenshotDemoShowsAQuestMidConversation()
     {
+        if (string.IsNullOrEmpty(Environment.GetEnvironmentVariable(Core.Platform.Content.ContentRoot.EnvironmentVariable)))
+        {
+            Environment.SetEnvironmentVariable(Core.Platform.Content.ContentRoot.EnvironmentVariable, GameScreenScope.ContentFolder());
+        }
+
         m_Host.Run(game =>
         {
+            Core.Platform.Content.ContentCatalogue.ResetDefault();
             Scene.StartNew();
             _ = UI.UIManager.Instance;
             _ = PopupManager.Instance;

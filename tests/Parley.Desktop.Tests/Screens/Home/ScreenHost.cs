@@ -30,6 +30,11 @@ public sealed class ScreenHost : IDisposable
         s_Window.Value.Run(game =>
         {
             Quiet(game);
+
+            // Other test classes' games may have come and gone on this thread since this window was made:
+            // take back the UI host and the main-thread context (awaits resume on the one this game pumps).
+            UiHost.Current = game.Host;
+            game.MainThread.Install();
             GamePlatform.UseDataFolder(DataFolder);
             GamePlatform.IsDevelopmentBuild = development;
             beforeStart?.Invoke();

@@ -57,6 +57,10 @@ public sealed class OnboardingTests
     public void FirstLaunchGoesFromNameThroughASkippedReadingAndAnAvatarToHomeAndTheSecondOpensHome()
     {
         var folder = ScreenHost.NewDataFolder();
+        var previous = ServiceSettings.Current;
+
+        // A speech service that needs no key, so the missing microphone is what stops the reading.
+        ServiceSettings.Current = new ServiceSettings { OpenAI = new OpenAISettings { BaseUrl = "http://127.0.0.1:9/v1/" } };
         try
         {
             string avatarID;
@@ -133,6 +137,7 @@ public sealed class OnboardingTests
         }
         finally
         {
+            ServiceSettings.Current = previous;
             ScreenHost.DeleteFolder(folder);
         }
     }

@@ -39,6 +39,7 @@ public static class GameDemo
         host.Graph.GoTo(NodeNames.Game);
         if (setting is null || host.Graph.GetView(NodeNames.Game) is not GameView view)
         {
+            Log.Warning("No authored quest with a character and a scene was found; the conversation screen is shown empty.");
             return true;
         }
 

@@ -18,13 +18,13 @@ public static class ReadAloudAvailability
     /// <summary>Empty when recording and transcription can run; else why not.</summary>
     public static string UnavailableReason()
     {
-        var audio = AudioServices.Current;
-        if (!audio.HasMicrophoneAccess())
+        // Without a speech service a microphone would not help; say that first.
+        if (!HasSpeechService())
         {
-            return NoMicrophoneReason;
+            return NoSpeechServiceReason;
         }
 
-        return HasSpeechService() ? string.Empty : NoSpeechServiceReason;
+        return AudioServices.Current.HasMicrophoneAccess() ? string.Empty : NoMicrophoneReason;
     }
 
     public static bool HasSpeechService()
