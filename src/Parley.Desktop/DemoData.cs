@@ -1,3 +1,4 @@
+using Parley.Core.Game.Presentation;
 using Parley.Core.Game.Records;
 using Parley.Desktop.UI;
 using Parley.Desktop.UI.Navigation;
@@ -13,6 +14,11 @@ public static class DemoData
     /// <summary>Shows <paramref name="target"/> (a node, a popup or an extra demo) filled with sample content.</summary>
     public static bool Show(UiHost host, string target)
     {
+        if (target == NodeNames.Game)
+        {
+            return UI.Screens.Game.GameDemo.Show(host);
+        }
+
         if (NodeNames.All.Contains(target) || host.Graph.HasNode(target))
         {
             host.Graph.GoTo(target);

@@ -103,6 +103,9 @@ public class ParleyGame : Game
         PopupCatalog.RegisterAll(Host.Popups, Host.Art);
         root.Overlay.Add(new FPSDisplay { HorizontalAlign = Align.End, VerticalAlign = Align.End, Position = new Vector2(-12, -8) });
         CheckAudio();
+        UI.Screens.HomeScreens.Register(Host);
+        UI.Screens.Game.GameScreen.Register(Host);
+        UI.Screens.Sequence.TeachingScreens.Register(Host);
         UiReady?.Invoke(this);
         PlaceholderView.RegisterMissing(Host.Graph);
 

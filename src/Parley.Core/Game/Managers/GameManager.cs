@@ -46,5 +46,36 @@ public sealed class GameManager : Singleton<GameManager>
         {
             m_Journeys.Add(new WorkJourney(setting));
         }
+
+        foreach (var journey in m_Journeys)
+        {
+            await RememberPlayedQuests(resources, journey);
+        }
+    }
+
+    /// <summary>
+    /// Gives each journey the quests the learner has taken up (a stored status other than "Inactive"), so the
+    /// journey card can name the latest one after a restart.
+    /// </summary>
+    private static async Task RememberPlayedQuests(ResourceManager resources, Journey journey)
+    {
+        var questSettings = await resources.LoadQuestSettings(journey.Setting!.ID);
+        foreach (var questSetting in questSettings ?? [])
+        {
+            var stored = Persistence.UserSettings.LoadQuestData(questSetting.QuestID);
+            if (stored is null || stored.Status == QuestStatus.Inactive)
+            {
+                continue;
+            }
+
+            try
+            {
+                journey.Remember(new Quest(questSetting));
+            }
+            catch (Exception e) when (e is InvalidOperationException or ArgumentException)
+            {
+                Log.Warning("Skipped the stored quest " + questSetting.QuestID + ": " + e.Message);
+            }
+        }
     }
 }

@@ -30,6 +30,15 @@ public class Journey
     {
     }
 
+    /// <summary>Adds a quest the learner opened, once per quest ID, so the journey can name its latest quest.</summary>
+    public void Remember(Quest quest)
+    {
+        if (Quests.All(known => known.Setting.QuestID != quest.Setting.QuestID))
+        {
+            Quests.Add(quest);
+        }
+    }
+
     /// <summary>The quest saved most recently; on equal times the first one in <see cref="Quests"/>.</summary>
     public Quest? GetLatestQuest()
     {

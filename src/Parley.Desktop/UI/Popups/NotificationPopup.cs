@@ -1,3 +1,4 @@
+using Parley.Core.Game.Presentation;
 using Microsoft.Xna.Framework;
 using Parley.Desktop.UI.Core;
 using Parley.Desktop.UI.Rendering;

@@ -1,3 +1,4 @@
+using Parley.Core.Game.Presentation;
 using Parley.Core.Game.Records;
 using Parley.Core.Platform;
 using Parley.Core.Services.Audio;

@@ -12,7 +12,8 @@ namespace Parley.Desktop.UI.Rendering;
 /// </summary>
 public sealed class UiRenderer
 {
-    private static readonly RasterizerState s_Scissor = new() { ScissorTestEnable = true, CullMode = CullMode.None };
+    // One per renderer: a state object is bound to the graphics device that first used it.
+    private readonly RasterizerState m_Scissor = new() { ScissorTestEnable = true, CullMode = CullMode.None };
 
     private readonly SpriteBatch m_Batch;
     private readonly Stack<Matrix> m_Transforms = new();
@@ -226,7 +227,7 @@ public sealed class UiRenderer
         if (m_Clips.Count > 0)
         {
             Device.ScissorRectangle = m_Clips.Peek();
-            m_Batch.Begin(SpriteSortMode.Deferred, BlendState.AlphaBlend, SamplerState.LinearClamp, null, s_Scissor, null, matrix);
+            m_Batch.Begin(SpriteSortMode.Deferred, BlendState.AlphaBlend, SamplerState.LinearClamp, null, m_Scissor, null, matrix);
         }
         else
         {

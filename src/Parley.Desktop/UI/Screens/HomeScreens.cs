@@ -30,6 +30,6 @@ public static class HomeScreens
         graph.Register(OnboardingNodes.Record, () => new OnboardingViewRecord());
         graph.Register(OnboardingNodes.Avatar, () => new WelcomeViewAvatar());
         graph.Register(AboutView.NodeName, () => new AboutView());
-        Game.DesktopGamePresenter.EnsureInstalled();
+        DesktopGamePresenter.EnsureInstalled();
     }
 }

@@ -100,6 +100,10 @@ internal sealed class GameScreenScope : IAsyncDisposable
         game.Step();
         game.Step();
 
+        // Home greets a first launch with the narrator; this learner goes straight to a quest.
+        PopupManager.Instance!.HideNarratorPopup();
+        game.Step();
+
         var setting = LoadQuestSetting();
         Quest = new Quest(setting);
         UIManager.Instance!.ShowGameView(Quest);

@@ -21,7 +21,7 @@ using Parley.Desktop.UI.Navigation;
 using Parley.Desktop.UI.Popups;
 using Parley.Desktop.UI.Rendering;
 using Parley.Desktop.UI.Widgets;
-using DesktopIcon = Parley.Desktop.UI.Popups.NotifcationIcon;
+using DesktopIcon = Parley.Core.Game.Presentation.NotifcationIcon;
 
 namespace Parley.Desktop.UI.Screens.Game;
 

@@ -149,6 +149,7 @@ public sealed class QuestCard : Widget
         }
 
         quest.SetStatus(QuestStatus.Inquired);
+        quest.GetJourney()?.Remember(quest);
         quest.ShowQuestInfoPopup(StartLabel, () =>
         {
             quest.SetStatus(QuestStatus.Accepted);

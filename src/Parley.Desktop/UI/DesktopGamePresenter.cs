@@ -3,10 +3,8 @@ using Parley.Core.Game.Records;
 using Parley.Core.Game.Settings;
 using Parley.Desktop.UI.Core;
 using Parley.Desktop.UI.Popups;
-using CoreIcon = Parley.Core.Game.Presentation.NotifcationIcon;
-using DesktopIcon = Parley.Desktop.UI.Popups.NotifcationIcon;
 
-namespace Parley.Desktop.UI.Screens.Game;
+namespace Parley.Desktop.UI;
 
 /// <summary>
 /// The game logic's view of the screen on the desktop: its popups go to the popup manager (authored images
@@ -23,8 +21,8 @@ public sealed class DesktopGamePresenter : IGamePresenter
         }
     }
 
-    public void ShowNotificationPopup(string? popupMessage, CoreIcon icon, float hideAfter)
-        => PopupManager.Instance?.ShowNotificationPopup(popupMessage, (DesktopIcon)(int)icon, hideAfter);
+    public void ShowNotificationPopup(string? popupMessage, NotifcationIcon icon, float hideAfter)
+        => PopupManager.Instance?.ShowNotificationPopup(popupMessage, icon, hideAfter);
 
     public void HideNotificationPopup() => PopupManager.Instance?.HideNotificationPopup();
 
