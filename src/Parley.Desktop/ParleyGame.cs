@@ -2,6 +2,7 @@ using Microsoft.Xna.Framework;
 using Microsoft.Xna.Framework.Audio;
 using Microsoft.Xna.Framework.Graphics;
 using Parley.Core.Platform;
+using Parley.Desktop.Scripting;
 using Parley.Desktop.UI;
 using Parley.Desktop.UI.Core;
 using Parley.Desktop.UI.Helpers;
@@ -26,6 +27,7 @@ public class ParleyGame : Game
     private DeviceInputSource? m_Devices;
     private UiRenderer? m_Renderer;
     private ScreenshotRunner? m_Screenshot;
+    private ScriptDriver? m_Script;
     private readonly string m_FontFolder;
     private int m_Width;
     private int m_Height;
@@ -116,6 +118,11 @@ public class ParleyGame : Game
         }
         else
         {
+            if (m_Options.ScriptFile is { } script)
+            {
+                m_Script = new ScriptDriver(new GameScriptHost(this), script);
+            }
+
             StartScene();
         }
     }
@@ -200,6 +207,7 @@ public class ParleyGame : Game
         Ui.UnscaledFrameSeconds = real > 0 ? real : delta;
         Ui.Tick(delta);
         m_Screenshot?.Update();
+        m_Script?.Update();
         base.Update(gameTime);
     }
 

@@ -18,6 +18,9 @@ public sealed record StartupOptions
 
     public bool ShowHelp { get; init; }
 
+    /// <summary>"--script FILE": play the script's steps against the window, then exit with its result.</summary>
+    public string? ScriptFile { get; init; }
+
     /// <summary>Start only the screen and popup managers, no services (UI tests, screenshots).</summary>
     public bool ScreensOnly { get; init; }
 
@@ -44,6 +47,15 @@ public sealed record StartupOptions
 
                     options = options with { ScreenshotTarget = args[i + 1], ScreenshotFile = args[i + 2] };
                     i += 2;
+                    break;
+                case "--script":
+                    if (i + 1 >= args.Count)
+                    {
+                        error = "--script needs a script file: --script <file>";
+                        return options;
+                    }
+
+                    options = options with { ScriptFile = args[++i] };
                     break;
                 case "--size":
                     if (i + 1 >= args.Count || !TryParseSize(args[i + 1], out var w, out var h))
@@ -73,10 +85,11 @@ public sealed record StartupOptions
     }
 
     public const string Usage = """
-        Usage: Parley [--dev] [--size WxH] [--screenshot <NodeOrPopupName> <out.png>]
+        Usage: Parley [--dev] [--size WxH] [--screenshot <NodeOrPopupName> <out.png>] [--script <file>]
           --dev                 development build: test controls, request logging, frame-rate readout
           --size WxH            window size in pixels (default 1280x800)
           --screenshot N F      draw the navigation node or popup N with demo data into the PNG file F and exit
+          --script FILE         play FILE's steps against the window (see tests/scripts/README.md), one result line each; exit 0 when all pass
         Environment: PARLEY_DATA_DIR (data folder), PARLEY_CONTENT_DIR (content folder), PARLEY_DEV=1.
         """;
 }
