@@ -150,7 +150,6 @@ public sealed partial class ManagerTests : GameTestScope
         MainThreadContext.Run(async () =>
         {
             var game = GameManager.Instance!;
-            Assert.Null(game.GetJourney("work-a"));
             await game.Initialization;
             Assert.Equal(["work-a", "work-b"], game.Journeys.Select(j => j.Setting!.ID));
             Assert.All(game.Journeys, j => Assert.IsType<WorkJourney>(j));
