@@ -63,10 +63,13 @@ public sealed partial class FakeOpenAI : IAsyncDisposable
     public void UseDefaultScript(int embeddingDimensions = 1536)
     {
         var turn = 0;
+        var classified = 0;
         Server.SetFallback(ChatPath, request =>
         {
             var (stream, prompt) = ReadChat(request.BodyText);
-            var content = ExampleAnswer(prompt) ?? NarratorLines[Interlocked.Increment(ref turn) % NarratorLines.Length];
+            var content = IntentAnswer(prompt, ref classified)
+                ?? ExampleAnswer(prompt)
+                ?? NarratorLines[Interlocked.Increment(ref turn) % NarratorLines.Length];
             return stream ? OpenAIAnswers.Stream(content, 4, TimeSpan.FromMilliseconds(15)) : FakeResponse.Json(OpenAIAnswers.ChatCompletion(content));
         });
         Server.SetFallback(EmbeddingsPath, request => FakeResponse.Json(OpenAIAnswers.Embeddings(CountInputs(request.BodyText), embeddingDimensions)));
@@ -101,6 +104,31 @@ public sealed partial class FakeOpenAI : IAsyncDisposable
             return (false, string.Empty);
         }
     }
+
+    /// <summary>
+    /// An intent classification names each offered intent in turn, sure of it, so a scripted learner
+    /// completes a quest's objectives one message at a time.
+    /// </summary>
+    private static string? IntentAnswer(string prompt, ref int classified)
+    {
+        var match = IntentPattern().Match(prompt);
+        if (!match.Success)
+        {
+            return null;
+        }
+
+        var intents = match.Groups[1].Value.Split(", or ", StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries);
+        if (intents.Length == 0)
+        {
+            return null;
+        }
+
+        var intent = intents[(Interlocked.Increment(ref classified) - 1) % intents.Length];
+        return new JsonObject { ["action"] = intent, ["confidence"] = "100" }.ToJsonString();
+    }
+
+    [GeneratedRegex(@"Classify if the sentence has the action of: (.*?), or none\. ")]
+    private static partial Regex IntentPattern();
 
     private static string? ExampleAnswer(string prompt)
     {

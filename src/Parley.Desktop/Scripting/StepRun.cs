@@ -101,8 +101,10 @@ public sealed class StepRun
         var (target, pixel, reason) = m_Query.ResolveTap(m_Step.Argument);
         if (target is not null)
         {
-            // Fire only at a target that stood still for a frame (popups pop in, lists settle).
-            if (m_Candidate is { } before && before.Target.Widget == target.Widget && before.Pixel == pixel)
+            // Fire only at a target that stood still for a frame (popups pop in, lists settle). A few pixels
+            // of drift are allowed: a button that pulses to draw the eye scales about its centre.
+            if (m_Candidate is { } before && before.Target.Widget == target.Widget
+                && Math.Abs(before.Pixel.X - pixel.X) <= 3 && Math.Abs(before.Pixel.Y - pixel.Y) <= 3)
             {
                 var point = new Vector2(pixel.X, pixel.Y);
                 m_Input.Enqueue(i => i.MoveTo(point));

@@ -48,6 +48,39 @@ public sealed class ScriptProcessTests
     }
 
     [Fact]
+    public async Task AQuestIsPlayedFromItsCardThroughPracticeConversationAndFeedbackBackToHome()
+    {
+        await using var fake = await FakeOpenAI.StartAsync(defaultScript: true);
+        var scripts = GameProcess.CopyScripts();
+        var data = Path.Combine(scripts, "learner-data");
+
+        var onboarding = await GameProcess.RunScriptAsync(Path.Combine(scripts, "onboarding-skip.script"), openAIBaseUrl: null, data);
+        var journey = await GameProcess.RunScriptAsync(Path.Combine(scripts, "full-journey.script"), fake.BaseAddress, data);
+
+        // Every screen of the journey is kept for review beside the test results.
+        var kept = Path.Combine(AppContext.BaseDirectory, "snapshots", "full-journey");
+        Directory.CreateDirectory(kept);
+        foreach (var shot in Directory.GetFiles(Path.Combine(scripts, "shots"), "journey-*.png"))
+        {
+            File.Copy(shot, Path.Combine(kept, Path.GetFileName(shot)), overwrite: true);
+        }
+
+        AssertPassed(onboarding);
+        AssertPassed(journey);
+        Assert.Equal(9, Directory.GetFiles(kept, "journey-*.png").Length);
+
+        // Both learner lines reached the model, and the quest ended with its feedback done.
+        Assert.Contains(fake.ChatRequests, request => request.BodyText.Contains("I'm Alex, the new marketing assistant.", StringComparison.Ordinal));
+        Assert.Contains("\"Status\":\"FeedbackFinished\"", ReadStoredQuest(data, "bd01MeetYourManager"));
+    }
+
+    private static string ReadStoredQuest(string dataFolder, string questID)
+    {
+        using var store = new Parley.Core.Platform.SqliteKeyValueStore(Path.Combine(dataFolder, "store.db"));
+        return store.GetString("quest-" + questID);
+    }
+
+    [Fact]
     public async Task AFailingStepExitsNonZeroAndLeavesItsScreenshotBesideTheScript()
     {
         var folder = GameProcess.CopyScripts();

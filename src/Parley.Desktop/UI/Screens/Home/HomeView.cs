@@ -133,11 +133,21 @@ public sealed class HomeView : View
     {
         LoadUserInfo();
         ShowProficientValue();
+        RefreshJourneyStates();
         ShowOnboardingNarrator();
         m_MainScroll.ScrollToTop();
     }
 
     public void Hide() => m_QuickAccessArea.ClearChildren();
+
+    /// <summary>Cards built on an earlier visit show what changed since (the latest quest, the favourite).</summary>
+    private void RefreshJourneyStates()
+    {
+        foreach (var card in m_WorkJourneyArea.Children.Concat(m_DailyJourneyArea.Children).OfType<JourneyCard>().ToArray())
+        {
+            card.ShowJourneyState();
+        }
+    }
 
     public void LoadUserInfo()
     {

@@ -237,7 +237,8 @@ public sealed class PracticeView : SequenceView, IShowable<(Quest Quest, Sprite?
                 return;
             }
 
-            m_IPA.Content = "/" + item.Phrase.IPA + "/";
+            // Authored IPA may already carry its slashes; show exactly one pair.
+            m_IPA.Content = "/" + item.Phrase.IPA.Trim().Trim('/') + "/";
             UIHelper.RefreshLayout(m_MainArea);
             await Task.Delay(SamplePauseMilliseconds);
             if (version != m_ItemVersion)
