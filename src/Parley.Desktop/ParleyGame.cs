@@ -191,7 +191,15 @@ public class ParleyGame : Game
         Injector.Fill(m_Frame);
         var size = GraphicsDevice.PresentationParameters;
         Ui.LayoutFor(size.BackBufferWidth, size.BackBufferHeight);
-        Ui.ProcessInput(m_Frame);
+        try
+        {
+            Ui.ProcessInput(m_Frame);
+        }
+        catch (Exception e)
+        {
+            // A tap or key whose handler throws is lost, not the game; the screen stays as it was.
+            Log.Exception(e, "Unhandled exception while handling input");
+        }
 
         m_Context?.Pump();
         try
@@ -205,7 +213,15 @@ public class ParleyGame : Game
         }
 
         Ui.UnscaledFrameSeconds = real > 0 ? real : delta;
-        Ui.Tick(delta);
+        try
+        {
+            Ui.Tick(delta);
+        }
+        catch (Exception e)
+        {
+            Log.Exception(e, "Unhandled exception in a widget update");
+        }
+
         m_Screenshot?.Update();
         m_Script?.Update();
         base.Update(gameTime);

@@ -36,6 +36,32 @@ public sealed class ScreenManagerTests : IClassFixture<GameHost>
     }
 
     [Fact]
+    public void AButtonWhoseHandlerThrowsIsLoggedAndTheGameGoesOn()
+    {
+        var logged = new MemoryLogSink();
+        Log.AddSink(logged);
+        try
+        {
+            var button = m_Host.Run(game => game.Ui.Overlay.Add(new UI.Core.Button("ThrowingButton", "Break")
+            {
+                Size = new Microsoft.Xna.Framework.Vector2(200, 60),
+                Action = () => throw new InvalidOperationException("handler broke"),
+            }));
+            m_Host.Frames(2);
+            m_Host.Tap(_ => button);
+            m_Host.Frames(3);
+
+            Assert.True(logged.Contains(LogLevel.Error, "handler broke"));
+            m_Host.Run(game => Assert.True(game.FramesDrawn > 0));
+            m_Host.Run(_ => button.Parent?.Remove(button));
+        }
+        finally
+        {
+            Log.RemoveSink(logged);
+        }
+    }
+
+    [Fact]
     public void EveryNodeShowsItsViewAndHidesThePreviousOne()
     {
         m_Host.Run(game =>
