@@ -159,6 +159,19 @@ public sealed class PracticeView : SequenceView, IShowable<(Quest Quest, Sprite?
         CheckRecordingAvailable();
         PopupManager.Instance?.ShowNarratorPopup(PracticeSet.Greeting(quest.Setting.LanguageSkill), CharacterMood.Neutral, CharacterAction.Talk,
             "Start", () => StartItems().Forget("Starting the practice"), null, closeOnClick: true);
+        ShowHostOnNarrator(quest);
+    }
+
+    /// <summary>The quest's first character greets the learner in their own pictures, when they have them.</summary>
+    private static void ShowHostOnNarrator(Quest quest)
+    {
+        var host = quest.Setting.Characters.FirstOrDefault()?.Avatar;
+        if (host is not null && PopupManager.Instance?.NarratorPopupInstance is NarratorPopup { IsShown: true } popup
+            && host.FindImages(CharacterAction.Talk, CharacterMood.Neutral) is { Images.Count: > 0 })
+        {
+            popup.AvatarController.BindData(host);
+            popup.ShowAction(CharacterAction.Talk, CharacterMood.Neutral);
+        }
     }
 
     public void Hide() => ClearAll();
