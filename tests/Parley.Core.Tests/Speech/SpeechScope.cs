@@ -12,7 +12,7 @@ namespace Parley.Core.Tests.Speech;
 /// </summary>
 public sealed class SpeechScope : IAsyncDisposable
 {
-    public const string OpenAIKey = "sk-test-0123456789abcdef0123456789abcdef0123456789abcd";
+    public const string OpenAIKey = "fake-test-key";
 
     private readonly TempFolder m_Folder = new();
     private readonly bool m_WasDevelopment = GamePlatform.IsDevelopmentBuild;

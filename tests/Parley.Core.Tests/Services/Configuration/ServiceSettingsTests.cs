@@ -63,8 +63,8 @@ public sealed class ServiceSettingsTests : IDisposable
     }
 
     [Theory]
-    [InlineData("{ \"openai\": { \"apiKeyRelease\": \"sk-secret-in-broken-file\" ")]
-    [InlineData("{ \"openai\": { \"baseUrl\": \"file:///etc/passwd\", \"apiKeyRelease\": \"sk-secret-in-broken-file\" } }")]
+    [InlineData("{ \"openai\": { \"apiKeyRelease\": \"fake-secret-in-broken-file\" ")]
+    [InlineData("{ \"openai\": { \"baseUrl\": \"file:///etc/passwd\", \"apiKeyRelease\": \"fake-secret-in-broken-file\" } }")]
     public void ABrokenFileOrAddressFallsBackWithoutShowingTheFile(string content)
     {
         File.WriteAllText(Path.Combine(m_Folder.Path, ServiceSettings.FileName), content);
@@ -73,6 +73,6 @@ public sealed class ServiceSettingsTests : IDisposable
 
         Assert.Equal("https://api.openai.com/v1/", settings.OpenAI.BaseUrl);
         Assert.Contains(m_Logs.Lines, l => l.Level == LogLevel.Warning);
-        Assert.DoesNotContain(m_Logs.Lines, l => l.Message.Contains("sk-secret", StringComparison.Ordinal));
+        Assert.DoesNotContain(m_Logs.Lines, l => l.Message.Contains("fake-secret", StringComparison.Ordinal));
     }
 }

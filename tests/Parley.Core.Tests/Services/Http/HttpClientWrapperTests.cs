@@ -61,8 +61,8 @@ public sealed class HttpClientWrapperTests : IDisposable
     public void AKeyThatIsNotAHeaderValueFailsWithoutShowingTheKey() => MainThreadContext.Run(async () =>
     {
         await using var server = await FakeHttpServer.StartAsync();
-        var error = await Assert.ThrowsAsync<FormatException>(() => new HttpClientWrapper().Get(server.Root + "a", new HeaderItem("Api-Key", "sk-secret\r\nX: y")));
-        Assert.DoesNotContain("sk-secret", error.Message);
+        var error = await Assert.ThrowsAsync<FormatException>(() => new HttpClientWrapper().Get(server.Root + "a", new HeaderItem("Api-Key", "fake-secret\r\nX: y")));
+        Assert.DoesNotContain("fake-secret", error.Message);
         Assert.Empty(server.Requests);
     });
 

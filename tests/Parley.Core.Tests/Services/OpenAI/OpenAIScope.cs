@@ -12,8 +12,8 @@ namespace Parley.Core.Tests.Services.OpenAI;
 /// </summary>
 public sealed class OpenAIScope : IAsyncDisposable
 {
-    public const string DevKey = "sk-dev-0123456789abcdef0123456789abcdef0123456789abcd";
-    public const string ReleaseKey = "sk-rel-0123456789abcdef0123456789abcdef0123456789abcd";
+    public const string DevKey = "fake-dev-key";
+    public const string ReleaseKey = "fake-release-key";
 
     private readonly TempFolder m_Folder = new();
     private readonly bool m_WasDevelopment = GamePlatform.IsDevelopmentBuild;

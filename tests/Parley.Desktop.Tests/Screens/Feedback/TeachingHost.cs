@@ -15,7 +15,7 @@ namespace Parley.Desktop.Tests.Screens.Feedback;
 /// </summary>
 public class TeachingHost : IDisposable
 {
-    public const string Key = "sk-test-0123456789abcdef0123456789abcdef0123456789abcd";
+    public const string Key = "fake-test-key";
 
     public TeachingHost()
         : this(withElsa: false)

@@ -28,7 +28,7 @@ namespace Parley.Desktop.Tests.Screens.Game;
 /// </summary>
 internal sealed class GameScreenScope : IAsyncDisposable
 {
-    public const string Key = "sk-test-0123456789abcdef0123456789abcdef0123456789abcd";
+    public const string Key = "fake-test-key";
     public const string SuggestionText = "Did you do anything nice at the weekend?";
 
     private readonly GameHost m_Host;
