@@ -140,6 +140,19 @@ public sealed class GameHost : IDisposable
         FlushInput();
     }
 
+    /// <summary>Types into the focused field through the text-input path.</summary>
+    public void Type(string text)
+    {
+        Run(game => game.Injector.Type(text));
+        FlushInput();
+    }
+
+    public void Press(Microsoft.Xna.Framework.Input.Keys key)
+    {
+        Run(game => game.Injector.Key(key));
+        FlushInput();
+    }
+
     public void TapAt(Vector2 pixel)
     {
         Run(game => game.Injector.Click(pixel));

@@ -103,13 +103,7 @@ public sealed class ScreenHost : IDisposable
         return true;
     });
 
-    public void Frames(int count) => Run(game =>
-    {
-        for (var i = 0; i < count; i++)
-        {
-            game.Step();
-        }
-    });
+    public void Frames(int count) => s_Window.Value.Frames(count);
 
     /// <summary>Steps frames (game time fixed, waits in real time) until <paramref name="condition"/> holds.</summary>
     public void WaitUntil(Func<ParleyGame, bool> condition, string what, double seconds = 15)
@@ -137,39 +131,13 @@ public sealed class ScreenHost : IDisposable
 
     public string? CurrentNode => Run(game => game.Host.Graph.CurrentNode);
 
-    public void Tap(Func<ParleyGame, Widget> find)
-    {
-        Run(game =>
-        {
-            game.Step();
-            var rect = find(game).ScreenRect;
-            game.Injector.Click(new Vector2(rect.Center.X, rect.Center.Y));
-        });
-        FlushInput();
-    }
+    public void Tap(Func<ParleyGame, Widget> find) => s_Window.Value.Tap(find);
 
-    public void Type(string text)
-    {
-        Run(game => game.Injector.Type(text));
-        FlushInput();
-    }
+    public void Type(string text) => s_Window.Value.Type(text);
 
-    public void Press(Microsoft.Xna.Framework.Input.Keys key)
-    {
-        Run(game => game.Injector.Key(key));
-        FlushInput();
-    }
+    public void Press(Microsoft.Xna.Framework.Input.Keys key) => s_Window.Value.Press(key);
 
-    public void FlushInput() => Run(game =>
-    {
-        var guard = 0;
-        while (!game.Injector.IsIdle && guard++ < 1000)
-        {
-            game.Step();
-        }
-
-        game.Step();
-    });
+    public void FlushInput() => s_Window.Value.FlushInput();
 
     public string Snapshot(string name) => Run(game =>
     {

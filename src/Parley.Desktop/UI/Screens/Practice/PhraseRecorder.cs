@@ -4,6 +4,7 @@ using Parley.Core.Services.Audio;
 using Parley.Core.Services.STT;
 using Parley.Desktop.UI.Core;
 using Parley.Desktop.UI.Rendering;
+using Parley.Desktop.UI.Widgets;
 
 namespace Parley.Desktop.UI.Screens.Practice;
 
@@ -185,46 +186,7 @@ public sealed class PhraseRecorder : Widget
         }
 
         public override void Draw(UiRenderer renderer)
-        {
-            var centre = Bounds.Center;
-            var radius = MathF.Min(Bounds.Width, Bounds.Height) / 2;
-            var state = m_Owner.CurrentState;
-            var enabled = IsEnabled;
-            var face = state switch
-            {
-                PhraseRecorderState.Recording => Palette.Red,
-                PhraseRecorderState.Transcribing => Palette.Gray,
-                _ => enabled ? Palette.Blue : Palette.DisableBackground,
-            };
-            var edge = state == PhraseRecorderState.Recording ? Palette.DarkRed : enabled ? Palette.DarkBlue : Palette.LightGray;
-            if (state == PhraseRecorderState.Recording)
-            {
-                var wave = m_Owner.m_Pulse % 1.2f / 1.2f;
-                renderer.FillCircle(centre, radius * (1f + 0.35f * wave), Palette.Red * (0.35f * (1 - wave)));
-            }
-
-            var sink = IsPressed ? Theme.PressDepth : 0;
-            renderer.FillCircle(centre + new Vector2(0, Theme.PressDepth / 2), radius - Theme.PressDepth / 2, edge);
-            var faceCentre = centre + new Vector2(0, -Theme.PressDepth / 2 + sink);
-            renderer.FillCircle(faceCentre, radius - Theme.PressDepth / 2, face);
-            if (state == PhraseRecorderState.Recording)
-            {
-                var side = radius * 0.62f;
-                renderer.FillRoundedRect(new RectangleF(faceCentre.X - side / 2, faceCentre.Y - side / 2, side, side), 6, Palette.White);
-                return;
-            }
-
-            // A microphone: capsule, cradle and stand.
-            var capsule = new RectangleF(faceCentre.X - radius * 0.17f, faceCentre.Y - radius * 0.45f, radius * 0.34f, radius * 0.6f);
-            renderer.FillRoundedRect(capsule, radius * 0.17f, Palette.White);
-            renderer.FillRect(new RectangleF(faceCentre.X - radius * 0.04f, faceCentre.Y + radius * 0.22f, radius * 0.08f, radius * 0.2f), Palette.White);
-            renderer.FillRoundedRect(new RectangleF(faceCentre.X - radius * 0.2f, faceCentre.Y + radius * 0.4f, radius * 0.4f, radius * 0.08f), radius * 0.04f, Palette.White);
-            for (var i = 0; i <= 12; i++)
-            {
-                var angle = MathF.PI * i / 12;
-                var point = faceCentre + new Vector2(MathF.Cos(angle) * radius * 0.3f, radius * 0.02f + MathF.Sin(angle) * radius * 0.22f);
-                renderer.FillCircle(point, radius * 0.045f, Palette.White);
-            }
-        }
+            => RecordButtonArt.Draw(renderer, Bounds, IsPressed, m_Owner.CurrentState == PhraseRecorderState.Recording,
+                m_Owner.CurrentState == PhraseRecorderState.Transcribing, IsEnabled, m_Owner.m_Pulse);
     }
 }
