@@ -19,6 +19,9 @@ public sealed class ServiceSettings
     [JsonProperty("pinecone")]
     public ServiceEndpoint Pinecone { get; set; } = new();
 
+    [JsonProperty("embeddings")]
+    public EmbeddingsSettings Embeddings { get; set; } = new();
+
     [JsonProperty("elsa")]
     public ServiceEndpoint Elsa { get; set; } = new();
 
@@ -85,7 +88,7 @@ public sealed class ServiceSettings
     }
 
     public override string ToString()
-        => $"openai {OpenAI}; pinecone {Pinecone}; elsa {Elsa}; google tts {GoogleTts}; elevenlabs {ElevenLabs}; "
+        => $"openai {OpenAI}; pinecone {Pinecone}; embeddings {Embeddings}; elsa {Elsa}; google tts {GoogleTts}; elevenlabs {ElevenLabs}; "
            + $"prodia {Prodia}; dictionary {Dictionary}; wit.ai {WitAi}";
 
     private static ServiceSettings? ReadFile(string path)
@@ -128,6 +131,9 @@ public sealed class ServiceSettings
         Set("OPENAI_BASE_URL", v => OpenAI.BaseUrl = v);
         Set("OPENAI_MODEL", v => OpenAI.ChatModel = v);
         SetEndpoint(Set, "PINECONE", Pinecone);
+        Set("EMBEDDINGS_BASE_URL", v => Embeddings.BaseUrl = v);
+        Set("EMBEDDINGS_API_KEY", v => Embeddings.ApiKey = v);
+        Set("EMBEDDINGS_MODEL", v => Embeddings.Model = v);
         SetEndpoint(Set, "ELSA", Elsa);
         SetEndpoint(Set, "GOOGLE_TTS", GoogleTts);
         SetEndpoint(Set, "ELEVENLABS", ElevenLabs);
@@ -156,6 +162,16 @@ public sealed class ServiceSettings
         {
             Log.Warning("The OpenAI base address in the settings is not an http(s) address; using " + Services.OpenAI.OpenAIConst.DEFAULT_ENDPOINT);
             OpenAI.BaseUrl = Services.OpenAI.OpenAIConst.DEFAULT_ENDPOINT;
+        }
+
+        Embeddings ??= new EmbeddingsSettings();
+        Embeddings.ApiKey = (Embeddings.ApiKey ?? string.Empty).Trim();
+        Embeddings.Model = (Embeddings.Model ?? string.Empty).Trim();
+        Embeddings.BaseUrl = (Embeddings.BaseUrl ?? string.Empty).Trim();
+        if (Embeddings.BaseUrl.Length > 0 && !IsHttpAddress(Embeddings.BaseUrl))
+        {
+            Log.Warning("The embeddings base address in the settings is not an http(s) address; it is ignored.");
+            Embeddings.BaseUrl = string.Empty;
         }
 
         var defaults = new ServiceSettings();

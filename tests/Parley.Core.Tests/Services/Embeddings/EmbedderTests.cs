@@ -1,0 +1,129 @@
+using System.Text.Json;
+using Parley.Core.Platform;
+using Parley.Core.Services.Configuration;
+using Parley.Core.Services.Embeddings;
+using Parley.Core.Tests.Services.OpenAI;
+using Parley.Fakes;
+
+namespace Parley.Core.Tests.Services.Embeddings;
+
+public sealed class EmbedderTests
+{
+    [Fact]
+    public async Task TheLocalModelPutsARelatedSentenceNearerThanUnrelatedOnes()
+    {
+        var embedder = LocalMiniLmEmbedder.Shared;
+        var vectors = await embedder.EmbedMany(
+        [
+            "The learner likes hiking in the mountains.",
+            "I enjoy walking in the hills at the weekend.",
+            "The invoice has to be paid by Friday.",
+            "",
+        ]);
+
+        Assert.All(vectors, v => Assert.Equal(LocalMiniLmEmbedder.DIMENSION, v!.Length));
+        Assert.All(vectors.Take(3), v => Assert.Equal(1.0, Math.Sqrt(v!.Sum(x => (double)x * x)), 3));
+        Assert.True(Cosine(vectors[0]!, vectors[1]!) > Cosine(vectors[0]!, vectors[2]!) + 0.2);
+
+        // One text alone gets the same vector as inside a batch.
+        var alone = await embedder.Embed("The invoice has to be paid by Friday.");
+        Assert.Equal(vectors[2]!, alone!, new ToleranceComparer(1e-5f));
+        Assert.True(embedder.IsLocal);
+        Assert.Equal(384, embedder.Dimension);
+        Assert.Empty(await embedder.EmbedMany([]));
+    }
+
+    [Fact]
+    public void NeitherAddressNorKeyChoosesTheLocalModelAndEitherChoosesTheEndpoint()
+    {
+        var settings = new ServiceSettings();
+        Assert.Same(LocalMiniLmEmbedder.Shared, TextEmbedders.Create(settings));
+
+        settings.Embeddings.BaseUrl = "http://127.0.0.1:9/v1/";
+        var remote = Assert.IsType<OpenAIEmbedder>(TextEmbedders.Create(settings));
+        Assert.Equal("text-embedding-ada-002", remote.ModelName);
+        Assert.Equal(1536, remote.Dimension);
+
+        settings.Embeddings = new EmbeddingsSettings { ApiKey = "fake-key", Model = "nomic-embed-text" };
+        remote = Assert.IsType<OpenAIEmbedder>(TextEmbedders.Create(settings));
+        Assert.Equal("nomic-embed-text", remote.ModelName);
+        Assert.Equal(0, remote.Dimension);
+    }
+
+    [Fact]
+    public void TheEnvironmentSetsTheEmbeddingsEndpoint()
+    {
+        var variables = new Dictionary<string, string>
+        {
+            ["EMBEDDINGS_BASE_URL"] = "http://127.0.0.1:5055/v1/",
+            ["EMBEDDINGS_API_KEY"] = "fake-key",
+            ["EMBEDDINGS_MODEL"] = "text-embedding-3-small",
+        };
+        using var folder = new TempFolder();
+        var settings = ServiceSettings.Load(folder.Path, name => variables.GetValueOrDefault(name));
+
+        Assert.True(settings.Embeddings.UsesRemoteService);
+        Assert.Equal("text-embedding-3-small", settings.Embeddings.Model);
+        Assert.DoesNotContain("fake-key", settings.ToString());
+    }
+
+    [Fact]
+    public void RemoteVectorsArePairedWithTheirTextsByIndex() => MainThreadContext.Run(async () =>
+    {
+        await using var scope = await OpenAIScope.StartAsync();
+        // The answer lists index 2, 0, 1: in answer order the texts would get each other's vectors.
+        scope.Fake.EnqueueEmbeddings(FakeResponse.Json(EmbeddingsAnswer((2, [0, 0, 1]), (0, [1, 0, 0]), (1, [0, 1, 0]))));
+        scope.Settings.Embeddings.BaseUrl = scope.Fake.BaseAddress;
+        scope.Settings.Embeddings.Model = "some-local-model";
+        var embedder = OpenAIEmbedder.FromSettings(scope.Settings);
+
+        var vectors = await embedder.EmbedMany(["first", "second", "third"]);
+
+        Assert.Equal([1f, 0f, 0f], vectors[0]!);
+        Assert.Equal([0f, 1f, 0f], vectors[1]!);
+        Assert.Equal([0f, 0f, 1f], vectors[2]!);
+        var sent = JsonDocument.Parse(scope.Fake.Server.RequestsTo(FakeOpenAI.EmbeddingsPath).Single().BodyText).RootElement;
+        Assert.Equal(["first", "second", "third"], sent.GetProperty("input").EnumerateArray().Select(e => e.GetString()!));
+        Assert.Empty(OpenAISchema.Errors("CreateEmbeddingRequest", sent.GetRawText()));
+    });
+
+    public static TheoryData<string, string, bool[]> BrokenAnswers => new()
+    {
+        { "a server error", "500", [false, false] },
+        { "an item without a vector", EmbeddingsAnswer((0, [1, 0]), (1, [])), [true, false] },
+        { "an index out of range", EmbeddingsAnswer((0, [1, 0]), (5, [0, 1])), [true, false] },
+        { "the same index twice", EmbeddingsAnswer((0, [1, 0]), (0, [0, 1]), (1, [0, 1])), [false, true] },
+        { "vectors of different lengths", EmbeddingsAnswer((0, [1, 0]), (1, [0, 1, 0])), [true, false] },
+        { "prose", "Sorry, I cannot do that.", [false, false] },
+    };
+
+    [Theory]
+    [MemberData(nameof(BrokenAnswers))]
+    public void ABrokenRemoteAnswerLeavesOnlyTheAffectedTextsWithoutAVector(string what, string answer, bool[] expected) => MainThreadContext.Run(async () =>
+    {
+        await using var scope = await OpenAIScope.StartAsync();
+        scope.Fake.EnqueueEmbeddings(answer == "500" ? FakeResponse.Error(500) : FakeResponse.Text(answer, contentType: "application/json"));
+        scope.Settings.Embeddings.BaseUrl = scope.Fake.BaseAddress;
+        scope.Settings.Embeddings.Model = "some-local-model";
+
+        var vectors = await OpenAIEmbedder.FromSettings(scope.Settings).EmbedMany(["one", "two"]);
+
+        Assert.True(expected.SequenceEqual(vectors.Select(v => v is not null)), what);
+    });
+
+    private static string EmbeddingsAnswer(params (int Index, double[] Values)[] items) => JsonSerializer.Serialize(new
+    {
+        @object = "list",
+        data = items.Select(i => new { @object = "embedding", index = i.Index, embedding = i.Values }).ToArray(),
+        model = "text-embedding-ada-002",
+    });
+
+    private static double Cosine(float[] a, float[] b) => a.Zip(b, (x, y) => (double)x * y).Sum();
+
+    private sealed class ToleranceComparer(float tolerance) : IEqualityComparer<float>
+    {
+        public bool Equals(float x, float y) => Math.Abs(x - y) <= tolerance;
+
+        public int GetHashCode(float obj) => 0;
+    }
+}
