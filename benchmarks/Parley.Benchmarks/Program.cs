@@ -3,6 +3,7 @@ namespace Parley.Benchmarks;
 /// <summary>
 /// BenchmarkDotNet: <c>dotnet run -c Release --project benchmarks/Parley.Benchmarks -- --filter '*Stream*'</c>.
 /// Quick in-process per-chunk figures: <c>dotnet run -c Release --project benchmarks/Parley.Benchmarks -- --quick-stream</c>.
+/// Peak memory under 50 MB answers: <c>... -- --hostile-answers</c>.
 /// </summary>
 public static class Program
 {
@@ -11,6 +12,12 @@ public static class Program
         if (args.Contains("--quick-stream"))
         {
             Streaming.QuickStreamMeasurement.Run();
+            return;
+        }
+
+        if (args.Contains("--hostile-answers"))
+        {
+            Limits.HostileAnswerMeasurement.Run();
             return;
         }
 

@@ -30,8 +30,13 @@ public static class Log
     public static void Exception(Exception exception, string? context = null)
         => Write(LogLevel.Error, context is null ? exception.ToString() : context + ": " + exception);
 
+    /// <summary>The longest line written; longer messages are cut (a body that slipped through, a huge answer).</summary>
+    public const int MaxMessageLength = 64 * 1024;
+
     public static void Write(LogLevel level, string message)
     {
+        // Last line of defence for every caller: no line fills the log file, no URL shows its key.
+        message = LogText.MaskUrls(LogText.Clip(message, MaxMessageLength));
         foreach (var sink in Volatile.Read(ref m_Sinks))
         {
             try

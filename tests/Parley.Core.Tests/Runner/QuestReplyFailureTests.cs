@@ -11,6 +11,7 @@ public class QuestReplyFailureTests
     [Theory]
     [InlineData("error", MessageFailureReason.NoReply, MessageFailure.NoReplyText)]
     [InlineData("dropped", MessageFailureReason.ConnectionLost, MessageFailure.ConnectionLostText)]
+    [InlineData("too long", MessageFailureReason.TooLong, MessageFailure.TooLongText)]
     [InlineData("no key", MessageFailureReason.MissingApiKey, "Set the environment variable OPENAI_API_KEY, or \"openai\": { \"apiKeyRelease\"")]
     public void AFailedReplyIsReportedAddsNothingAndTheMessageCanBeSentAgain(string how, MessageFailureReason reason, string says)
         => MainThreadContext.Run(async () =>
@@ -20,6 +21,11 @@ public class QuestReplyFailureTests
             {
                 scope.OpenAI.Settings.OpenAI.ApiKeyRelease = string.Empty;
                 scope.Fake.EnqueueChat(FakeResponse.Error(401, "{\"error\":{\"message\":\"Missing bearer authentication\"}}"));
+            }
+            else if (how == "too long")
+            {
+                // 50 MB of reply to a request for 1,024 tokens.
+                scope.Fake.EnqueueChat(HostileResponses.HugeChatStream(50L * 1024 * 1024));
             }
             else if (how == "dropped")
             {

@@ -11,9 +11,10 @@ namespace Parley.Core.AI.Pipeline;
 /// answer, reads it into the requested record and retries a failed attempt at temperature 0.
 /// </summary>
 /// <remarks>
-/// Failures the model or the network cause complete empty (null) after logging. One error gets through:
-/// a stream that breaks off or stalls while it is read raises <see cref="Services.Http.StreamInterruptedException"/>
-/// (an <see cref="IOException"/>), so the caller can tell the learner no answer came and offer to retry.
+/// Failures the model or the network cause complete empty (null) after logging. Two errors get through, both
+/// <see cref="IOException"/>s: a stream that breaks off or stalls while it is read raises
+/// <see cref="Services.Http.StreamInterruptedException"/>, one that goes past its size or time limit
+/// <see cref="Services.Http.AnswerTooLongException"/>, so the caller can tell the learner no answer came and offer to retry.
 /// </remarks>
 public sealed class LLMService : Singleton<LLMService>
 {
@@ -33,6 +34,9 @@ public sealed class LLMService : Singleton<LLMService>
 
     /// <summary>What the learner must set when no key is configured; empty when one is.</summary>
     public string MissingKeyHint => ServiceSettings.Current.MissingOpenAIKeyHint(GamePlatform.IsDevelopmentBuild);
+
+    /// <summary>Ends every request in flight; each ends as a failed one (a stream being read: cancelled).</summary>
+    public void CancelTasks() => m_Client?.CancelTasks();
 
     protected internal override void Awake()
     {
@@ -127,13 +131,13 @@ public sealed class LLMService : Singleton<LLMService>
                 result = answer.Result;
             }
 
-            Log.Info(string.Format("<color=grey>Received {0} raw response message: {1}</color>", typeName, StringHelper.RemoveNewLine(accumulated)));
+            Log.Info(string.Format("<color=grey>Received {0} raw response message: {1}</color>", typeName, LogText.Clip(StringHelper.RemoveNewLine(accumulated))));
             if (hasResult)
             {
                 return result;
             }
 
-            Log.Error(string.Format("Failed to make a generation request for {0}: {1}", typeName, accumulated));
+            Log.Error(string.Format("Failed to make a generation request for {0}: {1}", typeName, LogText.Clip(accumulated)));
             request.Temperature = 0;
         }
 

@@ -15,6 +15,7 @@ public sealed record MessageFailure(string QuestID, string UserMessage, string R
     public const string NoReplyText = "The character could not answer just now. Please send your message again.";
     public const string ConnectionLostText = "The connection dropped while the character was answering. Please send your message again.";
     public const string UnexpectedText = "Something went wrong while the character was answering. Please send your message again.";
+    public const string TooLongText = "The character's answer went on far too long, so it was stopped. Please send your message again.";
     public const string SendAgainText = "Then send your message again.";
 
     /// <summary>The learner's words for <paramref name="reason"/>; a missing key also says what to set.</summary>
@@ -24,6 +25,7 @@ public sealed record MessageFailure(string QuestID, string UserMessage, string R
         MessageFailureReason.ServiceNotReady => ServiceNotReadyText,
         MessageFailureReason.NoReply => NoReplyText,
         MessageFailureReason.ConnectionLost => ConnectionLostText,
+        MessageFailureReason.TooLong => TooLongText,
         _ => UnexpectedText,
     };
 }

@@ -17,4 +17,7 @@ public enum MessageFailureReason
 
     /// <summary>Anything else; the details are in the log.</summary>
     Unexpected = 4,
+
+    /// <summary>The reply went past its size or time limit and was stopped.</summary>
+    TooLong = 5,
 }

@@ -7,6 +7,7 @@ using Parley.Core.Game.Events;
 using Parley.Core.Game.Persistence;
 using Parley.Core.Game.Presentation;
 using Parley.Core.Platform;
+using Parley.Core.Services.Http;
 using Parley.Core.Util;
 
 namespace Parley.Core.Game.Records;
@@ -116,7 +117,12 @@ public partial class Quest
         }
         catch (Exception e)
         {
-            var reason = e is IOException or HttpRequestException ? MessageFailureReason.ConnectionLost : MessageFailureReason.Unexpected;
+            var reason = e switch
+            {
+                AnswerTooLongException => MessageFailureReason.TooLong,
+                IOException or HttpRequestException => MessageFailureReason.ConnectionLost,
+                _ => MessageFailureReason.Unexpected,
+            };
             if (reason == MessageFailureReason.Unexpected)
             {
                 Log.Exception(e, "The character's reply failed");

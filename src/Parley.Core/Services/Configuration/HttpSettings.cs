@@ -11,7 +11,13 @@ public sealed class HttpSettings
     [JsonProperty("streamIdleTimeoutSeconds")]
     public double StreamIdleTimeoutSeconds { get; set; } = HttpTimeouts.Default.StreamIdle.TotalSeconds;
 
-    public HttpTimeouts ToTimeouts() => new(Seconds(RequestTimeoutSeconds), Seconds(StreamIdleTimeoutSeconds));
+    [JsonProperty("firstByteTimeoutSeconds")]
+    public double FirstByteTimeoutSeconds { get; set; } = HttpTimeouts.Default.FirstByte.TotalSeconds;
+
+    public HttpTimeouts ToTimeouts() => new(Seconds(RequestTimeoutSeconds), Seconds(StreamIdleTimeoutSeconds))
+    {
+        FirstByte = Seconds(FirstByteTimeoutSeconds),
+    };
 
     // Zero or less means "no limit".
     private static TimeSpan Seconds(double value) => value > 0 ? TimeSpan.FromSeconds(value) : Timeout.InfiniteTimeSpan;

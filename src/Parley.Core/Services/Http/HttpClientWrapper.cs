@@ -1,3 +1,4 @@
+using System.Diagnostics;
 using System.Net;
 using System.Net.Http.Headers;
 using System.Text;
@@ -39,6 +40,8 @@ public sealed class HttpClientWrapper
     }
 
     public HttpTimeouts Timeouts { get; set; } = HttpTimeouts.Default;
+
+    public HttpLimits Limits { get; set; } = HttpLimits.Default;
 
     public Task<string?> Get(string url, HeaderItem? header = null)
         => Request<string>("get", url, null, header, null);
@@ -84,16 +87,16 @@ public sealed class HttpClientWrapper
         {
             if (data is not null)
             {
-                Log.Info("Making " + method + " request to: " + url + " with data: " + data.ToString(Formatting.None));
+                Log.Info("Making " + method + " request to: " + LogText.MaskUrl(url) + " with data: " + LogText.Clip(data.ToString(Formatting.None)));
             }
             else if (formData is not null)
             {
-                var formText = await formData.ReadAsStringAsync();
-                Log.Info("Making " + method + " request to: " + url + " with form data: " + formText);
+                // Parts are named with their sizes: a form carries audio, which as text would fill the log.
+                Log.Info("Making " + method + " request to: " + LogText.MaskUrl(url) + " with form data: " + FormSummary(formData));
             }
             else
             {
-                Log.Info("Making " + method + " request to: " + url);
+                Log.Info("Making " + method + " request to: " + LogText.MaskUrl(url));
             }
         }
 
@@ -123,44 +126,54 @@ public sealed class HttpClientWrapper
         var isStream = typeof(T) == typeof(Stream);
         var requestToken = m_CancellationTokenSource.Token;
         var timeouts = Timeouts;
+        var limits = Limits;
+        var startedAt = Stopwatch.GetTimestamp();
 
         HttpResponseMessage response;
-        CancellationTokenSource sendLimit = CancellationTokenSource.CreateLinkedTokenSource(requestToken);
+        using var headersLimit = CancellationTokenSource.CreateLinkedTokenSource(requestToken);
+        var headersWait = timeouts.HeadersLimit(isStream);
         try
         {
-            if (timeouts.Request != Timeout.InfiniteTimeSpan)
+            if (headersWait != Timeout.InfiniteTimeSpan)
             {
-                sendLimit.CancelAfter(timeouts.Request);
+                headersLimit.CancelAfter(headersWait);
             }
 
-            var completion = isStream ? HttpCompletionOption.ResponseHeadersRead : HttpCompletionOption.ResponseContentRead;
-            response = await m_HttpClient.SendAsync(message, completion, sendLimit.Token);
+            // Headers only: every body is read here, within its limits, never buffered whole by the client.
+            response = await m_HttpClient.SendAsync(message, HttpCompletionOption.ResponseHeadersRead, headersLimit.Token);
         }
         catch (Exception e)
         {
-            sendLimit.Dispose();
             message.Dispose();
             var reason = e is OperationCanceledException && !requestToken.IsCancellationRequested
-                ? $"no answer within {timeouts.Request.TotalSeconds:0.#} s ({e})"
+                ? $"no answer within {headersWait.TotalSeconds:0.#} s ({e.GetType().Name})"
                 : e.ToString();
-            Log.Error(string.Format("Error occurred during making {0} request to {1}: {2}", method.ToUpperInvariant(), url, reason));
+            Log.Error(string.Format("Error occurred during making {0} request to {1}: {2}", method.ToUpperInvariant(), LogText.MaskUrl(url), reason));
             return null;
+        }
+
+        using var bodyLimit = CancellationTokenSource.CreateLinkedTokenSource(requestToken);
+        var bodyWait = timeouts.Request == Timeout.InfiniteTimeSpan
+            ? Timeout.InfiniteTimeSpan
+            : timeouts.Request - Stopwatch.GetElapsedTime(startedAt);
+        if (bodyWait != Timeout.InfiniteTimeSpan)
+        {
+            bodyLimit.CancelAfter(bodyWait > TimeSpan.Zero ? bodyWait : TimeSpan.Zero);
         }
 
         try
         {
-            return await Parse<T>(response, requestToken, sendLimit.Token, timeouts);
+            return await Parse<T>(response, requestToken, bodyLimit.Token, timeouts, limits, startedAt);
         }
         catch (Exception e) when (e is HttpRequestException or OperationCanceledException or IOException)
         {
-            // The body broke off while it was being buffered.
+            // The body broke off, took too long or was too large while it was being read.
             response.Dispose();
-            Log.Error(string.Format("Error occurred during making {0} request to {1}: {2}", method.ToUpperInvariant(), url, e));
+            var reason = e is OperationCanceledException && !requestToken.IsCancellationRequested
+                ? $"the answer took longer than {timeouts.Request.TotalSeconds:0.#} s"
+                : e is AnswerTooLongException ? e.Message : e.ToString();
+            Log.Error(string.Format("Error occurred during making {0} request to {1}: {2}", method.ToUpperInvariant(), LogText.MaskUrl(url), reason));
             return null;
-        }
-        finally
-        {
-            sendLimit.Dispose();
         }
     }
 
@@ -204,18 +217,21 @@ public sealed class HttpClientWrapper
     }
 
     /// <param name="bodyToken">Bounds reading a body whole (an error body of a stream included) by the request limit.</param>
-    private static async Task<T?> Parse<T>(HttpResponseMessage response, CancellationToken requestToken, CancellationToken bodyToken, HttpTimeouts timeouts)
+    private static async Task<T?> Parse<T>(HttpResponseMessage response, CancellationToken requestToken, CancellationToken bodyToken,
+        HttpTimeouts timeouts, HttpLimits limits, long startedAt)
         where T : class
     {
         if (response.StatusCode != HttpStatusCode.OK)
         {
             string body;
+            bool cut;
             using (response)
             {
-                body = await response.Content.ReadAsStringAsync(bodyToken);
+                (body, cut) = await ReadErrorBody(response.Content, limits.MaxErrorBodyBytes, bodyToken);
             }
 
-            Log.Error("Request to server failed with error code (" + StatusName(response.StatusCode) + "):" + "\n" + body);
+            Log.Error("Request to server failed with error code (" + StatusName(response.StatusCode) + "):" + "\n"
+                      + LogText.Clip(body) + (cut ? " (the rest of the error body was not read)" : string.Empty));
             return null;
         }
 
@@ -223,7 +239,8 @@ public sealed class HttpClientWrapper
         {
             using (response)
             {
-                return (T)(object)await response.Content.ReadAsStringAsync(bodyToken);
+                var bytes = await ReadBody(response.Content, limits.MaxBodyBytes, bodyToken);
+                return (T)(object)Decode(bytes, response.Content.Headers.ContentType?.CharSet);
             }
         }
 
@@ -231,20 +248,109 @@ public sealed class HttpClientWrapper
         {
             using (response)
             {
-                return (T)(object)await response.Content.ReadAsByteArrayAsync(bodyToken);
+                return (T)(object)await ReadBody(response.Content, limits.MaxBodyBytes, bodyToken);
             }
         }
 
         if (typeof(T) == typeof(Stream))
         {
             var body = await response.Content.ReadAsStreamAsync(requestToken);
-            return (T)(object)new IdleTimeoutStream(body, response, timeouts.StreamIdle, requestToken);
+            return (T)(object)new BoundedAnswerStream(body, response, timeouts, limits.MaxBodyBytes, startedAt, requestToken);
         }
 
         response.Dispose();
         Log.Warning(string.Format("Request to server failed with reason: Unsupported return type {0}", typeof(T).Name));
         return null;
     }
+
+    /// <summary>The whole body, or <see cref="AnswerTooLongException"/> once it passes <paramref name="maxBytes"/>.</summary>
+    private static async Task<byte[]> ReadBody(HttpContent content, long maxBytes, CancellationToken token)
+    {
+        var declared = content.Headers.ContentLength;
+        if (declared > maxBytes)
+        {
+            throw new AnswerTooLongException($"The answer is {Size(declared.Value)}, more than the {Size(maxBytes)} allowed; it was not read.");
+        }
+
+        await using var body = await content.ReadAsStreamAsync(token);
+        using var buffer = new MemoryStream(declared is > 0 ? (int)declared.Value : 0);
+        var chunk = new byte[16 * 1024];
+        while (true)
+        {
+            var read = await body.ReadAsync(chunk, token);
+            if (read == 0)
+            {
+                return buffer.ToArray();
+            }
+
+            if (buffer.Length + read > maxBytes)
+            {
+                throw new AnswerTooLongException($"The answer sent more than the {Size(maxBytes)} allowed; it was abandoned.");
+            }
+
+            buffer.Write(chunk, 0, read);
+        }
+    }
+
+    /// <summary>The first <paramref name="maxBytes"/> of an error body, and whether there was more.</summary>
+    private static async Task<(string Text, bool Cut)> ReadErrorBody(HttpContent content, int maxBytes, CancellationToken token)
+    {
+        await using var body = await content.ReadAsStreamAsync(token);
+        var buffer = new byte[maxBytes + 1];
+        var filled = 0;
+        while (filled < buffer.Length)
+        {
+            var read = await body.ReadAsync(buffer.AsMemory(filled), token);
+            if (read == 0)
+            {
+                break;
+            }
+
+            filled += read;
+        }
+
+        var cut = filled > maxBytes;
+        var text = Decode(buffer.AsSpan(0, Math.Min(filled, maxBytes)).ToArray(), content.Headers.ContentType?.CharSet);
+        return (text, cut);
+    }
+
+    /// <summary>Text in the content's character set (UTF-8 when none is given or it is unknown); a byte-order mark wins.</summary>
+    private static string Decode(byte[] bytes, string? charSet)
+    {
+        Encoding encoding = Encoding.UTF8;
+        if (!string.IsNullOrWhiteSpace(charSet))
+        {
+            try
+            {
+                encoding = Encoding.GetEncoding(charSet.Trim('"'));
+            }
+            catch (ArgumentException)
+            {
+            }
+        }
+
+        using var reader = new StreamReader(new MemoryStream(bytes), encoding, detectEncodingFromByteOrderMarks: true);
+        return reader.ReadToEnd();
+    }
+
+    internal static string Size(long bytes) => bytes >= 1024 * 1024
+        ? (bytes / (1024.0 * 1024)).ToString("0.#", System.Globalization.CultureInfo.InvariantCulture) + " MiB"
+        : bytes >= 1024
+            ? (bytes / 1024.0).ToString("0.#", System.Globalization.CultureInfo.InvariantCulture) + " KiB"
+            : bytes.ToString(System.Globalization.CultureInfo.InvariantCulture) + " bytes";
+
+    private static string FormSummary(MultipartFormDataContent form)
+        => string.Join(", ", form.Select(part =>
+        {
+            var name = part.Headers.ContentDisposition?.Name?.Trim('"') ?? "?";
+            if (part is StringContent text)
+            {
+                return name + "=" + LogText.Clip(text.ReadAsStringAsync().GetAwaiter().GetResult(), 200);
+            }
+
+            var length = part.Headers.ContentLength;
+            return name + " (" + (length is null ? "unknown size" : Size(length.Value)) + ")";
+        }));
 
     private static string StatusName(HttpStatusCode code)
         => Enum.IsDefined(code) ? code.ToString() : ((int)code).ToString(System.Globalization.CultureInfo.InvariantCulture);

@@ -49,16 +49,19 @@ public sealed class OpenAIClient
         {
             var text = await m_HttpClient.Post(Url(OpenAIConst.CHAT), ChatBody(request));
             var response = Deserialize<ChatResponse>(text);
-            if (response is not null)
+            Log.Info("Received OpenAI's Chat response: \n" + LogText.Clip(StringHelper.ToBeautyJsonString(JsonConvert.SerializeObject(response))));
+            var length = response.Choices?.Sum(c => (long)(c.Message?.Content?.Length ?? 0)) ?? 0;
+            if (length > MaxAnswerLength(request))
             {
-                Log.Info("Received OpenAI's Chat response: \n" + StringHelper.ToBeautyJsonString(JsonConvert.SerializeObject(response)));
+                Log.Error($"Error during handling OpenAI's Chat response message: the answer is longer than the {MaxAnswerLength(request)} characters {request.MaxTokens} tokens can hold.");
+                return null;
             }
 
             return response;
         }
         catch (Exception e) when (e is JsonException or ArgumentNullException)
         {
-            Log.Error("Error during handling OpenAI's Chat response message: " + e.Message);
+            Log.Error("Error during handling OpenAI's Chat response message: " + LogText.Clip(e.Message));
             return null;
         }
     }
@@ -76,9 +79,37 @@ public sealed class OpenAIClient
             return false;
         }
 
-        await FileHelper.ReadStreamData(stream, line => HandleEventLine(line, onEventReceived));
+        var maxContent = MaxAnswerLength(request);
+        var content = 0L;
+        void Count(ChatResponseChunk chunk)
+        {
+            foreach (var choice in chunk.Choices ?? [])
+            {
+                content += choice.Delta?.Content?.Length ?? 0;
+            }
+
+            if (content > maxContent)
+            {
+                throw new AnswerTooLongException(
+                    $"The answer is longer than the {maxContent} characters {request.MaxTokens} tokens can hold; it was abandoned.");
+            }
+
+            onEventReceived(chunk);
+        }
+
+        // "[DONE]" is the end: what a server sends after it (keep-alives, silence) is not waited for.
+        await FileHelper.ReadStreamLines(stream, line => HandleEventLine(line, Count), MaxEventLineLength);
         return true;
     }
+
+    /// <summary>
+    /// The longest answer text taken for <paramref name="request"/>: 32 characters per token asked for (a token
+    /// is about four characters of English), at least 8,192 — 32,768 for the default 1,024 tokens.
+    /// </summary>
+    public static long MaxAnswerLength(ChatRequest request) => Math.Max(8192L, Math.Max(0, request.MaxTokens) * 32L);
+
+    /// <summary>The longest event line read: an event carries one piece of the answer, a few hundred bytes.</summary>
+    public const int MaxEventLineLength = 64 * 1024;
 
     public async Task<CompletionsResponse?> Completions(CompletionsRequest request)
     {
@@ -86,8 +117,8 @@ public sealed class OpenAIClient
         {
             var text = await m_HttpClient.Post(Url(OpenAIConst.COMPLETIONS), Body(request, chatModel: true));
             var response = Deserialize<CompletionsResponse>(text);
-            Log.Info("Received OpenAI's completions raw response: " + text);
-            Log.Info("Received OpenAI's completions parsed response: " + JsonConvert.SerializeObject(response));
+            Log.Info("Received OpenAI's completions raw response: " + LogText.Clip(text));
+            Log.Info("Received OpenAI's completions parsed response: " + LogText.Clip(JsonConvert.SerializeObject(response)));
             return response;
         }
         catch (Exception e) when (e is JsonException or ArgumentNullException)
@@ -107,7 +138,7 @@ public sealed class OpenAIClient
             var response = Deserialize<EmbeddingResponse>(text);
             if (response is not null)
             {
-                Log.Info("Received OpenAI's Embedding response: \n" + StringHelper.ToBeautyJsonString(JsonConvert.SerializeObject(response)));
+                Log.Info("Received OpenAI's Embedding response: \n" + LogText.Clip(StringHelper.ToBeautyJsonString(JsonConvert.SerializeObject(response))));
             }
 
             return response;
@@ -144,8 +175,11 @@ public sealed class OpenAIClient
 
     public void CancelTasks() => m_HttpClient.CancelCurrentRequest();
 
-    /// <summary>Handles one line of the event stream: data events are parsed and handed on; the rest is framing.</summary>
-    internal static void HandleEventLine(string line, Action<ChatResponseChunk> onEventReceived)
+    /// <summary>
+    /// Handles one line of the event stream: data events are parsed and handed on; the rest is framing.
+    /// False once the "[DONE]" event has come: the answer is complete.
+    /// </summary>
+    internal static bool HandleEventLine(string line, Action<ChatResponseChunk> onEventReceived)
     {
         // Events may be framed with CRLF; a comment line (": keep-alive") carries no data.
         if (line.EndsWith('\r'))
@@ -155,19 +189,19 @@ public sealed class OpenAIClient
 
         if (line.StartsWith(':'))
         {
-            return;
+            return true;
         }
 
         var data = StringHelper.RemoveSSEDataPrefix(line);
         if (data == "[DONE]")
         {
             Log.Info("Received OpenAI's Chat Completion final response: [DONE]");
-            return;
+            return false;
         }
 
         if (data.Length == 0)
         {
-            return;
+            return true;
         }
 
         try
@@ -178,10 +212,12 @@ public sealed class OpenAIClient
                 onEventReceived(chunk);
             }
         }
-        catch (Exception e)
+        catch (Exception e) when (e is not AnswerTooLongException)
         {
-            Log.Error("Error during handling OpenAI's chat response message: " + e.Message);
+            Log.Error("Error during handling OpenAI's chat response message: " + LogText.Clip(e.Message));
         }
+
+        return true;
     }
 
     private string Url(string path) => string.Format("{0}/{1}", m_BaseUrl, path);

@@ -1,4 +1,5 @@
 using System.Text;
+using Parley.Core.Services.Http;
 
 namespace Parley.Core.Util.Files;
 
@@ -11,10 +12,24 @@ public static partial class FileHelper
     /// without the line feed (a carriage return before it stays). Text after the last line feed is not delivered.
     /// Continues on the caller's context after each read, so the callback runs where the caller runs.
     /// </summary>
-    public static async Task ReadStreamData(Stream stream, Action<string>? onEventReceived,
+    public static Task ReadStreamData(Stream stream, Action<string>? onEventReceived,
+        CancellationToken cancellationToken = default)
+        => ReadStreamLines(stream, line =>
+        {
+            onEventReceived?.Invoke(line);
+            return true;
+        }, int.MaxValue, cancellationToken);
+
+    /// <summary>
+    /// As <see cref="ReadStreamData"/>, but stops as soon as <paramref name="onLine"/> returns false, and fails
+    /// with <see cref="AnswerTooLongException"/> when a line grows past <paramref name="maxLineLength"/> characters
+    /// without a line feed (a stream that never breaks its lines would otherwise be gathered without end).
+    /// </summary>
+    public static async Task ReadStreamLines(Stream stream, Func<string, bool> onLine, int maxLineLength,
         CancellationToken cancellationToken = default)
     {
         ArgumentNullException.ThrowIfNull(stream);
+        ArgumentNullException.ThrowIfNull(onLine);
 
         var bytes = new byte[kStreamBufferSize];
         var chars = new char[Encoding.UTF8.GetMaxCharCount(kStreamBufferSize)];
@@ -36,16 +51,29 @@ public static partial class FileHelper
                 var feed = decoded.IndexOf('\n');
                 if (feed < 0)
                 {
-                    line.Append(decoded);
+                    Append(line, decoded, maxLineLength);
                     break;
                 }
 
-                line.Append(decoded[..feed]);
+                Append(line, decoded[..feed], maxLineLength);
                 decoded = decoded[(feed + 1)..];
                 var text = line.ToString();
                 line.Clear();
-                onEventReceived?.Invoke(text);
+                if (!onLine(text))
+                {
+                    return;
+                }
             }
         }
+    }
+
+    private static void Append(StringBuilder line, ReadOnlySpan<char> piece, int maxLineLength)
+    {
+        if (line.Length + piece.Length > maxLineLength)
+        {
+            throw new AnswerTooLongException($"A line of the answer stream is longer than {maxLineLength} characters; the stream was abandoned.");
+        }
+
+        line.Append(piece);
     }
 }
