@@ -229,10 +229,7 @@ public class ParleyGame : Game
 
     private void ResetFrame()
     {
-        m_Frame.KeysDown.Clear();
-        m_Frame.Typed.Clear();
-        m_Frame.Wheel = 0;
-        m_Frame.PointerDown = false;
+        m_Frame.Clear();
     }
 
     protected override void Draw(GameTime gameTime)
@@ -303,6 +300,8 @@ public class ParleyGame : Game
 
     protected override void UnloadContent()
     {
+        m_Devices?.Dispose();
+        m_Devices = null;
         Scene.Current.Quit();
         if (UiHost.Current == Host)
         {

@@ -160,50 +160,47 @@ public sealed class UiRoot : Widget
         }
     }
 
+    /// <summary>
+    /// Applies one frame of input: first its events in order (every press, release, key and character counts,
+    /// however short), then the state at the end of the frame (the pointer's movement, a button state that
+    /// changed without an event, keys newly held, typed text).
+    /// </summary>
     public void ProcessInput(InputFrame frame)
     {
+        var pressedByEvent = new HashSet<Keys>();
+        foreach (var e in frame.Events)
+        {
+            switch (e.Kind)
+            {
+                case InputEventKind.PointerDown when !m_PointerWasDown:
+                    PointerPressed(e.Pointer / UiScale);
+                    break;
+                case InputEventKind.PointerUp when m_PointerWasDown:
+                    PointerMoved(e.Pointer / UiScale);
+                    PointerReleased(e.Pointer / UiScale);
+                    break;
+                case InputEventKind.Key:
+                    pressedByEvent.Add(e.Key);
+                    KeyPressed(e.Key);
+                    break;
+                case InputEventKind.Character:
+                    TextTyped(e.Character);
+                    break;
+            }
+        }
+
         var pointer = frame.Pointer / UiScale;
         if (frame.PointerDown && !m_PointerWasDown)
         {
-            m_Pressed = HitTest(pointer);
-            m_DragTarget = null;
-            m_PressPoint = pointer;
-            if (m_Pressed is { } pressed && pressed.IsEnabled)
-            {
-                Focus(pressed.Focusable ? pressed : null);
-                pressed.OnPointerDown(pointer);
-            }
-            else
-            {
-                Focus(null);
-            }
+            PointerPressed(pointer);
         }
         else if (frame.PointerDown && m_PointerWasDown)
         {
-            var delta = pointer - m_LastPointer;
-            if (delta != Vector2.Zero)
-            {
-                if (m_DragTarget is null && Vector2.Distance(pointer, m_PressPoint) > DragThreshold)
-                {
-                    m_DragTarget = DragTargetFor(m_Pressed ?? DeepestAt(m_PressPoint));
-                }
-
-                (m_DragTarget ?? m_Pressed)?.OnPointerDrag(pointer, delta);
-            }
+            PointerMoved(pointer);
         }
         else if (!frame.PointerDown && m_PointerWasDown)
         {
-            var pressed = m_Pressed;
-            m_Pressed = null;
-            if (pressed is not null && pressed.IsEnabled)
-            {
-                // A drag that scrolled something is not a tap.
-                var inside = m_DragTarget is null && pressed.ScaledBounds.Contains(pointer) && HitTest(pointer) == pressed;
-                pressed.OnPointerUp(pointer, inside);
-            }
-
-            (m_DragTarget as IDragHandler)?.EndDrag();
-            m_DragTarget = null;
+            PointerReleased(pointer);
         }
 
         if (frame.Wheel != 0)
@@ -219,7 +216,7 @@ public sealed class UiRoot : Widget
 
         foreach (var key in frame.KeysDown)
         {
-            if (!m_KeysBefore.Contains(key))
+            if (!m_KeysBefore.Contains(key) && !pressedByEvent.Contains(key))
             {
                 KeyPressed(key);
             }
@@ -227,16 +224,72 @@ public sealed class UiRoot : Widget
 
         m_KeysBefore.Clear();
         m_KeysBefore.UnionWith(frame.KeysDown);
-        if (m_Focused is { } focused && focused.IsEnabled)
+        foreach (var c in frame.Typed)
         {
-            foreach (var c in frame.Typed)
-            {
-                focused.OnTextInput(c);
-            }
+            TextTyped(c);
         }
 
-        m_PointerWasDown = frame.PointerDown;
         m_LastPointer = pointer;
+    }
+
+    private void PointerPressed(Vector2 pointer)
+    {
+        m_PointerWasDown = true;
+        m_LastPointer = pointer;
+        m_Pressed = HitTest(pointer);
+        m_DragTarget = null;
+        m_PressPoint = pointer;
+        if (m_Pressed is { } pressed && pressed.IsEnabled)
+        {
+            Focus(pressed.Focusable ? pressed : null);
+            pressed.OnPointerDown(pointer);
+        }
+        else
+        {
+            Focus(null);
+        }
+    }
+
+    private void PointerMoved(Vector2 pointer)
+    {
+        var delta = pointer - m_LastPointer;
+        m_LastPointer = pointer;
+        if (delta == Vector2.Zero)
+        {
+            return;
+        }
+
+        if (m_DragTarget is null && Vector2.Distance(pointer, m_PressPoint) > DragThreshold)
+        {
+            m_DragTarget = DragTargetFor(m_Pressed ?? DeepestAt(m_PressPoint));
+        }
+
+        (m_DragTarget ?? m_Pressed)?.OnPointerDrag(pointer, delta);
+    }
+
+    private void PointerReleased(Vector2 pointer)
+    {
+        m_PointerWasDown = false;
+        m_LastPointer = pointer;
+        var pressed = m_Pressed;
+        m_Pressed = null;
+        if (pressed is not null && pressed.IsEnabled)
+        {
+            // A drag that scrolled something is not a tap.
+            var inside = m_DragTarget is null && pressed.ScaledBounds.Contains(pointer) && HitTest(pointer) == pressed;
+            pressed.OnPointerUp(pointer, inside);
+        }
+
+        (m_DragTarget as IDragHandler)?.EndDrag();
+        m_DragTarget = null;
+    }
+
+    private void TextTyped(char c)
+    {
+        if (m_Focused is { } focused && focused.IsEnabled)
+        {
+            focused.OnTextInput(c);
+        }
     }
 
     private void KeyPressed(Keys key)

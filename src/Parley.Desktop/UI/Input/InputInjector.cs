@@ -76,6 +76,27 @@ public sealed class InputInjector : IInputSource
         return Release();
     }
 
+    /// <summary>Press and release within one frame, as a touchpad tap or a quick click arrives.</summary>
+    public InputInjector Tap(Vector2 pixel) => InOneFrame(InputEvent.Down(pixel), InputEvent.Up(pixel));
+
+    /// <summary>Delivers <paramref name="events"/> together in one frame, in this order.</summary>
+    public InputInjector InOneFrame(params InputEvent[] events)
+    {
+        m_Steps.Enqueue(frame =>
+        {
+            frame.Events.AddRange(events);
+            foreach (var e in events)
+            {
+                if (e.Kind is InputEventKind.PointerDown or InputEventKind.PointerUp)
+                {
+                    m_Pointer = e.Pointer;
+                    m_PointerDown = e.Kind == InputEventKind.PointerDown;
+                }
+            }
+        });
+        return this;
+    }
+
     public InputInjector Wheel(float notches)
     {
         m_Steps.Enqueue(frame => frame.Wheel += notches);
