@@ -126,4 +126,31 @@ public class QuestConversationTests
         AssertUnchanged();
         await Task.CompletedTask;
     });
+    [Fact]
+    public void TheSentenceIsClassifiedWhileTheCharacterRepliesAndCountsOnceTheReplyIsIn() => MainThreadContext.Run(async () =>
+    {
+        await using var scope = await RunnerScope.StartAsync();
+        var quest = new Quest(RunnerScope.Setting(1, "Greeting"));
+        quest.SetStatus(QuestStatus.QuestStarted);
+        var classifiedAt = -1L;
+        var replyEndedAt = -1L;
+        var slowReply = Parley.Fakes.OpenAIAnswers.Stream(RunnerScope.Reply("Hi Sam! Lovely to meet you. Coffee first?"), 3, TimeSpan.FromMilliseconds(20));
+        scope.ScriptReply(Parley.Fakes.FakeResponse.Custom(async context =>
+        {
+            await slowReply.WriteAsync(context);
+            replyEndedAt = System.Diagnostics.Stopwatch.GetTimestamp();
+        }));
+        scope.ScriptIntent(Parley.Fakes.FakeResponse.Custom(async context =>
+        {
+            classifiedAt = System.Diagnostics.Stopwatch.GetTimestamp();
+            await Parley.Fakes.OpenAIAnswers.Stream(RunnerScope.Intent("Greeting", "97")).WriteAsync(context);
+        }));
+        scope.Timeline.Clear();
+
+        await quest.OnUserMessageHandler("Hello, I'm Sam.", string.Empty);
+
+        // Asked beside the reply (the reply streams for about a second), not after it.
+        Assert.InRange(classifiedAt, 1, replyEndedAt);
+        Assert.Equal([Sending, "turn…", "hide", "turn", "objective:Greeting with your manager", "state:QuestFinished", "progress:100"], scope.FoldedTimeline());
+    });
 }

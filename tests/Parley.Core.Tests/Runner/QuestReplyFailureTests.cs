@@ -20,7 +20,7 @@ public class QuestReplyFailureTests
             if (how == "no key")
             {
                 scope.OpenAI.Settings.OpenAI.ApiKeyRelease = string.Empty;
-                scope.Fake.EnqueueChat(FakeResponse.Error(401, "{\"error\":{\"message\":\"Missing bearer authentication\"}}"));
+                scope.ScriptReply(FakeResponse.Error(401, "{\"error\":{\"message\":\"Missing bearer authentication\"}}"));
             }
             else if (how == "too long")
             {
@@ -31,7 +31,7 @@ public class QuestReplyFailureTests
             {
                 // Part of the reply arrives, then the connection is cut.
                 var stream = OpenAIAnswers.StreamText(OpenAIAnswers.Tokenise(RunnerScope.Reply("Welcome! What would you like to drink today?")));
-                scope.Fake.EnqueueChat(new SseResponse([Encoding.UTF8.GetBytes(stream[..(stream.Length * 2 / 3)])]) { DropAtEnd = true });
+                scope.ScriptReply(new SseResponse([Encoding.UTF8.GetBytes(stream[..(stream.Length * 2 / 3)])]) { DropAtEnd = true });
             }
 
             // Without a script the fake answers 500, every attempt.
@@ -51,8 +51,8 @@ public class QuestReplyFailureTests
             Assert.Equal(["hide", "turn:none"], scope.FoldedTimeline().SkipWhile(e => e != "hide"));
             Assert.Empty(quest.Turns);
             Assert.Equal((0, 0), (quest.Percentage, quest.Objectives[0].MadeAttempts));
-            // Only the reply was asked for: a message without a reply is not classified.
-            Assert.All(scope.Fake.ChatRequests, r => Assert.Contains("A friendly team lead.", r.BodyText));
+            // The sentence was classified beside the reply, but a message without a reply does not count.
+            Assert.Contains(scope.Fake.ChatRequests, r => r.BodyText.Contains("A friendly team lead.", StringComparison.Ordinal));
 
             // The screen sends the same message again; this time the character answers.
             scope.ScriptTurn("Hi Sam, nice to meet you!", "Greeting");

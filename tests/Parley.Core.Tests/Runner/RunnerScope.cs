@@ -100,13 +100,50 @@ internal sealed class RunnerScope : IAsyncDisposable
     public static string Intent(string action, string confidence) => "{\"action\":\"" + action + "\",\"confidence\":\"" + confidence + "\"}";
 
     /// <summary>Queues the character's streamed reply and, for a learner sentence, the classifier's streamed answer.</summary>
+    /// <remarks>
+    /// The classifier is asked while the character replies, so the two requests may reach the fake in either
+    /// order: each is answered from its own queue, told apart by the classifier's prompt.
+    /// </remarks>
     public void ScriptTurn(string phrase, string? action = null, string confidence = "95")
     {
-        Fake.EnqueueChatStream(Reply(phrase));
+        ScriptReply(OpenAIAnswers.Stream(Reply(phrase)));
         if (action is not null)
         {
-            Fake.EnqueueChatStream(Intent(action, confidence));
+            ScriptIntent(OpenAIAnswers.Stream(Intent(action, confidence)));
         }
+    }
+
+    /// <summary>The character's next reply, whatever it is (a failure, a cut stream); the classifier is not affected.</summary>
+    public void ScriptReply(FakeResponse response)
+    {
+        EnsureDispatch();
+        m_Replies.Enqueue(response);
+    }
+
+    /// <summary>The classifier's next answer.</summary>
+    public void ScriptIntent(FakeResponse response)
+    {
+        EnsureDispatch();
+        m_Intents.Enqueue(response);
+    }
+
+    private readonly System.Collections.Concurrent.ConcurrentQueue<FakeResponse> m_Replies = new();
+    private readonly System.Collections.Concurrent.ConcurrentQueue<FakeResponse> m_Intents = new();
+    private bool m_Dispatching;
+
+    private void EnsureDispatch()
+    {
+        if (m_Dispatching)
+        {
+            return;
+        }
+
+        m_Dispatching = true;
+        Fake.Server.SetFallback(FakeOpenAI.ChatPath, request =>
+        {
+            var queue = request.BodyText.Contains("Classify if the sentence", StringComparison.Ordinal) ? m_Intents : m_Replies;
+            return queue.TryDequeue(out var response) ? response : FakeResponse.Error(500);
+        });
     }
 
     /// <summary>Lets the main-thread context run until <paramref name="condition"/> holds.</summary>

@@ -126,12 +126,31 @@ public sealed class GameplayModule : LLMModule
             messages.Add(new ChatMessage(OpenAIRole.USER, userTurn.GetRawData() ?? string.Empty));
         }
 
-        var narratorTurn = new NarratorTurn { JourneyID = quest.Setting.JourneyID, QuestID = quest.Setting.QuestID };
-        await RunNarratorTurn(messages, record =>
+        var streaming = new StreamedLine(character);
+        var narratorTurn = new NarratorTurn { JourneyID = quest.Setting.JourneyID, QuestID = quest.Setting.QuestID, Streaming = streaming };
+        var answered = false;
+        try
         {
-            narratorTurn.Apply(record, character);
-            callback?.Invoke(narratorTurn);
-        });
+            await RunNarratorTurn(messages, record =>
+            {
+                narratorTurn.Apply(record, character);
+                callback?.Invoke(narratorTurn);
+            }, streaming);
+            answered = true;
+        }
+        finally
+        {
+            streaming.End(answered);
+        }
+
+        if (string.IsNullOrEmpty(narratorTurn.Phrase) && streaming.PhraseComplete && streaming.Phrase.Trim().Length > 0)
+        {
+            // The line was written (and may already be voiced) but its mood is missing: keep it, with the mood it had.
+            Log.Warning("The character's line came without a mood; it is kept with the mood " + narratorTurn.Mood + ".");
+            narratorTurn.Phrase = streaming.Phrase;
+            narratorTurn.Character = character;
+        }
+
         return narratorTurn;
     }
 
@@ -139,7 +158,8 @@ public sealed class GameplayModule : LLMModule
     /// Streams a narrator turn for <paramref name="messages"/>: <paramref name="callback"/> gets every partial
     /// record, then the final one once more (null when none parsed).
     /// </summary>
-    public async Task RunNarratorTurn(List<ChatMessage> messages, Action<QuestTurnDTO?>? callback)
+    /// <remarks><paramref name="textObserver"/>, when given, also reads the answer's raw text as it arrives.</remarks>
+    public async Task RunNarratorTurn(List<ChatMessage> messages, Action<QuestTurnDTO?>? callback, IAnswerTextObserver? textObserver = null)
     {
         foreach (var message in messages)
         {
@@ -153,7 +173,7 @@ public sealed class GameplayModule : LLMModule
                 callback?.Invoke(record);
             },
             maxTokens: 1024, temperature: 0.8f, topP: 1, n: 1, presencePenalty: 0, frequencyPenalty: 0,
-            stream: true, model: null, jsonFormat: true);
+            stream: true, model: null, jsonFormat: true, textObserver: textObserver);
 
         latest = LLMProcessing.PostProcessMessage(latest);
         callback?.Invoke(latest);

@@ -1,4 +1,6 @@
+using Newtonsoft.Json;
 using Parley.Core.AI.Models;
+using Parley.Core.AI.Modules;
 using Parley.Core.Game.Settings;
 
 // The narrator turn is a game record; how a model answer fills it belongs with the gameplay requests.
@@ -6,6 +8,10 @@ namespace Parley.Core.Game.Records;
 
 public partial class NarratorTurn
 {
+    /// <summary>The line as the model writes it, while it streams; none for turns not generated in this run.</summary>
+    [JsonIgnore]
+    public StreamedLine? Streaming;
+
     /// <summary>
     /// Takes the answer's phrase, mood and speaker, only when both phrase and mood are present. The mood must
     /// name a <see cref="CharacterMood"/> exactly (case included); otherwise the mood stays as it was.

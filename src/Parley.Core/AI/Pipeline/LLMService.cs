@@ -63,7 +63,8 @@ public sealed class LLMService : Singleton<LLMService>
     /// <summary>
     /// Sends <paramref name="messages"/> and completes with the answer read as <typeparamref name="T"/>, or
     /// null when every attempt failed. A streamed request calls <paramref name="callback"/> with a fuller record
-    /// for every chunk that parses; a whole request never calls it.
+    /// for every chunk that parses; a whole request never calls it. <paramref name="textObserver"/>, when given,
+    /// reads a streamed answer's raw text as it arrives (each attempt from its start).
     /// </summary>
     public async Task<T?> MakeRequest<T>(
         List<ChatMessage> messages,
@@ -77,7 +78,8 @@ public sealed class LLMService : Singleton<LLMService>
         float frequencyPenalty = 0,
         bool stream = true,
         string? model = null,
-        bool jsonFormat = true)
+        bool jsonFormat = true,
+        IAnswerTextObserver? textObserver = null)
     {
         var client = m_Client ?? throw new InvalidOperationException("The language-model service is not initialised.");
         var request = new ChatRequest
@@ -124,7 +126,8 @@ public sealed class LLMService : Singleton<LLMService>
             }
             else
             {
-                var answer = new LLMStreamAccumulator<T>(callback, VerboseDebug);
+                textObserver?.OnAttemptStarted();
+                var answer = new LLMStreamAccumulator<T>(callback, VerboseDebug, textObserver);
                 await client.ChatStream(request, answer.OnChunk);
                 accumulated = answer.Text;
                 hasResult = answer.HasResult;

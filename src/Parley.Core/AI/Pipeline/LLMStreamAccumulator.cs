@@ -21,11 +21,13 @@ public sealed class LLMStreamAccumulator<T>
     private readonly IncrementalJsonCompleter m_Completer = new(skipTextBeforeObject: true);
     private readonly Action<T>? m_Callback;
     private readonly bool m_Verbose;
+    private readonly IAnswerTextObserver? m_TextObserver;
 
-    public LLMStreamAccumulator(Action<T>? callback, bool verbose)
+    public LLMStreamAccumulator(Action<T>? callback, bool verbose, IAnswerTextObserver? textObserver = null)
     {
         m_Callback = callback;
         m_Verbose = verbose;
+        m_TextObserver = textObserver;
     }
 
     /// <summary>Everything the answer has said so far.</summary>
@@ -43,6 +45,14 @@ public sealed class LLMStreamAccumulator<T>
         {
             m_Text.Append(delta);
             m_Completer.Append(delta);
+            try
+            {
+                m_TextObserver?.OnText(delta);
+            }
+            catch (Exception e)
+            {
+                Log.Error(string.Format("Error occurred when parsing OpenAI's stream response into {0}: {1}. {2}", typeof(T).Name, e.Message, e));
+            }
         }
 
         var completed = m_Completer.Complete();

@@ -80,14 +80,20 @@ public partial class Quest
     public async Task OnUserMessageHandler(string message, string recordPath)
     {
         message ??= string.Empty;
-        var reply = await PlayNarratorTurn(message, recordPath ?? string.Empty);
+        var replying = PlayNarratorTurn(message, recordPath ?? string.Empty);
+
+        // The check needs only the learner's sentence, so it runs while the character replies; its result
+        // counts once the reply is in, keeping the order reply, objectives, progress.
+        var classifying = message.Length == 0 ? null : ClassifyObjectiveIntent(message);
+        var reply = await replying;
         // No reply means the message was not taken into the conversation: it must not count either.
-        if (reply is null || message.Length == 0)
+        if (reply is null || classifying is null)
         {
+            classifying?.Forget("Classifying the learner's sentence");
             return;
         }
 
-        await CheckObjectiveStatus(message);
+        ApplyObjectiveIntent(await classifying, message);
         CalculateQuestProgress();
     }
 
@@ -157,26 +163,33 @@ public partial class Quest
 
     /// <summary>Counts an attempt on every open objective whose skill the model recognises, with enough confidence, in the sentence.</summary>
     public async Task CheckObjectiveStatus(string userMessage)
+        => ApplyObjectiveIntent(await ClassifyObjectiveIntent(userMessage), userMessage);
+
+    /// <summary>Which objective skill the model hears in the sentence; none when it cannot tell or the request fails.</summary>
+    public async Task<LanguageIntentDTO?> ClassifyObjectiveIntent(string userMessage)
     {
         var intents = Objectives.Select(objective => objective.Objective.LanguageSkill.Skill).ToList();
         var module = LLMService.Instance?.LanguageModule;
         if (module is null)
         {
-            return;
+            return null;
         }
 
-        LanguageIntentDTO? intent;
         try
         {
-            intent = await module.ClassifyLanguageIntent(userMessage, intents, null);
+            return await module.ClassifyLanguageIntent(userMessage, intents, null);
         }
         catch (Exception e) when (e is IOException or HttpRequestException)
         {
-            // The reply is already shown; a lost classification only leaves the objectives as they were.
+            // A lost classification only leaves the objectives as they were.
             Log.Warning("Classifying the learner's sentence failed: " + e.GetType().Name + ": " + e.Message);
-            return;
+            return null;
         }
+    }
 
+    /// <summary>Counts the classified intent toward the open objectives of its skill, when the model is sure enough.</summary>
+    public void ApplyObjectiveIntent(LanguageIntentDTO? intent, string userMessage)
+    {
         if (intent is null || string.IsNullOrEmpty(intent.action))
         {
             return;
