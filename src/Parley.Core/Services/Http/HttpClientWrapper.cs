@@ -36,7 +36,8 @@ public sealed class HttpClientWrapper
         m_Token = token ?? string.Empty;
         // Our own time-outs apply per request (see Timeouts); the client's single limit cannot tell a
         // long stream that is still talking from one that stalled.
-        m_HttpClient = new HttpClient { Timeout = Timeout.InfiniteTimeSpan };
+        // Redirects are followed by the wrapper itself, so credentials are never sent to another host.
+        m_HttpClient = new HttpClient(new SocketsHttpHandler { AllowAutoRedirect = false }) { Timeout = Timeout.InfiniteTimeSpan };
     }
 
     public HttpTimeouts Timeouts { get; set; } = HttpTimeouts.Default;
@@ -140,7 +141,13 @@ public sealed class HttpClientWrapper
             }
 
             // Headers only: every body is read here, within its limits, never buffered whole by the client.
-            response = await m_HttpClient.SendAsync(message, HttpCompletionOption.ResponseHeadersRead, headersLimit.Token);
+            response = await SendFollowingRedirects(message, headersLimit.Token);
+        }
+        catch (RedirectRefusedException e)
+        {
+            message.Dispose();
+            Log.Error(string.Format("Error occurred during making {0} request to {1}: {2}", method.ToUpperInvariant(), LogText.MaskUrl(url), e.Message));
+            return null;
         }
         catch (Exception e)
         {
@@ -176,6 +183,82 @@ public sealed class HttpClientWrapper
             return null;
         }
     }
+
+    /// <summary>
+    /// Sends <paramref name="message"/> and follows up to <see cref="MaxRedirects"/> redirects itself. A redirect
+    /// within the same origin (scheme, host and port) is followed with every header; one to another origin only
+    /// when this wrapper sends no credential (no token, no extra header), so a service's key never reaches a
+    /// host other than the configured one. A redirect from HTTPS to HTTP is never followed.
+    /// </summary>
+    private async Task<HttpResponseMessage> SendFollowingRedirects(HttpRequestMessage message, CancellationToken token)
+    {
+        var current = message;
+        for (var hop = 0; ; hop++)
+        {
+            var response = await m_HttpClient.SendAsync(current, HttpCompletionOption.ResponseHeadersRead, token);
+            if (!IsRedirect(response.StatusCode) || response.Headers.Location is null)
+            {
+                return response;
+            }
+
+            var target = new Uri(current.RequestUri!, response.Headers.Location);
+            response.Dispose();
+            if (hop == MaxRedirects)
+            {
+                throw new RedirectRefusedException($"more than {MaxRedirects} redirects; the last was to {LogText.MaskUrl(target.ToString())}.");
+            }
+
+            var source = current.RequestUri!;
+            if (source.Scheme == Uri.UriSchemeHttps && target.Scheme != Uri.UriSchemeHttps)
+            {
+                throw new RedirectRefusedException("redirected from HTTPS to " + LogText.MaskUrl(target.ToString()) + "; not followed.");
+            }
+
+            var sameOrigin = Uri.Compare(source, target, UriComponents.SchemeAndServer, UriFormat.Unescaped, StringComparison.OrdinalIgnoreCase) == 0;
+            if (!sameOrigin && HasCredentials())
+            {
+                throw new RedirectRefusedException("redirected to another host (" + LogText.MaskUrl(target.GetLeftPart(UriPartial.Path))
+                                                   + "); not followed, so the service's key is not sent there.");
+            }
+
+            current = Redirected(current, response.StatusCode, target);
+        }
+    }
+
+    /// <summary>Most services redirect once, if at all.</summary>
+    public const int MaxRedirects = 5;
+
+    private bool HasCredentials()
+    {
+        lock (m_Headers)
+        {
+            return m_Token.Length > 0 || m_Headers.Count > 0;
+        }
+    }
+
+    private static bool IsRedirect(HttpStatusCode code) => code is HttpStatusCode.MovedPermanently or HttpStatusCode.Found
+        or HttpStatusCode.SeeOther or HttpStatusCode.TemporaryRedirect or HttpStatusCode.PermanentRedirect;
+
+    /// <summary>
+    /// The request to send to <paramref name="target"/>: 307 and 308 repeat the method and body; the others
+    /// turn a POST into a GET without a body, as browsers do. Headers are copied (the caller decided they may go).
+    /// </summary>
+    private static HttpRequestMessage Redirected(HttpRequestMessage previous, HttpStatusCode code, Uri target)
+    {
+        var keepMethod = code is HttpStatusCode.TemporaryRedirect or HttpStatusCode.PermanentRedirect;
+        var next = new HttpRequestMessage(keepMethod ? previous.Method : HttpMethod.Get, target)
+        {
+            Content = keepMethod ? previous.Content : null,
+        };
+        foreach (var (name, values) in previous.Headers)
+        {
+            next.Headers.TryAddWithoutValidation(name, values);
+        }
+
+        return next;
+    }
+
+    private sealed class RedirectRefusedException(string message) : Exception(message);
 
     private void ApplyHeaders(HttpRequestMessage message, HeaderItem? header)
     {
@@ -293,7 +376,7 @@ public sealed class HttpClientWrapper
     }
 
     /// <summary>The first <paramref name="maxBytes"/> of an error body, and whether there was more.</summary>
-    private static async Task<(string Text, bool Cut)> ReadErrorBody(HttpContent content, int maxBytes, CancellationToken token)
+    internal static async Task<(string Text, bool Cut)> ReadErrorBody(HttpContent content, int maxBytes, CancellationToken token)
     {
         await using var body = await content.ReadAsStreamAsync(token);
         var buffer = new byte[maxBytes + 1];

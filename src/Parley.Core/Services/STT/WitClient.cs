@@ -2,6 +2,7 @@ using System.Net;
 using System.Net.Http.Headers;
 using Newtonsoft.Json;
 using Parley.Core.Platform;
+using Parley.Core.Services.Http;
 using Parley.Core.Services.Configuration;
 
 namespace Parley.Core.Services.STT;
@@ -27,7 +28,8 @@ public sealed class WitClient
     {
         m_Endpoint = settings.WitAi;
         m_Timeout = settings.Http.ToTimeouts().Request;
-        m_HttpClient = new HttpClient { Timeout = Timeout.InfiniteTimeSpan };
+        // No redirects: the token must reach the configured host only, and the service answers where it is asked.
+        m_HttpClient = new HttpClient(new SocketsHttpHandler { AllowAutoRedirect = false }) { Timeout = Timeout.InfiniteTimeSpan };
     }
 
     public bool IsConfigured => m_Endpoint.HasApiKey && m_Endpoint.TrimmedBaseUrl.Length > 0;
@@ -47,7 +49,7 @@ public sealed class WitClient
         var url = string.Format("{0}/{1}?v={2}", m_Endpoint.TrimmedBaseUrl, WitConst.DICTATION, WitConst.API_VERSION);
         if (GamePlatform.IsDevelopmentBuild)
         {
-            Log.Info("Making post request to: " + url + " with " + audioData.Length + " bytes of " + mediaType);
+            Log.Info("Making post request to: " + LogText.MaskUrl(url) + " with " + audioData.Length + " bytes of " + mediaType);
         }
 
         using var message = new HttpRequestMessage(HttpMethod.Post, url) { Content = new ByteArrayContent(audioData) };
@@ -71,8 +73,8 @@ public sealed class WitClient
             using var response = await m_HttpClient.SendAsync(message, HttpCompletionOption.ResponseHeadersRead, limit.Token);
             if (response.StatusCode != HttpStatusCode.OK)
             {
-                var body = await response.Content.ReadAsStringAsync(limit.Token);
-                Log.Error("Request to server failed with error code (" + response.StatusCode + "):" + "\n" + body);
+                var (body, _) = await HttpClientWrapper.ReadErrorBody(response.Content, HttpLimits.Default.MaxErrorBodyBytes, limit.Token);
+                Log.Error("Request to server failed with error code (" + response.StatusCode + "):" + "\n" + LogText.Clip(body));
                 return null;
             }
 
@@ -81,7 +83,7 @@ public sealed class WitClient
         }
         catch (Exception e) when (e is HttpRequestException or OperationCanceledException or IOException)
         {
-            Log.Error(string.Format("Error occurred during making {0} request to {1}: {2}", "POST", url, e.Message));
+            Log.Error(string.Format("Error occurred during making {0} request to {1}: {2}", "POST", LogText.MaskUrl(url), e.Message));
             return null;
         }
         catch (JsonException e)

@@ -45,9 +45,11 @@ public sealed class TTSGoogleClient : TTSClient
         {
             ArgumentNullException.ThrowIfNull(text, "response");
             var response = JsonConvert.DeserializeObject<TTSGoogleResponse>(text) ?? throw new JsonSerializationException("The response was empty.");
-            Log.Info("Received raw audio content: " + response.AudioContent);
             ArgumentNullException.ThrowIfNull(response.AudioContent, "audioContent");
-            return Convert.FromBase64String(response.AudioContent);
+            var audio = Convert.FromBase64String(response.AudioContent);
+            // The size, not the Base64: one sentence is over a megabyte of text.
+            Log.Info("Received raw audio content: " + response.AudioContent.Length + " characters of Base64, " + audio.Length + " bytes of audio");
+            return audio;
         }
         catch (Exception e) when (e is JsonException or ArgumentNullException or FormatException)
         {
