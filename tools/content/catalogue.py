@@ -55,6 +55,12 @@ SCENES = {
     "scene-maple-pharmacy": ("Maple Street pharmacy", "clinic"),
     "scene-maple-grocery": ("Maple Street grocery store", "grocery-store"),
     "scene-high-street-shop": ("Clothing shop on the high street", "clothing-shop"),
+    "scene-bloomsbury-street": ("Street corner in Bloomsbury, London", "city-street"),
+    "scene-museum-info-desk": ("British Museum information desk", "office-reception"),
+    "scene-battery-park-ferry": ("Ferry ticket booth in Battery Park", "train-station"),
+    "scene-maple-street-outside": ("Pavement outside your building on Maple Street", "city-street"),
+    "scene-maple-clinic-desk": ("Maple Street health clinic reception", "clinic"),
+    "scene-high-street-phone-repair": ("Phone repair shop on the high street", "office-reception"),
 }
 
 # ---------------------------------------------------------------- journeys
@@ -72,20 +78,20 @@ JOURNEYS = [
                      "its own coffee beans and is known for seasonal drinks, fresh pastries and staff who "
                      "remember their regular customers."),
     dict(file="journey-10-london", kind="TravelJourneySO", ID="travel-london", Name="A Week in London",
-         Color="#5B9BD5", Available=False, art="train-station", Destination="London", Country="United Kingdom",
+         Color="#5B9BD5", Available=True, art="train-station", Destination="London", Country="United Kingdom",
          Description="London is the capital of the United Kingdom. Visitors arrive through Heathrow Airport "
                      "and travel around the city by Underground and by train from stations such as King's Cross."),
     dict(file="journey-11-newyork", kind="TravelJourneySO", ID="travel-newyork", Name="New York on a Budget",
-         Color="#F2A541", Available=False, art="city-street", Destination="New York City", Country="United States",
+         Color="#F2A541", Available=True, art="city-street", Destination="New York City", Country="United States",
          Description="New York City is the largest city in the United States. Visitors stay in busy Midtown "
                      "Manhattan hotels and eat at small family restaurants around the city."),
     dict(file="journey-20-neighbourhood", kind="DailyJourneySO", ID="daily-neighbourhood",
-         Name="Around the Neighbourhood", Color="#3C9D6E", Available=False, art="grocery-store",
+         Name="Around the Neighbourhood", Color="#3C9D6E", Available=True, art="grocery-store",
          Location="Maple Street",
          Description="Maple Street is a quiet neighbourhood street with a family-run grocery store and a "
                      "pharmacy whose pharmacist knows most of the people who live nearby."),
     dict(file="journey-21-shopping", kind="DailyJourneySO", ID="daily-shopping", Name="Shopping Day",
-         Color="#8E6CCF", Available=False, art="clothing-shop", Location="High Street",
+         Color="#8E6CCF", Available=True, art="clothing-shop", Location="High Street",
          Description="The High Street is the town's main shopping street. Its clothing shops sell everyday "
                      "clothes and shoes and accept returns within 30 days with a receipt."),
 ]
@@ -168,6 +174,34 @@ CHARACTERS = {
                       Description="Emma Clarke, an experienced shop assistant in a High Street clothing shop who helps "
                                   "customers find the right size and explains the shop's return policy",
                       Characteristic="Experienced, honest, patient"),
+    "char-alfie": dict(Name="Alfie Cooper", Role="London local", Gender="Male", avatar="george",
+                       Description="Alfie Cooper, a chatty retired London taxi driver walking his dog in Bloomsbury, "
+                                   "who knows every street in the city and gives directions with landmarks",
+                       Characteristic="Chatty, proud of London, uses landmarks"),
+    "char-hannah": dict(Name="Hannah Price", Role="Museum guide", Gender="Female", avatar="maya",
+                        Description="Hannah Price, an enthusiastic guide at the British Museum information desk who "
+                                    "explains the free tours, the opening times and the most famous rooms",
+                        Characteristic="Enthusiastic, knowledgeable, clear"),
+    "char-tyler": dict(Name="Tyler Brooks", Role="Ferry ticket seller", Gender="Male", avatar="daniel",
+                       Description="Tyler Brooks, a quick ticket seller at the Statue of Liberty ferry booth in "
+                                   "Battery Park who explains ticket types, times and the security check",
+                       Characteristic="Quick, practical, friendly"),
+    "char-nadia": dict(Name="Nadia Haddad", Role="Neighbour", Gender="Female", avatar="aisha",
+                       Description="Nadia Haddad, a friendly architect who lives in the flat next door on Maple Street, "
+                                   "works from home and loves to recommend the best places in the neighbourhood",
+                       Characteristic="Friendly, curious, helpful"),
+    "char-linda": dict(Name="Linda Hughes", Role="Clinic receptionist", Gender="Female", avatar="helen",
+                       Description="Linda Hughes, an organised receptionist at the Maple Street health clinic who books "
+                                   "appointments and always checks the patient's name, date of birth and phone number",
+                       Characteristic="Organised, polite, careful with details"),
+    "char-dev": dict(Name="Dev Patel", Role="Phone repair technician", Gender="Male", avatar="raj",
+                     Description="Dev Patel, an honest phone repair technician on the High Street who asks exactly "
+                                 "what happened to a phone before he gives a price and a time",
+                     Characteristic="Honest, technical, patient"),
+    "char-josh": dict(Name="Josh Miller", Role="Gift shop assistant", Gender="Male", avatar="kenji",
+                      Description="Josh Miller, a cheerful assistant in a High Street gift shop who loves helping "
+                                  "customers find a present that fits the person and the budget",
+                      Characteristic="Cheerful, creative, good listener"),
 }
 
 
@@ -332,6 +366,31 @@ SKILLS = {
         phrase("What's good here?", "A relaxed way to ask which dishes are best.", "Informal"),
         phrase("Which dish would you suggest for someone who doesn't eat meat?",
                "Ask for a suggestion that fits your needs.", "Formal"),
+    ]),
+    "skill-asking-directions": ("Asking for directions", [
+        phrase("Excuse me, how do I get to the British Museum?", "A polite way to start asking a stranger the way.",
+               "Neutral"),
+        phrase("Is it far from here? Can I walk?", "Ask how far a place is and whether you can go on foot.", "Neutral"),
+        phrase("So I turn right at the church, is that right?", "Repeat a direction to check it.", "Neutral"),
+    ]),
+    "skill-making-appointments": ("Making an appointment", [
+        phrase("I'd like to make an appointment with a doctor, please.", "Say what you are calling or coming for.",
+               "Formal"),
+        phrase("Do you have anything available on Thursday morning?", "Ask about a free time on a certain day.",
+               "Neutral"),
+        phrase("Could you give me an earlier time, please?", "Ask politely for a different time.", "Formal"),
+    ]),
+    "skill-meeting-people": ("Introducing yourself to someone new", [
+        phrase("Hi, I'm Alex. I've just moved in next door.", "Give your name and say who you are to a neighbour.",
+               "Informal"),
+        phrase("It's nice to finally meet you.", "A warm reply when you meet someone for the first time.", "Neutral"),
+        phrase("How long have you lived here?", "A friendly question to learn more about someone.", "Neutral"),
+    ]),
+    "skill-describing-faults": ("Describing what is wrong with something", [
+        phrase("I dropped my phone and the screen cracked.", "Say what happened to the thing that is broken.",
+               "Neutral"),
+        phrase("The battery runs out after only two hours.", "Describe a problem that keeps happening.", "Neutral"),
+        phrase("It won't turn on at all.", "'Won't' + verb says that something refuses to work.", "Informal"),
     ]),
     "skill-comparing-options": ("Comparing two options", [
         phrase("This one is warmer, but that one is cheaper.", "Compare two things with comparative adjectives.",
@@ -576,6 +635,32 @@ QUESTS = [
          Objectives=[objective("Buy a ticket to Cambridge", "skill-buying-tickets", 2),
                      objective("Ask about the trains", "skill-asking-information")],
          Characters=["char-priya"], Style=style(), Scene="scene-kings-cross"),
+    dict(file="quest-33-bloomsbury-directions", QuestID="ld03BloomsburyDirections", JourneyID="travel-london",
+         Title="The Way to the Museum", Role="visitor lost on the way to the British Museum",
+         Teaser="You came out of the wrong Underground exit and your phone battery is dead. "
+                "Ask a friendly local the way to the British Museum and check every turn.",
+         LanguageSkill="Asking for directions",
+         Context="A quiet street corner in Bloomsbury on a grey morning; the museum is a ten-minute walk away.",
+         Objective="Ask for directions and check that you understood them.",
+         Script="Alfie gives directions with landmarks (a red phone box, a church, a bookshop), talks a "
+                "little about his old taxi, and corrects the visitor if a direction is repeated wrongly.",
+         Knowledge="The route to the museum, the landmarks on the way and how long the walk takes.",
+         Objectives=[objective("Ask the way to the museum", "skill-asking-directions", 2),
+                     objective("Ask the local to repeat or clarify", "skill-clarifying")],
+         Characters=["char-alfie"], Style=style(ActiveSmalltalk=True), Scene="scene-bloomsbury-street"),
+    dict(file="quest-34-museum-tour", QuestID="ld04MuseumTour", JourneyID="travel-london",
+         Title="A Free Tour", Role="visitor planning a day at the British Museum",
+         Teaser="You made it to the British Museum, but it is huge. Ask at the information desk about "
+                "the free tours and plan what to see before it closes.",
+         LanguageSkill="Asking for information",
+         Context="The information desk in the Great Court at 2 pm; the museum closes at 5 pm.",
+         Objective="Ask for information and make polite requests.",
+         Script="Hannah explains that the free tour of the Egyptian rooms starts at 3 pm, that a map costs "
+                "two pounds, and that bags can be left in the cloakroom.",
+         Knowledge="Which tour the visitor chose, its time and what else they planned to see.",
+         Objectives=[objective("Ask about the tours and opening times", "skill-asking-information", 2),
+                     objective("Make a polite request", "skill-making-requests")],
+         Characters=["char-hannah"], Style=style(), Scene="scene-museum-info-desk"),
 
     # ---- New York (travel)
     dict(file="quest-41-manhattan-hotel", QuestID="ny01ManhattanHotel", JourneyID="travel-newyork",
@@ -603,6 +688,32 @@ QUESTS = [
          Objectives=[objective("Order your meal", "skill-ordering-food", 2),
                      objective("Ask what the waitress recommends", "skill-asking-recommendation")],
          Characters=["char-lucia"], Style=style(ActiveSmalltalk=True), Scene="scene-manhattan-restaurant"),
+    dict(file="quest-43-liberty-ferry", QuestID="ny03LibertyFerry", JourneyID="travel-newyork",
+         Title="The Ferry to Liberty Island", Role="tourist buying ferry tickets to the Statue of Liberty",
+         Teaser="Today is the day for the Statue of Liberty. Buy the right ferry tickets and find out "
+                "when to be back for the security check.",
+         LanguageSkill="Buying tickets",
+         Context="The ferry ticket booth in Battery Park on a busy summer morning.",
+         Objective="Buy tickets and ask about times and rules.",
+         Script="Tyler explains the difference between a ferry-only ticket and one with entry to the crown, "
+                "says the next ferry leaves at 10.30 and that the security check takes about 30 minutes.",
+         Knowledge="The tickets the tourist bought, the price and the ferry time.",
+         Objectives=[objective("Buy ferry tickets", "skill-buying-tickets", 2),
+                     objective("Ask about the ferry times", "skill-asking-information")],
+         Characters=["char-tyler"], Style=style(), Scene="scene-battery-park-ferry"),
+    dict(file="quest-44-broken-air-conditioning", QuestID="ny04BrokenAirConditioning", JourneyID="travel-newyork",
+         Title="A Hot Night in Manhattan", Role="hotel guest reporting a problem with the room",
+         Teaser="It is 32 degrees outside and the air conditioning in your room has stopped working. "
+                "Go down to reception, explain the problem and ask for a solution.",
+         LanguageSkill="Describing a problem and asking for help",
+         Context="The hotel reception at 10 pm on a hot July evening.",
+         Objective="Describe a problem clearly and ask politely for a solution.",
+         Script="Marco apologises, says the engineer cannot come until the morning, and offers a fan or a "
+                "room change to a smaller room on another floor.",
+         Knowledge="What was wrong with the room and which solution the guest accepted.",
+         Objectives=[objective("Describe what is wrong with the room", "skill-describing-faults", 2),
+                     objective("Ask for a solution politely", "skill-making-requests")],
+         Characters=["char-marco"], Style=style(), Scene="scene-manhattan-hotel"),
 
     # ---- Maple Street (daily)
     dict(file="quest-51-pharmacy", QuestID="dn01Pharmacy", JourneyID="daily-neighbourhood",
@@ -631,6 +742,32 @@ QUESTS = [
          Objectives=[objective("Ask where to find things", "skill-asking-location", 2),
                      objective("Chat with the shop owner", "skill-small-talk")],
          Characters=["char-mrs-lee"], Style=style(ActiveSmalltalk=True), Scene="scene-maple-grocery"),
+    dict(file="quest-53-new-neighbour", QuestID="dn03NewNeighbour", JourneyID="daily-neighbourhood",
+         Title="The New Neighbour", Role="new resident who has just moved to Maple Street",
+         Teaser="You moved into your new flat last weekend. Your neighbour is outside, watering her plants. "
+                "Introduce yourself and get to know her a little.",
+         LanguageSkill="Introducing yourself to someone new",
+         Context="The pavement outside the building on a sunny Sunday afternoon.",
+         Objective="Introduce yourself to a neighbour and make small talk.",
+         Script="Nadia welcomes the learner, asks where they moved from and what they do, and recommends the "
+                "bakery on the corner and the Saturday market.",
+         Knowledge="Where the learner moved from, what they do and what Nadia recommended nearby.",
+         Objectives=[objective("Introduce yourself to your neighbour", "skill-meeting-people"),
+                     objective("Make small talk", "skill-small-talk", 2)],
+         Characters=["char-nadia"], Style=style(ActiveSmalltalk=True), Scene="scene-maple-street-outside"),
+    dict(file="quest-54-doctor-appointment", QuestID="dn04DoctorAppointment", JourneyID="daily-neighbourhood",
+         Title="Booking a Check-up", Role="local resident booking a doctor's appointment",
+         Teaser="Your knee has hurt for two weeks and the pharmacist says a doctor should look at it. "
+                "Book an appointment at the clinic at a time that fits your week.",
+         LanguageSkill="Making an appointment",
+         Context="The reception desk of the Maple Street health clinic on a Monday morning.",
+         Objective="Make an appointment and confirm the details.",
+         Script="Linda first offers Friday afternoon, then finds a cancellation on Wednesday at 9.15, and asks "
+                "for the patient's name, date of birth and phone number.",
+         Knowledge="The day and time of the appointment and the reason for it.",
+         Objectives=[objective("Ask for an appointment", "skill-making-appointments", 2),
+                     objective("Confirm the day and time", "skill-confirming-details")],
+         Characters=["char-linda"], Style=style(), Scene="scene-maple-clinic-desk"),
 
     # ---- High Street (daily)
     dict(file="quest-61-perfect-jacket", QuestID="ds01PerfectJacket", JourneyID="daily-shopping",
@@ -658,4 +795,30 @@ QUESTS = [
          Objectives=[objective("Explain the problem", "skill-explaining-problem", 2),
                      objective("Ask for a refund", "skill-asking-refund")],
          Characters=["char-emma"], Style=style(), Scene="scene-high-street-shop"),
+    dict(file="quest-63-phone-repair", QuestID="ds03PhoneRepair", JourneyID="daily-shopping",
+         Title="A Cracked Screen", Role="customer with a broken phone",
+         Teaser="Your phone fell on the floor this morning and now the screen is cracked and the battery "
+                "dies fast. Explain what happened and find out the price of a repair.",
+         LanguageSkill="Describing what is wrong with something",
+         Context="A small phone repair shop on the high street at lunchtime.",
+         Objective="Describe a fault and ask about the price and the time of a repair.",
+         Script="Dev asks how the phone fell and what still works, says a new screen costs 80 pounds and takes "
+                "an hour, and a new battery costs 40 pounds more.",
+         Knowledge="What was wrong with the phone, the price of the repair and when it will be ready.",
+         Objectives=[objective("Describe what is wrong with the phone", "skill-describing-faults", 2),
+                     objective("Ask about the price", "skill-asking-prices")],
+         Characters=["char-dev"], Style=style(), Scene="scene-high-street-phone-repair"),
+    dict(file="quest-64-birthday-present", QuestID="ds04BirthdayPresent", JourneyID="daily-shopping",
+         Title="A Present for Sam", Role="shopper looking for a birthday present for a friend",
+         Teaser="Your best friend's birthday is tomorrow and the present is still missing. "
+                "Describe your friend to the shop assistant and ask for ideas within your budget.",
+         LanguageSkill="Asking for a recommendation",
+         Context="A gift shop on the high street late on Friday afternoon; the budget is 30 pounds.",
+         Objective="Ask for recommendations and choose a present.",
+         Script="Josh asks what the friend likes, suggests a cookbook, a plant and a board game, and offers "
+                "gift wrapping for free.",
+         Knowledge="What the friend likes, the present the shopper chose and its price.",
+         Objectives=[objective("Ask for a recommendation", "skill-asking-recommendation", 2),
+                     objective("Ask about the price", "skill-asking-prices")],
+         Characters=["char-josh"], Style=style(ActiveSmalltalk=True), Scene="scene-high-street-shop"),
 ]

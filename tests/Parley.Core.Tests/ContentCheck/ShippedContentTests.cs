@@ -37,15 +37,20 @@ public sealed class ShippedContentTests
             Assert.False(string.IsNullOrWhiteSpace(journey.Name), journey.ID + ": name");
             Assert.False(string.IsNullOrWhiteSpace(journey.Description), journey.ID + ": description");
             Assert.NotNull(journey.Image);
-            Assert.NotEmpty(content.QuestsByJourney[journey.ID]);
+
+            // A journey with its quests authored is played: no "Coming soon" over content that exists.
+            Assert.True(journey.Available, journey.ID + " has quests but is not available");
+            Assert.True(content.QuestsByJourney[journey.ID].Count >= 4, journey.ID + ": fewer than four quests");
             switch (journey)
             {
                 case WorkJourneySO work:
                     Assert.False(string.IsNullOrWhiteSpace(work.Profession), journey.ID + ": profession");
-                    Assert.True(work.Available, journey.ID + ": work journeys are the ones played");
                     break;
                 case TravelJourneySO travel:
                     Assert.False(string.IsNullOrWhiteSpace(travel.Destination), journey.ID + ": destination");
+                    break;
+                case DailyJourneySO daily:
+                    Assert.False(string.IsNullOrWhiteSpace(daily.Location), journey.ID + ": location");
                     break;
             }
         }
@@ -73,6 +78,7 @@ public sealed class ShippedContentTests
                      {
                          ("Title", quest.Title), ("Role", quest.Role), ("Teaser", quest.Teaser),
                          ("LanguageSkill", quest.LanguageSkill), ("Knowledge", quest.Knowledge),
+                         ("Context", quest.Context), ("Objective", quest.Objective), ("Script", quest.Script),
                      })
             {
                 Assert.False(string.IsNullOrWhiteSpace(text), $"{name}: {field} is empty");

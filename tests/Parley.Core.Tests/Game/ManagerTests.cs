@@ -141,21 +141,25 @@ public sealed partial class ManagerTests : GameTestScope
     }
 
     [Fact]
-    public void GameManagerBuildsOnlyWorkJourneysWithTheirStoredState()
+    public void GameManagerBuildsWorkTravelAndDailyJourneysWithTheirStoredState()
     {
         WriteJourney("journey-b", "work-b", "WorkJourneySO");
         WriteJourney("journey-a", "work-a", "WorkJourneySO");
         WriteJourney("journey-c", "travel-c", "TravelJourneySO");
+        WriteJourney("journey-d", "daily-d", "DailyJourneySO");
+        WriteJourney("journey-e", "study-e", "StudyJourneySO");
         UserSettings.SaveJourney(new JourneyState { JourneyID = "work-b", IsFavorite = true });
         MainThreadContext.Run(async () =>
         {
             var game = GameManager.Instance!;
             await game.Initialization;
-            Assert.Equal(["work-a", "work-b"], game.Journeys.Select(j => j.Setting!.ID));
-            Assert.All(game.Journeys, j => Assert.IsType<WorkJourney>(j));
+            // Work first, then travel, then daily; study journeys have nothing to play.
+            Assert.Equal(["work-a", "work-b", "travel-c", "daily-d"], game.Journeys.Select(j => j.Setting!.ID));
+            Assert.Equal([typeof(WorkJourney), typeof(WorkJourney), typeof(TravelJourney), typeof(DailyJourney)], game.Journeys.Select(j => j.GetType()));
             Assert.True(game.GetJourney("work-b")!.State!.IsFavorite);
             Assert.NotNull(UserSettings.LoadJourneyData("work-a"));
-            Assert.Null(game.GetJourney("travel-c"));
+            Assert.NotNull(UserSettings.LoadJourneyData("daily-d"));
+            Assert.Null(game.GetJourney("study-e"));
             Assert.Null(game.GetJourney("WORK-A"));
 
             var quest = new Quest(new QuestSettingSO
@@ -165,6 +169,15 @@ public sealed partial class ManagerTests : GameTestScope
                 Scene = new SceneSO { Background = [new ImageAsset("bg.png", "/bg.png")] },
             });
             Assert.Same(game.GetJourney("work-a"), quest.GetJourney());
+
+            // A travel quest finds its travel journey, which gives the play prompt its travel role.
+            var travelQuest = new Quest(new QuestSettingSO
+            {
+                QuestID = "t",
+                JourneyID = "travel-c",
+                Scene = new SceneSO { Background = [new ImageAsset("bg.png", "/bg.png")] },
+            });
+            Assert.IsType<TravelJourney>(travelQuest.GetJourney());
         });
     }
 

@@ -36,15 +36,20 @@ public sealed class GameManager : Singleton<GameManager>
             return;
         }
 
-        var settings = await resources.LoadWorkJourneySettings();
-        if (settings is null)
-        {
-            return;
-        }
-
-        foreach (var setting in settings)
+        // Work, travel and daily journeys are played; study journeys have no quests yet.
+        foreach (var setting in await resources.LoadWorkJourneySettings() ?? [])
         {
             m_Journeys.Add(new WorkJourney(setting));
+        }
+
+        foreach (var setting in await resources.LoadTravelJourneySettings() ?? [])
+        {
+            m_Journeys.Add(new TravelJourney(setting));
+        }
+
+        foreach (var setting in await resources.LoadDailyJourneySettings() ?? [])
+        {
+            m_Journeys.Add(new DailyJourney(setting));
         }
 
         foreach (var journey in m_Journeys)

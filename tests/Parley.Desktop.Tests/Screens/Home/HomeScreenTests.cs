@@ -181,31 +181,62 @@ public sealed class HomeScreenTests
         });
     }
 
+    [Theory]
+    [InlineData(JourneyType.Travel, "travel-london", "Check In at Heathrow")]
+    [InlineData(JourneyType.Daily, "daily-neighbourhood", "At the Pharmacy")]
+    public void TravelAndDailyJourneysAreListedWithoutABannerAndOpenTheirQuests(JourneyType type, string journeyID, string firstQuest)
+    {
+        using var host = Launch();
+        ShowHome(host);
+        var list = ShowJourneys(host, type);
+        var card = host.Run(_ =>
+        {
+            Assert.Equal(JourneyGroupCard.TitleOf(type) + " journeys", list.Title.Content);
+            Assert.True(list.BackButton.IsVisible);
+            Assert.Equal(2, list.JourneyCards.Count);
+            Assert.All(list.JourneyCards, c => Assert.False(c.Banner.IsVisible, c.JourneyData!.ID + " wears the banner"));
+            Assert.False(list.EmptyText.IsVisible);
+            return list.JourneyCards.Single(c => c.JourneyData!.ID == journeyID);
+        });
+        host.Snapshot("journey-list-" + type.ToString().ToLowerInvariant());
+        host.Tap(_ => card.Button);
+        Assert.Equal(NodeNames.QuestList, host.CurrentNode);
+        var quests = host.View<QuestListView>(NodeNames.QuestList);
+        host.WaitUntil(_ => quests.Loading.IsCompleted, "the quest list");
+        host.Run(_ => Assert.Contains(quests.QuestCards, q => q.QuestSetting?.Title == firstQuest));
+
+        // Back from the quest list returns to the list it came from, back again goes home.
+        host.Tap(_ => quests.BackButton);
+        Assert.Equal(NodeNames.Journey, host.CurrentNode);
+        Assert.Same(list, host.View<JourneyListView>(NodeNames.Journey));
+        host.Run(_ => Assert.Equal(type, list.Type));
+        host.Tap(_ => list.BackButton);
+        Assert.Equal(NodeNames.Home, host.CurrentNode);
+    }
+
     [Fact]
     public void AnUnavailableJourneyShowsItsBannerAndCannotBeTapped()
     {
         using var host = Launch();
         ShowHome(host);
         var list = ShowJourneys(host, JourneyType.Travel);
-        var card = host.Run(_ => list.JourneyCards.First(c => !c.JourneyData!.Available));
+        var card = host.Run(_ => list.JourneyCards[0]);
         host.Run(_ =>
         {
+            card.Bind(new Parley.Core.Game.Settings.TravelJourneySO { ID = "travel-later", Name = "Later", Destination = "Paris", Available = false });
             Assert.True(card.Banner.IsVisible);
             Assert.False(card.Button.IsEnabled);
         });
-        host.Snapshot("journey-list-travel");
         host.Tap(_ => card.Button);
         Assert.Equal(NodeNames.Journey, host.CurrentNode);
     }
 
-    [Theory]
-    [InlineData(JourneyType.Study)]
-    [InlineData(JourneyType.Daily)]
-    public void StudyAndDailyJourneyListsAreEmpty(JourneyType type)
+    [Fact]
+    public void TheStudyJourneyListIsEmpty()
     {
         using var host = Launch();
         ShowHome(host);
-        var list = ShowJourneys(host, type);
+        var list = ShowJourneys(host, JourneyType.Study);
         host.Run(_ =>
         {
             Assert.Empty(list.JourneyCards);

@@ -84,7 +84,7 @@ public sealed class HomeView : View
         page.Spacing = 10;
         m_QuickAccessArea = page.Add(new Widget("HomeQuickAccess") { Layout = StackLayout.Horizontal, FitHeight = true, Spacing = 16, HorizontalAlign = Align.Stretch });
 
-        // Work first: those journeys can be played today.
+        // Work first: the journeys most learners start with.
         Section(page, "HomeWork", "Work", "Your first weeks in a new job");
         (m_WorkScroll, m_WorkJourneyArea) = JourneyRow(page, "HomeWorkJourneys");
         Section(page, "HomeDaily", "Daily life", "Everyday moments around town");

@@ -11,8 +11,8 @@ using Parley.Desktop.UI.Rendering;
 namespace Parley.Desktop.UI.Screens.Journey;
 
 /// <summary>
-/// All journeys of one kind as a grid of journey cards, rebuilt on every show. Travel and work journeys
-/// are listed; the other kinds have none to play yet and show an empty list.
+/// All journeys of one kind as a grid of journey cards, rebuilt on every show. Travel, work and daily
+/// journeys are listed; study journeys have none to play yet and show an empty list.
 /// </summary>
 public sealed class JourneyListView : View, IShowable<JourneyType>
 {
@@ -28,7 +28,7 @@ public sealed class JourneyListView : View, IShowable<JourneyType>
     {
         Layout = StackLayout.Vertical;
         var header = Add(new Widget("JourneyListHeader") { Layout = StackLayout.Horizontal, Spacing = 20, Padding = new Thickness(40, 28, 40, 8), Size = new Vector2(0, 96), HorizontalAlign = Align.Stretch });
-        header.Add(new BackButton("JourneyListBackButton", () => OnBack()) { VerticalAlign = Align.Center });
+        BackButton = header.Add(new BackButton("JourneyListBackButton", () => OnBack()) { VerticalAlign = Align.Center });
         m_Title = header.Add(new Label("JourneyListTitle", string.Empty, Theme.TitleSize) { Bold = true, Wrap = false, Flex = 1, Color = Palette.DarkBlue, VerticalAlign = Align.Center });
         m_MainScroll = Add(new ScrollView("JourneyListScroll") { Flex = 1, HorizontalAlign = Align.Stretch });
         m_MainScroll.Content.Padding = new Thickness(40, 16, 40, 40);
@@ -44,6 +44,10 @@ public sealed class JourneyListView : View, IShowable<JourneyType>
     }
 
     public JourneyType Type { get; private set; }
+
+    public Label Title => m_Title;
+
+    public BackButton BackButton { get; }
 
     public IReadOnlyList<JourneyCard> JourneyCards => m_JourneyCards;
 
@@ -92,6 +96,7 @@ public sealed class JourneyListView : View, IShowable<JourneyType>
         {
             JourneyType.Travel when resources is not null => await resources.LoadTravelJourneySettings(),
             JourneyType.Work when resources is not null => await resources.LoadWorkJourneySettings(),
+            JourneyType.Daily when resources is not null => await resources.LoadDailyJourneySettings(),
             _ => null,
         };
 

@@ -32,7 +32,7 @@ public sealed class QuestListView : View, IShowable<string>
     {
         Layout = StackLayout.Vertical;
         m_Hero = Add(new Panel("QuestListHero") { Fill = Palette.DarkBlue, Size = new Vector2(0, 250), HorizontalAlign = Align.Stretch, Layout = StackLayout.Horizontal, Padding = new Thickness(32, 24, 48, 24), Spacing = 28 });
-        m_Hero.Add(new BackButton("QuestListBackButton", () => OnBack()) { VerticalAlign = Align.Start });
+        BackButton = m_Hero.Add(new BackButton("QuestListBackButton", () => OnBack()) { VerticalAlign = Align.Start });
         var titles = m_Hero.Add(new Widget("QuestListTitles") { Layout = StackLayout.Vertical, FitHeight = true, Flex = 1, Spacing = 8, VerticalAlign = Align.Center });
         titles.Add(new Label("QuestListKicker", "JOURNEY", Theme.CaptionSize) { Bold = true, Color = Palette.White * 0.8f });
         m_Title = titles.Add(new Label("QuestListTitle", string.Empty, 36) { Bold = true, Color = Palette.White, HorizontalAlign = Align.Stretch });
@@ -50,6 +50,8 @@ public sealed class QuestListView : View, IShowable<string>
     public string JourneyID { get; private set; } = string.Empty;
 
     public Label Title => m_Title;
+
+    public BackButton BackButton { get; }
 
     public ImageView HeroImage => m_HeroImage;
 
