@@ -241,18 +241,23 @@ public partial class Quest
 
     /// <summary>
     /// Puts the quest back to the start: status "Inactive", no turns, no generated review or quizzes, fresh
-    /// ranking allowances. Feedback, summary, progress and objective counters stay as they are.
+    /// ranking allowances. Feedback, summary, progress and objective counters stay as they are. The learner's
+    /// recordings of the quest go with its turns.
     /// </summary>
     public Task Reset()
     {
         SetStatus(QuestStatus.Inactive);
         Turns.Clear();
+        RemoveRecordings();
         Exercise = null;
         Language = null;
         State.Ranking = new QuestRanking();
         Save();
         return Task.CompletedTask;
     }
+
+    /// <summary>Deletes the learner's recorded turns of this quest from the data folder.</summary>
+    public void RemoveRecordings() => QuestRecordings.RemoveAll(Setting.QuestID);
 
     /// <summary>Grades the learner's sentences of the whole conversation; the feedback screen waits for the event.</summary>
     public async Task GenerateLanguageFeedback()

@@ -9,6 +9,16 @@ public static class PronunLook
 {
     public const string SpeakPrompt = "Press on Microphone button below to speak.";
 
+    /// <summary>Shown for a spoken sentence whose recording is no longer in the data folder.</summary>
+    public const string MissingRecordingText = "Your recording of this sentence is no longer there. Press on Microphone button below to say it again, or go on.";
+
+    /// <summary>Whether the turn's recording file is still there to be scored and replayed.</summary>
+    public static bool HasRecordingFile(UserTurn turn)
+    {
+        ArgumentNullException.ThrowIfNull(turn);
+        return !string.IsNullOrEmpty(turn.RecordPath) && File.Exists(turn.RecordPath);
+    }
+
     /// <summary>Green for a correct result; dark orange for almost correct and incorrect alike; white otherwise.</summary>
     public static string TagColor(PronunStatus status) => status switch
     {

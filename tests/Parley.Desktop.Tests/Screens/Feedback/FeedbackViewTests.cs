@@ -99,7 +99,7 @@ public sealed class FeedbackViewTests : IClassFixture<TeachingHost>, IDisposable
             Assert.Equal(FeedbackView.CompletedMessage, popup.Labels[1].Content);
             Assert.Equal("1", popup.Labels[2].Content);
             Assert.Equal("0", popup.Labels[3].Content);
-            Assert.Equal("Complete", popup.Buttons[0].Text);
+            Assert.Equal(FeedbackView.ContinueLabel, popup.Buttons[0].Text);
             Assert.False(view.NextButton.IsVisible);
             Assert.Equal(QuestStatus.FeedbackFinished, UserSettings.LoadQuestData(quest.Setting.QuestID)!.Status);
             Assert.Equal(11, UserSettings.LoadXPScore());
@@ -111,10 +111,11 @@ public sealed class FeedbackViewTests : IClassFixture<TeachingHost>, IDisposable
         m_Host.Frames(3);
         m_Host.Run(_ => Assert.Equal(11, UserSettings.LoadXPScore()));
 
+        // The walk goes on to the learner's recorded sentences (none here, so straight to the quizzes).
         m_Host.Tap(_ => reward.Buttons[0]);
         m_Host.Run(game =>
         {
-            Assert.Equal(NodeNames.Home, game.Host.Graph.CurrentNode);
+            Assert.Equal(NodeNames.Quiz, game.Host.Graph.CurrentNode);
             Assert.Equal(QuestRanking.Perfect, UserSettings.LoadQuestData(quest.Setting.QuestID)!.Ranking.Rank);
         });
     }

@@ -72,6 +72,39 @@ public sealed class PronunWalkTests : IClassFixture<TeachingHost>, IDisposable
     }
 
     [Fact]
+    public void ARecordingDeletedBeforeTheWalkIsToldAndCanBeSaidAgainAndSkipLeadsToTheQuizzes()
+    {
+        var quest = TeachingHost.NewQuest("q-pronun-deleted");
+        var gone = Recording(m_Host, "gone.wav");
+        File.Delete(gone);
+        quest.Turns.Add(new UserTurn("j", "q", "See you tomorrow.", gone));
+        var transcribed = m_Kit.OpenAI.Server.RequestsTo(FakeOpenAI.TranscriptionsPath).Count;
+        var view = ShowWalk(m_Host, quest);
+        m_Host.Run(_ =>
+        {
+            Assert.Equal("See you tomorrow.", view.Sentence.Content);
+            Assert.Equal(Core.Game.Teaching.PronunLook.MissingRecordingText, view.Feedback.Content);
+        });
+
+        m_Host.Tap(_ => view.PronunButton);
+        var popup = m_Host.Run(_ => (PronunPopup)PopupManager.Instance!.PronunPopupInstance!);
+        m_Host.Frames(10);
+        m_Host.Run(_ =>
+        {
+            Assert.Equal(Core.Game.Teaching.PronunLook.MissingRecordingText, popup.Description.Content);
+            Assert.False(popup.ReplayButton.Active);
+            Assert.False(popup.IsAnalysing);
+            // A new recording takes the lost one's place.
+            Assert.Equal("gone.wav", popup.Recorder.TargetFileName);
+        });
+        Assert.Equal(transcribed, m_Kit.OpenAI.Server.RequestsTo(FakeOpenAI.TranscriptionsPath).Count);
+        m_Kit.CloseAllPopups();
+
+        m_Host.Tap(_ => view.SkipButton);
+        m_Host.Run(game => Assert.Equal(NodeNames.Quiz, game.Host.Graph.CurrentNode));
+    }
+
+    [Fact]
     public void AnIncorrectSentenceIsTaggedDarkOrangeAndTheSampleSpeaksInTheCharactersVoice()
     {
         var quest = TeachingHost.NewQuest("q-pronun-incorrect");

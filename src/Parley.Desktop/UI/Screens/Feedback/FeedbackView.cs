@@ -30,6 +30,7 @@ public sealed class FeedbackView : SequenceView, IShowable<Quest>
     public const string CompletedMessage = "You have completed all lesson activities. Keep up the good work!!";
     public const string WaitingText = "Looking at what you said…";
     public const string PronunciationLabel = "Practise pronunciation";
+    public const string ContinueLabel = "Continue";
 
     /// <summary>The pause after each tag; tests shorten it.</summary>
     internal static int TagPauseMilliseconds { get; set; } = 1000;
@@ -376,11 +377,12 @@ public sealed class FeedbackView : SequenceView, IShowable<Quest>
         RewardSystem.AddXPScore(RewardConst.SmallAchievementXP);
         AudioServices.Current.PlaySoundEffect(SoundEffect.Accomplished);
         PopupManager.Instance?.ShowRewardPopup(LanguageHelper.GetRandomNPCCheerPhrase() ?? string.Empty, CompletedMessage,
-            RewardConst.SmallAchievementXP, 0, "Complete", () =>
+            RewardConst.SmallAchievementXP, 0, ContinueLabel, () =>
             {
                 quest.State.Ranking.CalculateRank();
                 quest.Save();
-                UIManager.Instance?.ShowHomeView();
+                // The teaching walk goes on: pronunciation, quizzes, review, and only then home.
+                UIManager.Instance?.ShowPronunView(quest);
             });
     }
 

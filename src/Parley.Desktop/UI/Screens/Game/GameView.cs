@@ -30,7 +30,7 @@ namespace Parley.Desktop.UI.Screens.Game;
 /// learner's answer, spoken or typed. It runs no game logic: it shows what the running quest announces
 /// and hands the learner's messages to it on the event bus.
 /// </summary>
-public sealed class GameView : View, IShowable<Quest>
+public sealed partial class GameView : View, IShowable<Quest>
 {
     public const string ShowingDialogLog = "Showing character's dialog: {0} ({1}) [{2}]: {3}";
     public const string QuitQuestText = "Are you sure you want to quit the current quest? Your progress will be lost.";
@@ -174,10 +174,10 @@ public sealed class GameView : View, IShowable<Quest>
         SuggestionCard.Button.Action = OnSuggestionCard;
         FailureCard.RetryButton.Action = OnRetryButton;
         PlayerBubble.Content.Submitted += _ => OnSendButton();
-        PlayerBubble.Content.ValueChanged += _ => UpdateSendButton();
+        PlayerBubble.Content.ValueChanged += OnAnswerTextChanged;
         Recorder.OnStartedRecording += OnStartedRecording;
         Recorder.OnFinishedRecording += OnFinishedRecording;
-        Recorder.OnFinishedTranscribing += text => ShowUserMessage(text, string.Empty);
+        Recorder.OnFinishedTranscribing += text => ShowUserMessage(text, TakeRecordedTurn());
         Recorder.OnFailed += message => FailureCard.Show(message, canRetry: false);
         Recorder.StateChanged += state => PlayerBubble.Content.PlaceholderLabel.Content = state switch
         {
@@ -280,6 +280,7 @@ public sealed class GameView : View, IShowable<Quest>
         quest.MessageFailed -= m_OnMessageFailed;
         quest.MessageFailed += m_OnMessageFailed;
         quest.Start();
+        BeginRecordings(quest);
 
         var setting = quest.Setting;
         if (!string.IsNullOrEmpty(setting.Title))
@@ -605,6 +606,7 @@ public sealed class GameView : View, IShowable<Quest>
 
     private void OnStartedRecording()
     {
+        NameTurnRecording();
         FailureCard.Active = false;
         ClearUserContent();
         UpdateSendButton();
@@ -612,6 +614,7 @@ public sealed class GameView : View, IShowable<Quest>
 
     private void OnFinishedRecording(string path)
     {
+        m_RecordedTurnPath = path;
         var quest = m_CurrentQuest;
         if (quest is null)
         {
@@ -661,7 +664,7 @@ public sealed class GameView : View, IShowable<Quest>
 
         shownSendHint = true;
         SendHint.Active = false;
-        SendToQuest(text, string.Empty);
+        SendToQuest(text, PlayerBubble.AudioPath);
     }
 
     private void OnRetryButton()

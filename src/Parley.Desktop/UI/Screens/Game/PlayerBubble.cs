@@ -61,6 +61,13 @@ public sealed class PlayerBubble : Panel
 
     public string GetChatMessage() => Content.Value;
 
+    /// <summary>The text no longer comes from the recording (the learner emptied the field): no replay, no recording sent.</summary>
+    public void ForgetRecording()
+    {
+        m_AudioPath = string.Empty;
+        ReplayButton.Active = false;
+    }
+
     public void ClearChatMessage()
     {
         Content.Value = string.Empty;

@@ -113,6 +113,16 @@ public sealed class PronunPopup : Popups.PronunPopup
 
         // A new recording replaces the one being scored (only its name: it is saved in the data folder).
         m_Recorder.TargetFileName = Path.GetFileName(m_RecordPath);
+        if (!File.Exists(m_RecordPath))
+        {
+            // Deleted since it was made: nothing to score or replay until the learner says it again.
+            Log.Warning("The recording " + m_Recorder.TargetFileName + " is no longer there. Skip scoring it");
+            m_RecordPath = string.Empty;
+            m_ReplayButton.Active = false;
+            m_Description.Content = PronunLook.MissingRecordingText;
+            return;
+        }
+
         Analyze(m_OriginalPhrase, m_RecordPath).Forget("Scoring the pronunciation");
     }
 

@@ -15,6 +15,7 @@ namespace Parley.Desktop.UI.Screens.Pronun;
 public sealed class PronunView : View, IShowable<Quest>
 {
     public const string GuideText = "Check how you said it, record it again if you like, then go on.";
+    public const string SkipLabel = "Skip to the quizzes";
 
     private readonly Label m_Sentence;
     private readonly Label m_Feedback;
@@ -24,6 +25,7 @@ public sealed class PronunView : View, IShowable<Quest>
     private readonly Button m_NextButton;
     private readonly Button m_PronunButton;
     private readonly Button m_BackButton;
+    private readonly Button m_SkipButton;
     private readonly Label m_Counter;
 
     private Quest? m_CurrentQuest;
@@ -40,6 +42,7 @@ public sealed class PronunView : View, IShowable<Quest>
         top.Add(new Label("PronunViewTitle", "Pronunciation", Theme.HeadingSize) { Bold = true, Wrap = false, FitWidth = true, Color = Palette.DarkBlue, VerticalAlign = Align.Center });
         top.Add(new Widget("PronunTopSpace") { Flex = 1 });
         m_Counter = top.Add(new Label("PronunCounter", "", Theme.CaptionSize) { Wrap = false, FitWidth = true, Color = Palette.Gray, VerticalAlign = Align.Center });
+        m_SkipButton = top.Add(new Button("PronunSkipButton", SkipLabel, ButtonStyle.Secondary) { Size = new Vector2(240, 48), VerticalAlign = Align.Center });
 
         var middle = column.Add(new Widget("PronunMiddle") { Flex = 1, HorizontalAlign = Align.Stretch });
         var card = middle.Add(new Panel("PronunCard")
@@ -67,6 +70,7 @@ public sealed class PronunView : View, IShowable<Quest>
 
         m_NextButton.Action = OnNext;
         m_PronunButton.Action = OpenPopup;
+        m_SkipButton.Action = SkipToQuizzes;
         m_BackButton.Action = () => UIManager.Instance?.ShowHomeView();
         ClearAll();
     }
@@ -86,6 +90,8 @@ public sealed class PronunView : View, IShowable<Quest>
     public Button NextButton => m_NextButton;
 
     public Button PronunButton => m_PronunButton;
+
+    public Button SkipButton => m_SkipButton;
 
     void IShowable<Quest>.Show(Quest argument) => Show(argument);
 
@@ -128,8 +134,9 @@ public sealed class PronunView : View, IShowable<Quest>
             return;
         }
 
-        m_Sentence.Content = m_Turns[m_CurrenIndex].Phrase;
-        m_Feedback.Content = GuideText;
+        var turn = m_Turns[m_CurrenIndex];
+        m_Sentence.Content = turn.Phrase;
+        m_Feedback.Content = PronunLook.HasRecordingFile(turn) ? GuideText : PronunLook.MissingRecordingText;
         m_Counter.Content = "Sentence " + (m_CurrenIndex + 1) + " of " + m_Turns.Count;
     }
 
@@ -153,6 +160,15 @@ public sealed class PronunView : View, IShowable<Quest>
         if (popups?.PronunPopupInstance is PronunPopup popup)
         {
             popup.ShowAvatar(m_CurrentQuest?.Setting.Characters.FirstOrDefault()?.Avatar);
+        }
+    }
+
+    /// <summary>The learner may leave the walk at any sentence; the quizzes still follow.</summary>
+    private void SkipToQuizzes()
+    {
+        if (m_CurrentQuest is { } quest)
+        {
+            UIManager.Instance?.ShowQuizView(quest);
         }
     }
 
