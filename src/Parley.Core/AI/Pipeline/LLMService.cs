@@ -32,6 +32,9 @@ public sealed class LLMService : Singleton<LLMService>
     /// <summary>Whether the OpenAI key this build signs with is set.</summary>
     public bool HasApiKey => m_Client?.HasApiKey ?? false;
 
+    /// <summary>Whether requests go out at all: with a key, or to an own server (see <see cref="OpenAIClient.CanSend"/>).</summary>
+    public bool CanSend => m_Client?.CanSend ?? false;
+
     /// <summary>What the learner must set when no key is configured; empty when one is.</summary>
     public string MissingKeyHint => ServiceSettings.Current.MissingOpenAIKeyHint(GamePlatform.IsDevelopmentBuild);
 

@@ -38,6 +38,16 @@ public sealed class OpenAISettings
 
     public bool HasApiKey(bool developmentBuild) => ApiKey(developmentBuild).Length > 0;
 
+    /// <summary>Whether the base address is the learner's own server rather than the public OpenAI service.</summary>
+    [JsonIgnore]
+    public bool IsOwnServer => !string.Equals(TrimmedBaseUrl, Services.OpenAI.OpenAIConst.DEFAULT_ENDPOINT.TrimEnd('/'), StringComparison.OrdinalIgnoreCase);
+
+    /// <summary>
+    /// Whether requests may leave the machine: with a key, or to a server of the learner's own choosing (which
+    /// may need none). The public service without a key would refuse them, after receiving the learner's words.
+    /// </summary>
+    public bool CanSend(bool developmentBuild) => HasApiKey(developmentBuild) || IsOwnServer;
+
     public override string ToString()
         => $"{BaseUrl} (dev key {(ApiKeyDev.Length > 0 ? "set" : "not set")}, release key {(ApiKeyRelease.Length > 0 ? "set" : "not set")})";
 }

@@ -31,20 +31,31 @@ public sealed class OpenAIClient
         // The base may be written with or without a trailing slash; URLs are "{base}/{path}" either way.
         m_BaseUrl = m_Settings.TrimmedBaseUrl;
         HasApiKey = m_Settings.HasApiKey(GamePlatform.IsDevelopmentBuild);
+        CanSend = m_Settings.CanSend(GamePlatform.IsDevelopmentBuild);
         m_HttpClient = new HttpClientWrapper(m_Settings.ApiKey(GamePlatform.IsDevelopmentBuild))
         {
             Timeouts = settings.Http.ToTimeouts(),
         };
     }
 
+    public const string NotSentLog = "No OpenAI API key and no own server address are set: the {0} request was not sent.";
+
     /// <summary>Whether a key was configured; a local server may not need one, OpenAI itself does.</summary>
     public bool HasApiKey { get; }
+
+    /// <summary>Whether requests go out at all: never to the public service without a key.</summary>
+    public bool CanSend { get; }
 
     /// <summary>The transport, for time-out settings.</summary>
     public HttpClientWrapper HttpClient => m_HttpClient;
 
     public async Task<ChatResponse?> Chat(ChatRequest request)
     {
+        if (!Allowed("chat"))
+        {
+            return null;
+        }
+
         try
         {
             var text = await m_HttpClient.Post(Url(OpenAIConst.CHAT), ChatBody(request));
@@ -73,6 +84,11 @@ public sealed class OpenAIClient
     /// </summary>
     public async Task<bool> ChatStream(ChatRequest request, Action<ChatResponseChunk> onEventReceived)
     {
+        if (!Allowed("chat"))
+        {
+            return false;
+        }
+
         await using var stream = await m_HttpClient.PostStream(Url(OpenAIConst.CHAT), ChatBody(request));
         if (stream is null)
         {
@@ -113,6 +129,11 @@ public sealed class OpenAIClient
 
     public async Task<CompletionsResponse?> Completions(CompletionsRequest request)
     {
+        if (!Allowed("completions"))
+        {
+            return null;
+        }
+
         try
         {
             var text = await m_HttpClient.Post(Url(OpenAIConst.COMPLETIONS), Body(request, chatModel: true));
@@ -130,6 +151,11 @@ public sealed class OpenAIClient
 
     public async Task<EmbeddingResponse?> Embedding(EmbeddingRequest request)
     {
+        if (!Allowed("embedding"))
+        {
+            return null;
+        }
+
         try
         {
             var body = Body(request);
@@ -153,6 +179,11 @@ public sealed class OpenAIClient
     /// <summary>The audio file's bytes in the requested format, or null.</summary>
     public Task<byte[]?> Speech(SpeechRequest request)
     {
+        if (!Allowed("speech"))
+        {
+            return Task.FromResult<byte[]?>(null);
+        }
+
         var body = Body(request);
         Override(body, "model", m_Settings.SpeechModel);
         return m_HttpClient.PostBytes(Url(OpenAIConst.SPEECH), body);
@@ -160,6 +191,11 @@ public sealed class OpenAIClient
 
     public async Task<TranscriptionResponse?> Transcription(TranscriptionRequest request, byte[] audioData)
     {
+        if (!Allowed("transcription"))
+        {
+            return null;
+        }
+
         try
         {
             using var form = TranscriptionForm(request, audioData);
@@ -218,6 +254,16 @@ public sealed class OpenAIClient
         }
 
         return true;
+    }
+
+    private bool Allowed(string what)
+    {
+        if (!CanSend)
+        {
+            Log.Warning(string.Format(NotSentLog, what));
+        }
+
+        return CanSend;
     }
 
     private string Url(string path) => string.Format("{0}/{1}", m_BaseUrl, path);

@@ -27,15 +27,12 @@ public static class ReadAloudAvailability
         return AudioServices.Current.HasMicrophoneAccess() ? string.Empty : NoMicrophoneReason;
     }
 
-    public static bool HasSpeechService()
+    /// <summary>"Speech recognition is not set up" with what to set, for a recording that could not be checked.</summary>
+    public static string SpeechNotSetUpText()
     {
-        var openAI = ServiceSettings.Current.OpenAI;
-        if (openAI.HasApiKey(GamePlatform.IsDevelopmentBuild))
-        {
-            return true;
-        }
-
-        // The public service refuses requests without a key; an own server may need none.
-        return !string.Equals(openAI.TrimmedBaseUrl, OpenAIConst.DEFAULT_ENDPOINT.TrimEnd('/'), StringComparison.OrdinalIgnoreCase);
+        var hint = ServiceSettings.Current.MissingOpenAIKeyHint(GamePlatform.IsDevelopmentBuild);
+        return "Speech recognition is not set up, so your recording could not be checked." + (hint.Length > 0 ? " " + hint : string.Empty);
     }
+
+    public static bool HasSpeechService() => ServiceSettings.Current.OpenAI.CanSend(GamePlatform.IsDevelopmentBuild);
 }

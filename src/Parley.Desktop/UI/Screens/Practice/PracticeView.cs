@@ -339,7 +339,10 @@ public sealed class PracticeView : SequenceView, IShowable<(Quest Quest, Sprite?
         if (string.IsNullOrEmpty(text))
         {
             Log.Info("User didn't say anything, or failed to record");
-            ShowTranscription("<b>" + LanguageHelper.GetRandomNPCEncouragePhrase() + "</b>");
+            // Without a speech service nothing could be heard: say what is missing, not "speak up".
+            ShowTranscription(Onboarding.ReadAloudAvailability.HasSpeechService()
+                ? "<b>" + LanguageHelper.GetRandomNPCEncouragePhrase() + "</b>"
+                : Journey.ShownText.Literal(Onboarding.ReadAloudAvailability.SpeechNotSetUpText()));
             return;
         }
 
