@@ -17,6 +17,9 @@ public sealed class CapturedRequest
 
     public string Query { get; init; } = string.Empty;
 
+    /// <summary>The request target exactly as sent, before any percent-decoding.</summary>
+    public string RawTarget { get; init; } = string.Empty;
+
     /// <summary>Header names in lower case; repeated headers joined with ", ".</summary>
     public required IReadOnlyDictionary<string, string> Headers { get; init; }
 

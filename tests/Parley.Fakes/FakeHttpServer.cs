@@ -128,6 +128,7 @@ public sealed class FakeHttpServer : IAsyncDisposable
             Method = request.Method,
             Path = request.Path.Value ?? "/",
             Query = request.QueryString.Value ?? string.Empty,
+            RawTarget = request.HttpContext.Features.Get<Microsoft.AspNetCore.Http.Features.IHttpRequestFeature>()?.RawTarget ?? string.Empty,
             Headers = headers,
             ContentType = request.ContentType,
             Body = body,
