@@ -117,9 +117,10 @@ public partial class Quest
             var journey = GetJourney();
             service = LLMService.Instance;
             var module = service?.GameModule;
+            var remembered = module is null ? [] : await RecallForReply(userMessage);
             reply = module is null
                 ? null
-                : await module.PlayNarratorTurn(journey, this, userInfo, userTurn, [], EventManager.NotifyNarratorTurn);
+                : await module.PlayNarratorTurn(journey, this, userInfo, userTurn, remembered, EventManager.NotifyNarratorTurn);
         }
         catch (Exception e)
         {
@@ -244,16 +245,25 @@ public partial class Quest
     /// ranking allowances. Feedback, summary, progress and objective counters stay as they are. The learner's
     /// recordings of the quest go with its turns.
     /// </summary>
-    public Task Reset()
+    public async Task Reset()
     {
         SetStatus(QuestStatus.Inactive);
         Turns.Clear();
         RemoveRecordings();
         Exercise = null;
         Language = null;
+        // The ranking is renewed and saved before the quest's facts are forgotten: a slow or broken index must
+        // not leave the old ranking behind when the learner quits.
         State.Ranking = new QuestRanking();
         Save();
-        return Task.CompletedTask;
+        try
+        {
+            await Discard();
+        }
+        catch (Exception e)
+        {
+            Log.Warning("Forgetting the facts of quest " + Setting.QuestID + " failed: " + e.GetType().Name + ": " + e.Message);
+        }
     }
 
     /// <summary>Deletes the learner's recorded turns of this quest from the data folder.</summary>

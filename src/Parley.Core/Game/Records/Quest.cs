@@ -61,6 +61,7 @@ public partial class Quest
         State.Status = status;
         Save();
         EventManager.NotifyQuestState(this, status);
+        OnStatusForMemory(status);
     }
 
     /// <summary>Refreshes the last-update time and stores the state; nothing else of the quest is stored.</summary>

@@ -17,6 +17,12 @@ public sealed class LocalMiniLmEmbedder : ITextEmbedder, IDisposable
 
     public const int DIMENSION = 384;
 
+    /// <summary>
+    /// The cosine score from which two texts count as related for this model: a sentence and a paraphrase of it
+    /// score about 0.3 to 0.55, unrelated sentences of a conversation mostly below 0.2.
+    /// </summary>
+    public const float RelatedScore = 0.25f;
+
     private static readonly Lazy<LocalMiniLmEmbedder> s_Shared = new(() => new LocalMiniLmEmbedder());
 
     private readonly SemaphoreSlim m_Gate = new(1, 1);

@@ -71,6 +71,15 @@ public sealed class HttpClientWrapper
     public Task<string?> Delete(string url, HeaderItem? header = null)
         => Request<string>("delete", url, null, header, null);
 
+    /// <summary>Sends <paramref name="key"/> with every later request, as a default header would be.</summary>
+    public void SetHeader(string key, string value)
+    {
+        lock (m_Headers)
+        {
+            m_Headers[key] = value;
+        }
+    }
+
     /// <summary>Cancels every request of this wrapper still in flight.</summary>
     public void CancelPendingRequests() => m_HttpClient.CancelPendingRequests();
 

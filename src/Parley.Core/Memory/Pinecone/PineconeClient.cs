@@ -1,0 +1,95 @@
+using Newtonsoft.Json;
+using Newtonsoft.Json.Linq;
+using Parley.Core.Platform;
+using Parley.Core.Services.Configuration;
+using Parley.Core.Services.Http;
+
+namespace Parley.Core.Memory.Pinecone;
+
+/// <summary>
+/// One index of the Pinecone vector database over its REST data plane: upsert, query and delete by filter.
+/// Every request carries the "Api-Key" and API-version headers; members without a value are left out of
+/// the bodies (the service refuses null where it expects an array or a text).
+/// </summary>
+public sealed class PineconeClient : IVectorIndex
+{
+    private static readonly JsonSerializer s_BodySerializer = JsonSerializer.Create(new JsonSerializerSettings
+    {
+        NullValueHandling = NullValueHandling.Ignore,
+    });
+
+    private readonly HttpClientWrapper m_HttpClient;
+    private readonly string m_Endpoint;
+
+    public PineconeClient(ServiceSettings settings)
+        : this(settings.Pinecone, settings.Http)
+    {
+    }
+
+    public PineconeClient(ServiceEndpoint endpoint, HttpSettings? http = null)
+    {
+        m_Endpoint = endpoint.TrimmedBaseUrl;
+        // No bearer token: the key goes in its own header.
+        m_HttpClient = new HttpClientWrapper { Timeouts = (http ?? new HttpSettings()).ToTimeouts() };
+        if (endpoint.HasApiKey)
+        {
+            m_HttpClient.SetHeader(PineconeConst.API_KEY_HEADER, endpoint.ApiKey);
+        }
+
+        m_HttpClient.SetHeader(PineconeConst.API_VERSION_HEADER, PineconeConst.API_VERSION);
+    }
+
+    public string Description => "Pinecone index " + m_Endpoint;
+
+    public bool IsLocal => false;
+
+    public async Task<UpsertResponseDTO?> Upsert(UpsertRequestDTO request)
+    {
+        try
+        {
+            var text = await m_HttpClient.Post(Url(PineconeConst.UPSERT), Body(request));
+            var response = Deserialize<UpsertResponseDTO>(text);
+            Log.Info("Received Pinecone's upsert raw response: " + text);
+            return response;
+        }
+        catch (Exception e) when (e is JsonException or ArgumentNullException)
+        {
+            Log.Error("Error during handling Pinecone's upsert response message: " + e.Message);
+            return null;
+        }
+    }
+
+    public async Task<QueryResponseDTO?> Query(QueryRequestDTO request)
+    {
+        try
+        {
+            var text = await m_HttpClient.Post(Url(PineconeConst.QUERY), Body(request));
+            var response = Deserialize<QueryResponseDTO>(text);
+            Log.Info("Received Pinecone's query raw response: " + text);
+            return response;
+        }
+        catch (Exception e) when (e is JsonException or ArgumentNullException)
+        {
+            Log.Error("Error during handling Pinecone's query response message: " + e.Message);
+            return null;
+        }
+    }
+
+    /// <summary>True when the service answered 200, whatever the body.</summary>
+    public async Task<bool> Delete(DeleteRequestDTO request)
+        => await m_HttpClient.Post(Url(PineconeConst.DELETE), Body(request)) is not null;
+
+    public void CancelTasks() => m_HttpClient.CancelCurrentRequest();
+
+    /// <summary>The body as sent: every member with a value, in declaration order; nulls left out.</summary>
+    internal static JObject Body(object request) => JObject.FromObject(request, s_BodySerializer);
+
+    private string Url(string path) => string.Format("{0}/{1}", m_Endpoint, path);
+
+    /// <summary>Null text (the transport failed) fails here, as the callers expect.</summary>
+    private static T Deserialize<T>(string? text) where T : class
+    {
+        ArgumentNullException.ThrowIfNull(text, "response");
+        return JsonConvert.DeserializeObject<T>(text) ?? throw new JsonSerializationException("The response was empty.");
+    }
+}

@@ -1,0 +1,9 @@
+using Newtonsoft.Json;
+
+namespace Parley.Core.Memory;
+
+public sealed class UpsertResponseDTO
+{
+    [JsonProperty("upsertedCount")]
+    public int UpsertedCount { get; set; }
+}
