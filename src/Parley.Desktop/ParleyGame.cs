@@ -31,6 +31,7 @@ public class ParleyGame : Game
     private readonly string m_FontFolder;
     private int m_Width;
     private int m_Height;
+    private readonly DrawSkipper m_DrawSkipper = new();
 
     public ParleyGame(StartupOptions options)
     {
@@ -224,7 +225,28 @@ public class ParleyGame : Game
 
         m_Screenshot?.Update();
         m_Script?.Update();
+        if (CanSkipDraws && m_DrawSkipper.Unchanged(FrameFingerprint()))
+        {
+            SuppressDraw();
+        }
+
         base.Update(gameTime);
+    }
+
+    /// <summary>
+    /// Whether a frame that would look exactly like the last one drawn may be skipped. Only in the real
+    /// loop on real devices: tests stepping frames, scripts (which pace their input by drawn frames),
+    /// screenshots and pending captures always draw.
+    /// </summary>
+    private bool CanSkipDraws => UseDevices && m_Script is null && m_Screenshot is null && Injector.IsIdle
+        && ScreenCapture.Current?.HasRequests != true && m_Renderer is not null;
+
+    private int FrameFingerprint()
+    {
+        var size = GraphicsDevice.PresentationParameters;
+        Ui.LayoutFor(size.BackBufferWidth, size.BackBufferHeight);
+        var drawn = m_Renderer!.Fingerprint(() => Ui.DrawAll(m_Renderer));
+        return HashCode.Combine(drawn, size.BackBufferWidth, size.BackBufferHeight);
     }
 
     private void ResetFrame()
@@ -238,6 +260,8 @@ public class ParleyGame : Game
         DrawUi(size.BackBufferWidth, size.BackBufferHeight);
         ScreenCapture.Current?.Deliver(() => Capture(size.BackBufferWidth, size.BackBufferHeight));
         FramesDrawn++;
+        m_DrawSkipper.Drawn();
+        Ui.FrameDrawn();
         base.Draw(gameTime);
     }
 

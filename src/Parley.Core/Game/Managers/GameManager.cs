@@ -52,10 +52,7 @@ public sealed class GameManager : Singleton<GameManager>
             m_Journeys.Add(new DailyJourney(setting));
         }
 
-        foreach (var journey in m_Journeys)
-        {
-            await RememberPlayedQuests(resources, journey);
-        }
+        await Task.WhenAll(m_Journeys.Select(journey => RememberPlayedQuests(resources, journey)));
     }
 
     /// <summary>

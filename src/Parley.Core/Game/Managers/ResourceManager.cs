@@ -63,9 +63,11 @@ public sealed class ResourceManager : Singleton<ResourceManager>
             return null;
         }
 
+        // Polls while the load is in flight, but answers the moment it completes: a load that is already
+        // done (records are kept once read) costs no wait at all.
         while (!operation.IsDone)
         {
-            await Task.Delay(s_PollInterval);
+            await Task.WhenAny(operation.Task, Task.Delay(s_PollInterval));
         }
 
         if (operation.Result is not { } result)

@@ -51,8 +51,25 @@ public sealed class UiRoot : Widget
 
     public Widget? Focused => m_Focused;
 
-    /// <summary>Real seconds of the last frame (the frame-rate readout uses it; game time may be stepped).</summary>
+    /// <summary>Real seconds of the last frame (game time may be stepped).</summary>
     public float UnscaledFrameSeconds { get; set; } = 1f / 30;
+
+    /// <summary>Real seconds between the last two frames drawn (the frame-rate readout shows it; unchanged frames are not drawn).</summary>
+    public float DrawnFrameSeconds { get; private set; } = 1f / 30;
+
+    private long m_LastFrameDrawnAt;
+
+    /// <summary>The game drew a frame.</summary>
+    public void FrameDrawn()
+    {
+        var now = System.Diagnostics.Stopwatch.GetTimestamp();
+        if (m_LastFrameDrawnAt != 0)
+        {
+            DrawnFrameSeconds = (float)System.Diagnostics.Stopwatch.GetElapsedTime(m_LastFrameDrawnAt, now).TotalSeconds;
+        }
+
+        m_LastFrameDrawnAt = now;
+    }
 
     /// <summary>Pointer position of the last frame in design units.</summary>
     public Vector2 PointerPosition => m_LastPointer;

@@ -3,10 +3,16 @@ using Parley.Desktop.UI.Core;
 
 namespace Parley.Desktop.UI.Helpers;
 
-/// <summary>The frame rate, smoothed, in a corner; only in development builds.</summary>
+/// <summary>
+/// The rate of frames actually drawn (real time between them, smoothed), in a corner; only in development
+/// builds. The text changes at most twice a second, so the readout itself keeps an idle screen nearly still.
+/// </summary>
 public sealed class FPSDisplay : Label
 {
+    private const float RefreshSeconds = 0.5f;
     private float m_DeltaTime;
+    private float m_SinceRefresh;
+    private float m_LastSample = -1;
 
     public FPSDisplay(string name = "FPSDisplay")
         : base(name, "", Theme.CaptionSize)
@@ -25,7 +31,23 @@ public sealed class FPSDisplay : Label
 
     protected override void Update(float deltaSeconds)
     {
-        m_DeltaTime = Smooth(m_DeltaTime, Root?.UnscaledFrameSeconds ?? deltaSeconds);
-        Content = Format(m_DeltaTime);
+        if (Root is not { } root)
+        {
+            return;
+        }
+
+        // One sample per drawn frame; skipped frames leave the time between drawn frames unchanged.
+        if (root.DrawnFrameSeconds != m_LastSample)
+        {
+            m_LastSample = root.DrawnFrameSeconds;
+            m_DeltaTime = m_DeltaTime <= 0 ? m_LastSample : Smooth(m_DeltaTime, m_LastSample);
+        }
+
+        m_SinceRefresh += root.UnscaledFrameSeconds;
+        if (m_SinceRefresh >= RefreshSeconds)
+        {
+            m_SinceRefresh = 0;
+            Content = Format(m_DeltaTime);
+        }
     }
 }

@@ -20,6 +20,8 @@ public sealed class UiRenderer
     private readonly Stack<Rectangle> m_Clips = new();
     private readonly Stack<Color> m_Tints = new();
     private bool m_Begun;
+    private bool m_Hashing;
+    private HashCode m_Hash;
 
     public UiRenderer(GraphicsDevice device, FontLibrary fonts)
     {
@@ -42,6 +44,28 @@ public sealed class UiRenderer
 
     public Color Tint => m_Tints.Count == 0 ? Color.White : m_Tints.Peek();
 
+    /// <summary>
+    /// Runs <paramref name="draw"/> without touching the GPU and returns a hash of everything it would have
+    /// drawn: textures, rectangles, colours, clips and texts. Two frames with the same hash look the same,
+    /// so the game can skip presenting a frame that would change nothing on screen.
+    /// </summary>
+    public int Fingerprint(Action draw)
+    {
+        m_Hashing = true;
+        m_Hash = new HashCode();
+        try
+        {
+            draw();
+        }
+        finally
+        {
+            m_Hashing = false;
+            m_Begun = false;
+        }
+
+        return m_Hash.ToHashCode();
+    }
+
     public void Begin(float uiScale)
     {
         UiScale = uiScale;
@@ -53,7 +77,7 @@ public sealed class UiRenderer
 
     public void End()
     {
-        if (m_Begun)
+        if (m_Begun && !m_Hashing)
         {
             m_Batch.End();
             m_Begun = false;
@@ -104,7 +128,7 @@ public sealed class UiRenderer
     }
 
     public void FillRect(RectangleF rect, Color color)
-        => m_Batch.Draw(Shapes.Pixel, ToVector(rect), null, Multiply(color, Tint), 0, Vector2.Zero, new Vector2(rect.Width, rect.Height), SpriteEffects.None, 0);
+        => Submit(Shapes.Pixel, ToVector(rect), null, Multiply(color, Tint), new Vector2(rect.Width, rect.Height));
 
     public void FillRoundedRect(RectangleF rect, float radius, Color color)
     {
@@ -156,7 +180,7 @@ public sealed class UiRenderer
     {
         var src = source ?? texture.Bounds;
         var scale = new Vector2(rect.Width / src.Width, rect.Height / src.Height);
-        m_Batch.Draw(texture, ToVector(rect), src, Multiply(color, Tint), 0, Vector2.Zero, scale, SpriteEffects.None, 0);
+        Submit(texture, ToVector(rect), src, Multiply(color, Tint), scale);
     }
 
     /// <summary>Draws a rich-text layout built at <see cref="PixelScale"/>; <paramref name="position"/> in design units.</summary>
@@ -165,6 +189,18 @@ public sealed class UiRenderer
     {
         // Snap to whole pixels so glyphs are not resampled between texels.
         var snapped = new Vector2(MathF.Round(position.X * layoutPixelScale) / layoutPixelScale, MathF.Round(position.Y * layoutPixelScale) / layoutPixelScale);
+        if (m_Hashing)
+        {
+            m_Hash.Add(layout.Text);
+            m_Hash.Add(layout.Font);
+            m_Hash.Add(layout.Width);
+            m_Hash.Add(snapped);
+            m_Hash.Add(Multiply(color, Tint));
+            m_Hash.Add(layoutPixelScale);
+            m_Hash.Add(alignment);
+            return;
+        }
+
         layout.Draw(m_Batch, snapped, Multiply(color, Tint), 0f, Vector2.Zero, new Vector2(1f / layoutPixelScale), 0f, alignment);
     }
 
@@ -203,8 +239,22 @@ public sealed class UiRenderer
             return;
         }
 
-        m_Batch.Draw(texture, new Vector2(x, y), source, color, 0, Vector2.Zero,
-            new Vector2(width / source.Width, height / source.Height), SpriteEffects.None, 0);
+        Submit(texture, new Vector2(x, y), source, color, new Vector2(width / source.Width, height / source.Height));
+    }
+
+    private void Submit(Texture2D texture, Vector2 position, Rectangle? source, Color color, Vector2 scale)
+    {
+        if (m_Hashing)
+        {
+            m_Hash.Add(System.Runtime.CompilerServices.RuntimeHelpers.GetHashCode(texture));
+            m_Hash.Add(position);
+            m_Hash.Add(source);
+            m_Hash.Add(color);
+            m_Hash.Add(scale);
+            return;
+        }
+
+        m_Batch.Draw(texture, position, source, color, 0, Vector2.Zero, scale, SpriteEffects.None, 0);
     }
 
     private static Vector2 ToVector(RectangleF rect) => new(rect.X, rect.Y);
@@ -214,6 +264,12 @@ public sealed class UiRenderer
 
     private void Flush()
     {
+        if (m_Hashing)
+        {
+            m_Begun = false;
+            return;
+        }
+
         if (m_Begun)
         {
             m_Batch.End();
@@ -224,6 +280,14 @@ public sealed class UiRenderer
     private void StartBatch()
     {
         var matrix = (m_Transforms.Count == 0 ? Matrix.Identity : m_Transforms.Peek()) * Matrix.CreateScale(UiScale);
+        if (m_Hashing)
+        {
+            m_Hash.Add(matrix);
+            m_Hash.Add(m_Clips.Count > 0 ? m_Clips.Peek() : Rectangle.Empty);
+            m_Begun = true;
+            return;
+        }
+
         if (m_Clips.Count > 0)
         {
             Device.ScissorRectangle = m_Clips.Peek();

@@ -230,11 +230,13 @@ public sealed class HomeView : View
             return;
         }
 
-        var daily = await resources.LoadDailyJourneySettings();
-        FillRow(m_DailyJourneyArea, daily);
+        // Both rows load together; each fills as soon as its records are there.
+        var dailyLoad = resources.LoadDailyJourneySettings();
+        var workLoad = resources.LoadWorkJourneySettings();
+        FillRow(m_DailyJourneyArea, await dailyLoad);
         RefreshLayout();
 
-        var work = await resources.LoadWorkJourneySettings();
+        var work = await workLoad;
         if (GameManager.Instance is { } game)
         {
             // The favourite stars and latest quests come from the journeys the game manager builds.
