@@ -31,6 +31,8 @@ public sealed class HomeScreenTests
         host.WaitUntil(game => game.Host.Graph.CurrentNode == NodeNames.Home, "home");
         var home = host.View<HomeView>(NodeNames.Home);
         host.WaitUntil(_ => home.JourneysShown.IsCompleted, "the journey rows");
+        // The rows can arrive before the scroll back to the top has finished.
+        host.WaitUntil(game => !game.Ui.Tweens.IsTweening(home.MainScroll), "the home scroll to settle");
         host.Frames(2);
         return home;
     }
