@@ -11,7 +11,9 @@ stamp="$out/.parley-build-stamp"
 if [ ! -x "$out/Parley" ] || [ ! -e "$stamp" ] \
   || [ -n "$(find src Directory.Build.props Directory.Packages.props Parley.slnx -newer "$stamp" \
         -not -path '*/bin/*' -not -path '*/obj/*' -print -quit 2>/dev/null)" ]; then
-  dotnet build src/Parley.Desktop -c Release -nologo -v q >&2
+  log=$(mktemp)
+  if ! dotnet build src/Parley.Desktop -c Release -nologo -v q >"$log" 2>&1; then cat "$log" >&2; rm -f "$log"; exit 1; fi
+  rm -f "$log"
   touch "$stamp"
 fi
 exec "$out/Parley" "$@"

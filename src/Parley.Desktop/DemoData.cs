@@ -12,11 +12,26 @@ public static class DemoData
     public static readonly IReadOnlyList<string> ExtraTargets = ["Widgets"];
 
     /// <summary>Shows <paramref name="target"/> (a node, a popup or an extra demo) filled with sample content.</summary>
+    private const string DemoJourneyID = "work-brightdesk";
+
     public static bool Show(UiHost host, string target)
     {
         if (target == NodeNames.Game)
         {
             return UI.Screens.Game.GameDemo.Show(host);
+        }
+
+        // Screens that show one journey's or one kind's content show the first work journey's.
+        if (target == NodeNames.QuestList && UIManager.Instance is { } questLists)
+        {
+            questLists.ShowQuestListView(DemoJourneyID);
+            return true;
+        }
+
+        if (target == NodeNames.Journey && UIManager.Instance is { } journeyLists)
+        {
+            journeyLists.ShowJourneyView(Parley.Core.Game.Records.JourneyType.Work);
+            return true;
         }
 
         if (NodeNames.All.Contains(target) || host.Graph.HasNode(target))

@@ -12,10 +12,14 @@ namespace Parley.Desktop;
 public sealed class ScreenshotRunner
 {
     private const int SettleFrames = 45;
+
+    // A screen whose content never arrives is still drawn, after this many frames.
+    private const int MostFrames = 900;
     private readonly ParleyGame m_Game;
     private readonly string m_Target;
     private readonly string m_File;
     private int m_Frame;
+    private int? m_ContentFrame;
 
     public ScreenshotRunner(ParleyGame game, string target, string file)
     {
@@ -49,7 +53,13 @@ public sealed class ScreenshotRunner
             return;
         }
 
-        if (m_Frame == SettleFrames)
+        // Animations settle for a while after the screen's content has arrived.
+        if (m_ContentFrame is null && (m_Frame >= MostFrames || m_Game.Host.Graph.CurrentView?.ContentShown.IsCompleted != false))
+        {
+            m_ContentFrame = m_Frame;
+        }
+
+        if (m_ContentFrame is { } arrived && m_Frame == Math.Max(SettleFrames, arrived + SettleFrames / 2))
         {
             try
             {
@@ -64,4 +74,5 @@ public sealed class ScreenshotRunner
             }
         }
     }
+
 }

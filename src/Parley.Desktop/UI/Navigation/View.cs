@@ -16,6 +16,9 @@ public class View : Widget
 
     public event Action? Hidden;
 
+    /// <summary>Completes when the content the view loads after it is shown is on screen (screenshots wait for it).</summary>
+    public virtual Task ContentShown => Task.CompletedTask;
+
     /// <summary>Escape or the window's back: true when the view handled it.</summary>
     public virtual bool OnBack() => false;
 

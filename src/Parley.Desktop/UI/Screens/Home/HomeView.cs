@@ -123,6 +123,8 @@ public sealed class HomeView : View
     public bool ShownWelcomeMessage => shownWelcomeMessage;
 
     /// <summary>Completes when both rows of journey cards are built.</summary>
+    public override Task ContentShown => JourneysShown;
+
     public Task JourneysShown { get; }
 
     protected override void OnShown() => Show();

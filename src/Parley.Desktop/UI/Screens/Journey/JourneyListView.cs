@@ -58,6 +58,8 @@ public sealed class JourneyListView : View, IShowable<JourneyType>
     public Label EmptyText => m_Empty;
 
     /// <summary>Completes when the cards of the last <see cref="Show"/> are built.</summary>
+    public override Task ContentShown => Initialization;
+
     public Task Initialization { get; private set; } = Task.CompletedTask;
 
     public void Show(JourneyType type)

@@ -64,6 +64,8 @@ public sealed class QuestListView : View, IShowable<string>
     public IconView LoadingEffect => m_LoadingEffect;
 
     /// <summary>Completes when the cards of the last <see cref="Show"/> are built.</summary>
+    public override Task ContentShown => Loading;
+
     public Task Loading { get; private set; } = Task.CompletedTask;
 
     /// <summary>Where back leads: the journey list when the learner came from it, else home.</summary>
