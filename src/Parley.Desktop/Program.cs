@@ -1,4 +1,6 @@
 using Parley.Core.Platform;
+using Parley.Core.Services.Notifications;
+using Parley.Core.Util;
 
 namespace Parley.Desktop;
 
@@ -25,11 +27,23 @@ public static class Program
             GamePlatform.IsDevelopmentBuild = true;
         }
 
+        if (FixedClock.FromEnvironment() is { } clock)
+        {
+            DateTimeHelper.Clock = clock;
+        }
+
         var logFile = Path.Combine(GamePlatform.DataFolder, "parley.log");
         var fileSink = new FileLogSink(logFile);
         Log.AddSink(fileSink);
         try
         {
+            if (options.NotifyId is { } notifyId)
+            {
+                using var sender = new DesktopNotificationSender();
+                return NotifyCommand.Run(notifyId, sender).GetAwaiter().GetResult();
+            }
+
+            NotificationService.LaunchedFromNotification = options.OpenedFromNotification is not null;
             using var game = new ParleyGame(options);
             game.Run();
             return game.ExitCode;

@@ -3,6 +3,7 @@ using Parley.Core.Game.Analytics;
 using Parley.Core.Game.Events;
 using Parley.Core.Game.Managers;
 using Parley.Core.Platform;
+using Parley.Core.Services.Notifications;
 using Parley.Core.Services.STT;
 using Parley.Core.Services.TTS;
 using Parley.Desktop.Audio;
@@ -28,6 +29,7 @@ public static class SceneStartup
         Create("LLMService", () => LLMService.Instance);
         Create("STTServiceOpenAI", () => STTServiceOpenAI.Instance);
         Create("TTSService", () => TTSService.Instance);
+        Create("NotificationService", () => NotificationService.Instance);
         CreateScreens();
     }
 

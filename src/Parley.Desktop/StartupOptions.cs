@@ -21,6 +21,12 @@ public sealed record StartupOptions
     /// <summary>"--script FILE": play the script's steps against the window, then exit with its result.</summary>
     public string? ScriptFile { get; init; }
 
+    /// <summary>"--notify ID": send the stored notification ID and exit (what the operating system's schedule runs).</summary>
+    public string? NotifyId { get; init; }
+
+    /// <summary>"--opened-from-notification ID": the learner tapped the notification ID while the game was closed.</summary>
+    public string? OpenedFromNotification { get; init; }
+
     /// <summary>Start only the screen and popup managers, no services (UI tests, screenshots).</summary>
     public bool ScreensOnly { get; init; }
 
@@ -57,6 +63,17 @@ public sealed record StartupOptions
 
                     options = options with { ScriptFile = args[++i] };
                     break;
+                case "--notify" or "--opened-from-notification":
+                    if (i + 1 >= args.Count || !Parley.Core.Services.Notifications.NotificationIds.IsValid(args[i + 1]))
+                    {
+                        error = args[i] + " needs a notification identifier (lower-case letters, digits and dashes), e.g. " + args[i] + " word-reminder";
+                        return options;
+                    }
+
+                    options = args[i] == "--notify"
+                        ? options with { NotifyId = args[++i] }
+                        : options with { OpenedFromNotification = args[++i] };
+                    break;
                 case "--size":
                     if (i + 1 >= args.Count || !TryParseSize(args[i + 1], out var w, out var h))
                     {
@@ -85,11 +102,12 @@ public sealed record StartupOptions
     }
 
     public const string Usage = """
-        Usage: Parley [--dev] [--size WxH] [--screenshot <NodeOrPopupName> <out.png>] [--script <file>]
+        Usage: Parley [--dev] [--size WxH] [--screenshot <NodeOrPopupName> <out.png>] [--script <file>] [--notify <id>]
           --dev                 development build: test controls, request logging, frame-rate readout
           --size WxH            window size in pixels (default 1280x800)
           --screenshot N F      draw the navigation node or popup N with demo data into the PNG file F and exit
           --script FILE         play FILE's steps against the window (see tests/scripts/README.md), one result line each; exit 0 when all pass
-        Environment: PARLEY_DATA_DIR (data folder), PARLEY_CONTENT_DIR (content folder), PARLEY_DEV=1.
+          --notify ID           send the stored notification ID (word-reminder, quest-call) and exit; what scheduled reminders run
+        Environment: PARLEY_DATA_DIR (data folder), PARLEY_CONTENT_DIR (content folder), PARLEY_DEV=1, PARLEY_CLOCK (fixed local time).
         """;
 }

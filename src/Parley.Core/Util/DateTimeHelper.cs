@@ -14,6 +14,9 @@ public static class DateTimeHelper
     /// <summary>Where "now" and "today" come from; tests set a fixed clock.</summary>
     public static TimeProvider Clock { get; set; } = TimeProvider.System;
 
+    /// <summary>The local time now, from <see cref="Clock"/>.</summary>
+    public static DateTime LocalNow => Clock.GetLocalNow().DateTime;
+
     /// <summary>How long ago <paramref name="offsetTime"/> was, in words ("30 minutes ago", "yesterday").</summary>
     public static string RelativeTime(DateTime offsetTime)
     {

@@ -171,4 +171,25 @@ public sealed class LogicTests
             Assert.StartsWith(errorStart, error);
         }
     }
+
+    [Theory]
+    [InlineData(new[] { "--notify", "word-reminder" }, "word-reminder", null, null)]
+    [InlineData(new[] { "--opened-from-notification", "quest-call" }, null, "quest-call", null)]
+    [InlineData(new[] { "--notify" }, null, null, "--notify needs")]
+    [InlineData(new[] { "--notify", "word-reminder; rm -rf ~" }, null, null, "--notify needs")]
+    [InlineData(new[] { "--opened-from-notification", "../x" }, null, null, "--opened-from-notification needs")]
+    public void NotificationOptionsTakeOnlyPlainIdentifiers(string[] args, string? notifyId, string? opened, string? errorStart)
+    {
+        var options = StartupOptions.Parse(args, out var error);
+        Assert.Equal(notifyId, options.NotifyId);
+        Assert.Equal(opened, options.OpenedFromNotification);
+        if (errorStart is null)
+        {
+            Assert.Null(error);
+        }
+        else
+        {
+            Assert.StartsWith(errorStart, error);
+        }
+    }
 }

@@ -1,0 +1,154 @@
+using System.Globalization;
+using System.Text;
+using System.Text.RegularExpressions;
+
+namespace Parley.Core.Services.Notifications;
+
+/// <summary>
+/// The "at" queue (atd): one job per notification that runs the game's notify command at the time. A job is a shell
+/// script by the nature of at, so every part of the command is single-quoted and identifiers are checked; each job
+/// carries a marker line with its identifier and data folder, so cancelling removes exactly this game's entry.
+/// </summary>
+public sealed partial class AtQueueScheduler : INotificationScheduler
+{
+    public const string MarkerPrefix = "# parley-notify ";
+
+    private readonly NotifyCommandLine m_Command;
+
+    public AtQueueScheduler(NotifyCommandLine command) => m_Command = command;
+
+    public string Name => "at queue";
+
+    public bool HeldByOperatingSystem => true;
+
+    private string DataFolder => m_Command.Environment.TryGetValue("PARLEY_DATA_DIR", out var folder) ? folder : string.Empty;
+
+    /// <summary>Whether "at" is installed, its queue can be read and its daemon runs (a queue nobody runs would hold reminders forever).</summary>
+    public static async Task<bool> IsAvailable()
+        => ProcessRunner.IsInstalled("at") && ProcessRunner.IsInstalled("atq") && DaemonRuns()
+           && (await ProcessRunner.Run("atq", [], timeout: TimeSpan.FromSeconds(5))).Succeeded;
+
+    /// <summary>Whether an "atd" process runs on this machine.</summary>
+    public static bool DaemonRuns()
+    {
+        try
+        {
+            return Directory.EnumerateDirectories("/proc").Any(folder =>
+            {
+                try
+                {
+                    return File.ReadAllText(Path.Combine(folder, "comm")).Trim() == "atd";
+                }
+                catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+                {
+                    return false;
+                }
+            });
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            return false;
+        }
+    }
+
+    public async Task<ScheduleResult> Schedule(string notifyId, DateTime localTime, CancellationToken cancellationToken = default)
+    {
+        NotificationIds.Check(notifyId);
+        var script = JobScript(notifyId);
+        // at's "-t" takes [[CC]YY]MMDDhhmm[.ss] in local time.
+        var time = localTime.ToString("yyyyMMddHHmm.ss", CultureInfo.InvariantCulture);
+        var outcome = await ProcessRunner.Run("at", ["-t", time], script, cancellationToken: cancellationToken);
+        var job = JobLine().Match(outcome.StandardError + "\n" + outcome.StandardOutput);
+        if (!outcome.Succeeded || !job.Success)
+        {
+            return ScheduleResult.Failed("at: " + outcome.Message);
+        }
+
+        return ScheduleResult.Scheduled(job.Groups[1].Value);
+    }
+
+    public async Task Cancel(string notifyId, CancellationToken cancellationToken = default)
+    {
+        NotificationIds.Check(notifyId);
+        foreach (var (job, id, _) in await OwnJobs(cancellationToken))
+        {
+            if (id == notifyId)
+            {
+                await ProcessRunner.Run("atrm", [job], cancellationToken: cancellationToken);
+            }
+        }
+    }
+
+    public async Task<IReadOnlyList<(string NotifyId, DateTime Time)>> Pending(CancellationToken cancellationToken = default)
+        => (await OwnJobs(cancellationToken)).Select(job => (job.NotifyId, job.Time)).ToList();
+
+    /// <summary>The script at runs: a marker, the environment, then the command, every value single-quoted.</summary>
+    public string JobScript(string notifyId)
+    {
+        var script = new StringBuilder();
+        script.Append(MarkerPrefix).Append(notifyId).Append(' ').Append(DataFolder).Append('\n');
+        foreach (var (name, value) in m_Command.Environment.OrderBy(pair => pair.Key, StringComparer.Ordinal))
+        {
+            if (VariableName().IsMatch(name))
+            {
+                script.Append("export ").Append(name).Append('=').Append(Quote(value)).Append('\n');
+            }
+        }
+
+        script.Append("exec").Append(string.Concat(m_Command.For(notifyId).Select(part => " " + Quote(part)))).Append('\n');
+        return script.ToString();
+    }
+
+    /// <summary>POSIX shell single quoting: nothing inside is special except the quote itself.</summary>
+    public static string Quote(string value) => "'" + value.Replace("'", "'\\''", StringComparison.Ordinal) + "'";
+
+    private async Task<List<(string Job, string NotifyId, DateTime Time)>> OwnJobs(CancellationToken cancellationToken)
+    {
+        var jobs = new List<(string, string, DateTime)>();
+        var queue = await ProcessRunner.Run("atq", [], cancellationToken: cancellationToken);
+        if (!queue.Succeeded)
+        {
+            return jobs;
+        }
+
+        foreach (var line in queue.StandardOutput.Split('\n', StringSplitOptions.RemoveEmptyEntries))
+        {
+            var entry = QueueLine().Match(line);
+            if (!entry.Success)
+            {
+                continue;
+            }
+
+            var job = entry.Groups[1].Value;
+            var content = await ProcessRunner.Run("at", ["-c", job], cancellationToken: cancellationToken);
+            var marker = content.StandardOutput.Split('\n').FirstOrDefault(l => l.StartsWith(MarkerPrefix, StringComparison.Ordinal));
+            if (marker is null)
+            {
+                continue;
+            }
+
+            var rest = marker[MarkerPrefix.Length..];
+            var space = rest.IndexOf(' ');
+            if (space <= 0 || rest[(space + 1)..] != DataFolder)
+            {
+                continue;
+            }
+
+            DateTime.TryParseExact(Regex.Replace(entry.Groups[2].Value.Trim(), @"\s+", " "), "ddd MMM d HH:mm:ss yyyy", CultureInfo.InvariantCulture,
+                DateTimeStyles.AssumeLocal, out var time);
+            jobs.Add((job, rest[..space], time));
+        }
+
+        return jobs;
+    }
+
+    [GeneratedRegex(@"job (\d+) at")]
+    private static partial Regex JobLine();
+
+    // "12\tFri Dec 25 08:00:00 2026 a root"
+    [GeneratedRegex(@"^(\d+)\s+(\w{3} \w{3}\s+\d+ \d\d:\d\d:\d\d \d{4})")]
+    private static partial Regex QueueLine();
+
+    [GeneratedRegex("^[A-Z_][A-Z0-9_]*$")]
+    private static partial Regex VariableName();
+}

@@ -1,0 +1,133 @@
+using System.Diagnostics;
+using Newtonsoft.Json.Linq;
+using Parley.Core.Services.Notifications;
+
+namespace Parley.Core.Tests.Services.Notifications;
+
+/// <summary>
+/// A private session bus (dbus-daemon --session) with a real notification daemon on it (dunst, drawing on the
+/// test display or an Xvfb of its own), whose shown notifications are read back with dunstctl.
+/// </summary>
+public sealed class PrivateNotificationBus : IDisposable
+{
+    private readonly List<Process> m_Processes = [];
+    private readonly TempFolder m_Folder = new();
+    private readonly string m_Display;
+
+    public PrivateNotificationBus(bool withDaemon = true)
+    {
+        m_Display = System.Environment.GetEnvironmentVariable("DISPLAY") ?? string.Empty;
+        if (m_Display.Length == 0)
+        {
+            var number = 140 + Random.Shared.Next(50);
+            m_Display = ":" + number;
+            Start("Xvfb", m_Display, "-screen", "0", "800x600x24", "-nolisten", "tcp");
+            WaitFor(() => File.Exists("/tmp/.X11-unix/X" + number), "Xvfb");
+        }
+
+        // Its own configuration: no service directories, so nothing starts on demand and a bus without a daemon stays without.
+        var busConfig = Path.Combine(m_Folder.Path, "session.conf");
+        File.WriteAllText(busConfig, """
+            <busconfig>
+              <type>session</type>
+              <listen>unix:tmpdir=/tmp</listen>
+              <auth>EXTERNAL</auth>
+              <policy context="default"><allow send_destination="*" eavesdrop="true"/><allow eavesdrop="true"/><allow own="*"/></policy>
+            </busconfig>
+            """);
+        var bus = Start("dbus-daemon", "--config-file=" + busConfig, "--nofork", "--print-address=1");
+        Address = bus.StandardOutput.ReadLine() ?? throw new InvalidOperationException("dbus-daemon printed no address");
+        if (withDaemon)
+        {
+            var config = Path.Combine(m_Folder.Path, "dunstrc");
+            File.WriteAllText(config, "[global]\n  timeout = 0\n");
+            Start("dunst", "-config", config);
+            WaitFor(() => Dunstctl("count", "displayed").ExitCode == 0, "dunst");
+        }
+    }
+
+    public string Address { get; }
+
+    /// <summary>Every notification the daemon has shown: summary, body and app name, oldest first.</summary>
+    public List<(string Summary, string Body, string AppName)> Shown()
+    {
+        Dunstctl("close-all");
+        var history = Dunstctl("history");
+        var data = (JArray)JObject.Parse(history.Output)["data"]![0]!;
+        return data.Select(n => ((string)n["summary"]!["data"]!, (string)n["body"]!["data"]!, (string)n["appname"]!["data"]!))
+            .Reverse().ToList();
+    }
+
+    /// <summary>Does what a click on the newest shown notification does: its default action.</summary>
+    public void TapNewest() => Dunstctl("action", "0");
+
+    public (int ExitCode, string Output) Dunstctl(params string[] arguments)
+    {
+        var outcome = ProcessRunner.Run("dunstctl", arguments, environment: BusEnvironment()).GetAwaiter().GetResult();
+        return (outcome.ExitCode, outcome.StandardOutput);
+    }
+
+    public Dictionary<string, string> BusEnvironment() => new()
+    {
+        ["DBUS_SESSION_BUS_ADDRESS"] = Address,
+        ["DISPLAY"] = m_Display,
+    };
+
+    public void Dispose()
+    {
+        foreach (var process in Enumerable.Reverse(m_Processes))
+        {
+            try
+            {
+                process.Kill(entireProcessTree: true);
+                process.WaitForExit(5000);
+            }
+            catch (InvalidOperationException)
+            {
+            }
+
+            process.Dispose();
+        }
+
+        m_Folder.Dispose();
+    }
+
+    private Process Start(string program, params string[] arguments)
+    {
+        var start = new ProcessStartInfo(program) { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
+        foreach (var argument in arguments)
+        {
+            start.ArgumentList.Add(argument);
+        }
+
+        start.Environment["DISPLAY"] = m_Display;
+        if (Address is not null)
+        {
+            start.Environment["DBUS_SESSION_BUS_ADDRESS"] = Address;
+        }
+
+        var process = Process.Start(start) ?? throw new InvalidOperationException(program + " did not start");
+        m_Processes.Add(process);
+        if (program != "dbus-daemon")
+        {
+            process.StandardOutput.ReadToEndAsync();
+        }
+
+        process.StandardError.ReadToEndAsync();
+        return process;
+    }
+
+    private static void WaitFor(Func<bool> ready, string what)
+    {
+        var watch = Stopwatch.StartNew();
+        while (!ready())
+        {
+            if (watch.Elapsed > TimeSpan.FromSeconds(10))
+            {
+                throw new InvalidOperationException(what + " did not come up in 10 s");
+            }
+
+            Thread.Sleep(50);
+        }
+    }
+}
