@@ -30,6 +30,8 @@ public static class Program
                 quest.LastUpdate = DateTime.Now;
                 UserSettings.SaveQuest(quest);
                 return 0;
+            case "play-quest" when args.Length == 3:
+                return PlayQuest.Run(args[2]);
             case "write-loop":
                 // Writes without end, reporting each committed step, until killed.
                 for (var step = 1; ; step++)
@@ -47,7 +49,7 @@ public static class Program
 
     private static int Usage()
     {
-        Console.Error.WriteLine("usage: Parley.ChildProcess read-quest <data folder> <quest id> | save-quest <data folder> <quest id> <status> | write-loop <data folder>");
+        Console.Error.WriteLine("usage: Parley.ChildProcess read-quest <data folder> <quest id> | save-quest <data folder> <quest id> <status> | write-loop <data folder> | play-quest <data folder> <openai base address>");
         return 2;
     }
 }

@@ -55,6 +55,7 @@ public partial class Quest
     /// <summary>Starts listening for the learner's messages. Listening twice would answer every message twice, so a second call does nothing.</summary>
     public void Start()
     {
+        TakeConversation();
         if (m_UserMessageListener is not null)
         {
             return;
@@ -247,6 +248,7 @@ public partial class Quest
     /// </summary>
     public async Task Reset()
     {
+        TakeConversation();
         SetStatus(QuestStatus.Inactive);
         Turns.Clear();
         RemoveRecordings();

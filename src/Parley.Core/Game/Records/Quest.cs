@@ -50,6 +50,7 @@ public partial class Quest
         }
 
         Background = background;
+        RestoreProgress();
     }
 
     /// <summary>The journey this quest belongs to, when the game manager has built it.</summary>
@@ -64,11 +65,12 @@ public partial class Quest
         OnStatusForMemory(status);
     }
 
-    /// <summary>Refreshes the last-update time and stores the state; nothing else of the quest is stored.</summary>
+    /// <summary>Refreshes the last-update time and stores the state, and the conversation of the quest being played.</summary>
     public void Save()
     {
         State.LastUpdate = DateTime.Now;
         UserSettings.SaveQuest(State);
+        SaveProgress();
     }
 
     /// <summary>The conversation as (speaker, text) pairs: character lines with a speaker, learner lines with text.</summary>

@@ -295,8 +295,9 @@ public sealed partial class GameView : View, IShowable<Quest>
         UpdateHintBadge();
         LearnerAvatar.ShowLearner();
 
-        // Closing the objective popup asks the quest for the opening character line.
-        quest.ShowQuestObjectivePopup(Quest.CloseLabel, false, () => SendToQuest(string.Empty, string.Empty));
+        // Closing the objective popup asks the quest for the opening character line, or, for a conversation
+        // taken up again, shows where it stopped.
+        quest.ShowQuestObjectivePopup(Quest.CloseLabel, false, OnObjectivePopupClosed);
         RestartButton.Active = GamePlatform.IsDevelopmentBuild;
         UpdateContinueButton();
         UpdateSendButton();

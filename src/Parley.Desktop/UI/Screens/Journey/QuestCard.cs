@@ -15,6 +15,7 @@ namespace Parley.Desktop.UI.Screens.Journey;
 public sealed class QuestCard : Widget
 {
     public const string StartLabel = "Start";
+    public const string ContinueLabel = "Continue";
     public const int IconSlotCount = 3;
 
     private readonly Label m_Tittle;
@@ -148,6 +149,14 @@ public sealed class QuestCard : Widget
             return;
         }
 
+        if (quest.CanResume)
+        {
+            // A play-through under way (the game was closed or crashed) goes on where it stopped.
+            quest.GetJourney()?.Remember(quest);
+            quest.ShowQuestInfoPopup(ContinueLabel, () => Resume(quest));
+            return;
+        }
+
         quest.SetStatus(QuestStatus.Inquired);
         quest.GetJourney()?.Remember(quest);
         quest.ShowQuestInfoPopup(StartLabel, () =>
@@ -155,6 +164,19 @@ public sealed class QuestCard : Widget
             quest.SetStatus(QuestStatus.Accepted);
             UIManager.Instance?.ShowPracticeView(quest, null);
         });
+    }
+
+    private static void Resume(Quest quest)
+    {
+        if (quest.IsAtFeedback)
+        {
+            // The finished conversation is kept; only its feedback is left.
+            quest.SetStatus(QuestStatus.FeedbackStarted);
+            UIManager.Instance?.ShowFeedbackView(quest);
+            return;
+        }
+
+        UIManager.Instance?.ShowGameView(quest);
     }
 
     private void WithQuest(Action<Quest> open)
