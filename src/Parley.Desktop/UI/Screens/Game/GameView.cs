@@ -789,8 +789,9 @@ public sealed partial class GameView : View, IShowable<Quest>
             var module = service?.LanguageModule;
             if (module is not null)
             {
+                var remembered = await quest.RecallForSuggestion();
                 suggestion = await module.GenerateEnglishSuggestion(quest.GetJourney(), quest, UserSettings.LoadUserInfo(),
-                    quest.GetConversation(true, true), null, ShowSuggestion);
+                    quest.GetConversation(true, true), remembered, ShowSuggestion);
             }
         }
         catch (Exception e) when (e is IOException or HttpRequestException)
