@@ -75,6 +75,15 @@ public partial class Quest
             return running;
         }
 
+        if (Turns.Count == 0)
+        {
+            // The conversation is not in memory (turns are not stored across runs): an invented summary would
+            // make the character remember what never happened.
+            Log.Info("Quest " + Setting.QuestID + " has no conversation to remember.");
+            SetMemory(MemoryNote.None);
+            return Task.CompletedTask;
+        }
+
         SetMemory(MemoryNote.Remembering);
         m_Remembering = RememberNow();
         return m_Remembering;

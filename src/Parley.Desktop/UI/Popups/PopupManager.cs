@@ -17,6 +17,7 @@ public sealed class PopupManager : Singleton<PopupManager>
     public const string InfoPopupName = PopupNames.InfoPopupName;
     public const string ConfirmPopupName = PopupNames.ConfirmPopupName;
     public const string RewardPopupName = PopupNames.RewardPopupName;
+    private const int RewardMemoryLabel = 4;
     public const string NotificationPopupName = PopupNames.NotificationPopupName;
     public const string NarratorPopupName = PopupNames.NarratorPopupName;
     public const string QuestPopupName = PopupNames.QuestPopupName;
@@ -222,11 +223,25 @@ public sealed class PopupManager : Singleton<PopupManager>
         SetLabels(popup, popupTitle, popupMessage,
             xpBonus.ToString(System.Globalization.CultureInfo.InvariantCulture),
             powerBonus.ToString(System.Globalization.CultureInfo.InvariantCulture));
+        SetRewardMemoryLine(null);
         SetButtonLabels(popup, confirmLabel, secondLabel);
         SetButtonVisible(popup, 0, !string.IsNullOrEmpty(confirmLabel));
         SetButtonVisible(popup, 1, !string.IsNullOrEmpty(secondLabel));
         SetActions(popup, CallThenClose(popup, confirmCallback), CallThenClose(popup, secondCallback));
         Present(popup, tapOutsideCloses: false);
+    }
+
+    /// <summary>The reward popup's line under its message (what the character will remember); hidden when empty.</summary>
+    public void SetRewardMemoryLine(string? text)
+    {
+        if (Live(m_RewardPopup) is not { } popup || popup.Labels.Count <= RewardMemoryLabel)
+        {
+            return;
+        }
+
+        var label = popup.Labels[RewardMemoryLabel];
+        label.Content = text ?? string.Empty;
+        label.Active = !string.IsNullOrEmpty(text);
     }
 
     public void ShowFeedbackPopup(string? grade, string? correction, string? explain, Action? buttonCallback)

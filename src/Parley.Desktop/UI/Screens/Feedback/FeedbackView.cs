@@ -384,6 +384,7 @@ public sealed class FeedbackView : SequenceView, IShowable<Quest>
                 // The teaching walk goes on: pronunciation, quizzes, review, and only then home.
                 UIManager.Instance?.ShowPronunView(quest);
             });
+        RewardMemoryLine.Follow(quest);
     }
 
     private void OnBackButton()
