@@ -68,6 +68,7 @@ public sealed partial class FakeOpenAI : IAsyncDisposable
         {
             var (stream, prompt) = ReadChat(request.BodyText);
             var content = IntentAnswer(prompt, ref classified)
+                ?? TeachingAnswer(prompt)
                 ?? ExampleAnswer(prompt)
                 ?? NarratorLines[Interlocked.Increment(ref turn) % NarratorLines.Length];
             return stream ? OpenAIAnswers.Stream(content, 4, TimeSpan.FromMilliseconds(15)) : FakeResponse.Json(OpenAIAnswers.ChatCompletion(content));
@@ -86,6 +87,28 @@ public sealed partial class FakeOpenAI : IAsyncDisposable
         "{\"phrase\":\"Oh, we just ran out of that, sorry! Can I offer you something else?\",\"mood\":\"Upset\"}",
         "{\"phrase\":\"Great choice! That will be ready in just a minute.\",\"mood\":\"Happy\"}",
     ];
+
+    /// <summary>Quizzes after a quest: two answerable ones about starting a new job.</summary>
+    public const string DefaultQuizzes =
+        "{\"quizzes\":[" +
+        "{\"question\":\"Someone says 'Welcome to the team!'. Which reply is polite?\",\"choices\":[\"Whatever.\",\"Thanks, I'm glad to be here.\",\"Who are you?\"],\"answer\":\"Thanks, I'm glad to be here.\"}," +
+        "{\"question\":\"What does 'grab a coffee' mean?\",\"choices\":[\"Steal a coffee\",\"Get a quick coffee together\",\"Spill a coffee\"],\"answer\":\"Get a quick coffee together\"}]}";
+
+    /// <summary>The review of a quest: one phrase and one word.</summary>
+    public const string DefaultLanguage =
+        "{\"phrases\":[{\"phrase\":\"Welcome aboard\",\"meaning\":\"A friendly way to greet someone who has just joined a team.\"}]," +
+        "\"vocabularies\":[{\"word\":\"colleague\",\"meaning\":\"A person you work with.\"}]}";
+
+    /// <summary>Quizzes and review content that a learner can play through (the prompts' own examples cannot be answered).</summary>
+    private static string? TeachingAnswer(string prompt)
+    {
+        if (prompt.Contains("quizzes based on the conversation", StringComparison.Ordinal))
+        {
+            return DefaultQuizzes;
+        }
+
+        return prompt.Contains("5 new words or vocabularies", StringComparison.Ordinal) ? DefaultLanguage : null;
+    }
 
     private static (bool Stream, string Prompt) ReadChat(string body)
     {

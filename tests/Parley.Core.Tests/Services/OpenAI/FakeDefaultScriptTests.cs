@@ -17,10 +17,13 @@ public sealed class FakeDefaultScriptTests
             QuestFixtures.Answered("Hello!"), null, null);
         var feedback = await service.LanguageModule!.GenerateLanguageFeedback([("Mai", "Hello!")], "Mai", null);
         var exercise = await service.LanguageModule!.GenerateQuestExercise([("Anna", "Hi!")], null);
+        var language = await service.LanguageModule!.GenerateQuestLanguageContent([("Anna", "Hi!")], "greeting", "B1", null);
 
         Assert.False(string.IsNullOrEmpty(turn!.Phrase));
         Assert.Single(feedback!.feedbacks);
-        Assert.Single(exercise!.quizzes);
+        // Quizzes a learner can answer and a review with a phrase and a word.
+        Assert.Equal(2, Parley.Core.Game.Teaching.QuizCheck.Playable(exercise).Count);
+        Assert.Equal(2, Parley.Core.Game.Teaching.ReviewItems.Build(language).Count);
         Assert.Empty(scope.Lines(LogLevel.Error));
     });
 }

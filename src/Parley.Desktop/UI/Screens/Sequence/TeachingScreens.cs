@@ -15,6 +15,8 @@ public static class TeachingScreens
         host.Graph.Register(NodeNames.Feedback, () => new FeedbackView());
         host.Graph.Register(NodeNames.Practice, () => new PracticeView());
         host.Graph.Register(NodeNames.Pronun, () => new PronunView());
+        host.Graph.Register(NodeNames.Quiz, () => new Quiz.QuizView());
+        host.Graph.Register(NodeNames.Review, () => new Review.ReviewView());
         host.Popups.Register(PopupNames.PronunPopupName, () => new Pronun.PronunPopup());
     }
 }

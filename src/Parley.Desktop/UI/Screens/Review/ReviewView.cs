@@ -1,0 +1,357 @@
+using Microsoft.Xna.Framework;
+using Parley.Core.Game.Events;
+using Parley.Core.Game.Records;
+using Parley.Core.Game.Rewards;
+using Parley.Core.Game.Teaching;
+using Parley.Core.Platform;
+using Parley.Core.Services.Audio;
+using Parley.Desktop.UI.Core;
+using Parley.Desktop.UI.Helpers;
+using Parley.Desktop.UI.Navigation;
+using Parley.Desktop.UI.Popups;
+using Parley.Desktop.UI.Rendering;
+using Parley.Desktop.UI.Screens.Sequence;
+
+namespace Parley.Desktop.UI.Screens.Review;
+
+/// <summary>
+/// The phrases and words of a finished quest, one card at a time; the learner saves a card into their
+/// lists or skips it. After the last card the quest's teaching walk ends with a reward.
+/// </summary>
+public sealed class ReviewView : SequenceView, IShowable<Quest>
+{
+    public const string WaitingText = "Picking phrases and words from your conversation…";
+    public const string NoLanguageText = "We couldn't pick the phrases and words of this quest. Try again, or finish the quest.";
+    public const string NoItemsText = "There are no new phrases or words in this quest. Finish it to get your reward.";
+    public const string SomeFailedFormat = "Couldn't save {0} of your cards \u2014 try again.";
+    public const string RewardTitle = "Well-done!";
+    public const string RewardMessage = "You have completed the quest's exercises. During this quest, you have learnt some new phrases and vocabularies. Here are some extra XP rewards for you. Keep up the good work!!";
+    public const string CompleteLabel = "Complete";
+    public const string FinishLabel = "Finish";
+    public const string FinishAnywayLabel = "Finish without them";
+
+    /// <summary>What finishing the review is worth; the reward popup announces exactly this.</summary>
+    public const int ReviewXP = RewardConst.BigAchievementXP;
+
+    private readonly Label m_ContentText;
+    private readonly Label m_MeaningText;
+    private readonly Label m_TagText;
+    private readonly Panel m_Tag;
+    private readonly Button m_SkipButton;
+    private readonly Button m_SaveButton;
+    private readonly Panel m_WaitingMessage;
+    private readonly Panel m_Card;
+    private readonly TeachingNotice m_Notice;
+    private readonly TeachingNotice m_SaveFailure;
+
+    private Quest? m_CurrentQuest;
+    private Quest? m_RequestedQuest;
+    private readonly List<LanguageItem> m_LanguageItems = [];
+    private readonly List<Task<ReviewSaveResult>> m_PendingSaves = [];
+    private readonly List<LanguageItem> m_FailedSaves = [];
+    private bool m_Finished;
+    private bool m_RewardShown;
+
+    public ReviewView()
+        : base("ReviewView")
+    {
+        Title.Content = "Review";
+        m_SaveFailure = Content.Add(new TeachingNotice("ReviewSaveFailure") { VerticalAlign = Align.Start });
+        m_Card = Content.Add(new Panel("ReviewCard")
+        {
+            Fill = Palette.White,
+            Radius = Theme.CardRadius + 8,
+            HasShadow = true,
+            Layout = StackLayout.Vertical,
+            FitHeight = true,
+            Size = new Vector2(820, 0),
+            Padding = new Thickness(48, 40),
+            Spacing = 22,
+            HorizontalAlign = Align.Center,
+            VerticalAlign = Align.Center,
+        });
+        m_Tag = m_Card.Add(new Panel("ReviewTag") { Fill = Palette.Purple * 0.15f, Radius = 18, Layout = StackLayout.Horizontal, FitWidth = true, Size = new Vector2(0, 36), Padding = new Thickness(18, 0) });
+        m_TagText = m_Tag.Add(new Label("ReviewTagText", "", Theme.CaptionSize) { Bold = true, Wrap = false, FitWidth = true, Color = Palette.DarkPurple, VerticalAlign = Align.Center });
+        m_ContentText = m_Card.Add(new Label("ReviewContent", "", Theme.TitleSize) { Bold = true, Color = Palette.DarkBlue, HorizontalAlign = Align.Stretch, LineSpacing = 8 });
+        m_MeaningText = m_Card.Add(new Label("ReviewMeaning", "", Theme.BodySize) { Color = Palette.Ink, HorizontalAlign = Align.Stretch, LineSpacing = 6 });
+
+        m_WaitingMessage = Content.Add(new Panel("ReviewWaiting")
+        {
+            Fill = Palette.White,
+            Radius = Theme.CardRadius + 8,
+            HasShadow = true,
+            Layout = StackLayout.Horizontal,
+            Size = new Vector2(600, 120),
+            Padding = new Thickness(36, 0),
+            Spacing = 20,
+            HorizontalAlign = Align.Center,
+            VerticalAlign = Align.Center,
+        });
+        m_WaitingMessage.Add(new IconView("ReviewWaitingIcon", IconKind.Loading, Palette.Blue, 48) { VerticalAlign = Align.Center });
+        m_WaitingMessage.Add(new Label("ReviewWaitingText", WaitingText, Theme.BodySize) { Wrap = false, FitWidth = true, Color = Palette.DarkBlue, VerticalAlign = Align.Center });
+        m_Notice = Content.Add(new TeachingNotice("ReviewNotice"));
+
+        // "Skip" is the sequence's own next button; "Save" stands beside it.
+        m_SkipButton = m_NextButton;
+        m_SkipButton.Label.Content = "Skip";
+        m_SkipButton.Style = ButtonStyle.Secondary;
+        m_SaveButton = BottomActions.Add(new Button("ReviewSaveButton", "Save") { Size = new Vector2(200, Theme.ButtonHeight), VerticalAlign = Align.Center });
+        m_SaveButton.Action = OnSaveButton;
+        m_BackButton.Action = () => UIManager.Instance?.ShowHomeView();
+        ClearAll();
+    }
+
+    public Quest? CurrentQuest => m_CurrentQuest;
+
+    public IReadOnlyList<LanguageItem> LanguageItems => m_LanguageItems;
+
+    public Label ContentText => m_ContentText;
+
+    public Label MeaningText => m_MeaningText;
+
+    public Label TagText => m_TagText;
+
+    public Panel Tag => m_Tag;
+
+    public Button SkipButton => m_SkipButton;
+
+    public Button SaveButton => m_SaveButton;
+
+    public Panel WaitingMessage => m_WaitingMessage;
+
+    public TeachingNotice Notice => m_Notice;
+
+    public TeachingNotice SaveFailure => m_SaveFailure;
+
+    /// <summary>Saves still running; tests wait on them.</summary>
+    public Task PendingSaves => Task.WhenAll(m_PendingSaves);
+
+    /// <summary>Saving, for the review: tests give one whose store fails.</summary>
+    public ReviewSaver Saver { get; set; } = new();
+
+    void IShowable<Quest>.Show(Quest argument) => Show(argument);
+
+    public void Show(Quest quest)
+    {
+        ArgumentNullException.ThrowIfNull(quest);
+        ClearAll();
+        m_RequestedQuest = quest;
+        quest.GenerateQuestLanguage().Forget("Generating the review");
+        m_WaitingMessage.Active = true;
+        ShowItemControls(false);
+    }
+
+    public void Hide() => ClearAll();
+
+    public override bool OnBack()
+    {
+        UIManager.Instance?.ShowHomeView();
+        return true;
+    }
+
+    protected override void OnEnable()
+    {
+        base.OnEnable();
+        EventManager.OnQuestLanguageGenerated += OnLanguageGenerated;
+    }
+
+    protected override void OnDisable()
+    {
+        EventManager.OnQuestLanguageGenerated -= OnLanguageGenerated;
+        base.OnDisable();
+    }
+
+    protected override void OnHidden() => ClearAll();
+
+    private void OnLanguageGenerated(Quest quest)
+    {
+        if (!ReferenceEquals(quest, m_RequestedQuest))
+        {
+            return;
+        }
+
+        m_CurrentQuest = quest;
+        m_WaitingMessage.Active = false;
+        if (quest.Language is null)
+        {
+            Log.Error("Quest's language data is null or invalid");
+            m_Notice.Show(NoLanguageText, () => Show(quest), () => Finish(quest), FinishLabel);
+            return;
+        }
+
+        m_LanguageItems.Clear();
+        m_LanguageItems.AddRange(ReviewItems.Build(quest.Language));
+        if (m_LanguageItems.Count == 0)
+        {
+            m_Notice.Show(NoItemsText, null, () => Finish(quest), FinishLabel, warning: false);
+            return;
+        }
+
+        ShowItemControls(true);
+        BeginItems(m_LanguageItems.Count);
+        ShowContentAtIndex(CurrentIndex).Forget("Showing a review card");
+        ShowProgress();
+    }
+
+    public override async Task ShowContentAtIndex(int index)
+    {
+        await base.ShowContentAtIndex(index);
+        var item = index >= 0 && index < m_LanguageItems.Count ? m_LanguageItems[index] : null;
+        if (item is null)
+        {
+            Log.Error("Phrase or vocabulary data is null. Skip showing its content");
+            return;
+        }
+
+        ClearTexts();
+        m_ContentText.Content = item.Content;
+        m_MeaningText.Content = item.Meaning;
+        m_TagText.Content = ReviewItems.TagFor(item.Type);
+        m_Tag.Fill = item.Type == LanguageItemType.Phrase ? Palette.Purple * 0.15f : Palette.Blue * 0.15f;
+        m_TagText.Color = item.Type == LanguageItemType.Phrase ? Palette.DarkPurple : Palette.DarkBlue;
+        UIHelper.RefreshLayout(m_Card);
+    }
+
+    private void OnSaveButton()
+    {
+        if (CurrentIndex < 0 || CurrentIndex >= m_LanguageItems.Count)
+        {
+            return;
+        }
+
+        StartSaving(m_LanguageItems[CurrentIndex]);
+        ShowNext().Forget("ReviewView next item");
+    }
+
+    private void StartSaving(LanguageItem item)
+    {
+        var saving = Saver.Save(item, m_CurrentQuest);
+        m_PendingSaves.Add(saving);
+        WhenSaved(saving).Forget("Saving a review card");
+    }
+
+    private async Task WhenSaved(Task<ReviewSaveResult> saving)
+    {
+        var result = await saving;
+        m_PendingSaves.Remove(saving);
+        if (!result.Saved && !m_FailedSaves.Contains(result.Item))
+        {
+            m_FailedSaves.Add(result.Item);
+        }
+
+        ShowSaveFailures();
+        if (m_Finished && m_PendingSaves.Count == 0)
+        {
+            FinishWhenSaved();
+        }
+    }
+
+    private void ShowSaveFailures()
+    {
+        if (m_FailedSaves.Count == 0)
+        {
+            m_SaveFailure.Hide();
+            return;
+        }
+
+        var message = m_FailedSaves.Count == 1
+            ? ReviewSaver.FailureText(m_FailedSaves[0])
+            : string.Format(System.Globalization.CultureInfo.InvariantCulture, SomeFailedFormat, m_FailedSaves.Count);
+        m_SaveFailure.Show(message, RetryFailedSaves, m_Finished ? ShowReward : null, FinishAnywayLabel);
+    }
+
+    private void RetryFailedSaves()
+    {
+        var failed = m_FailedSaves.ToList();
+        m_FailedSaves.Clear();
+        m_SaveFailure.Hide();
+        foreach (var item in failed)
+        {
+            StartSaving(item);
+        }
+    }
+
+    protected override void OnCompletedHandler()
+    {
+        if (m_CurrentQuest is { } quest)
+        {
+            Finish(quest);
+        }
+    }
+
+    /// <summary>The review is over: once every save has ended (and none failed), the reward.</summary>
+    private void Finish(Quest quest)
+    {
+        m_CurrentQuest = quest;
+        m_Finished = true;
+        m_Notice.Hide();
+        ShowItemControls(false);
+        m_Card.Active = false;
+        if (m_PendingSaves.Count == 0)
+        {
+            FinishWhenSaved();
+        }
+    }
+
+    private void FinishWhenSaved()
+    {
+        if (m_FailedSaves.Count > 0)
+        {
+            ShowSaveFailures();
+            return;
+        }
+
+        ShowReward();
+    }
+
+    private void ShowReward()
+    {
+        if (m_RewardShown || m_CurrentQuest is not { } quest)
+        {
+            return;
+        }
+
+        m_RewardShown = true;
+        m_SaveFailure.Hide();
+        RewardSystem.AddXPScore(ReviewXP);
+        AudioServices.Current.PlaySoundEffect(SoundEffect.Accomplished);
+        PopupManager.Instance?.ShowRewardPopup(RewardTitle, RewardMessage, ReviewXP, 0, CompleteLabel, () =>
+        {
+            quest.State.Ranking.CalculateRank();
+            quest.Save();
+            UIManager.Instance?.ShowHomeView();
+        });
+    }
+
+    private void ShowItemControls(bool shown)
+    {
+        m_Card.Active = shown;
+        m_SaveButton.Active = shown;
+        m_SkipButton.Active = shown;
+        m_Tag.Active = shown;
+    }
+
+    private void ClearTexts()
+    {
+        m_ContentText.Content = string.Empty;
+        m_MeaningText.Content = string.Empty;
+        m_TagText.Content = string.Empty;
+    }
+
+    private void ClearAll()
+    {
+        ClearData();
+        ClearTexts();
+        m_LanguageItems.Clear();
+        m_CurrentQuest = null;
+        m_RequestedQuest = null;
+        m_Finished = false;
+        m_RewardShown = false;
+        m_FailedSaves.Clear();
+        m_Notice.Hide();
+        m_SaveFailure.Hide();
+        m_WaitingMessage.Active = false;
+        m_CompletionPercent.FillAmount = 0;
+        ShowItemControls(false);
+    }
+}
