@@ -4,7 +4,8 @@ namespace Parley.Core.Game.Review;
 /// The SM-2 spaced-repetition algorithm (P. A. Wozniak, 1990): each recall is graded 0–5; a grade below 3 starts the
 /// card over with a one-day interval; otherwise the intervals run 1 day, 6 days, then the last interval times the
 /// easiness factor, which moves by 0.1 − (5 − q)(0.08 + (5 − q)·0.02) and never falls below 1.3.
-/// The four buttons map to the grades 1 (Again), 3 (Hard), 4 (Good) and 5 (Easy).
+/// The next interval uses the easiness the card had before this grade. The four buttons map to the grades
+/// 1 (Again), 3 (Hard), 4 (Good) and 5 (Easy).
 /// </summary>
 public static class Sm2Scheduler
 {

@@ -1,7 +1,9 @@
 using System.Globalization;
+using Parley.Core.Game.Events;
 using Parley.Core.Game.Persistence;
 using Parley.Core.Game.Records;
 using Parley.Core.Game.Review;
+using Parley.Core.Game.Settings;
 using Parley.Core.Platform;
 using Parley.Core.Services.Dictionary;
 using Parley.Core.Util;
@@ -64,6 +66,7 @@ public sealed class NotificationService : Singleton<NotificationService>
     {
         base.Awake();
         m_Sender = CreateSender();
+        EventManager.OnQuestStateChanged += OnQuestStateChangedHandler;
         Initialization = StartUp();
         Initialization.Forget("Starting the notification service failed");
     }
@@ -85,6 +88,7 @@ public sealed class NotificationService : Singleton<NotificationService>
 
     protected internal override void OnDestroy()
     {
+        EventManager.OnQuestStateChanged -= OnQuestStateChangedHandler;
         (m_Sender as IDisposable)?.Dispose();
         base.OnDestroy();
     }
@@ -96,12 +100,39 @@ public sealed class NotificationService : Singleton<NotificationService>
             await Deliver(message, kVocabularyReminderChannel, word.Word, sendNow, cancelLastSchedule);
         });
 
-    public Task ScheduleQuestCall(Quest quest, bool sendNow, bool cancelLastSchedule)
+    public Task ScheduleQuestCall(Quest quest, bool sendNow, bool cancelLastSchedule) => ScheduleQuestCall(quest.Setting, sendNow, cancelLastSchedule);
+
+    public Task ScheduleQuestCall(QuestSettingSO quest, bool sendNow, bool cancelLastSchedule)
         => InTurn(async () =>
         {
-            var message = QuestCall(quest.Setting.Teaser, ReminderTime(kQuestcallDateSpan));
-            await Deliver(message, kQuestCallChannel, quest.Setting.QuestID, sendNow, cancelLastSchedule);
+            var message = QuestCall(quest.Teaser, ReminderTime(kQuestcallDateSpan));
+            await Deliver(message, kQuestCallChannel, quest.QuestID, sendNow, cancelLastSchedule);
         });
+
+    /// <summary>
+    /// After a finished quest, calls the learner back two days on to the next quest of the journey not yet played;
+    /// with none left, a pending call is withdrawn.
+    /// </summary>
+    public async Task ScheduleNextQuestCall(QuestSettingSO finished)
+    {
+        var next = await NextQuestFinder.NextUnplayed(finished);
+        if (next is not null)
+        {
+            await ScheduleQuestCall(next, sendNow: false, cancelLastSchedule: true);
+        }
+        else
+        {
+            await InTurn(() => CancelScheduledNotification(kQuestCallChannel));
+        }
+    }
+
+    private void OnQuestStateChangedHandler(Quest quest, string state)
+    {
+        if (state == QuestStatus.QuestFinished)
+        {
+            ScheduleNextQuestCall(quest.Setting).Forget("Scheduling the next quest call failed");
+        }
+    }
 
     /// <summary>Turns reminders on or off; off removes what is scheduled.</summary>
     public Task SetRemindersEnabled(bool enabled)
