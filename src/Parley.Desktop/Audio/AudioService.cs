@@ -211,6 +211,14 @@ public sealed class AudioService : Singleton<AudioService>, IAudioService
             return;
         }
 
+        // A voice plays while it decodes, so it starts at once however long it is.
+        if (AudioOutput.IsAvailable && m_ForegroundAudioSource.TryPlayStreamed(filePath, out var streamed))
+        {
+            VoiceStarted?.Invoke(filePath);
+            await streamed;
+            return;
+        }
+
         var clip = await FileHelper.LoadAudioClipFromFile(filePath);
         if (clip is null)
         {
@@ -218,8 +226,12 @@ public sealed class AudioService : Singleton<AudioService>, IAudioService
         }
 
         m_ForegroundAudioSource.PlayOnce(clip);
+        VoiceStarted?.Invoke(filePath);
         await WaitLength(clip);
     }
+
+    /// <summary>A sound file has begun to play (its first samples are with the device): timing and tests.</summary>
+    public event Action<string>? VoiceStarted;
 
     public async Task PlayAudioClip(AudioClip? clip)
     {

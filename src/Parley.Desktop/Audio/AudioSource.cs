@@ -12,6 +12,7 @@ namespace Parley.Desktop.Audio;
 internal sealed class AudioSource
 {
     private readonly List<Playing> m_Playing = [];
+    private readonly List<StreamedVoice> m_Streamed = [];
 
     public AudioSource(string name)
     {
@@ -26,7 +27,7 @@ internal sealed class AudioSource
         get
         {
             Update();
-            return m_Playing.Count;
+            return m_Playing.Count + m_Streamed.Count;
         }
     }
 
@@ -34,6 +35,21 @@ internal sealed class AudioSource
 
     /// <summary>Plays a clip heard once: its sound is released when it ends or is stopped.</summary>
     public void PlayOnce(AudioClip clip) => Play(AudioOutput.Create(clip), owned: true);
+
+    /// <summary>Plays a voice file while it decodes; false when it cannot be streamed (then play it whole).</summary>
+    public bool TryPlayStreamed(string path, out Task completion)
+    {
+        var voice = StreamedVoice.TryStart(path);
+        if (voice is null)
+        {
+            completion = Task.CompletedTask;
+            return false;
+        }
+
+        m_Streamed.Add(voice);
+        completion = voice.Completion;
+        return true;
+    }
 
     public void Stop()
     {
@@ -43,11 +59,26 @@ internal sealed class AudioSource
         }
 
         m_Playing.Clear();
+        foreach (var voice in m_Streamed)
+        {
+            voice.Stop();
+        }
+
+        m_Streamed.Clear();
     }
 
     /// <summary>Lets go of sounds that have finished; called every frame.</summary>
     public void Update()
     {
+        for (var i = m_Streamed.Count - 1; i >= 0; i--)
+        {
+            m_Streamed[i].Update();
+            if (m_Streamed[i].Completion.IsCompleted)
+            {
+                m_Streamed.RemoveAt(i);
+            }
+        }
+
         for (var i = m_Playing.Count - 1; i >= 0; i--)
         {
             if (m_Playing[i].Instance.IsDisposed || m_Playing[i].Instance.State == SoundState.Stopped)

@@ -66,6 +66,9 @@ public sealed class StreamedLine : IAnswerTextObserver
     /// <summary>The answer finished normally, so its last sentence is complete even without an end mark.</summary>
     public bool Answered { get; private set; }
 
+    /// <summary>When the first sentence became complete (a <see cref="System.Diagnostics.Stopwatch"/> timestamp); 0 before.</summary>
+    public long FirstSentenceAt { get; private set; }
+
     /// <summary>Which attempt of the request the text belongs to (a retry starts again from nothing).</summary>
     public int Attempt { get; private set; }
 
@@ -76,6 +79,7 @@ public sealed class StreamedLine : IAnswerTextObserver
         m_Sentences = new SentenceStream();
         m_PhraseLength = -1;
         m_PhraseComplete = false;
+        FirstSentenceAt = 0;
     }
 
     public void OnText(string delta)
@@ -91,6 +95,15 @@ public sealed class StreamedLine : IAnswerTextObserver
         m_PhraseLength = length;
         m_PhraseComplete = complete;
         m_Sentences.Update(phrase, complete);
+        NoteFirstSentence();
+    }
+
+    private void NoteFirstSentence()
+    {
+        if (FirstSentenceAt == 0 && m_Sentences.Sentences.Count > 0)
+        {
+            FirstSentenceAt = System.Diagnostics.Stopwatch.GetTimestamp();
+        }
     }
 
     /// <summary>
@@ -104,6 +117,7 @@ public sealed class StreamedLine : IAnswerTextObserver
         if (answered)
         {
             m_Sentences.Update(Phrase, whole: true);
+            NoteFirstSentence();
         }
     }
 }

@@ -165,10 +165,21 @@ public sealed class GameViewTests : IClassFixture<GameHost>
             Assert.Equal("I went to the seaside.", scope.View.PlayerBubble.GetChatMessage());
             Assert.True(scope.View.FailureCard.RetryButton.IsEnabled);
             Assert.True(scope.View.SendButton.IsEnabled);
-            Assert.False(scope.View.DialogBubble.DialogBox.IsVisible);
-            Assert.Empty(scope.View.DialogBubble.Contents);
             Assert.Single(scope.Quest.Turns);
             var message = scope.View.FailureCard.Message.Content;
+            if (failure == Failure.DroppedStream)
+            {
+                // Its one sentence was complete before the cut: it stays, and the learner hears the rest was lost.
+                Assert.True(scope.View.DialogBubble.DialogBox.IsVisible);
+                Assert.Equal("This line never finishes, sorry about that.", scope.View.DialogBubble.DialogText.Content);
+                Assert.Contains("was lost", message);
+            }
+            else
+            {
+                Assert.False(scope.View.DialogBubble.DialogBox.IsVisible);
+                Assert.Empty(scope.View.DialogBubble.Contents);
+            }
+
             if (failure == Failure.MissingKey)
             {
                 Assert.Contains("OPENAI_API_KEY", message);

@@ -98,6 +98,16 @@ public sealed class DialogBubble : Widget
         NarrationBubble.Active = !string.IsNullOrEmpty(narration);
     }
 
+    /// <summary>Shows a sentence before its voice is ready (the line is still being written and voiced).</summary>
+    public void ShowDialogText(string message)
+    {
+        LoadingAnimation.Active = false;
+        DialogBox.Active = true;
+        DialogText.Content = message;
+        SpeakButton.Interactable = false;
+        UIHelper.RefreshLayout(this);
+    }
+
     /// <summary>Shows one sentence and, when it has audio, plays it to the end with the speak button held off.</summary>
     public async Task ShowDialogMessage(string message, string? audioPath, bool censored)
     {

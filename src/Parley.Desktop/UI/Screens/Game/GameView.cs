@@ -460,6 +460,8 @@ public sealed partial class GameView : View, IShowable<Quest>
             return;
         }
 
+        // The line is voiced sentence by sentence as the model writes it (before the whole answer parses).
+        FollowStreamedLine(turn);
         if (m_AwaitingReply && quest.Turns.Contains(turn))
         {
             // The reply is complete and part of the conversation.
@@ -474,44 +476,16 @@ public sealed partial class GameView : View, IShowable<Quest>
 
         showedDialog = true;
         Log.Info(string.Format(ShowingDialogLog, speaker.Name, speaker.Gender, turn.Mood, turn.Phrase));
-        m_TurnAcceptedAt = Stopwatch.GetTimestamp();
         LineAccepted?.Invoke(turn);
-        CurrentLine = ShowCharacterLine(speaker, turn.Phrase, turn.Mood);
-        CurrentLine.Forget("Showing the character's line");
-    }
-
-    private async Task ShowCharacterLine(CharacterSO speaker, string phrase, CharacterMood mood)
-    {
-        var generation = ++m_PlayGeneration;
-        var avatar = StageSpeaker(speaker);
-        DialogBubble.ShowLoading(speaker.Name);
-        var sentences = StringHelper.SplitSentences(phrase).Select(s => s.Trim()).Where(s => s.Length > 0).ToList();
-        var voiceID = speaker.Avatar.Voice.ID;
-        var paths = await Synthesise(sentences, voiceID);
-        if (generation != m_PlayGeneration)
+        if (m_Line is { } playing && playing.Line is not null && playing.Line == turn.Streaming)
         {
+            // Already being voiced while it streamed.
+            FeedLine(playing);
             return;
         }
 
-        DialogBubble.SpeakerName.Content = speaker.Name;
-        for (var i = 0; i < sentences.Count; i++)
-        {
-            avatar.ShowAction(CharacterAction.Talk, mood);
-            await DialogBubble.ShowDialogMessage(sentences[i], paths[i], false);
-            if (generation != m_PlayGeneration)
-            {
-                return;
-            }
-
-            avatar.ShowAction(CharacterAction.Idle, mood);
-            await Task.Delay(SentencePauseMilliseconds);
-            if (generation != m_PlayGeneration)
-            {
-                return;
-            }
-        }
-
-        avatar.ShowAction(CharacterAction.Idle, mood);
+        m_TurnAcceptedAt = Stopwatch.GetTimestamp();
+        VoiceWholeLine(speaker, turn.Phrase, turn.Mood);
     }
 
     /// <summary>The speaker in full colour and first in the row, every other character greyed.</summary>
@@ -539,26 +513,6 @@ public sealed partial class GameView : View, IShowable<Quest>
         DialogBubble.SpeakerName.Content = speaker.Name;
         DialogBubble.ShowDialogMessage(sentence, string.Empty, false).Forget("Showing a still line");
         showedDialog = true;
-    }
-
-    private static async Task<string?[]> Synthesise(IReadOnlyList<string> sentences, string voiceID)
-    {
-        var service = TTSService.Instance;
-        if (service is null || sentences.Count == 0)
-        {
-            return new string?[sentences.Count];
-        }
-
-        try
-        {
-            return await service.GenerateSentenceSpeech(sentences, voiceID, 1f);
-        }
-        catch (Exception e) when (e is IOException or HttpRequestException or UnauthorizedAccessException)
-        {
-            // Shown without sound rather than not at all.
-            Log.Warning("Voicing the character's line failed: " + e.GetType().Name + ": " + e.Message);
-            return new string?[sentences.Count];
-        }
     }
 
     private void OnSentenceStarted(int index, string path)
@@ -597,6 +551,8 @@ public sealed partial class GameView : View, IShowable<Quest>
     private void StopLine()
     {
         m_PlayGeneration++;
+        m_Line?.Voicing.Cancel();
+        m_Line = null;
         if (!CurrentLine.IsCompleted)
         {
             AudioServices.Current.StopPlaying();
@@ -733,6 +689,11 @@ public sealed partial class GameView : View, IShowable<Quest>
     private void OnMessageFailed(MessageFailure failure)
     {
         if (m_CurrentQuest is not { } quest || failure.QuestID != quest.Setting.QuestID)
+        {
+            return;
+        }
+
+        if (KeepSpokenPart(failure))
         {
             return;
         }
