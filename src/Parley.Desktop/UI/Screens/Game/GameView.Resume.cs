@@ -28,7 +28,6 @@ public sealed partial class GameView
         }
 
         showedDialog = true;
-        CurrentLine = ShowCharacterLine(last.Character!, last.Phrase, last.Mood);
-        CurrentLine.Forget("Showing the character's last line again");
+        VoiceWholeLine(last.Character!, last.Phrase, last.Mood);
     }
 }
