@@ -11,6 +11,18 @@ public static class DemoData
 {
     public static readonly IReadOnlyList<string> ExtraTargets = ["Widgets"];
 
+    /// <summary>A saved word as a full explanation fills it.</summary>
+    public static Parley.Core.Services.Dictionary.WordDefinition DemoWord => new()
+    {
+        Word = "receipt",
+        Meaning = "a piece of paper that shows you have paid for something",
+        Phonetics = new Parley.Core.Services.Dictionary.Phonetics { Text = "/ɹɪˈsit/", Audio = string.Empty },
+        PartOfSpeech = "noun",
+        Phrases = ["Can I have the receipt, please?", "Keep the receipt in case you need to return it.", "a receipt for the taxi"],
+        Mistakes = ["The \"p\" is silent: say /ɹɪˈsit/, not /ɹɪˈsɪpt/.", "\"Recipe\" is for cooking; \"receipt\" is for paying."],
+        FunFact = "The silent \"p\" was added in the 1500s to make the word look more like its Latin root, recepta.",
+    };
+
     /// <summary>Shows <paramref name="target"/> (a node, a popup or an extra demo) filled with sample content.</summary>
     private const string DemoJourneyID = "work-brightdesk";
 
@@ -31,6 +43,12 @@ public static class DemoData
         if (target == NodeNames.Journey && UIManager.Instance is { } journeyLists)
         {
             journeyLists.ShowJourneyView(Parley.Core.Game.Records.JourneyType.Work);
+            return true;
+        }
+
+        if (target == NodeNames.Vocabulary)
+        {
+            UIManager.Instance?.ShowVocabularyView(DemoWord);
             return true;
         }
 
@@ -85,7 +103,8 @@ public static class DemoData
                 popups.ShowFeedbackPopup("Good", "Could I have a cappuccino, please?", "“Give me” sounds a bit direct. “Could I have …, please?” is friendlier.", null);
                 break;
             case PopupNames.DictionaryPopupName:
-                popups.ShowDictionaryPopup("receipt", "noun", "A piece of paper that shows you have paid for something.\n\n“Can I have the receipt, please?”", null, null);
+                popups.ShowDictionaryPopup("receipt", "noun", "A piece of paper that shows you have paid for something.\n\n“Can I have the receipt, please?”", () => { }, null,
+                    "/ɹɪˈsit/", "Built-in dictionary (offline)");
                 break;
             case PopupNames.PhrasePopupName:
                 popups.ShowPhrasePopup("Could I get this to go?", "/kʊd aɪ ɡɛt ðɪs tə ɡoʊ/", "Asking for your order to take away.", "Used in cafés and fast-food places.", null, null);

@@ -34,14 +34,22 @@ public class Label : Widget
     /// <summary>Raised with the word under a tap; a label with listeners takes pointer input.</summary>
     public event Action<WordHit>? WordTapped;
 
-    public override bool HandlesPointer => WordTapped is not null || base.HandlesPointer;
+    /// <summary>
+    /// Opts the label in to word lookup: a tapped word goes to the root's <see cref="UiRoot.WordLookup"/> with this
+    /// label's shown text (the one the hit test indexes).
+    /// </summary>
+    public bool LooksUpWords { get; set; }
+
+    public override bool HandlesPointer => WordTapped is not null || (LooksUpWords && Root?.WordLookup is not null) || base.HandlesPointer;
 
     public override void OnPointerUp(Vector2 position, bool inside)
     {
         base.OnPointerUp(position, inside);
-        if (inside && WordTapped is not null && WordAt(position) is { } hit)
+        var lookup = LooksUpWords ? Root?.WordLookup : null;
+        if (inside && (WordTapped is not null || lookup is not null) && WordAt(position) is { } hit)
         {
-            WordTapped(hit);
+            WordTapped?.Invoke(hit);
+            lookup?.Invoke(this, hit);
         }
     }
 

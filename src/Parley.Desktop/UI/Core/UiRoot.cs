@@ -36,6 +36,9 @@ public sealed class UiRoot : Widget
 
     public FontLibrary Fonts { get; }
 
+    /// <summary>Where taps on the words of labels that look words up go (the game's dictionary); none: such labels stay plain.</summary>
+    public Action<Label, Text.WordHit>? WordLookup { get; set; }
+
     public Tweens.Tweener Tweens { get; } = new();
 
     public Widget Screens { get; }

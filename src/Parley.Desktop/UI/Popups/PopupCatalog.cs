@@ -139,6 +139,8 @@ public static class PopupCatalog
         popup.AddLabel(head, new Label("DictionaryWord", "", Theme.TitleSize) { Bold = true, Color = Palette.DarkBlue, Wrap = false, FitWidth = true, VerticalAlign = Align.Center });
         popup.AddLabel(head, new Label("DictionaryPartOfSpeech", "", Theme.CaptionSize) { Color = Palette.DarkPurple, Wrap = false, FitWidth = true, VerticalAlign = Align.Center });
         popup.AddLabel(body, Message("DictionaryMeaning", Theme.BodySize, Palette.Ink));
+        popup.AddLabel(head, new Label("DictionaryPhonetic", "", Theme.CaptionSize + 2) { Color = Palette.Gray, Wrap = false, FitWidth = true, VerticalAlign = Align.Center });
+        popup.AddLabel(body, Message("DictionarySource", Theme.CaptionSize, Palette.Gray));
         var row = ButtonRow(popup, "DictionaryButtons");
         popup.AddButton(row, new Button("DictionaryCloseButton", "Close", ButtonStyle.Secondary) { Flex = 1 });
         popup.AddButton(row, new Button("DictionarySpeakButton", "Listen", ButtonStyle.Secondary) { Flex = 1 });

@@ -267,7 +267,9 @@ public sealed class PopupManager : Singleton<PopupManager>
         Present(popup, tapOutsideCloses: false);
     }
 
-    public void ShowDictionaryPopup(string? word, string? partOfSpeech, string? meaning, Action? speakCallback, Action? saveCallback)
+    /// <summary>The texts are tagged text: callers escape what came from outside. Phonetic and source are shown under the word.</summary>
+    public void ShowDictionaryPopup(string? word, string? partOfSpeech, string? meaning, Action? speakCallback, Action? saveCallback,
+        string? phonetic = null, string? source = null)
     {
         var popup = ObtainOnce(ref m_DictionaryPopup, DictionaryPopupName, "Cannot get DictionaryPopupName from ScreenDB. Please check again!");
         if (popup is null)
@@ -275,12 +277,16 @@ public sealed class PopupManager : Singleton<PopupManager>
             return;
         }
 
-        SetLabels(popup, word, partOfSpeech, meaning);
+        SetLabels(popup, word, partOfSpeech, meaning, phonetic, source);
         SetActions(popup, () => ClosePopup(popup), speakCallback, saveCallback);
+        // Without a way to voice the word the speak button would do nothing: it is not shown.
+        SetButtonVisible(popup, 1, speakCallback is not null);
         Present(popup, tapOutsideCloses: false);
     }
 
-    public void ShowPhrasePopup(string? phrase, string? phonetics, string? meaning, string? extra, Action? practiceCallback, Action? removeCallback)
+    /// <summary>Practice and copy are shown only with their callbacks.</summary>
+    public void ShowPhrasePopup(string? phrase, string? phonetics, string? meaning, string? extra, Action? practiceCallback, Action? removeCallback,
+        Action? copyCallback = null)
     {
         var popup = ObtainAnew(ref m_PhrasePopup, PhrasePopupName, "Cannot get PhrasePopupName from ScreenDB. Please check again!");
         if (popup is null)
@@ -289,7 +295,15 @@ public sealed class PopupManager : Singleton<PopupManager>
         }
 
         SetLabels(popup, phrase, phonetics, meaning, extra);
-        SetActions(popup, CallThenClose(popup, practiceCallback), CallThenClose(popup, removeCallback), null, null);
+        SetActions(popup, CallThenClose(popup, practiceCallback), CallThenClose(popup, removeCallback), copyCallback, null);
+        SetButtonVisible(popup, 0, practiceCallback is not null);
+        SetButtonVisible(popup, 2, copyCallback is not null);
+        if (copyCallback is not null && popup.Buttons.Count > 2)
+        {
+            popup.Buttons[2].Label.Content = "Copy";
+            popup.Buttons[2].Style = ButtonStyle.Secondary;
+            popup.Buttons[2].Flex = 1;
+        }
         Present(popup, tapOutsideCloses: true);
     }
 

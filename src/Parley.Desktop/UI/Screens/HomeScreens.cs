@@ -30,6 +30,10 @@ public static class HomeScreens
         graph.Register(OnboardingNodes.Record, () => new OnboardingViewRecord());
         graph.Register(OnboardingNodes.Avatar, () => new WelcomeViewAvatar());
         graph.Register(AboutView.NodeName, () => new AboutView());
+        graph.Register(NodeNames.Inventory, () => new Inventory.InventoryView());
+        graph.Register(NodeNames.Vocabulary, () => new Inventory.VocabularyView());
+        Words.WordDictionary.Install(host);
+        Words.SdlClipboard.Install();
         DesktopGamePresenter.EnsureInstalled();
     }
 }

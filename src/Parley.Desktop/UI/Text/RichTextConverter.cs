@@ -9,7 +9,8 @@ public sealed record RichTextConversion(string Commands, string PlainText, bool 
 /// <summary>
 /// Converts the game's text tags (&lt;b&gt;, &lt;u&gt;, &lt;s&gt;, &lt;smallcaps&gt;, &lt;align=left&gt;, &lt;color=#RRGGBB&gt;)
 /// into the font renderer's rich-text commands. Tags may nest; an unknown tag stays as written; a literal
-/// '/' is doubled because the renderer starts its commands with it. Fonts are named by
+/// '/' is doubled because the renderer starts its commands with it; a '&lt;' escaped with
+/// <see cref="Parley.Core.Util.TextTags.Escape"/> is a plain character. Fonts are named by
 /// <see cref="FontKey"/> for the label's font resolver.
 /// </summary>
 public static partial class RichTextConverter
@@ -56,7 +57,13 @@ public static partial class RichTextConverter
         while (i < tagged.Length)
         {
             var c = tagged[i];
-            if (c == '<')
+            var literal = c == '<' && i + 1 < tagged.Length && tagged[i + 1] == Parley.Core.Util.TextTags.LiteralMark;
+            if (literal)
+            {
+                // An escaped '<': shown as written; its mark is neither shown nor counted.
+                i++;
+            }
+            else if (c == '<')
             {
                 var match = TagPattern().Match(tagged.AsSpan(i).ToString());
                 if (match.Success)

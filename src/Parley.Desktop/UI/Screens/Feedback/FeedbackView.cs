@@ -77,7 +77,7 @@ public sealed class FeedbackView : SequenceView, IShowable<Quest>
             HorizontalAlign = Align.Stretch,
         });
         m_CorrectionCaption = m_CorrectionContainer.Add(new Label("FeedbackCorrectionCaption", "A better way to say it", Theme.CaptionSize) { Bold = true, Color = Palette.DarkGreen });
-        m_CorrectionText = m_CorrectionContainer.Add(new Label("FeedbackCorrectionText", "", Theme.BodySize) { Color = Palette.Ink, HorizontalAlign = Align.Stretch });
+        m_CorrectionText = m_CorrectionContainer.Add(new Label("FeedbackCorrectionText", "", Theme.BodySize) { Color = Palette.Ink, HorizontalAlign = Align.Stretch, LooksUpWords = true });
         m_Character = characterColumn.Add(new CharacterAvatarFull("FeedbackCharacter") { Flex = 1, HorizontalAlign = Align.Stretch });
         m_Character.FulfillSlider.Parent!.Active = false;
 
@@ -98,11 +98,11 @@ public sealed class FeedbackView : SequenceView, IShowable<Quest>
         header.Add(new Label("FeedbackYouSaid", "You said", Theme.CaptionSize) { Bold = true, Wrap = false, FitWidth = true, Color = Palette.Gray, VerticalAlign = Align.Center });
         header.Add(new Widget("FeedbackHeaderSpace") { Flex = 1 });
         m_XPBonus = header.Add(new XPBadge("FeedbackXPBadge") { VerticalAlign = Align.Center });
-        m_PhraseText = m_ContentArea.Add(new Label("FeedbackPhrase", "", Theme.TitleSize - 4) { Bold = true, Color = Palette.DarkBlue, HorizontalAlign = Align.Stretch, LineSpacing = 6 });
+        m_PhraseText = m_ContentArea.Add(new Label("FeedbackPhrase", "", Theme.TitleSize - 4) { Bold = true, Color = Palette.DarkBlue, HorizontalAlign = Align.Stretch, LineSpacing = 6, LooksUpWords = true });
         var tags = m_ContentArea.Add(new Widget("FeedbackTags") { Layout = StackLayout.Horizontal, FitHeight = true, Spacing = 12, HorizontalAlign = Align.Stretch });
         m_PolitenessTag = tags.Add(new GradeTag("FeedbackPolitenessTag"));
         m_GrammarTag = tags.Add(new GradeTag("FeedbackGrammarTag"));
-        m_FeedbackText = m_ContentArea.Add(new Label("FeedbackText", "", Theme.BodySize) { Color = Palette.Ink, HorizontalAlign = Align.Stretch, LineSpacing = 6 });
+        m_FeedbackText = m_ContentArea.Add(new Label("FeedbackText", "", Theme.BodySize) { Color = Palette.Ink, HorizontalAlign = Align.Stretch, LineSpacing = 6, LooksUpWords = true });
 
         m_WaitingMessage = right.Add(new Panel("FeedbackWaiting")
         {

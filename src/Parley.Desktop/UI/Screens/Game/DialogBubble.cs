@@ -42,7 +42,7 @@ public sealed class DialogBubble : Widget
         SpeakerName = header.Add(new Label(name + "Speaker", "", Theme.CaptionSize) { Bold = true, Color = Palette.Blue, Flex = 1, Wrap = false, VerticalAlign = Align.Center });
         SpeakButton = header.Add(new GameIconButton(name + "SpeakButton", IconKind.Speaker, Palette.Blue, 44));
         SpeakButton.Action = () => ReplayAll().Forget("Replaying the character's line");
-        DialogText = DialogBox.Add(new Label(name + "Text", "", Theme.HeadingSize) { HorizontalAlign = Align.Stretch, Color = Palette.Ink, LineSpacing = 6 });
+        DialogText = DialogBox.Add(new Label(name + "Text", "", Theme.HeadingSize) { HorizontalAlign = Align.Stretch, Color = Palette.Ink, LineSpacing = 6, LooksUpWords = true });
         LoadingAnimation = Add(new Panel(name + "Loading")
         {
             Fill = Palette.White,
@@ -61,7 +61,7 @@ public sealed class DialogBubble : Widget
             Padding = new Thickness(22, 14),
             Active = false,
         });
-        NarrationText = NarrationBubble.Add(new Label(name + "NarrationText", "", Theme.BodySize) { HorizontalAlign = Align.Stretch, Color = Palette.White });
+        NarrationText = NarrationBubble.Add(new Label(name + "NarrationText", "", Theme.BodySize) { HorizontalAlign = Align.Stretch, Color = Palette.White, LooksUpWords = true });
     }
 
     /// <summary>A sentence begins to play: its index in the line and its file (tests and timing read it).</summary>

@@ -30,7 +30,7 @@ public sealed class PlayerBubble : Panel
         FitHeight = true;
         Padding = new Thickness(18, 12, 18, 14);
         Spacing = 6;
-        LastSaid = Add(new Label(name + "LastSaid", "", Theme.CaptionSize) { HorizontalAlign = Align.Stretch, Color = Palette.Gray, Wrap = false, Active = false });
+        LastSaid = Add(new Label(name + "LastSaid", "", Theme.CaptionSize) { HorizontalAlign = Align.Stretch, Color = Palette.Gray, Wrap = false, Active = false, LooksUpWords = true });
         var row = Add(new Widget(name + "Row") { Layout = StackLayout.Horizontal, FitHeight = true, HorizontalAlign = Align.Stretch, Spacing = 10 });
         Content = row.Add(new TextInput(name + "Content", Placeholder) { Flex = 1, VerticalAlign = Align.Center });
         ReplayButton = row.Add(new GameIconButton(name + "ReplayButton", IconKind.Speaker, Palette.DarkGreen, 48) { VerticalAlign = Align.Center, Active = false });

@@ -83,7 +83,7 @@ public sealed class PracticeView : SequenceView, IShowable<(Quest Quest, Sprite?
         header.Add(new Widget("PracticeHeaderSpace") { Flex = 1 });
         m_XPBonus = header.Add(new XPBadge("PracticeXPBadge") { VerticalAlign = Align.Center });
 
-        m_Sentence = m_MainArea.Add(new Label("PracticeSentence", "", Theme.TitleSize) { Bold = true, Color = Palette.DarkGray, HorizontalAlign = Align.Stretch, LineSpacing = 8 });
+        m_Sentence = m_MainArea.Add(new Label("PracticeSentence", "", Theme.TitleSize) { Bold = true, Color = Palette.DarkGray, HorizontalAlign = Align.Stretch, LineSpacing = 8, LooksUpWords = true });
         m_IPA = m_MainArea.Add(new Label("PracticeIPA", "", Theme.BodySize) { Color = Palette.Gray, HorizontalAlign = Align.Stretch });
 
         var listen = m_MainArea.Add(new Widget("PracticeListenRow") { Layout = StackLayout.Horizontal, Size = new Vector2(0, Theme.ButtonHeight), Spacing = 12, HorizontalAlign = Align.Stretch });
@@ -91,7 +91,7 @@ public sealed class PracticeView : SequenceView, IShowable<(Quest Quest, Sprite?
         m_ReplayButton = listen.Add(new Button("PracticeReplayButton", "My voice", ButtonStyle.Secondary) { Size = new Vector2(170, Theme.ButtonHeight) });
 
         m_TranscriptionContainer = m_MainArea.Add(new Panel("PracticeTranscriptionBox") { Fill = Palette.Background, Radius = Theme.CardRadius, FitHeight = true, Padding = new Thickness(20, 14), HorizontalAlign = Align.Stretch });
-        m_Transcription = m_TranscriptionContainer.Add(new Label("PracticeTranscription", "", Theme.BodySize) { Color = Palette.DarkGray, HorizontalAlign = Align.Stretch });
+        m_Transcription = m_TranscriptionContainer.Add(new Label("PracticeTranscription", "", Theme.BodySize) { Color = Palette.DarkGray, HorizontalAlign = Align.Stretch, LooksUpWords = true });
 
         m_MainArea.Add(new Widget("PracticeSpace") { Flex = 1 });
         m_Notice = m_MainArea.Add(new Label("PracticeNotice", "", Theme.CaptionSize) { Color = Palette.DarkOrange, HorizontalAlign = Align.Stretch });

@@ -1,0 +1,70 @@
+using Parley.Core.Game.Presentation;
+using Parley.Core.Game.Words;
+using Parley.Core.Platform;
+using Parley.Core.Services.Audio;
+using Parley.Core.Services.TTS;
+using Parley.Core.Util;
+using Parley.Desktop.UI.Core;
+using Parley.Desktop.UI.Popups;
+using Parley.Desktop.UI.Text;
+
+namespace Parley.Desktop.UI.Words;
+
+/// <summary>
+/// The dictionary of the window: every label that looks words up sends its taps here, and the lookup's
+/// findings go to the dictionary popup and the notification popup.
+/// </summary>
+public sealed class WordDictionary : IWordLookupView
+{
+    /// <summary>The speech-synthesis voice that reads a looked-up word.</summary>
+    public const string WordVoice = "nova";
+
+    private WordDictionary()
+    {
+        Lookup = new WordLookup(this) { Speak = SpeakWord };
+    }
+
+    /// <summary>The dictionary of the running window; null before <see cref="Install"/>.</summary>
+    public static WordDictionary? Current { get; private set; }
+
+    public WordLookup Lookup { get; }
+
+    /// <summary>Makes the labels of this window that opt in look their words up.</summary>
+    public static WordDictionary Install(UiHost host)
+    {
+        var dictionary = new WordDictionary();
+        host.Root.WordLookup = dictionary.OnWordSelection;
+        Current = dictionary;
+        return dictionary;
+    }
+
+    public void OnWordSelection(Label label, WordHit hit) => Lookup.OnWordSelection(hit.Word, label.PlainText, hit.FirstCharacterIndex);
+
+    public void ShowWord(WordCard card, Action? speak, Action save)
+        => PopupManager.Instance?.ShowDictionaryPopup(TextTags.Escape(card.Word), TextTags.Escape(card.PartOfSpeech), TextTags.Escape(card.Meaning),
+            speak, save, TextTags.Escape(card.Phonetic), TextTags.Escape(card.Source));
+
+    public void ShowNotice(string message, NotifcationIcon icon, float hideAfter) => PopupManager.Instance?.ShowNotificationPopup(message, icon, hideAfter);
+
+    public void HideNotice() => PopupManager.Instance?.HideNotificationPopup();
+
+    /// <summary>Voices a word with the configured speech synthesis; tells the learner when it cannot.</summary>
+    public static async Task SpeakWord(string word)
+    {
+        var path = await (TTSService.Instance?.GenerateSpeech(word, WordVoice, null, 1f) ?? Task.FromResult<string?>(null));
+        if (string.IsNullOrEmpty(path))
+        {
+            PopupManager.Instance?.ShowNotificationPopup("Could not voice <b>" + TextTags.Escape(word) + "</b>: speech synthesis is not set up or did not answer.", NotifcationIcon.Warning, WordLookup.NoticeSeconds);
+            return;
+        }
+
+        try
+        {
+            await AudioServices.Current.PlayAudioFile(path);
+        }
+        catch (Exception e) when (e is not OutOfMemoryException)
+        {
+            Log.Warning("The voiced word could not be played: " + e.Message);
+        }
+    }
+}
