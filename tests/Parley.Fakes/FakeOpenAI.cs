@@ -67,6 +67,11 @@ public sealed partial class FakeOpenAI : IAsyncDisposable
         Server.SetFallback(ChatPath, request =>
         {
             var (stream, prompt) = ReadChat(request.BodyText);
+            if (TakeFailure(prompt))
+            {
+                return FakeResponse.Error(500);
+            }
+
             var content = IntentAnswer(prompt, ref classified)
                 ?? TeachingAnswer(prompt)
                 ?? ExampleAnswer(prompt)
@@ -76,6 +81,39 @@ public sealed partial class FakeOpenAI : IAsyncDisposable
         Server.SetFallback(EmbeddingsPath, request => FakeResponse.Json(OpenAIAnswers.Embeddings(CountInputs(request.BodyText), embeddingDimensions)));
         Server.SetFallback(SpeechPath, _ => FakeResponse.Bytes(FakeAudio.Mp3, "audio/mpeg"));
         Server.SetFallback(TranscriptionsPath, _ => FakeResponse.Json(OpenAIAnswers.Transcription("Hello, I would like a cup of coffee, please.")));
+    }
+
+    /// <summary>The prompt of the feedback request (the grading of the learner's sentences).</summary>
+    public const string FeedbackPromptFragment = "provide feedbacks";
+
+    private readonly List<(string Fragment, int Left)> m_Failures = [];
+
+    /// <summary>Under the default script: the next <paramref name="times"/> chats whose prompt holds <paramref name="promptFragment"/> get a 500.</summary>
+    public void FailChats(string promptFragment, int times)
+    {
+        lock (m_Failures)
+        {
+            m_Failures.Add((promptFragment, times));
+        }
+    }
+
+    /// <summary>How many chats were answered with a failure asked for by <see cref="FailChats"/>.</summary>
+    public int FailedChats { get; private set; }
+
+    private bool TakeFailure(string prompt)
+    {
+        lock (m_Failures)
+        {
+            var index = m_Failures.FindIndex(f => f.Left > 0 && prompt.Contains(f.Fragment, StringComparison.Ordinal));
+            if (index < 0)
+            {
+                return false;
+            }
+
+            m_Failures[index] = (m_Failures[index].Fragment, m_Failures[index].Left - 1);
+            FailedChats++;
+            return true;
+        }
     }
 
     public ValueTask DisposeAsync() => Server.DisposeAsync();

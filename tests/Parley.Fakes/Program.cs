@@ -3,21 +3,28 @@ namespace Parley.Fakes;
 /// <summary>
 /// Runs the OpenAI fake as a stand-alone server with its default script, so the game can be pointed at it:
 /// <c>dotnet run --project tests/Parley.Fakes -- --port 5055</c>, then OPENAI_BASE_URL=http://127.0.0.1:5055/v1/.
+/// <c>--fail-feedback N</c> answers the first N feedback requests with a server error.
 /// </summary>
 public static class Program
 {
     public static async Task<int> Main(string[] args)
     {
         var port = 5055;
+        var failFeedback = 0;
         for (var i = 0; i < args.Length; i++)
         {
             if (args[i] == "--port" && i + 1 < args.Length && int.TryParse(args[i + 1], out var chosen))
             {
                 port = chosen;
             }
+            else if (args[i] == "--fail-feedback" && i + 1 < args.Length && int.TryParse(args[i + 1], out var times))
+            {
+                failFeedback = times;
+            }
         }
 
         await using var fake = await FakeOpenAI.StartAsync(port, defaultScript: true);
+        fake.FailChats(FakeOpenAI.FeedbackPromptFragment, failFeedback);
         Console.WriteLine("Fake OpenAI listening at " + fake.BaseAddress);
         Console.WriteLine("Point the game at it: OPENAI_BASE_URL=" + fake.BaseAddress + " (any API key). Ctrl+C stops.");
         var stop = new TaskCompletionSource();

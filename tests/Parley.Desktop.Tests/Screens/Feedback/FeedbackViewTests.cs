@@ -217,4 +217,41 @@ public sealed class FeedbackViewTests : IClassFixture<TeachingHost>, IDisposable
             Assert.Equal(QuestStatus.FeedbackCanceled, UserSettings.LoadQuestData(quest.Setting.QuestID)!.Status);
         });
     }
+
+    [Fact]
+    public void FeedbackThatFailsSaysSoOffersTryAgainAndAWayOnAndKeepsTheConversation()
+    {
+        var quest = TeachingHost.NewQuest("q-feedback-fails");
+        quest.Turns.Add(new UserTurn(quest.Setting.JourneyID, quest.Setting.QuestID, "Hi, a latte please.", string.Empty));
+        UserSettings.SaveXPScore(21);
+
+        // Nothing scripted: every attempt gets an error from the server.
+        var view = m_Host.Run(game =>
+        {
+            quest.SetStatus(QuestStatus.FeedbackStarted);
+            UIManager.Instance!.ShowFeedbackView(quest);
+            return game.Host.Graph.GetView<FeedbackView>(NodeNames.Feedback)!;
+        });
+        m_Kit.WaitUntil(_ => view.FailureCard.IsVisible, 30, "the failure card");
+        m_Host.Run(_ =>
+        {
+            Assert.False(view.ContentArea.IsVisible);
+            Assert.False(view.WaitingMessage.IsVisible);
+            Assert.True(view.TryAgainButton.IsVisible);
+            Assert.True(view.SkipButton.IsVisible);
+            Assert.Single(quest.Turns);
+            Assert.Equal(QuestStatus.FeedbackStarted, UserSettings.LoadQuestData(quest.Setting.QuestID)!.Status);
+            Assert.Equal(21, UserSettings.LoadXPScore());
+        });
+        m_Host.Snapshot("Feedback-failed");
+
+        m_Kit.OpenAI.EnqueueChatContent("{\"feedbacks\":[" + Item("Hi, a latte please.", "Polite", "Perfect") + "]}");
+        m_Host.Tap(_ => view.TryAgainButton);
+        WaitForCard(view, 0);
+        m_Host.Run(_ =>
+        {
+            Assert.False(view.FailureCard.IsVisible);
+            Assert.Equal("Hi, a latte please.", view.PhraseText.Content.Trim());
+        });
+    }
 }

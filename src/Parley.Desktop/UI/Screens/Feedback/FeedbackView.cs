@@ -24,7 +24,7 @@ namespace Parley.Desktop.UI.Screens.Feedback;
 /// grammar tag, the model's feedback, a correction or a cheer, and the character's reaction. Completing
 /// the cards finishes the feedback, awards a point and computes the quest's rank.
 /// </summary>
-public sealed class FeedbackView : SequenceView, IShowable<Quest>
+public sealed partial class FeedbackView : SequenceView, IShowable<Quest>
 {
     public const string BackMessage = "Are you sure you want to skip reviewing your language skill?";
     public const string CompletedMessage = "You have completed all lesson activities. Keep up the good work!!";
@@ -119,6 +119,8 @@ public sealed class FeedbackView : SequenceView, IShowable<Quest>
         m_WaitingMessage.Add(new IconView("FeedbackWaitingIcon", IconKind.Loading, Palette.Blue, 48) { VerticalAlign = Align.Center });
         m_WaitingMessage.Add(new Label("FeedbackWaitingText", WaitingText, Theme.BodySize) { Wrap = false, FitWidth = true, Color = Palette.DarkBlue, VerticalAlign = Align.Center });
 
+        m_FailureCard = right.Add(BuildFailureCard());
+
         m_PronunButton = BottomActions.Add(new Button("FeedbackPronunButton", PronunciationLabel, ButtonStyle.Secondary) { Size = new Vector2(300, Theme.ButtonHeight), VerticalAlign = Align.Center });
         m_PronunButton.Action = OpenPronunciationWalk;
         m_BackButton.Action = OnBackButton;
@@ -203,14 +205,22 @@ public sealed class FeedbackView : SequenceView, IShowable<Quest>
         m_ContentArea.Active = true;
         m_WaitingMessage.Active = false;
         m_PronunButton.Active = true;
-        if (quest.Feedback is null)
+        if (quest.Feedback?.feedbacks is null)
         {
             Log.Error("Feedback data is null");
+            ShowFailure(quest);
             return;
         }
 
         m_FeedbackItems.Clear();
         m_FeedbackItems.AddRange(quest.Feedback.feedbacks.Where(item => item is not null));
+        if (m_FeedbackItems.Count == 0)
+        {
+            // Nothing to grade (the learner said nothing the model could grade): the feedback is done.
+            OnCompletedHandler();
+            return;
+        }
+
         BeginItems(m_FeedbackItems.Count);
         ShowProgress();
         ShowContentAtIndex(0).Forget("Showing a feedback card");
@@ -344,6 +354,7 @@ public sealed class FeedbackView : SequenceView, IShowable<Quest>
         m_RequestedQuest = null;
         m_ContentArea.Active = false;
         m_WaitingMessage.Active = false;
+        m_FailureCard.Active = false;
         m_PronunButton.Active = false;
         m_CompletionPercent.FillAmount = 0;
         UpdateButtonState();
