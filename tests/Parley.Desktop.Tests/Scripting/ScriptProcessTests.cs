@@ -82,6 +82,24 @@ public sealed class ScriptProcessTests
     }
 
     [Fact]
+    public async Task WithTheVoicesTurnedOffInTheSettingsAQuestAsksForNoSpeech()
+    {
+        await using var fake = await FakeOpenAI.StartAsync(defaultScript: true);
+        var scripts = GameProcess.CopyScripts();
+        var data = Path.Combine(scripts, "learner-data");
+
+        var onboarding = await GameProcess.RunScriptAsync(Path.Combine(scripts, "onboarding-skip.script"), openAIBaseUrl: null, data);
+        var conversation = await GameProcess.RunScriptAsync(Path.Combine(scripts, "speech-off.script"), fake.BaseAddress, data, development: true);
+
+        AssertPassed(onboarding);
+        AssertPassed(conversation);
+        Assert.NotEmpty(fake.ChatRequests);
+        Assert.Empty(fake.Server.RequestsTo(FakeOpenAI.SpeechPath));
+        using var store = new Parley.Core.Platform.SqliteKeyValueStore(Path.Combine(data, "store.db"));
+        Assert.Equal(0, store.GetInt("IsTTSOn", 1));
+    }
+
+    [Fact]
     public async Task AQuestIsPlayedFromItsCardThroughPracticeConversationAndFeedbackBackToHome()
     {
         await using var fake = await FakeOpenAI.StartAsync(defaultScript: true);

@@ -20,6 +20,13 @@ public sealed class STTServiceOpenAI : Singleton<STTServiceOpenAI>, ISpeechToTex
         }
     }
 
+    /// <summary>Drops the client so the next call builds one from the settings as they are now.</summary>
+    public void ReloadClient()
+    {
+        m_Client = null;
+        CheckAndInitialize();
+    }
+
     public async Task<string?> TranscribeAudio(string filePath, string contextPrompt)
     {
         CheckAndInitialize();

@@ -54,6 +54,14 @@ public sealed class TTSService : Singleton<TTSService>
         }
     }
 
+    /// <summary>Drops the client so the next call builds one from the settings as they are now.</summary>
+    public void ReloadClient()
+    {
+        m_Client = null;
+        m_VendorClient = null;
+        CheckAndInitialize();
+    }
+
     /// <summary>
     /// The path of the written MP3, or null. With no <paramref name="filePath"/> the file is "{voice}.mp3" in
     /// the data folder; a given path must lie inside the data folder. An error writing the file fails the call.

@@ -18,6 +18,7 @@ public enum IconKind
     Question,
     Hint,
     Plus,
+    Settings,
 }
 
 /// <summary>A small symbol in a coloured disc, drawn from shapes and glyphs (no icon files needed).</summary>
@@ -93,6 +94,17 @@ public class IconView : Widget
                 Stroke(renderer, centre + new Vector2(0.1f, -0.45f) * radius, centre + new Vector2(0.1f, 0.45f) * radius, radius * 0.08f, ink);
                 Stroke(renderer, centre + new Vector2(0.1f, 0.45f) * radius, centre + new Vector2(-0.2f, 0.2f) * radius, radius * 0.08f, ink);
                 Stroke(renderer, centre + new Vector2(0.3f, -0.2f) * radius, centre + new Vector2(0.3f, 0.2f) * radius, radius * 0.07f, ink);
+                break;
+            case IconKind.Settings:
+                // A cog: teeth around a wheel with a hole of the disc's colour.
+                for (var i = 0; i < 8; i++)
+                {
+                    var angle = i * MathF.PI / 4;
+                    renderer.FillCircle(centre + new Vector2(MathF.Cos(angle), MathF.Sin(angle)) * radius * 0.46f, radius * 0.13f, ink);
+                }
+
+                renderer.FillCircle(centre, radius * 0.42f, ink);
+                renderer.FillCircle(centre, radius * 0.17f, Disc ? Color : Palette.White);
                 break;
             case IconKind.Bookmark:
                 renderer.FillRoundedRect(new RectangleF(centre.X - radius * 0.3f, centre.Y - radius * 0.45f, radius * 0.6f, radius * 0.8f), 3, ink);

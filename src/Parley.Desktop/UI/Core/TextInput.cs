@@ -63,7 +63,8 @@ public class TextInput : Widget
 
     public bool IsFocused => Root?.Focused == this;
 
-    public override string? Text => m_Value;
+    /// <summary>What the field shows: a password or PIN only as dots, so no query or widget dump reveals it.</summary>
+    public override string? Text => ContentType is ContentType.Password or ContentType.Pin ? new string('•', m_Value.Length) : m_Value;
 
     public string Value
     {

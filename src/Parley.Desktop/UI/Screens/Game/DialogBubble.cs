@@ -5,6 +5,8 @@ using Parley.Desktop.UI.Core;
 using Parley.Desktop.UI.Helpers;
 using Parley.Desktop.UI.Rendering;
 
+using Parley.Desktop.UI.Screens.Settings;
+
 namespace Parley.Desktop.UI.Screens.Game;
 
 /// <summary>
@@ -17,6 +19,8 @@ public sealed class DialogBubble : Widget
     public const int PauseMilliseconds = 500;
 
     private readonly List<(string Sentence, string AudioPath)> m_Contents = [];
+
+    private bool m_Censored;
 
     public DialogBubble(string name = "DialogBubble")
         : base(name)
@@ -115,7 +119,10 @@ public sealed class DialogBubble : Widget
         LoadingAnimation.Active = false;
         DialogBox.Active = true;
         m_Contents.Add((message, audioPath));
-        DialogText.Content = message;
+
+        // Censored: a listening turn, the words stay hidden while the voice plays (and on replays).
+        m_Censored = censored && audioPath.Length > 0;
+        DialogText.Content = m_Censored ? GameSettingPanel.HiddenScriptText : message;
         SpeakButton.Interactable = audioPath.Length > 0;
         UIHelper.RefreshLayout(this);
         if (audioPath.Length == 0)
@@ -140,7 +147,7 @@ public sealed class DialogBubble : Widget
         for (var i = 0; i < contents.Length; i++)
         {
             var (sentence, audio) = contents[i];
-            DialogText.Content = sentence;
+            DialogText.Content = m_Censored ? GameSettingPanel.HiddenScriptText : sentence;
             if (audio.Length > 0)
             {
                 SentenceStarted?.Invoke(i, audio);

@@ -8,6 +8,7 @@ using Parley.Core.Services.TTS;
 using Parley.Core.Util;
 using Parley.Desktop.UI.Avatars;
 using Parley.Desktop.UI.Popups;
+using Parley.Desktop.UI.Screens.Settings;
 
 namespace Parley.Desktop.UI.Screens.Game;
 
@@ -78,8 +79,11 @@ public sealed partial class GameView
         DialogBubble.SpeakerName.Content = speaker.Name;
         var voiceID = speaker.Avatar.Voice.ID;
         LinePlay? play = null;
+
+        // With the voices off in the settings no speech is asked for: the line is shown as text only.
+        var voiced = SettingPanel.IsTTSOn();
         var voicing = new LineVoicing(
-            (sentence, index) => TTSService.Instance?.GenerateSpeech(sentence, voiceID, SpeechFiles.SentenceFilePath(voiceID, index), 1f)
+            (sentence, index) => (voiced ? TTSService.Instance?.GenerateSpeech(sentence, voiceID, SpeechFiles.SentenceFilePath(voiceID, index), 1f) : null)
                                  ?? Task.FromResult<string?>(null),
             (index, sentence, path) => PlaySentence(play!, sentence, path),
             SentencePauseMilliseconds);
@@ -120,7 +124,7 @@ public sealed partial class GameView
         if (play.Voicing.Count == 0)
         {
             // The first sentence shows while its voice is being made.
-            DialogBubble.ShowDialogText(sentence);
+            DialogBubble.ShowDialogText(SettingPanel.IsScriptOn() || !SettingPanel.IsTTSOn() ? sentence : GameSettingPanel.HiddenScriptText);
             FirstTextShownAt = Stopwatch.GetTimestamp();
         }
 
@@ -136,7 +140,8 @@ public sealed partial class GameView
 
         play.Talking = true;
         play.Avatar.ShowAction(CharacterAction.Talk, play.Mood);
-        await DialogBubble.ShowDialogMessage(sentence, path, false);
+        // With the written lines off the words stay hidden while the voice plays (a listening turn).
+        await DialogBubble.ShowDialogMessage(sentence, path, censored: !SettingPanel.IsScriptOn());
         play.Talking = false;
         if (play.Generation == m_PlayGeneration)
         {

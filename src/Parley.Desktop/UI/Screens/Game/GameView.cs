@@ -20,6 +20,7 @@ using Parley.Desktop.UI.Core;
 using Parley.Desktop.UI.Navigation;
 using Parley.Desktop.UI.Popups;
 using Parley.Desktop.UI.Rendering;
+using Parley.Desktop.UI.Screens.Settings;
 using Parley.Desktop.UI.Widgets;
 using DesktopIcon = Parley.Core.Game.Presentation.NotifcationIcon;
 
@@ -106,6 +107,7 @@ public sealed partial class GameView : View, IShowable<Quest>
         RestartButton = top.Add(new GameIconButton("RestartButton", IconKind.Plus, Palette.Purple) { VerticalAlign = Align.Center, Active = false });
         InfoButton = top.Add(new GameIconButton("InfoButton", IconKind.Info, Palette.Blue) { VerticalAlign = Align.Center });
         HelpButton = top.Add(new GameIconButton("HelpButton", IconKind.Question, Palette.DarkGreen) { VerticalAlign = Align.Center });
+        SettingsButton = top.Add(new GameIconButton("SettingsButton", IconKind.Settings, Palette.DarkBlue) { VerticalAlign = Align.Center });
 
         // Middle: the characters with the bubble beside the speaker.
         CharacterArea = new Widget("CharacterArea");
@@ -163,6 +165,7 @@ public sealed partial class GameView : View, IShowable<Quest>
         ObjectiveItem = ObjectiveCard.Add(new ObjectiveItem("ObjectiveItem"));
         // Beside the progress bar, where the points go.
         XPBonus = Add(new RewardXPEffect("GameXPBonus") { HorizontalAlign = Align.End, Position = new Vector2(-150, 108), Active = false });
+        SettingsButton.Action = () => SettingPanel.Show(true);
 
         BackButton.Action = OnBackButton;
         InfoButton.Action = OnInfoButton;
@@ -213,6 +216,11 @@ public sealed partial class GameView : View, IShowable<Quest>
     public Panel SendHint { get; }
 
     public DialogBubble DialogBubble { get; }
+
+    /// <summary>Speech and script switches: whether lines are voiced and whether their words are shown.</summary>
+    public GameSettingPanel SettingPanel { get; } = new("GameSettingPanel");
+
+    public GameIconButton SettingsButton { get; }
 
     public Widget CharacterArea { get; }
 
@@ -268,6 +276,7 @@ public sealed partial class GameView : View, IShowable<Quest>
     {
         ArgumentNullException.ThrowIfNull(quest);
         DesktopGamePresenter.EnsureInstalled();
+        SettingPanel.LoadToggles();
         Subscribe();
         if (m_CurrentQuest is { } previous && previous != quest)
         {
@@ -322,6 +331,12 @@ public sealed partial class GameView : View, IShowable<Quest>
             return true;
         }
 
+        if (SettingPanel.IsOpen)
+        {
+            SettingPanel.Show(false);
+            return true;
+        }
+
         OnBackButton();
         return true;
     }
@@ -330,6 +345,7 @@ public sealed partial class GameView : View, IShowable<Quest>
 
     protected override void OnHidden()
     {
+        SettingPanel.Show(false);
         Hide();
         Unsubscribe();
     }

@@ -13,6 +13,7 @@ using Parley.Desktop.UI.Rendering;
 using Parley.Desktop.UI.Screens.About;
 using Parley.Desktop.UI.Screens.Journey;
 using Parley.Desktop.UI.Screens.Onboarding;
+using Parley.Desktop.UI.Screens.Settings;
 using Parley.Desktop.UI.Widgets;
 
 namespace Parley.Desktop.UI.Screens.Home;
@@ -79,6 +80,9 @@ public sealed class HomeView : View
         var about = top.Add(new Button("HomeAboutButton", string.Empty, ButtonStyle.Icon) { Size = new Vector2(52, 52), Padding = new Thickness(0), VerticalAlign = Align.Center });
         about.Add(new IconView("HomeAboutIcon", IconKind.Info, Palette.Blue, 34) { HorizontalAlign = Align.Center, VerticalAlign = Align.Center, Position = new Vector2(0, -2) });
         about.Action = () => UiHost.Current?.Graph.GoTo(AboutView.NodeName);
+        var settings = top.Add(new Button("HomeSettingsButton", string.Empty, ButtonStyle.Icon) { Size = new Vector2(52, 52), Padding = new Thickness(0), VerticalAlign = Align.Center });
+        settings.Add(new IconView("HomeSettingsIcon", IconKind.Settings, Palette.Blue, 34) { HorizontalAlign = Align.Center, VerticalAlign = Align.Center, Position = new Vector2(0, -2) });
+        settings.Action = () => SettingPanel.Show(true);
 
         m_MainScroll = Add(new ScrollView("HomeMainScroll") { Flex = 1, HorizontalAlign = Align.Stretch });
         var page = m_MainScroll.Content;
@@ -98,9 +102,12 @@ public sealed class HomeView : View
             groups.Add(new JourneyGroupCard("HomeGroup" + type, type) { Flex = 1, VerticalAlign = Align.Stretch });
         }
 
+
         JourneysShown = ShowAvailableJourneys();
         JourneysShown.Forget("Showing the journeys on the home screen");
     }
+
+    public GameSettingPanel SettingPanel { get; } = new("HomeSettingPanel");
 
     public Label UserName => m_UserName;
 
@@ -142,7 +149,22 @@ public sealed class HomeView : View
         m_MainScroll.ScrollToTop();
     }
 
-    public void Hide() => m_QuickAccessArea.ClearChildren();
+    public void Hide()
+    {
+        m_QuickAccessArea.ClearChildren();
+        SettingPanel.Show(false);
+    }
+
+    public override bool OnBack()
+    {
+        if (!SettingPanel.IsOpen)
+        {
+            return base.OnBack();
+        }
+
+        SettingPanel.Show(false);
+        return true;
+    }
 
     /// <summary>Cards built on an earlier visit show what changed since (the latest quest, the favourite).</summary>
     private void RefreshJourneyStates()

@@ -1,0 +1,122 @@
+using Newtonsoft.Json;
+using Newtonsoft.Json.Linq;
+using Parley.Core.Platform;
+using Parley.Core.Util.Files;
+
+namespace Parley.Core.Services.Configuration;
+
+/// <summary>
+/// The learner's edit of the OpenAI-compatible service (chat and speech): base address, chat model, speech
+/// model and the key of this build. Saved into the settings file, which is kept readable by its owner only;
+/// other members of the file are kept as they are. The key is never logged, and never read back into a form.
+/// </summary>
+public sealed class LanguageServiceForm
+{
+    public const string kKeyFromEnvironment =
+        "OPENAI_API_KEY is set in the environment; it is used instead of the key saved here.";
+
+    public string BaseUrl { get; set; } = string.Empty;
+
+    public string ChatModel { get; set; } = string.Empty;
+
+    public string SpeechModel { get; set; } = string.Empty;
+
+    /// <summary>A new key; empty keeps the stored one.</summary>
+    public string ApiKey { get; set; } = string.Empty;
+
+    /// <summary>Whether a key is stored for this build (the form never holds the stored key itself).</summary>
+    public bool HasStoredKey { get; private set; }
+
+    /// <summary>The form filled from the file's own values (not the environment's), keys left out.</summary>
+    public static LanguageServiceForm FromFile(string settingsPath, bool developmentBuild)
+    {
+        var file = ServiceSettings.Load(Path.GetDirectoryName(settingsPath), _ => null);
+        return new LanguageServiceForm
+        {
+            BaseUrl = file.OpenAI.BaseUrl,
+            ChatModel = file.OpenAI.ChatModel,
+            SpeechModel = file.OpenAI.SpeechModel,
+            HasStoredKey = file.OpenAI.HasApiKey(developmentBuild),
+        };
+    }
+
+    /// <summary>Why the form cannot be saved, or empty.</summary>
+    public string Validate()
+    {
+        var address = BaseUrl.Trim();
+        if (!Uri.TryCreate(address, UriKind.Absolute, out var uri) || (uri.Scheme != Uri.UriSchemeHttp && uri.Scheme != Uri.UriSchemeHttps))
+        {
+            return "The base address must be an http or https address, such as https://api.openai.com/v1/.";
+        }
+
+        if (uri.Scheme == Uri.UriSchemeHttp && !uri.IsLoopback)
+        {
+            return "Only a server on this machine may be reached over plain http; use https for " + uri.Host + ".";
+        }
+
+        if (!string.IsNullOrEmpty(uri.UserInfo))
+        {
+            return "Put the key in the key field, not in the address.";
+        }
+
+        if (ApiKey.Trim().Any(char.IsWhiteSpace) || ApiKey.Any(char.IsControl))
+        {
+            return "The key must not contain spaces.";
+        }
+
+        return string.Empty;
+    }
+
+    /// <summary>
+    /// Writes the form into the settings file at <paramref name="settingsPath"/> and completes with the empty
+    /// text, or with why it could not (the file is then unchanged).
+    /// </summary>
+    public string Save(string settingsPath, bool developmentBuild)
+    {
+        var invalid = Validate();
+        if (invalid.Length > 0)
+        {
+            return invalid;
+        }
+
+        JObject root;
+        try
+        {
+            root = File.Exists(settingsPath) ? JObject.Parse(File.ReadAllText(settingsPath)) : new JObject();
+        }
+        catch (Exception e) when (e is JsonException or IOException or UnauthorizedAccessException)
+        {
+            // Overwriting a file we cannot read would lose the learner's other settings.
+            return $"The settings file {settingsPath} could not be read ({e.GetType().Name}); fix or remove it, then save again.";
+        }
+
+        if (root["openai"] is not JObject openai)
+        {
+            openai = new JObject();
+            root["openai"] = openai;
+        }
+
+        openai["baseUrl"] = BaseUrl.Trim();
+        openai["chatModel"] = ChatModel.Trim();
+        openai["speechModel"] = SpeechModel.Trim();
+        if (ApiKey.Trim().Length > 0)
+        {
+            openai[developmentBuild ? "apiKeyDev" : "apiKeyRelease"] = ApiKey.Trim();
+        }
+
+        try
+        {
+            PrivateFile.WriteAllText(settingsPath, root.ToString(Formatting.Indented));
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            return $"The settings file {settingsPath} could not be written: {e.Message}";
+        }
+
+        HasStoredKey = HasStoredKey || ApiKey.Trim().Length > 0;
+        ApiKey = string.Empty;
+        Log.Info("Saved the language service settings to " + settingsPath + " (address " + LogText.MaskUrl(BaseUrl.Trim())
+                 + ", key " + (HasStoredKey ? "set" : "not set") + ").");
+        return string.Empty;
+    }
+}

@@ -1,0 +1,208 @@
+using Microsoft.Xna.Framework;
+using Parley.Core.Game.Managers;
+using Parley.Core.Game.Persistence;
+using Parley.Core.Platform;
+using Parley.Core.Services.Configuration;
+using Parley.Desktop.UI.Core;
+using Parley.Desktop.UI.Rendering;
+using Parley.Desktop.UI.Screens.Journey;
+
+namespace Parley.Desktop.UI.Screens.Settings;
+
+/// <summary>
+/// The learner's settings over a dimmed screen: whether character lines are voiced and shown as text (kept
+/// in the store, read by the conversation screen), and the language service the game talks to (base address,
+/// chat and speech model, key), saved into the settings file. The key field is masked and never filled back in.
+/// </summary>
+public sealed class GameSettingPanel : Widget
+{
+    public const string HiddenScriptText = "(Listen! The words are hidden; press the speaker to hear them again.)";
+    public const string SampleLine = "Hi! I'm Maya. Nice to meet you.";
+    public const string SavedText = "Saved. The game uses these settings from now on.";
+
+    private readonly Toggle m_MainToggle;
+    private readonly Toggle m_TTSToggle;
+    private readonly Toggle m_ScriptToggle;
+    private readonly Label m_DialogBubble;
+    private readonly TextInput m_BaseUrlField;
+    private readonly TextInput m_ChatModelField;
+    private readonly TextInput m_SpeechModelField;
+    private readonly TextInput m_KeyField;
+    private readonly Label m_Status;
+
+    public GameSettingPanel(string name = "GameSettingPanel")
+        : base(name)
+    {
+        HorizontalAlign = Align.Stretch;
+        VerticalAlign = Align.Stretch;
+        IsSolid = false;
+        var backdrop = Add(new Panel(name + "Backdrop") { Fill = Palette.Black * 0.45f, BlocksPointer = true, HorizontalAlign = Align.Stretch, VerticalAlign = Align.Stretch });
+        backdrop.Clicked += () => Show(false);
+        var card = Add(new Panel(name + "Card")
+        {
+            Fill = Palette.White,
+            Radius = 24,
+            HasShadow = true,
+            ShadowAlpha = 0.25f,
+            BlocksPointer = true,
+            Layout = StackLayout.Vertical,
+            FitHeight = true,
+            HorizontalAlign = Align.Center,
+            VerticalAlign = Align.Center,
+            Size = new Vector2(720, 0),
+            Padding = new Thickness(32, 24),
+            Spacing = 12,
+        });
+
+        // Open or closed; the panel is visible exactly while it is on.
+        m_MainToggle = new Toggle(name + "MainToggle", ToggleLook.Switch);
+        m_MainToggle.ValueChanged += isOn => Active = isOn;
+
+        card.Add(new Label(name + "Title", "Settings", Theme.HeadingSize) { Bold = true, Wrap = false, Color = Palette.DarkBlue });
+        var bubble = card.Add(new Panel(name + "DialogBubbleFrame") { Fill = Palette.FromHex("E3F5FD"), Radius = 16, FitHeight = true, Padding = new Thickness(16, 10), HorizontalAlign = Align.Stretch });
+        m_DialogBubble = bubble.Add(new Label(name + "DialogBubble", SampleLine, Theme.BodySize) { Color = Palette.DarkBlue, HorizontalAlign = Align.Stretch });
+        m_TTSToggle = SwitchRow(card, name + "TTS", "Voice the characters' lines");
+        m_ScriptToggle = SwitchRow(card, name + "Script", "Show the characters' lines as text");
+        m_TTSToggle.ValueChanged += isOn =>
+        {
+            UserSettings.SaveTTSOn(isOn);
+            ShowSample();
+        };
+        m_ScriptToggle.ValueChanged += isOn =>
+        {
+            UserSettings.SaveScriptOn(isOn);
+            ShowSample();
+        };
+
+        card.Add(new Label(name + "ServiceTitle", "Language service (chat and speech)", Theme.BodySize) { Bold = true, Wrap = false, Color = Palette.DarkBlue });
+        m_BaseUrlField = FieldRow(card, name + "BaseUrl", "Base address", "https://api.openai.com/v1/");
+        m_ChatModelField = FieldRow(card, name + "ChatModel", "Chat model", "the game's default");
+        m_SpeechModelField = FieldRow(card, name + "SpeechModel", "Speech model", "the game's default");
+        m_KeyField = FieldRow(card, name + "Key", "API key", "not set");
+        m_KeyField.ContentType = ContentType.Password;
+        m_Status = card.Add(new Label(name + "Status", string.Empty, Theme.CaptionSize) { Color = Palette.DarkGray, HorizontalAlign = Align.Stretch });
+
+        var buttons = card.Add(new Widget(name + "Buttons") { Layout = StackLayout.Horizontal, Spacing = 16, FitHeight = true, HorizontalAlign = Align.End });
+        CloseButton = buttons.Add(new Button(name + "CloseButton", "Close", ButtonStyle.Secondary) { Size = new Vector2(160, Theme.ButtonHeight) });
+        SaveButton = buttons.Add(new Button(name + "SaveButton", "Save") { Size = new Vector2(160, Theme.ButtonHeight) });
+        CloseButton.Action = () => Show(false);
+        SaveButton.Action = OnSaveButton;
+        Active = false;
+    }
+
+    public Toggle MainToggle => m_MainToggle;
+
+    public Toggle TTSToggle => m_TTSToggle;
+
+    public Toggle ScriptToggle => m_ScriptToggle;
+
+    public Label DialogBubble => m_DialogBubble;
+
+    public TextInput BaseUrlField => m_BaseUrlField;
+
+    public TextInput ChatModelField => m_ChatModelField;
+
+    public TextInput SpeechModelField => m_SpeechModelField;
+
+    public TextInput KeyField => m_KeyField;
+
+    public Label Status => m_Status;
+
+    public Button SaveButton { get; }
+
+    public Button CloseButton { get; }
+
+    public bool IsOpen => m_MainToggle.IsOn;
+
+    /// <summary>Opens (filled from the store and the settings file) or closes the panel.</summary>
+    public void Show(bool isOn)
+    {
+        if (isOn)
+        {
+            Refresh();
+        }
+
+        m_MainToggle.IsOn = isOn;
+        Active = isOn;
+
+        // Over the screen that opened it, in the popups' layer, so it takes the input while open.
+        var layer = UiHost.Current?.Root.Popups;
+        Parent?.Remove(this);
+        if (isOn && layer is not null)
+        {
+            layer.Add(this);
+        }
+    }
+
+    /// <summary>Whether character lines are voiced.</summary>
+    public bool IsTTSOn() => m_TTSToggle.IsOn;
+
+    /// <summary>Whether character lines are shown as text.</summary>
+    public bool IsScriptOn() => m_ScriptToggle.IsOn;
+
+    /// <summary>The toggles as stored now (another panel may have changed them).</summary>
+    public void LoadToggles()
+    {
+        m_TTSToggle.SetIsOnWithoutNotify(UserSettings.LoadTTSOn());
+        m_ScriptToggle.SetIsOnWithoutNotify(UserSettings.LoadScriptOn());
+        ShowSample();
+    }
+
+    private void Refresh()
+    {
+        LoadToggles();
+        var form = LanguageServiceForm.FromFile(SettingsPath, GamePlatform.IsDevelopmentBuild);
+        m_BaseUrlField.SetValueWithoutNotify(form.BaseUrl);
+        m_ChatModelField.SetValueWithoutNotify(form.ChatModel);
+        m_SpeechModelField.SetValueWithoutNotify(form.SpeechModel);
+        m_KeyField.SetValueWithoutNotify(string.Empty);
+        m_KeyField.PlaceholderLabel.Content = form.HasStoredKey ? "saved; type a new key to replace it" : "not set";
+        m_Status.Color = Palette.DarkGray;
+        m_Status.Content = KeyFromEnvironment() ? LanguageServiceForm.kKeyFromEnvironment : string.Empty;
+    }
+
+    private static string SettingsPath => ServiceSettings.Current.SourcePath.Length > 0
+        ? ServiceSettings.Current.SourcePath
+        : Path.Combine(DataPaths.ConfigFolder(), ServiceSettings.FileName);
+
+    private static bool KeyFromEnvironment() => !string.IsNullOrWhiteSpace(Environment.GetEnvironmentVariable("OPENAI_API_KEY"));
+
+    private void OnSaveButton()
+    {
+        var form = LanguageServiceForm.FromFile(SettingsPath, GamePlatform.IsDevelopmentBuild);
+        form.BaseUrl = m_BaseUrlField.Value;
+        form.ChatModel = m_ChatModelField.Value;
+        form.SpeechModel = m_SpeechModelField.Value;
+        form.ApiKey = m_KeyField.Value;
+        var failure = form.Save(SettingsPath, GamePlatform.IsDevelopmentBuild);
+        if (failure.Length > 0)
+        {
+            m_Status.Color = Palette.Red;
+            m_Status.Content = ShownText.Literal(failure);
+            return;
+        }
+
+        ServiceSettingsReload.Apply();
+        m_KeyField.SetValueWithoutNotify(string.Empty);
+        m_KeyField.PlaceholderLabel.Content = form.HasStoredKey ? "saved; type a new key to replace it" : "not set";
+        m_Status.Color = Palette.DarkGreen;
+        m_Status.Content = KeyFromEnvironment() ? SavedText + " " + LanguageServiceForm.kKeyFromEnvironment : SavedText;
+    }
+
+    private void ShowSample()
+        => m_DialogBubble.Content = IsScriptOn() || !IsTTSOn() ? SampleLine : HiddenScriptText;
+
+    private static Toggle SwitchRow(Widget card, string name, string text)
+    {
+        var row = card.Add(new Widget(name + "Row") { Layout = StackLayout.Horizontal, Spacing = 16, Size = new Vector2(0, 40), HorizontalAlign = Align.Stretch });
+        row.Add(new Label(name + "Label", text, Theme.BodySize) { Wrap = false, Flex = 1, Color = Palette.DarkGray, VerticalAlign = Align.Center });
+        return row.Add(new Toggle(name + "Toggle", ToggleLook.Switch) { VerticalAlign = Align.Center });
+    }
+
+    private static TextInput FieldRow(Widget card, string name, string text, string placeholder)
+    {
+        var row = card.Add(new Widget(name + "Row") { Layout = StackLayout.Horizontal, Spacing = 16, Size = new Vector2(0, 52), HorizontalAlign = Align.Stretch });
+        row.Add(new Label(name + "Label", text, Theme.BodySize) { Wrap = false, Size = new Vector2(170, 0), Color = Palette.DarkGray, VerticalAlign = Align.Center });
+        return row.Add(new TextInput(name + "Field", placeholder) { Flex = 1, VerticalAlign = Align.Center });
+    }
+}
