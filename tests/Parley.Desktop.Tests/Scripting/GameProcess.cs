@@ -24,7 +24,8 @@ internal static class GameProcess
     /// Runs the script; <paramref name="dataFolder"/> carries the learner's data from run to run (fresh when
     /// null); <paramref name="development"/> starts a development build ("--dev").
     /// </summary>
-    public static async Task<Result> RunScriptAsync(string scriptPath, string? openAIBaseUrl, string? dataFolder = null, bool development = false)
+    public static async Task<Result> RunScriptAsync(string scriptPath, string? openAIBaseUrl, string? dataFolder = null, bool development = false,
+        IReadOnlyDictionary<string, string>? environmentExtra = null)
     {
         // Without the option the game would ignore it and stay open until the time limit.
         Assert.True(StartupOptions.Usage.Contains("--script", StringComparison.Ordinal), "The game does not take --script: StartupOptions and ParleyGame lack the script hook.");
@@ -52,6 +53,11 @@ internal static class GameProcess
         {
             environment["OPENAI_BASE_URL"] = openAIBaseUrl;
             environment["OPENAI_API_KEY"] = "test-key-for-the-fake";
+        }
+
+        foreach (var (name, value) in environmentExtra ?? new Dictionary<string, string>())
+        {
+            environment[name] = value;
         }
 
         using var process = new Process { StartInfo = start };

@@ -1,5 +1,6 @@
 using Parley.Desktop.UI.Navigation;
 using Parley.Desktop.UI.Screens.About;
+using Parley.Desktop.UI.Screens.DailyReview;
 using Parley.Desktop.UI.Screens.Home;
 using Parley.Desktop.UI.Screens.Journey;
 using Parley.Desktop.UI.Screens.Onboarding;
@@ -34,6 +35,7 @@ public static class HomeScreens
         graph.Register(NodeNames.Vocabulary, () => new Inventory.VocabularyView());
         Words.WordDictionary.Install(host);
         Words.SdlClipboard.Install();
+        graph.Register(DailyReviewView.NodeName, () => new DailyReviewView());
         DesktopGamePresenter.EnsureInstalled();
     }
 }

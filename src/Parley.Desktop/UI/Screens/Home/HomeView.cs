@@ -11,6 +11,7 @@ using Parley.Desktop.UI.Navigation;
 using Parley.Desktop.UI.Popups;
 using Parley.Desktop.UI.Rendering;
 using Parley.Desktop.UI.Screens.About;
+using Parley.Desktop.UI.Screens.DailyReview;
 using Parley.Desktop.UI.Screens.Journey;
 using Parley.Desktop.UI.Screens.Onboarding;
 using Parley.Desktop.UI.Screens.Settings;
@@ -145,6 +146,7 @@ public sealed class HomeView : View
         LoadUserInfo();
         ShowProficientValue();
         RefreshJourneyStates();
+        m_QuickAccessArea.Add(new DailyReviewEntry());
         ShowOnboardingNarrator();
         m_MainScroll.ScrollToTop();
     }
