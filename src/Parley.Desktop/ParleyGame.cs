@@ -163,10 +163,14 @@ public class ParleyGame : Game
 
     private void OnEscape()
     {
-        var top = Host.Popups.Shown.LastOrDefault();
+        // A confirmation waits for an answer: it is the one Escape answers, whatever else is open beneath it.
+        var shown = Host.Popups.Shown.ToList();
+        var top = shown.LastOrDefault(p => p.Name == PopupNames.ConfirmPopupName) ?? shown.LastOrDefault();
         if (top is not null)
         {
-            if (top.HideOnOverlayClick)
+            // Escape is "no": a popup closes as a tap beside it would, and a confirmation as its first, safe
+            // choice would ("Stay"), running nothing.
+            if (top.HideOnOverlayClick || top.Name == PopupNames.ConfirmPopupName)
             {
                 top.Hide();
             }

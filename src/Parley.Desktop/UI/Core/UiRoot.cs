@@ -323,12 +323,19 @@ public sealed class UiRoot : Widget
         if (m_Focused is { } focused && focused.IsEnabled)
         {
             focused.OnKey(key);
-            if (key == Keys.Escape)
+            if (key != Keys.Escape)
             {
-                Focus(null);
+                return;
             }
 
-            return;
+            Focus(null);
+
+            // Escape in a text field only leaves the field; on a button that was just tapped (Back, say) it
+            // still closes the popup or goes back.
+            if (focused is TextInput)
+            {
+                return;
+            }
         }
 
         if (key == Keys.Escape)

@@ -87,6 +87,14 @@ public sealed class PopupManager : Singleton<PopupManager>
         Present(popup, tapOutsideCloses: true);
     }
 
+    /// <summary>The two choices of a "leave this screen?" confirmation, the same on every screen: the safe one first, the leaving one (in red) second.</summary>
+    public const string StayLabel = "Stay";
+    public const string QuitLabel = "Quit";
+
+    /// <summary>Asks before leaving a screen whose work would be lost: "Stay" closes, "Quit" runs <paramref name="quit"/>; Escape is "Stay".</summary>
+    public void ShowQuitConfirmation(string popupMessage, Sprite? heroImage, Action quit)
+        => ShowConfirmPopup(popupMessage, heroImage, StayLabel, QuitLabel, null, quit);
+
     public void ShowConfirmPopup(string? popupMessage, Sprite? heroImage, string? cancelLabel, string? confirmLabel,
         Action? cancelCallback, Action? confirmCallback)
     {

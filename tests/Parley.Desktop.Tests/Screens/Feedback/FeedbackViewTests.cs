@@ -208,9 +208,9 @@ public sealed class FeedbackViewTests : IClassFixture<TeachingHost>, IDisposable
         m_Host.Run(_ =>
         {
             Assert.Equal(FeedbackView.BackMessage, confirm.Labels[0].Content);
-            Assert.Equal(["Quit", "Stay"], confirm.Buttons.Select(b => b.Text));
+            Assert.Equal([PopupManager.StayLabel, PopupManager.QuitLabel], confirm.Buttons.Select(b => b.Text));
         });
-        m_Host.Tap(_ => confirm.Buttons[0]);
+        m_Host.Tap(_ => confirm.Buttons[1]);
         m_Host.Run(game =>
         {
             Assert.Equal(NodeNames.Home, game.Host.Graph.CurrentNode);

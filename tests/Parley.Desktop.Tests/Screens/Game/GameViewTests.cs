@@ -232,7 +232,19 @@ public sealed class GameViewTests : IClassFixture<GameHost>
         {
             Assert.True(confirm.IsShown);
             Assert.Equal(UI.Screens.Game.GameView.QuitQuestText, confirm.Labels[0].Content);
+            Assert.Equal([PopupManager.StayLabel, PopupManager.QuitLabel], confirm.Buttons.Select(b => b.Text));
         });
+
+        // Escape closes the confirmation without quitting.
+        m_Host.Press(Microsoft.Xna.Framework.Input.Keys.Escape);
+        m_Host.Run(game =>
+        {
+            Assert.False(confirm.IsShown);
+            Assert.Equal(UI.Navigation.NodeNames.Game, game.Host.Graph.CurrentNode);
+            Assert.True(scope.Quest.IsListening);
+        });
+        m_Host.Tap(_ => scope.View.BackButton);
+        confirm = m_Host.Run(_ => PopupManager.Instance!.ConfirmPopup!);
         var quit = m_Host.Run(_ => confirm.Buttons.First(b => b.Text == UI.Screens.Game.GameView.QuitLabel));
         m_Host.Tap(_ => quit);
         m_Host.Run(game =>

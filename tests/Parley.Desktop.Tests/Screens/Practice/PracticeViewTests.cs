@@ -183,14 +183,23 @@ public sealed class PracticeViewTests : IClassFixture<TeachingHost>, IDisposable
         m_Host.Run(_ =>
         {
             Assert.Equal(PracticeView.BackMessage, confirm.Labels[0].Content);
-            Assert.Equal(["Quit", "Stay"], confirm.Buttons.Select(b => b.Text));
+            // The same order on every screen: the safe choice first, leaving (in red) second.
+            Assert.Equal([PopupManager.StayLabel, PopupManager.QuitLabel], confirm.Buttons.Select(b => b.Text));
         });
 
-        m_Host.Tap(_ => confirm.Buttons[1]);
+        // Escape closes the confirmation as "Stay" does, and a second one opens and closes the same way.
+        m_Host.Press(Microsoft.Xna.Framework.Input.Keys.Escape);
+        m_Host.Run(game =>
+        {
+            Assert.False(PopupManager.Instance!.ConfirmPopup is { IsShown: true });
+            Assert.Equal(NodeNames.Practice, game.Host.Graph.CurrentNode);
+        });
+        m_Host.Tap(_ => view.BackButton);
+        m_Host.Tap(_ => PopupManager.Instance!.ConfirmPopup!.Buttons[0]);
         m_Host.Run(game => Assert.Equal(NodeNames.Practice, game.Host.Graph.CurrentNode));
 
         m_Host.Tap(_ => view.BackButton);
-        m_Host.Tap(_ => PopupManager.Instance!.ConfirmPopup!.Buttons[0]);
+        m_Host.Tap(_ => PopupManager.Instance!.ConfirmPopup!.Buttons[1]);
         m_Host.Run(game =>
         {
             Assert.Equal(NodeNames.Home, game.Host.Graph.CurrentNode);

@@ -402,11 +402,11 @@ public sealed partial class FeedbackView : SequenceView, IShowable<Quest>
     {
         var quest = m_CurrentQuest ?? m_RequestedQuest;
         var hero = quest is null ? null : UiHost.Current?.Sprites.Load(quest.Setting.Scene.HeroImage);
-        PopupManager.Instance?.ShowConfirmPopup(BackMessage, hero, "Quit", "Stay", () =>
+        PopupManager.Instance?.ShowQuitConfirmation(BackMessage, hero, () =>
         {
             quest?.SetStatus(QuestStatus.FeedbackCanceled);
             UIManager.Instance?.ShowHomeView();
-        }, null);
+        });
     }
 
     /// <summary>Leaves the cards for the walk through the learner's recorded sentences, which ends on the quiz.</summary>

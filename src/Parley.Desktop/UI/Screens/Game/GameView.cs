@@ -889,7 +889,7 @@ public sealed partial class GameView : View, IShowable<Quest>
             return;
         }
 
-        PopupManager.Instance?.ShowConfirmPopup(QuitQuestText, m_QuestImage, StayLabel, QuitLabel, null, () => QuitQuest(quest));
+        PopupManager.Instance?.ShowQuitConfirmation(QuitQuestText, m_QuestImage, () => QuitQuest(quest));
     }
 
     private void QuitQuest(Quest quest)

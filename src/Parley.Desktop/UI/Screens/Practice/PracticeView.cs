@@ -445,10 +445,10 @@ public sealed class PracticeView : SequenceView, IShowable<(Quest Quest, Sprite?
             return;
         }
 
-        PopupManager.Instance?.ShowConfirmPopup(BackMessage, m_ShownHero, "Quit", "Stay", () =>
+        PopupManager.Instance?.ShowQuitConfirmation(BackMessage, m_ShownHero, () =>
         {
             quest.SetStatus(QuestStatus.PracticeCanceled);
             UIManager.Instance?.ShowHomeView();
-        }, null);
+        });
     }
 }
