@@ -145,8 +145,25 @@ public sealed partial class FakeOpenAI : IAsyncDisposable
             return DefaultQuizzes;
         }
 
-        return prompt.Contains("5 new words or vocabularies", StringComparison.Ordinal) ? DefaultLanguage : null;
+        if (prompt.Contains("5 new words or vocabularies", StringComparison.Ordinal))
+        {
+            return DefaultLanguage;
+        }
+
+        var phrase = PhrasePattern().Match(prompt);
+        return phrase.Success
+            ? new JsonObject
+            {
+                ["phrase"] = phrase.Groups[1].Value,
+                ["phonetics"] = string.Empty,
+                ["meaning"] = "What people say when \"" + phrase.Groups[1].Value + "\" fits.",
+                ["extra"] = "Common in everyday American English.",
+            }.ToJsonString(new JsonSerializerOptions { Encoder = System.Text.Encodings.Web.JavaScriptEncoder.UnsafeRelaxedJsonEscaping })
+            : null;
     }
+
+    [GeneratedRegex("Explain the meaning of the phrase \"(.*?)\", including")]
+    private static partial Regex PhrasePattern();
 
     private static (bool Stream, string Prompt) ReadChat(string body)
     {
