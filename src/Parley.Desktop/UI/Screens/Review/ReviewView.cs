@@ -136,9 +136,9 @@ public sealed class ReviewView : SequenceView, IShowable<Quest>
         ArgumentNullException.ThrowIfNull(quest);
         ClearAll();
         m_RequestedQuest = quest;
-        quest.GenerateQuestLanguage().Forget("Generating the review");
         m_WaitingMessage.Active = true;
         ShowItemControls(false);
+        quest.GenerateQuestLanguage().Forget("Generating the review");
     }
 
     public void Hide() => ClearAll();
