@@ -100,6 +100,21 @@ public sealed class NotificationService : Singleton<NotificationService>
             await Deliver(message, kVocabularyReminderChannel, word.Word, sendNow, cancelLastSchedule);
         });
 
+    /// <summary>
+    /// What the word lookup does after the learner saved a word: the reminder at once, and again at the usual hour
+    /// the next day (replacing the one pending). Nothing when no notification service runs in this game.
+    /// </summary>
+    public static void RemindOfSavedWord(WordDefinition word)
+    {
+        if (!HasInstance || Instance is not { } service)
+        {
+            return;
+        }
+
+        service.ScheduleVocabularyReminder(word, sendNow: true, cancelLastSchedule: true).Forget("Sending the saved word's reminder failed");
+        service.ScheduleVocabularyReminder(word, sendNow: false, cancelLastSchedule: true).Forget("Scheduling the saved word's reminder failed");
+    }
+
     public Task ScheduleQuestCall(Quest quest, bool sendNow, bool cancelLastSchedule) => ScheduleQuestCall(quest.Setting, sendNow, cancelLastSchedule);
 
     public Task ScheduleQuestCall(QuestSettingSO quest, bool sendNow, bool cancelLastSchedule)
@@ -132,6 +147,18 @@ public sealed class NotificationService : Singleton<NotificationService>
         {
             ScheduleNextQuestCall(quest.Setting).Forget("Scheduling the next quest call failed");
         }
+    }
+
+    /// <summary>The learner's switch: through the running service when there is one (off removes what is scheduled), else stored only.</summary>
+    public static Task TurnReminders(bool enabled)
+    {
+        if (HasInstance && Instance is { } service)
+        {
+            return service.SetRemindersEnabled(enabled);
+        }
+
+        UserSettings.SaveRemindersEnabled(enabled);
+        return Task.CompletedTask;
     }
 
     /// <summary>Turns reminders on or off; off removes what is scheduled.</summary>
@@ -381,6 +408,9 @@ public sealed class NotificationService : Singleton<NotificationService>
             Part(t => t.Year), Part(t => t.Month), Part(t => t.Day), Part(t => t.Hour), Part(t => t.Minute), Part(t => t.Second));
         Log.Info("Scheduled notification message on " + notifyId + " at " + components + message.Title + " | " + message.Body);
     }
+
+    /// <summary>Completes when every call made before it has been handled.</summary>
+    internal Task WhenIdle() => InTurn(() => Task.CompletedTask);
 
     private async Task InTurn(Func<Task> operation)
     {

@@ -60,9 +60,8 @@ public class NotificationScope : GameTestScope
     public static void SaveWordAsTheLookupDoes(NotificationService service, WordDefinition word)
     {
         UserSettings.SaveVocab(word);
-        var now = service.ScheduleVocabularyReminder(word, sendNow: true, cancelLastSchedule: true);
-        var later = service.ScheduleVocabularyReminder(word, sendNow: false, cancelLastSchedule: true);
-        Wait(Task.WhenAll(now, later));
+        NotificationService.RemindOfSavedWord(word);
+        Wait(service.WhenIdle());
     }
 
     public override void Dispose()

@@ -193,8 +193,7 @@ public sealed class DailyReviewView : View
         await AudioServices.Current.PlayAudioFile(file);
     }
 
-    private void OnRemindersChanged(bool on) => (NotificationService.Instance?.SetRemindersEnabled(on) ?? Task.Run(() => UserSettings.SaveRemindersEnabled(on)))
-        .Forget("Turning reminders " + (on ? "on" : "off"));
+    private void OnRemindersChanged(bool on) => NotificationService.TurnReminders(on).Forget("Turning reminders " + (on ? "on" : "off"));
 
     private static void GoBack() => UIManager.Instance?.ShowHomeView();
 }

@@ -23,6 +23,7 @@ public sealed class GameSettingPanel : Widget
     private readonly Toggle m_MainToggle;
     private readonly Toggle m_TTSToggle;
     private readonly Toggle m_ScriptToggle;
+    private readonly Toggle m_RemindersToggle;
     private readonly Label m_DialogBubble;
     private readonly TextInput m_BaseUrlField;
     private readonly TextInput m_ChatModelField;
@@ -63,6 +64,9 @@ public sealed class GameSettingPanel : Widget
         m_DialogBubble = bubble.Add(new Label(name + "DialogBubble", SampleLine, Theme.BodySize) { Color = Palette.DarkBlue, HorizontalAlign = Align.Stretch });
         m_TTSToggle = SwitchRow(card, name + "TTS", "Voice the characters' lines");
         m_ScriptToggle = SwitchRow(card, name + "Script", "Show the characters' lines as text");
+        m_RemindersToggle = SwitchRow(card, name + "Reminders", "Reminders: a saved word's fun fact, the next quest");
+        m_RemindersToggle.ValueChanged += isOn => Parley.Core.Services.Notifications.NotificationService.TurnReminders(isOn)
+            .Forget("Turning reminders " + (isOn ? "on" : "off"));
         m_TTSToggle.ValueChanged += isOn =>
         {
             UserSettings.SaveTTSOn(isOn);
@@ -95,6 +99,8 @@ public sealed class GameSettingPanel : Widget
     public Toggle TTSToggle => m_TTSToggle;
 
     public Toggle ScriptToggle => m_ScriptToggle;
+
+    public Toggle RemindersToggle => m_RemindersToggle;
 
     public Label DialogBubble => m_DialogBubble;
 
@@ -145,6 +151,7 @@ public sealed class GameSettingPanel : Widget
     {
         m_TTSToggle.SetIsOnWithoutNotify(UserSettings.LoadTTSOn());
         m_ScriptToggle.SetIsOnWithoutNotify(UserSettings.LoadScriptOn());
+        m_RemindersToggle.SetIsOnWithoutNotify(UserSettings.LoadRemindersEnabled());
         ShowSample();
     }
 
