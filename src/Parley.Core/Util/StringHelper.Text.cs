@@ -20,7 +20,8 @@ public static partial class StringHelper
     private static partial Regex NotLowerConvention();
 
     /// <summary>
-    /// Compares the expected sentence with a transcription word by word, ignoring punctuation and case.
+    /// Compares the expected sentence with a transcription word by word, ignoring punctuation, case and accents
+    /// (a transcriber may well write "Siobhan" for "Siobhán").
     /// The text is the expected sentence with each word coloured green when matched, orange otherwise.
     /// </summary>
     public static (bool AllMatched, string Text) CompareStrings(string? expected, string? transcribed)
@@ -39,7 +40,7 @@ public static partial class StringHelper
             Log.Info("originalWord: " + originalWord + " originalWordTrim: " + originalTrim +
                      " transcribedWord: " + transcribedWord + " transcribedWordTrim: " + transcribedTrim);
 
-            var matched = string.Equals(originalTrim, transcribedTrim, StringComparison.OrdinalIgnoreCase);
+            var matched = string.Equals(FoldAccents(originalTrim), FoldAccents(transcribedTrim), StringComparison.OrdinalIgnoreCase);
             allMatched &= matched;
             text.Append("<color=#").Append(matched ? ColorPalette.DarkGreen : ColorPalette.DarkOrange).Append('>')
                 .Append(originalWord).Append("</color> ");
@@ -190,6 +191,22 @@ public static partial class StringHelper
     {
         var cleaned = NotLowerConvention().Replace((input ?? "").ToLowerInvariant(), "");
         return string.Join('-', cleaned.Split(' ', StringSplitOptions.RemoveEmptyEntries));
+    }
+
+    /// <summary>The word without its accents and other combining marks: "Siobhán" → "Siobhan", "café" → "cafe".</summary>
+    public static string FoldAccents(string word)
+    {
+        var decomposed = word.Normalize(NormalizationForm.FormD);
+        var kept = new StringBuilder(decomposed.Length);
+        foreach (var c in decomposed)
+        {
+            if (System.Globalization.CharUnicodeInfo.GetUnicodeCategory(c) != System.Globalization.UnicodeCategory.NonSpacingMark)
+            {
+                kept.Append(c);
+            }
+        }
+
+        return kept.ToString().Normalize(NormalizationForm.FormC);
     }
 
     private static string RemovePunctuation(string word)

@@ -14,6 +14,8 @@ public class TextHelperTests
     [InlineData("  I'd like   a tea. ", "Id like a TEA and a cake", true,
         kGreen + "I'd</color> " + kGreen + "like</color> " + kGreen + "a</color> " + kGreen + "tea.</color>")]
     [InlineData("Two words", "", false, kOrange + "Two</color> " + kOrange + "words</color>")]
+    [InlineData("I'm Siobhán.", "im siobhan", true, kGreen + "I'm</color> " + kGreen + "Siobhán.</color>")]
+    [InlineData("Zoe, café", "Zoë cafe", true, kGreen + "Zoe,</color> " + kGreen + "café</color>")]
     public void CompareStrings_colours_each_expected_word(string expected, string transcribed, bool allMatched, string text)
     {
         Assert.Equal((allMatched, text), StringHelper.CompareStrings(expected, transcribed));

@@ -171,6 +171,49 @@ public sealed class OnboardingTests
         host.Snapshot("onboarding-record-" + (matched ? "matched" : "mismatch"));
     }
 
+    [Fact]
+    public void ANameWithAccentsMatchesWithoutThemAndTwoMissesOfferAWayOn()
+    {
+        // An own OpenAI-compatible server needs no key: the step runs, so "Skip" is not offered at first.
+        var previous = ServiceSettings.Current;
+        ServiceSettings.Current = new ServiceSettings { OpenAI = new OpenAISettings { BaseUrl = "http://127.0.0.1:9/v1/" } };
+        try
+        {
+            using var host = new ScreenHost(beforeStart: ReturningAnn);
+            host.WaitUntil(game => game.Host.Graph.CurrentNode == NodeNames.Home, "home");
+            host.Run(game =>
+            {
+                game.Step();
+                AudioService.Instance!.FeedNextCapture(Wav());
+                UserSettings.SaveNickName("Siobhán");
+                game.Host.Graph.GoTo(OnboardingNodes.Record);
+            });
+            var view = RecordView(host);
+            host.Frames(2);
+            host.Run(_ =>
+            {
+                // The sentence to read is there while the avatar still talks.
+                Assert.Equal("Hi! My name is Siobhán.", view.Sentence.Content);
+                Assert.False(view.SkipButton.IsVisible);
+                view.OnStartRecording();
+                view.OnFinishedTranscribing("Hi, my name is Shivaun.");
+            });
+            host.Run(_ => Assert.False(view.SkipButton.IsVisible));
+            host.Run(_ => view.OnFinishedTranscribing("Hi my name is Shevon"));
+            host.Run(_ =>
+            {
+                Assert.True(view.SkipButton.IsVisible);
+                Assert.False(view.NextButton.IsVisible);
+                view.OnFinishedTranscribing("hi my name is siobhan");
+            });
+            host.Run(_ => Assert.True(view.NextButton.IsVisible));
+        }
+        finally
+        {
+            ServiceSettings.Current = previous;
+        }
+    }
+
     [Theory]
     [InlineData("", false)]
     [InlineData(null, true)]

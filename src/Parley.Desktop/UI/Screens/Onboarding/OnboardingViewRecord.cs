@@ -100,8 +100,10 @@ public sealed class OnboardingViewRecord : OnboardingView
         m_Recorder.Active = true;
         m_NextButton.Active = false;
         m_SkipButton.Active = false;
+        m_FailedTries = 0;
         m_Notice.Content = string.Empty;
-        m_Sentence.Content = string.Empty;
+        // The sentence is there from the start: the avatar tells the learner to read it while it talks.
+        m_Sentence.Content = GetSampleSentence();
         m_TranscriptionBox.Active = false;
         var reason = ReadAloudAvailability.UnavailableReason();
         if (reason.Length > 0)
@@ -151,6 +153,7 @@ public sealed class OnboardingViewRecord : OnboardingView
         {
             Log.Info(UserSaidNothingLog);
             ShowUserTranscription("<b>" + LanguageHelper.GetRandomNPCEncouragePhrase() + "</b>");
+            CountFailedTry();
             if (transcription is null)
             {
                 // The service gave nothing at all: the learner may be stuck, so let them go on.
@@ -181,12 +184,28 @@ public sealed class OnboardingViewRecord : OnboardingView
         }
 
         ShowUserTranscription("<b>" + transcription.Replace("<", "<\u200B", StringComparison.Ordinal) + "</b>");
+        CountFailedTry();
     }
 
     public void ShowUserTranscription(string transcription)
     {
         m_Transcription.Content = transcription;
         m_TranscriptionBox.Active = true;
+    }
+
+    /// <summary>Readings that did not match (or were not heard) before "Skip" is offered.</summary>
+    public const int TriesBeforeSkip = 2;
+
+    public const string NotMatchedSkipText = "Not quite yet. Try once more, or skip this step for now.";
+
+    private int m_FailedTries;
+
+    private void CountFailedTry()
+    {
+        if (++m_FailedTries >= TriesBeforeSkip && !m_SkipButton.Active)
+        {
+            OfferSkip(NotMatchedSkipText);
+        }
     }
 
     private void OfferSkip(string reason)
