@@ -73,6 +73,7 @@ public sealed partial class FakeOpenAI : IAsyncDisposable
             }
 
             var content = IntentAnswer(prompt, ref classified)
+                ?? VocabAnswer(prompt)
                 ?? TeachingAnswer(prompt)
                 ?? ExampleAnswer(prompt)
                 ?? NarratorLines[Interlocked.Increment(ref turn) % NarratorLines.Length];
@@ -207,6 +208,44 @@ public sealed partial class FakeOpenAI : IAsyncDisposable
 
     [GeneratedRegex(@"Classify if the sentence has the action of: (.*?), or none\. ")]
     private static partial Regex IntentPattern();
+
+    /// <summary>A word's meaning in its sentence, and what there is to know about it, naming the word asked about.</summary>
+    private static string? VocabAnswer(string prompt)
+    {
+        var meaning = VocabMeaningPattern().Match(prompt);
+        if (meaning.Success)
+        {
+            var word = meaning.Groups[1].Value;
+            return new JsonObject
+            {
+                ["word"] = word,
+                ["meaning"] = "what \"" + word + "\" means in \"" + meaning.Groups[2].Value + "\"",
+                ["partOfSpeech"] = "word in context",
+            }.ToJsonString();
+        }
+
+        var knowledge = VocabKnowledgePattern().Match(prompt);
+        if (knowledge.Success)
+        {
+            var word = knowledge.Groups[1].Value;
+            return new JsonObject
+            {
+                ["word"] = word,
+                ["mistakes"] = new JsonArray("Mixing up \"" + word + "\" with a word that sounds alike."),
+                ["phrases"] = new JsonArray("I use \"" + word + "\" every day.", "Say \"" + word + "\" again, please."),
+                ["idioms"] = new JsonArray(),
+                ["fact"] = "\"" + word + "\" is a word the fake knows everything about.",
+            }.ToJsonString();
+        }
+
+        return null;
+    }
+
+    [GeneratedRegex("help me understand the word \"(.*?)\" in the sentence \"(.*?)\"", RegexOptions.Singleline)]
+    private static partial Regex VocabMeaningPattern();
+
+    [GeneratedRegex("help me explore all the knowledge of the word \"(.*?)\"", RegexOptions.Singleline)]
+    private static partial Regex VocabKnowledgePattern();
 
     private static string? ExampleAnswer(string prompt)
     {

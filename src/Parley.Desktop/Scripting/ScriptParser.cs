@@ -54,6 +54,20 @@ public static class ScriptParser
                 continue;
             }
 
+            if (verb == "tap-word")
+            {
+                if (ParseTapWord(rest, out var word, out var within, out var wordReason))
+                {
+                    steps.Add(new ScriptStep(number, source, StepKind.TapWord, word, 0, 0, within));
+                }
+                else
+                {
+                    errors.Add(new ScriptParseError(number, source, wordReason));
+                }
+
+                continue;
+            }
+
             var parsed = ParseStep(verb, rest, scriptFolder, out var reason);
             if (parsed is { } step)
             {
@@ -182,6 +196,34 @@ public static class ScriptParser
         }
 
         return (kind, text, seconds);
+    }
+
+    /// <summary>"tap-word WORD [in LABEL]": the word may be quoted; LABEL is a widget name.</summary>
+    private static bool ParseTapWord(string rest, out string word, out string within, out string reason)
+    {
+        reason = string.Empty;
+        within = string.Empty;
+        var at = rest.LastIndexOf(" in ", StringComparison.Ordinal);
+        if (at > 0)
+        {
+            within = rest[(at + 4)..].Trim();
+            rest = rest[..at].Trim();
+        }
+
+        word = rest.Length >= 2 && rest.StartsWith('"') && rest.EndsWith('"') ? rest[1..^1] : rest;
+        if (word.Length == 0 || word.Any(char.IsWhiteSpace))
+        {
+            reason = "tap-word needs one word (optionally: in LABEL)";
+            return false;
+        }
+
+        if (at > 0 && within.Length == 0)
+        {
+            reason = "tap-word ... in needs a label name";
+            return false;
+        }
+
+        return true;
     }
 
     /// <summary>"scroll TARGET [NOTCHES]": the wheel over TARGET; a trailing whole number is the notches.</summary>

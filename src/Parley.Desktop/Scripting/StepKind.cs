@@ -4,6 +4,7 @@ namespace Parley.Desktop.Scripting;
 public enum StepKind
 {
     Click,
+    TapWord,
     Scroll,
     Type,
     Key,

@@ -36,7 +36,7 @@ public sealed class StepRun
         m_Clock = clock;
         var limit = step.Kind switch
         {
-            StepKind.Click or StepKind.Scroll => TapWaitSeconds,
+            StepKind.Click or StepKind.Scroll or StepKind.TapWord => TapWaitSeconds,
             _ => step.Seconds,
         };
         m_Deadline = clock() + TimeSpan.FromSeconds(limit);
@@ -72,6 +72,7 @@ public sealed class StepRun
     public string? Tick() => m_Step.Kind switch
     {
         StepKind.Click => Click(),
+        StepKind.TapWord => TapWord(),
         StepKind.Scroll => Scroll(),
         StepKind.Type => Type(),
         StepKind.Key => Key(),
@@ -120,6 +121,28 @@ public sealed class StepRun
         else
         {
             m_Candidate = null;
+        }
+
+        m_LastReason = reason;
+        return TimedOut ? m_LastReason + " (waited " + TapWaitSeconds.ToString(CultureInfo.InvariantCulture) + " s)" : null;
+    }
+
+    private string? TapWord()
+    {
+        if (m_InputSent)
+        {
+            return InputResult();
+        }
+
+        var (pixel, reason) = m_Query.ResolveWord(m_Step.Argument, m_Step.Within);
+        if (pixel is { } found)
+        {
+            var point = new Vector2(found.X, found.Y);
+            m_Input.Enqueue(i => i.MoveTo(point));
+            m_Input.Enqueue(i => i.Press());
+            m_Input.Enqueue(i => i.Release());
+            Sent(3);
+            return null;
         }
 
         m_LastReason = reason;

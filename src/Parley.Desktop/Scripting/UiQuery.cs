@@ -120,6 +120,65 @@ public sealed class UiQuery
         return (null, default, reason ?? "nothing to tap");
     }
 
+    /// <summary>
+    /// The window pixel at the middle of <paramref name="word"/> (a whole word, ignoring case) in a visible label that
+    /// looks words up, or in the label named <paramref name="within"/>; null and why not when there is none to tap.
+    /// </summary>
+    public (Point? Pixel, string Reason) ResolveWord(string word, string within)
+    {
+        var labels = Root.DescendantsAndSelf().OfType<Label>()
+            .Where(l => l.IsVisible && (within.Length > 0 ? l.Name == within : l.LooksUpWords))
+            .ToList();
+        if (labels.Count == 0)
+        {
+            return (null, within.Length > 0 ? "no visible label named " + within : "no visible label looks words up");
+        }
+
+        foreach (var label in labels)
+        {
+            var match = Describe(label);
+            if (!match.IsOnScreen)
+            {
+                continue;
+            }
+
+            var plain = label.PlainText;
+            var cells = label.CharacterCells();
+            for (var start = plain.IndexOf(word, StringComparison.OrdinalIgnoreCase); start >= 0; start = plain.IndexOf(word, start + 1, StringComparison.OrdinalIgnoreCase))
+            {
+                var hit = WordHitTest.WordAround(plain, start);
+                if (hit is not { } whole || whole.FirstCharacterIndex != start || whole.CharacterCount != word.Length)
+                {
+                    continue;
+                }
+
+                var middle = start + word.Length / 2;
+                var cell = cells.FirstOrDefault(c => c.CharacterIndex == middle);
+                if (cell.Cell.Width <= 0)
+                {
+                    continue;
+                }
+
+                var centre = new Vector2(cell.Cell.X + cell.Cell.Width / 2, cell.Cell.Y + cell.Cell.Height / 2) * Root.UiScale;
+                var pixel = new Point((int)MathF.Round(centre.X), (int)MathF.Round(centre.Y));
+                if (!match.VisibleRect.Contains(pixel))
+                {
+                    continue;
+                }
+
+                var top = Root.HitTest(centre / Root.UiScale);
+                if (top != label)
+                {
+                    return (null, "the word \"" + word + "\" in " + label.Name + " is covered by " + (top is null ? "nothing that takes taps" : CoverName(top)));
+                }
+
+                return (pixel, string.Empty);
+            }
+        }
+
+        return (null, "no visible " + (within.Length > 0 ? "label " + within : "label that looks words up") + " shows the word \"" + word + "\"");
+    }
+
     /// <summary>A readable dump of the visible tree (type, name, pixels, state, text), for failure reports.</summary>
     public string DescribeTree()
     {
