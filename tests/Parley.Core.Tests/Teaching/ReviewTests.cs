@@ -75,26 +75,29 @@ public sealed class ReviewTests
     });
 
     [Fact]
-    public void AWordIsSavedWithTheReviewsMeaningAndTheLineItCameFrom() => MainThreadContext.Run(async () =>
+    public void AWordIsExplainedInTheLineItCameFromOrKeepsTheReviewsMeaning() => MainThreadContext.Run(async () =>
     {
         await using var scope = await RunnerScope.StartAsync();
         var quest = new Quest(RunnerScope.Setting(1, "Greeting"));
         quest.Turns.Add(new NarratorTurn { Character = quest.Setting.Characters[0], Phrase = "Meet your new colleague, Sam." });
         var word = new LanguageItem { Type = LanguageItemType.Vocabulary, Content = "colleague", Meaning = "A person you work with." };
+        scope.Fake.EnqueueChatStream("{\"word\":\"colleague\",\"meaning\":\"Someone on your team at work.\",\"partOfSpeech\":\"noun\"}");
+        scope.Fake.EnqueueChat(FakeResponse.Error(500));
 
-        var result = await new ReviewSaver().Save(word, quest);
+        Assert.True((await new ReviewSaver().Save(word, quest)).Saved);
 
-        Assert.True(result.Saved);
+        // The model was asked about the word in the line it came from, not about the card's meaning.
+        var asked = scope.Fake.ChatRequests[0].BodyText;
+        Assert.Contains("Meet your new colleague, Sam.", asked, StringComparison.Ordinal);
+        Assert.DoesNotContain("A person you work with.", asked, StringComparison.Ordinal);
         var saved = Assert.Single(UserSettings.LoadVocabs()!);
-        Assert.Equal(("colleague", "A person you work with."), (saved.Word, saved.Meaning));
+        Assert.Equal(("colleague", "Someone on your team at work.", "noun"), (saved.Word, saved.Meaning, saved.PartOfSpeech));
 
-        var sentences = new List<string>();
-        await new ReviewSaver(UserSettings.SavePhrase, (item, sentence) =>
-        {
-            sentences.Add(sentence);
-            return Task.CompletedTask;
-        }).Save(word, quest);
-        Assert.Equal(["Meet your new colleague, Sam."], sentences);
+        // No meaning anywhere (the model fails, the built-in dictionary does not know the word): the card's meaning is kept.
+        var unknown = new LanguageItem { Type = LanguageItemType.Vocabulary, Content = "brightdeskish", Meaning = "In the Brightdesk way." };
+        scope.Fake.EnqueueChat(FakeResponse.Error(500));
+        Assert.True((await new ReviewSaver().Save(unknown, quest)).Saved);
+        Assert.Equal(("brightdeskish", "In the Brightdesk way."), (UserSettings.LoadVocabs()![^1].Word, UserSettings.LoadVocabs()![^1].Meaning));
     });
 
     [Fact]

@@ -1,4 +1,5 @@
 using Parley.Core.Game.Persistence;
+using Parley.Core.Platform;
 using Parley.Core.Services.Dictionary;
 
 namespace Parley.Core.Game.Teaching;
@@ -10,13 +11,32 @@ public sealed partial class ReviewSaver
         => UserSettings.SaveVocab(await ExplainWord(item, sentence));
 
     /// <summary>
-    /// The word with the meaning the review gave it, met in <paramref name="sentence"/>. The review's own
-    /// meaning is what the learner read on the card, so it is what is kept.
+    /// The dictionary's full explanation of the word as met in <paramref name="sentence"/>; when it finds no
+    /// meaning (or cannot be reached), the meaning the review card showed is kept, so the word is never saved empty.
     /// </summary>
-    public static Task<WordDefinition> ExplainWord(LanguageItem item, string sentence)
+    public static async Task<WordDefinition> ExplainWord(LanguageItem item, string sentence)
     {
         ArgumentNullException.ThrowIfNull(item);
-        _ = sentence;
-        return Task.FromResult(new WordDefinition { Word = item.Content, Meaning = item.Meaning });
+        WordDefinition? definition = null;
+        if (DictionaryService.Instance is { } dictionary)
+        {
+            try
+            {
+                definition = await dictionary.GetEnglishWordFullExplanation(item.Content, sentence);
+            }
+            catch (Exception e) when (e is IOException or HttpRequestException or TaskCanceledException)
+            {
+                Log.Warning("Explaining the word \"" + item.Content + "\" failed: " + e.GetType().Name + ": " + e.Message);
+            }
+        }
+
+        definition ??= new WordDefinition();
+        definition.Word = item.Content;
+        if (!definition.HasMeaning)
+        {
+            definition.Meaning = item.Meaning;
+        }
+
+        return definition;
     }
 }

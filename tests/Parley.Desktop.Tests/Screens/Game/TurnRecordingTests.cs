@@ -74,5 +74,12 @@ public sealed class TurnRecordingTests : IClassFixture<GameHost>
         Assert.All(spoken, path => Assert.False(File.Exists(path)));
         Assert.Empty(m_Host.Run(_ => QuestRecordings.Files(questID)));
         Assert.True(File.Exists(other));
+
+        // Playing the quest again from the start leaves nothing of an earlier play behind.
+        var stale = m_Host.Run(_ => Path.Combine(GamePlatform.DataFolder, QuestRecordings.NewFileName(questID)));
+        File.WriteAllBytes(stale, FakeAudio.Mp3);
+        m_Host.Run(_ => Parley.Desktop.UI.UIManager.Instance!.ShowGameView(new Quest(scope.Quest.Setting)));
+        Assert.False(File.Exists(stale));
+        Assert.True(File.Exists(other));
     }
 }

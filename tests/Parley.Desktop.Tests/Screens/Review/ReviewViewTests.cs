@@ -62,6 +62,9 @@ public sealed class ReviewViewTests : IClassFixture<TeachingHost>, IDisposable
         m_Host.Tap(_ => view.SkipButton);
         m_Host.Run(_ => Assert.Equal(ReviewItems.VocabularyTag, view.TagText.Content));
         m_Host.Snapshot("Review-word");
+        // The word's meaning in its line, then no further knowledge.
+        m_Kit.OpenAI.EnqueueChatStream("{\"word\":\"colleague\",\"meaning\":\"A person you work with.\",\"partOfSpeech\":\"noun\"}");
+        m_Kit.OpenAI.EnqueueChat(FakeResponse.Error(500));
         m_Host.Tap(_ => view.SaveButton);
 
         m_Kit.WaitUntil(_ => PopupManager.Instance!.RewardPopup is { IsShown: true }, what: "the reward popup");
@@ -84,6 +87,7 @@ public sealed class ReviewViewTests : IClassFixture<TeachingHost>, IDisposable
             Assert.Equal(("colleague", "A person you work with."), (word[^1].Word, word[^1].Meaning));
             return popup;
         });
+        Assert.Contains(m_Kit.OpenAI.ChatRequests, r => r.BodyText.Contains("This is Sam, your new colleague.", StringComparison.Ordinal));
 
         m_Host.Tap(_ => reward.Buttons[0]);
         m_Host.Run(game =>
