@@ -49,6 +49,8 @@ internal static class GameProcess
         environment["PARLEY_CONFIG_DIR"] = Path.Combine(home, "config");
         environment["PARLEY_CONTENT_DIR"] = RepoFolders.Content;
         environment["PARLEY_DEV"] = "0";
+        // Reminders of test runs stay inside the run, out of the machine's own schedule.
+        environment["PARLEY_SCHEDULER"] = "in-game";
         if (openAIBaseUrl is not null)
         {
             environment["OPENAI_BASE_URL"] = openAIBaseUrl;

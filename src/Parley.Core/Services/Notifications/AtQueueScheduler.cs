@@ -145,8 +145,8 @@ public sealed partial class AtQueueScheduler : INotificationScheduler
     [GeneratedRegex(@"job (\d+) at")]
     private static partial Regex JobLine();
 
-    // "12\tFri Dec 25 08:00:00 2026 a root"
-    [GeneratedRegex(@"^(\d+)\s+(\w{3} \w{3}\s+\d+ \d\d:\d\d:\d\d \d{4})")]
+    // "12\tFri Dec 25 08:00:00 2026 a root"; a job that is running already shows in the queue "=".
+    [GeneratedRegex(@"^(\d+)\s+(\w{3} \w{3}\s+\d+ \d\d:\d\d:\d\d \d{4}) (?!=)")]
     private static partial Regex QueueLine();
 
     [GeneratedRegex("^[A-Z_][A-Z0-9_]*$")]

@@ -1,3 +1,4 @@
+using Parley.Fakes.Notifications;
 using Parley.Core.Game.Persistence;
 using Parley.Core.Platform;
 using Parley.Core.Services.Notifications;

@@ -1,3 +1,4 @@
+using Parley.Fakes.Notifications;
 using Parley.Core.Game.Events;
 using Parley.Core.Game.Managers;
 using Parley.Core.Game.Persistence;

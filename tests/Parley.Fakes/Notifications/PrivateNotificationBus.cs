@@ -1,8 +1,7 @@
 using System.Diagnostics;
-using Newtonsoft.Json.Linq;
-using Parley.Core.Services.Notifications;
+using System.Text.Json;
 
-namespace Parley.Core.Tests.Services.Notifications;
+namespace Parley.Fakes.Notifications;
 
 /// <summary>
 /// A private session bus (dbus-daemon --session) with a real notification daemon on it (dunst, drawing on the
@@ -11,7 +10,7 @@ namespace Parley.Core.Tests.Services.Notifications;
 public sealed class PrivateNotificationBus : IDisposable
 {
     private readonly List<Process> m_Processes = [];
-    private readonly TempFolder m_Folder = new();
+    private readonly string m_Folder = Directory.CreateTempSubdirectory("parley-bus-").FullName;
     private readonly string m_Display;
 
     public PrivateNotificationBus(bool withDaemon = true)
@@ -26,7 +25,7 @@ public sealed class PrivateNotificationBus : IDisposable
         }
 
         // Its own configuration: no service directories, so nothing starts on demand and a bus without a daemon stays without.
-        var busConfig = Path.Combine(m_Folder.Path, "session.conf");
+        var busConfig = Path.Combine(m_Folder, "session.conf");
         File.WriteAllText(busConfig, """
             <busconfig>
               <type>session</type>
@@ -39,7 +38,7 @@ public sealed class PrivateNotificationBus : IDisposable
         Address = bus.StandardOutput.ReadLine() ?? throw new InvalidOperationException("dbus-daemon printed no address");
         if (withDaemon)
         {
-            var config = Path.Combine(m_Folder.Path, "dunstrc");
+            var config = Path.Combine(m_Folder, "dunstrc");
             File.WriteAllText(config, "[global]\n  timeout = 0\n");
             Start("dunst", "-config", config);
             WaitFor(() => Dunstctl("count", "displayed").ExitCode == 0, "dunst");
@@ -53,8 +52,10 @@ public sealed class PrivateNotificationBus : IDisposable
     {
         Dunstctl("close-all");
         var history = Dunstctl("history");
-        var data = (JArray)JObject.Parse(history.Output)["data"]![0]!;
-        return data.Select(n => ((string)n["summary"]!["data"]!, (string)n["body"]!["data"]!, (string)n["appname"]!["data"]!))
+        using var document = JsonDocument.Parse(history.Output);
+        static string Field(JsonElement n, string name) => n.GetProperty(name).GetProperty("data").GetString() ?? string.Empty;
+        return document.RootElement.GetProperty("data")[0].EnumerateArray()
+            .Select(n => (Field(n, "summary"), Field(n, "body"), Field(n, "appname")))
             .Reverse().ToList();
     }
 
@@ -63,8 +64,8 @@ public sealed class PrivateNotificationBus : IDisposable
 
     public (int ExitCode, string Output) Dunstctl(params string[] arguments)
     {
-        var outcome = ProcessRunner.Run("dunstctl", arguments, environment: BusEnvironment()).GetAwaiter().GetResult();
-        return (outcome.ExitCode, outcome.StandardOutput);
+        var outcome = Programs.Run("dunstctl", arguments, BusEnvironment());
+        return (outcome.ExitCode, outcome.Output);
     }
 
     public Dictionary<string, string> BusEnvironment() => new()
@@ -89,7 +90,13 @@ public sealed class PrivateNotificationBus : IDisposable
             process.Dispose();
         }
 
-        m_Folder.Dispose();
+        try
+        {
+            Directory.Delete(m_Folder, recursive: true);
+        }
+        catch (IOException)
+        {
+        }
     }
 
     private Process Start(string program, params string[] arguments)
