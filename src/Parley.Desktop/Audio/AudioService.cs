@@ -407,10 +407,23 @@ public sealed class AudioService : Singleton<AudioService>, IAudioService
         m_WrongSFXClip = await One(AudioContent.kEffectsFolder, "wrong");
         m_RewardedSFXClip = await One(AudioContent.kEffectsFolder, "rewarded");
         m_AccomplishedSFXClip = await One(AudioContent.kEffectsFolder, "accomplished");
-        m_NameIntroClip = await One(AudioContent.kWelcomeFolder, "name-intro");
-        m_NameRemindingClip = await One(AudioContent.kWelcomeFolder, "name-reminding");
-        m_AvatarIntroClip = await One(AudioContent.kWelcomeFolder, "avatar-intro");
-        m_AvatarRemindingClip = await One(AudioContent.kWelcomeFolder, "avatar-reminding");
+        // The welcome clips are the ones the onboarding messages file names.
+        var welcome = AudioContent.WelcomeClips(m_ContentFolder, out var welcomeProblem);
+        async Task<AudioClip?> Welcome(WelcomeMessage message)
+        {
+            if (welcome.TryGetValue(message, out var path))
+            {
+                return await Decode(path);
+            }
+
+            missing.Add("welcome " + message + (welcomeProblem.Length > 0 ? " (" + welcomeProblem + ")" : string.Empty));
+            return null;
+        }
+
+        m_NameIntroClip = await Welcome(WelcomeMessage.WelcomeNameIntro);
+        m_NameRemindingClip = await Welcome(WelcomeMessage.WelcomeNameReminding);
+        m_AvatarIntroClip = await Welcome(WelcomeMessage.WelcomeAvatarIntro);
+        m_AvatarRemindingClip = await Welcome(WelcomeMessage.WelcomeAvatarReminding);
         if (missing.Count > 0)
         {
             Log.Info("Sounds not found under " + audio + ", played as silence: " + string.Join(", ", missing));

@@ -37,13 +37,22 @@ public sealed class AudioDeviceTests : AudioScope
         var audio = Path.Combine(Root, "content", "audio");
         var tone = ToneAnalysis.Sine(440, 16000, 0.5);
         foreach (var name in new[] { "sfx/click", "sfx/collect", "sfx/correct-1", "sfx/correct-2", "sfx/wrong", "sfx/rewarded",
-                     "sfx/accomplished", "welcome/name-intro", "welcome/name-reminding", "welcome/avatar-intro", "welcome/avatar-reminding" })
+                     "sfx/accomplished", "onboarding/name-intro", "onboarding/name-reminding", "onboarding/avatar-intro", "onboarding/avatar-reminding" })
         {
             SavWav.Save("tone", tone, out var file);
             Directory.CreateDirectory(Path.GetDirectoryName(Path.Combine(audio, name))!);
             File.Move(file, Path.Combine(audio, name + ".wav"));
         }
 
+        // The welcome clips are found through the onboarding messages file the manifest names.
+        File.WriteAllText(Path.Combine(audio, "sounds.json"), """{ "Onboarding": "audio/onboarding/messages.json" }""");
+        File.WriteAllText(Path.Combine(audio, "onboarding", "messages.json"), """
+            { "WelcomeMessages": {
+                "WelcomeNameIntro": { "Content": "a", "Speech": "audio/onboarding/name-intro.wav" },
+                "WelcomeNameReminding": { "Content": "b", "Speech": "audio/onboarding/name-reminding.wav" },
+                "WelcomeAvatarIntro": { "Content": "c", "Speech": "audio/onboarding/avatar-intro.wav" },
+                "WelcomeAvatarReminding": { "Content": "d", "Speech": "audio/onboarding/avatar-reminding.wav" } } }
+            """);
         Directory.CreateDirectory(Path.Combine(audio, "music"));
         File.WriteAllBytes(Path.Combine(audio, "music", "intro-1.mp3"), Mp3Tone.Bytes);
         var service = StartService();

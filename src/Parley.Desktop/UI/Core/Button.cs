@@ -53,6 +53,9 @@ public class Button : Widget
     /// <summary>What a tap runs (after <see cref="Widget.Clicked"/> listeners).</summary>
     public Action? Action { get; set; }
 
+    /// <summary>What a tap sounds like: the Click effect unless a screen plays its own (then null).</summary>
+    public UISound? Sound { get; set; } = new();
+
     public override string? Text => Label.Content;
 
     public override bool HandlesPointer => true;
@@ -80,6 +83,7 @@ public class Button : Widget
             return;
         }
 
+        Sound?.OnClicked();
         RaiseClicked();
         Action?.Invoke();
     }

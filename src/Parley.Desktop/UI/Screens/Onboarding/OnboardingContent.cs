@@ -16,6 +16,7 @@ public sealed class OnboardingContent
     public const string RelativePath = "audio/onboarding/messages.json";
     public const string DefaultWelcomeMessage = "Choose the character who will play you. Tap one to hear their voice.";
     public const string DefaultRemindMessage = "Please choose a character first.";
+    public const string DefaultNameRemindMessage = "Please type your name so I know what to call you.";
 
     private static OnboardingContent? s_Default;
     private readonly Dictionary<string, IReadOnlyList<OnboardingMessage>> m_Views = new(StringComparer.Ordinal);
@@ -33,6 +34,9 @@ public sealed class OnboardingContent
     public string WelcomeMessage { get; private set; } = DefaultWelcomeMessage;
 
     public string RemindMessage { get; private set; } = DefaultRemindMessage;
+
+    /// <summary>What the name view says when Enter is pressed with no name (the text of its welcome clip).</summary>
+    public string NameRemindMessage { get; private set; } = DefaultNameRemindMessage;
 
     /// <summary>The messages authored for a view (by its node name), in order; built-in lines when none are.</summary>
     public IReadOnlyList<OnboardingMessage> MessagesFor(string view, IReadOnlyList<OnboardingMessage> fallback)
@@ -66,6 +70,11 @@ public sealed class OnboardingContent
                         .Select(item => ReadMessage(contentFolder, item))
                         .ToList();
                 }
+            }
+
+            if ((string?)root["WelcomeMessages"]?["WelcomeNameReminding"]?["Content"] is { Length: > 0 } nameRemind)
+            {
+                content.NameRemindMessage = nameRemind;
             }
 
             if (root["AvatarView"] is JObject avatarView)

@@ -1,5 +1,6 @@
 using Microsoft.Xna.Framework;
 using Parley.Core.Game.Persistence;
+using Parley.Core.Services.Audio;
 using Parley.Desktop.UI.Core;
 
 namespace Parley.Desktop.UI.Screens.Onboarding;
@@ -29,7 +30,12 @@ public sealed class OnboardingViewName : OnboardingView
             if (m_NextButton.Active)
             {
                 m_NextButton.Press();
+                return;
             }
+
+            // Enter with no name yet: the guide asks for it.
+            MessageText.Content = OnboardingContent.Default.NameRemindMessage;
+            AudioServices.Current.PlayWelcomeMessage(WelcomeMessage.WelcomeNameReminding);
         };
 
         // The next button sits beside the field.
@@ -45,6 +51,12 @@ public sealed class OnboardingViewName : OnboardingView
         m_NameInputField.SetValueWithoutNotify(string.Empty);
         m_NextButton.Active = false;
         Root?.Focus(m_NameInputField);
+        if (Messages.All(message => message.Speech is null))
+        {
+            // No authored voice for this view's lines: the welcome clip greets instead.
+            AudioServices.Current.PlayWelcomeMessage(WelcomeMessage.WelcomeNameIntro);
+        }
+
         StartTalking();
     }
 

@@ -28,6 +28,9 @@ public sealed class WelcomeViewAvatar : OnboardingStage
         m_AvatarList = Controls.Add(new GridLayoutGroupDynamic("OnboardingAvatarList", 7, new Vector2(100, 116), new Vector2(12, 14)) { HorizontalAlign = Align.Stretch });
         m_ConfirmButton = Controls.Add(new Button("OnboardingConfirmButton", "Confirm") { Size = new Vector2(220, Theme.ButtonHeight) });
         m_ConfirmButton.Action = OnConfirmButtonHandler;
+
+        // Confirming plays its click itself, chosen or not.
+        m_ConfirmButton.Sound = null;
         LoadAvatars().Forget("Loading the avatars to choose from");
     }
 
@@ -49,6 +52,7 @@ public sealed class WelcomeViewAvatar : OnboardingStage
         MessageText.Content = m_WelcomeMessage;
         UIHelper.RefreshLayout(MessageText);
         ShowGuidePose(CharacterAction.Talk, CharacterMood.Happy);
+        AudioServices.Current.PlayWelcomeMessage(WelcomeMessage.WelcomeAvatarIntro);
     }
 
     public void OnConfirmButtonHandler()
@@ -64,6 +68,7 @@ public sealed class WelcomeViewAvatar : OnboardingStage
 
         MessageText.Content = m_RemindMessage;
         ShowGuidePose(CharacterAction.Idle, CharacterMood.Neutral);
+        AudioServices.Current.PlayWelcomeMessage(WelcomeMessage.WelcomeAvatarReminding);
     }
 
     private Task LoadAvatars() => Loaded = BuildAvatars();
