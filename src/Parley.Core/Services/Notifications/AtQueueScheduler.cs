@@ -57,7 +57,8 @@ public sealed partial class AtQueueScheduler : INotificationScheduler
         var script = JobScript(notifyId);
         // at's "-t" takes [[CC]YY]MMDDhhmm[.ss] in local time.
         var time = localTime.ToString("yyyyMMddHHmm.ss", CultureInfo.InvariantCulture);
-        var outcome = await ProcessRunner.Run("at", ["-t", time], script, cancellationToken: cancellationToken);
+        // at copies the environment it is started with into the job file; a plain one keeps the game's keys out of it.
+        var outcome = await ProcessRunner.Run("at", ["-t", time], script, cancellationToken: cancellationToken, plainEnvironment: true);
         var job = JobLine().Match(outcome.StandardError + "\n" + outcome.StandardOutput);
         if (!outcome.Succeeded || !job.Success)
         {

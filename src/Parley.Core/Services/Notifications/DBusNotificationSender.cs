@@ -1,4 +1,3 @@
-using System.Net;
 using Parley.Core.Platform;
 using Tmds.DBus.Protocol;
 
@@ -51,7 +50,7 @@ public sealed class DBusNotificationSender : INotificationSender, IDisposable
             }
 
             // A service that reads markup would take "<" in a word's fun fact as a tag.
-            var body = m_BodyMarkup == true ? WebUtility.HtmlEncode(message.Body) : message.Body;
+            var body = m_BodyMarkup == true ? EscapeMarkup(message.Body) : message.Body;
             var id = await connection.CallMethodAsync(NotifyMessage(connection, message.Title, body, notifyId), static (Message m, object? _) => m.GetBodyReader().ReadUInt32());
             return NotificationSendResult.Sent(id);
         }
@@ -106,6 +105,10 @@ public sealed class DBusNotificationSender : INotificationSender, IDisposable
     }
 
     public void Dispose() => Drop();
+
+    /// <summary>The three characters the notification markup gives a meaning; everything else stays as written.</summary>
+    public static string EscapeMarkup(string text)
+        => text.Replace("&", "&amp;", StringComparison.Ordinal).Replace("<", "&lt;", StringComparison.Ordinal).Replace(">", "&gt;", StringComparison.Ordinal);
 
     private async Task<DBusConnection> Connect()
     {

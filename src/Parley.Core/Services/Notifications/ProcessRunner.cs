@@ -19,10 +19,14 @@ public sealed record ProcessOutcome(int ExitCode, string StandardOutput, string 
 public static class ProcessRunner
 {
     public const int NotFound = 127;
+
+    /// <summary>The variables a plain environment keeps.</summary>
+    public static readonly string[] PlainVariables = ["PATH", "HOME", "USER", "LOGNAME", "SHELL", "LANG", "LC_ALL", "TZ"];
     public const int TimedOut = 124;
 
     public static async Task<ProcessOutcome> Run(string program, IEnumerable<string> arguments, string? input = null,
-        TimeSpan? timeout = null, IReadOnlyDictionary<string, string>? environment = null, CancellationToken cancellationToken = default)
+        TimeSpan? timeout = null, IReadOnlyDictionary<string, string>? environment = null, CancellationToken cancellationToken = default,
+        bool plainEnvironment = false)
     {
         var start = new ProcessStartInfo(program)
         {
@@ -34,6 +38,17 @@ public static class ProcessRunner
         foreach (var argument in arguments)
         {
             start.ArgumentList.Add(argument);
+        }
+
+        if (plainEnvironment)
+        {
+            // Only what any program needs: nothing of this game's own environment (keys among it) is passed on.
+            var kept = PlainVariables.Select(name => (name, value: System.Environment.GetEnvironmentVariable(name))).Where(v => v.value is not null).ToList();
+            start.Environment.Clear();
+            foreach (var (name, value) in kept)
+            {
+                start.Environment[name] = value;
+            }
         }
 
         foreach (var (name, value) in environment ?? new Dictionary<string, string>())

@@ -79,6 +79,27 @@ public sealed class NotificationServiceTests : NotificationScope
         }
     }
 
+    [AtDaemonFact]
+    public async Task AnAtJobCarriesNoneOfTheGamesKeys()
+    {
+        var scheduler = new AtQueueScheduler(Command);
+        Environment.SetEnvironmentVariable("OPENAI_API_KEY", "test-secret-not-for-the-at-queue");
+        try
+        {
+            var scheduled = await scheduler.Schedule(NotificationService.kVocabularyReminderChannel, Start.AddDays(1));
+            Assert.True(scheduled.Success, scheduled.Error);
+            var job = (await ProcessRunner.Run("at", ["-c", scheduled.Handle])).StandardOutput;
+            Assert.Contains("# parley-notify word-reminder " + Path.GetFullPath(Store.FilePath[..^"/store.db".Length]), job);
+            Assert.Contains("exec '/bin/true' '--notify' 'word-reminder'", job);
+            Assert.DoesNotContain("test-secret-not-for-the-at-queue", job);
+        }
+        finally
+        {
+            Environment.SetEnvironmentVariable("OPENAI_API_KEY", null);
+            await scheduler.Cancel(NotificationService.kVocabularyReminderChannel);
+        }
+    }
+
     [Fact]
     public void WithNoNotificationServiceAccessIsDeniedLoggedOnceAndTheGameGoesOn()
     {
