@@ -183,6 +183,7 @@ public class ParleyGame : Game
 
     protected override void Update(GameTime gameTime)
     {
+        var frameStart = System.Diagnostics.Stopwatch.GetTimestamp();
         var real = (float)gameTime.ElapsedGameTime.TotalSeconds;
         var delta = FixedFrameSeconds ?? real;
         TargetElapsedTime = TimeSpan.FromSeconds(1.0 / Math.Max(1, UIManager.ApplicationTargetFrameRate));
@@ -232,6 +233,7 @@ public class ParleyGame : Game
         if (CanSkipDraws && m_DrawSkipper.Unchanged(FrameFingerprint()))
         {
             SuppressDraw();
+            RestUntilNextFrame(frameStart);
         }
 
         base.Update(gameTime);
@@ -244,6 +246,19 @@ public class ParleyGame : Game
     /// </summary>
     private bool CanSkipDraws => UseDevices && m_Script is null && m_Screenshot is null && Injector.IsIdle
         && ScreenCapture.Current?.HasRequests != true && m_Renderer is not null;
+
+    /// <summary>
+    /// After a skipped frame, sleeps once until shortly before the next one is due. The fixed-step loop would
+    /// otherwise wake every millisecond to check the clock, which costs more than an idle frame itself.
+    /// </summary>
+    private void RestUntilNextFrame(long frameStart)
+    {
+        var rest = TargetElapsedTime - System.Diagnostics.Stopwatch.GetElapsedTime(frameStart) - TimeSpan.FromMilliseconds(2);
+        if (rest > TimeSpan.FromMilliseconds(1))
+        {
+            Thread.Sleep(rest);
+        }
+    }
 
     private int FrameFingerprint()
     {
