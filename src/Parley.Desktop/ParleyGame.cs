@@ -32,6 +32,7 @@ public class ParleyGame : Game
     private int m_Width;
     private int m_Height;
     private readonly DrawSkipper m_DrawSkipper = new();
+    private readonly Diagnostics.TransitionFrameTimes? m_FrameTimes;
 
     public ParleyGame(StartupOptions options)
     {
@@ -51,7 +52,11 @@ public class ParleyGame : Game
         Window.AllowUserResizing = true;
         Window.Title = "Parley";
         m_FontFolder = FontLibrary.FindFontFolder();
+        m_FrameTimes = options.MeasureFrames ? new Diagnostics.TransitionFrameTimes() : null;
     }
+
+    /// <summary>The worst frames after each change of screen, with "--measure-frames".</summary>
+    public Diagnostics.TransitionFrameTimes? FrameTimes => m_FrameTimes;
 
     public int ExitCode { get; private set; }
 
@@ -184,6 +189,7 @@ public class ParleyGame : Game
     protected override void Update(GameTime gameTime)
     {
         var frameStart = System.Diagnostics.Stopwatch.GetTimestamp();
+        m_FrameTimes?.FrameStarted();
         var real = (float)gameTime.ElapsedGameTime.TotalSeconds;
         var delta = FixedFrameSeconds ?? real;
         TargetElapsedTime = TimeSpan.FromSeconds(1.0 / Math.Max(1, UIManager.ApplicationTargetFrameRate));
@@ -229,10 +235,14 @@ public class ParleyGame : Game
         }
 
         m_Screenshot?.Update();
+        // The script's own steps (screenshots, tree searches) are the harness's time, not the game's.
+        m_FrameTimes?.PauseFrame();
         m_Script?.Update();
+        m_FrameTimes?.ResumeFrame();
         if (CanSkipDraws && m_DrawSkipper.Unchanged(FrameFingerprint()))
         {
             SuppressDraw();
+            m_FrameTimes?.FrameEnded(CurrentScreenName());
             RestUntilNextFrame(frameStart);
         }
 
@@ -281,7 +291,14 @@ public class ParleyGame : Game
         FramesDrawn++;
         m_DrawSkipper.Drawn();
         Ui.FrameDrawn();
+        m_FrameTimes?.FrameEnded(CurrentScreenName());
         base.Draw(gameTime);
+    }
+
+    private string CurrentScreenName()
+    {
+        var node = Host.Graph.CurrentNode ?? "(none)";
+        return Host.Popups.Shown.LastOrDefault() is { } popup ? node + " + " + popup.Name : node;
     }
 
     private void DrawUi(int width, int height)

@@ -46,6 +46,11 @@ public static class Program
             NotificationService.LaunchedFromNotification = options.OpenedFromNotification is not null;
             using var game = new ParleyGame(options);
             game.Run();
+            if (game.FrameTimes is { } frames)
+            {
+                Console.WriteLine(frames.Report());
+            }
+
             return game.ExitCode;
         }
         catch (Exception e)

@@ -27,6 +27,9 @@ public sealed record StartupOptions
     /// <summary>"--opened-from-notification ID": the learner tapped the notification ID while the game was closed.</summary>
     public string? OpenedFromNotification { get; init; }
 
+    /// <summary>"--measure-frames": print the worst frame after each change of screen when the game ends.</summary>
+    public bool MeasureFrames { get; init; }
+
     /// <summary>Start only the screen and popup managers, no services (UI tests, screenshots).</summary>
     public bool ScreensOnly { get; init; }
 
@@ -40,6 +43,9 @@ public sealed record StartupOptions
             {
                 case "--dev":
                     options = options with { Development = true };
+                    break;
+                case "--measure-frames":
+                    options = options with { MeasureFrames = true };
                     break;
                 case "--help" or "-h":
                     options = options with { ShowHelp = true };
@@ -102,12 +108,13 @@ public sealed record StartupOptions
     }
 
     public const string Usage = """
-        Usage: Parley [--dev] [--size WxH] [--screenshot <NodeOrPopupName> <out.png>] [--script <file>] [--notify <id>]
+        Usage: Parley [--dev] [--size WxH] [--screenshot <NodeOrPopupName> <out.png>] [--script <file>] [--notify <id>] [--measure-frames]
           --dev                 development build: test controls, request logging, frame-rate readout
           --size WxH            window size in pixels (default 1280x800)
           --screenshot N F      draw the navigation node or popup N with demo data into the PNG file F and exit
           --script FILE         play FILE's steps against the window (see tests/scripts/README.md), one result line each; exit 0 when all pass
           --notify ID           send the stored notification ID (word-reminder, quest-call) and exit; what scheduled reminders run
+          --measure-frames      on exit, print the worst and median frame after entering each screen
         Environment: PARLEY_DATA_DIR (data folder), PARLEY_CONTENT_DIR (content folder), PARLEY_DEV=1, PARLEY_CLOCK (fixed local time).
         """;
 }

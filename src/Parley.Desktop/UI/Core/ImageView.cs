@@ -46,7 +46,7 @@ public class ImageView : Widget
             return;
         }
 
-        if (Sprite is null)
+        if (Sprite?.Texture is not { } texture)
         {
             if (Placeholder is { } placeholder)
             {
@@ -56,7 +56,6 @@ public class ImageView : Widget
             return;
         }
 
-        var texture = Sprite.Texture;
         if (PreserveAspect)
         {
             var scale = MathF.Min(Bounds.Width / texture.Width, Bounds.Height / texture.Height);

@@ -1,19 +1,28 @@
 using Microsoft.Xna.Framework.Graphics;
 using Parley.Core.Game.Settings;
 using Parley.Core.Platform;
+using StbImageSharp;
 
 namespace Parley.Desktop.UI.Core;
 
-/// <summary>Decodes authored pictures once each (PNG, JPEG) and keeps them; a missing or bad file is logged and gives none.</summary>
+/// <summary>
+/// Decodes authored pictures once each (PNG, JPEG) and keeps them. The size is read at once from the file's
+/// header; the pixels are decoded on a worker thread and uploaded on the main thread when ready, so entering a
+/// screen full of pictures never holds a frame. A missing or unreadable file is logged and gives none.
+/// </summary>
 public sealed class SpriteLoader
 {
     private readonly GraphicsDevice? m_Device;
     private readonly Dictionary<string, Sprite?> m_Cache = new(StringComparer.Ordinal);
+    private int m_Decoding;
 
     public SpriteLoader(GraphicsDevice? device)
     {
         m_Device = device;
     }
+
+    /// <summary>Pictures asked for whose texture has not arrived yet.</summary>
+    public int Decoding => m_Decoding;
 
     public Sprite? Load(ImageAsset? asset) => asset is null ? null : Load(asset.FullPath, asset.RelativePath);
 
@@ -27,18 +36,74 @@ public sealed class SpriteLoader
         Sprite? sprite = null;
         if (m_Device is not null)
         {
+            name ??= Path.GetFileNameWithoutExtension(path);
             try
             {
-                using var stream = File.OpenRead(path);
-                sprite = Sprite.Load(m_Device, name ?? Path.GetFileNameWithoutExtension(path), stream);
+                ImageInfo? info;
+                using (var stream = File.OpenRead(path))
+                {
+                    info = ImageInfo.FromStream(stream);
+                }
+
+                if (info is { } header && SynchronizationContext.Current is Parley.Core.Platform.MainThreadContext)
+                {
+                    sprite = new Sprite(name, header.Width, header.Height);
+                    Decode(path, sprite).Forget("Decoding the image " + name);
+                }
+                else
+                {
+                    // Not a picture the decoder knows from its header, or no main-thread loop to hand the
+                    // texture back to: decode here, which reports a bad file at once.
+                    using var stream = File.OpenRead(path);
+                    sprite = Sprite.Load(m_Device, name, stream);
+                }
             }
             catch (Exception e) when (e is IOException or UnauthorizedAccessException or InvalidOperationException or ArgumentException)
             {
-                Log.Error("Failed to load image '" + (name ?? path) + "': " + e.Message);
+                Log.Error("Failed to load image '" + name + "': " + e.Message);
             }
         }
 
         m_Cache[path] = sprite;
         return sprite;
+    }
+
+    private async Task Decode(string path, Sprite sprite)
+    {
+        m_Decoding++;
+        try
+        {
+            var pixels = await Task.Run(() => DecodePremultiplied(path));
+            var texture = new Texture2D(m_Device!, pixels.Width, pixels.Height, false, SurfaceFormat.Color);
+            texture.SetData(pixels.Data);
+            sprite.Arrive(texture);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or InvalidOperationException or ArgumentException)
+        {
+            Log.Error("Failed to load image '" + sprite.Name + "': " + e.Message);
+        }
+        finally
+        {
+            m_Decoding--;
+        }
+    }
+
+    private static ImageResult DecodePremultiplied(string path)
+    {
+        using var stream = File.OpenRead(path);
+        var image = ImageResult.FromStream(stream, ColorComponents.RedGreenBlueAlpha);
+        var data = image.Data;
+        for (var i = 0; i < data.Length; i += 4)
+        {
+            var alpha = data[i + 3];
+            if (alpha != 255)
+            {
+                data[i] = (byte)(data[i] * alpha / 255);
+                data[i + 1] = (byte)(data[i + 1] * alpha / 255);
+                data[i + 2] = (byte)(data[i + 2] * alpha / 255);
+            }
+        }
+
+        return image;
     }
 }
