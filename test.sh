@@ -1,8 +1,9 @@
 #!/usr/bin/env bash
-# Runs every test: installs what is missing, starts a virtual display and a silent sound server
-# when the machine has none, then runs the whole solution's tests.
+# Runs every test: installs what is missing, starts a virtual display when the machine has none and a
+# private silent sound server for this run, then runs the whole solution's tests.
 set -euo pipefail
 cd "$(dirname "$0")"
 ./tools/install-deps.sh
-source ./tools/headless-env.sh
+PARLEY_PRIVATE_SOUND=1 source ./tools/headless-env.sh
+trap parley_headless_cleanup EXIT
 dotnet test Parley.slnx -c Release --logger "console;verbosity=normal" "$@"
