@@ -18,6 +18,14 @@ public static class SpeechFiles
     public static string SentenceFilePath(string voiceID, int index)
         => Path.Combine(GamePlatform.DataFolder, SentenceFileName(voiceID, index));
 
+    /// <summary>
+    /// A copy of sentence <paramref name="sentence"/> of line <paramref name="line"/> of the conversation on
+    /// screen, kept so earlier lines replay after "{voice}-{index}.mp3" has been overwritten by later ones.
+    /// Fixed names, overwritten by the next conversation.
+    /// </summary>
+    public static string HistoryFilePath(int line, int sentence)
+        => Path.Combine(GamePlatform.DataFolder, string.Format("line-{0}-{1}" + kExtension, line, sentence));
+
     public static string VoiceFilePath(string voiceID)
         => Path.Combine(GamePlatform.DataFolder, SafeFileName.From(voiceID) + kExtension);
 

@@ -56,11 +56,14 @@ public sealed partial class GameView
         PopupManager.Instance?.HideNotificationPopup();
     }
 
-    /// <summary>A line that did not stream here (announced whole): all its sentences at once.</summary>
-    private void VoiceWholeLine(CharacterSO speaker, string phrase, CharacterMood mood)
+    /// <summary>
+    /// A line that did not stream here (announced whole): all its sentences at once. A line said again
+    /// (a resumed conversation) passes its history entry, which then only gets the voice.
+    /// </summary>
+    private void VoiceWholeLine(CharacterSO speaker, string phrase, CharacterMood mood, ConversationTranscript.Entry? sayAgain = null)
     {
         StopLine();
-        var play = BeginLine(speaker, null, mood);
+        var play = BeginLine(speaker, null, mood, sayAgain);
         var sentences = new SentenceStream();
         sentences.Update(phrase, whole: true);
         foreach (var sentence in sentences.Sentences)
@@ -71,23 +74,37 @@ public sealed partial class GameView
         play.Voicing.Close();
     }
 
-    private LinePlay BeginLine(CharacterSO speaker, StreamedLine? line, CharacterMood mood)
+    private LinePlay BeginLine(CharacterSO speaker, StreamedLine? line, CharacterMood mood, ConversationTranscript.Entry? sayAgain = null)
     {
         var generation = ++m_PlayGeneration;
         var avatar = StageSpeaker(speaker);
         DialogBubble.ShowLoading(speaker.Name);
         DialogBubble.SpeakerName.Content = speaker.Name;
         var voiceID = speaker.Avatar.Voice.ID;
+        var entry = sayAgain ?? NewCharacterEntry(speaker.Name);
+        var lineNumber = m_CharacterLineCount;
         LinePlay? play = null;
 
         // With the voices off in the settings no speech is asked for: the line is shown as text only.
         var voiced = SettingPanel.IsTTSOn();
         var voicing = new LineVoicing(
-            (sentence, index) => (voiced ? TTSService.Instance?.GenerateSpeech(sentence, voiceID, SpeechFiles.SentenceFilePath(voiceID, index), 1f) : null)
-                                 ?? Task.FromResult<string?>(null),
-            (index, sentence, path) => PlaySentence(play!, sentence, path),
+            async (sentence, index) =>
+            {
+                var service = voiced ? TTSService.Instance : null;
+                var path = service is null ? null : await service.GenerateSpeech(sentence, voiceID, SpeechFiles.SentenceFilePath(voiceID, index), 1f);
+                entry.SetAudio(index, KeepForHistory(path, lineNumber, index));
+                return path;
+            },
+            (index, sentence, path) => PlaySentence(play!, index, sentence, path),
             SentencePauseMilliseconds);
-        play = new LinePlay(speaker, line, avatar, voicing, generation) { Mood = mood };
+        play = new LinePlay(speaker, line, avatar, voicing, generation) { Mood = mood, Entry = entry, SayAgain = sayAgain is not null };
+
+        // A listening turn keeps the words out of the history too, until the line has been heard.
+        if (voiced && !SettingPanel.IsScriptOn())
+        {
+            entry.Conceal(GameSettingPanel.HiddenScriptText);
+        }
+
         m_Line = play;
         CurrentLine = FinishLine(play);
         CurrentLine.Forget("Showing the character's line");
@@ -126,18 +143,20 @@ public sealed partial class GameView
             // The first sentence shows while its voice is being made.
             DialogBubble.ShowDialogText(SettingPanel.IsScriptOn() || !SettingPanel.IsTTSOn() ? sentence : GameSettingPanel.HiddenScriptText);
             FirstTextShownAt = Stopwatch.GetTimestamp();
+            ShowInHistory(play, 0, sentence);
         }
 
         play.Voicing.Add(sentence);
     }
 
-    private async Task PlaySentence(LinePlay play, string sentence, string path)
+    private async Task PlaySentence(LinePlay play, int index, string sentence, string path)
     {
         if (play.Generation != m_PlayGeneration)
         {
             return;
         }
 
+        ShowInHistory(play, index, sentence);
         play.Talking = true;
         play.Avatar.ShowAction(CharacterAction.Talk, play.Mood);
         // With the written lines off the words stay hidden while the voice plays (a listening turn).
@@ -149,9 +168,18 @@ public sealed partial class GameView
         }
     }
 
+    private static void ShowInHistory(LinePlay play, int index, string sentence)
+    {
+        if (!play.SayAgain && play.Entry is { } entry && entry.Sentences.Count == index)
+        {
+            entry.AddSentence(sentence);
+        }
+    }
+
     private async Task FinishLine(LinePlay play)
     {
         await play.Voicing.Finished;
+        play.Entry?.Conceal(null);
         if (play.Generation == m_PlayGeneration && !play.Voicing.IsCancelled)
         {
             play.Avatar.ShowAction(CharacterAction.Idle, play.Mood);
@@ -171,6 +199,7 @@ public sealed partial class GameView
 
         play.Voicing.Close();
         play.Lost = true;
+        play.Entry?.MarkLost();
         m_AwaitingReply = false;
         m_SentMessage = string.Empty;
         PlayerBubble.SetWaiting(false);
@@ -204,5 +233,11 @@ public sealed partial class GameView
 
         /// <summary>The reply broke off; what was said of it stays on screen.</summary>
         public bool Lost { get; set; }
+
+        /// <summary>The line in the conversation's history.</summary>
+        public ConversationTranscript.Entry? Entry { get; set; }
+
+        /// <summary>The line is said again; its history entry already holds its text.</summary>
+        public bool SayAgain { get; set; }
     }
 }

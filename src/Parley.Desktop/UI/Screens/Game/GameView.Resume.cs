@@ -28,6 +28,6 @@ public sealed partial class GameView
         }
 
         showedDialog = true;
-        VoiceWholeLine(last.Character!, last.Phrase, last.Mood);
+        VoiceWholeLine(last.Character!, last.Phrase, last.Mood, Transcript.Entries.LastOrDefault(entry => !entry.FromLearner));
     }
 }

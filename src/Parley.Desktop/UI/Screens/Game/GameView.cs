@@ -112,7 +112,9 @@ public sealed partial class GameView : View, IShowable<Quest>
         // Middle: the characters with the bubble beside the speaker.
         CharacterArea = new Widget("CharacterArea");
         DialogBubble = new DialogBubble("DialogBubble");
-        Stage = layout.Add(new CharacterStage("Stage", CharacterArea, DialogBubble) { Flex = 1 });
+        var middle = layout.Add(new Widget("MiddleArea") { Layout = StackLayout.Horizontal, Flex = 1, HorizontalAlign = Align.Stretch, Spacing = 16 });
+        Stage = middle.Add(new CharacterStage("Stage", CharacterArea, DialogBubble) { Flex = 1 });
+        Transcript = middle.Add(new ConversationTranscript("Transcript") { Size = new Vector2(360, 0), VerticalAlign = Align.Stretch });
 
         // Bottom: notices, then the learner's bubble, send, the record button and the hint.
         var bottom = layout.Add(new Widget("BottomArea") { Layout = StackLayout.Vertical, FitHeight = true, HorizontalAlign = Align.Stretch, Spacing = 10 });
@@ -226,6 +228,9 @@ public sealed partial class GameView : View, IShowable<Quest>
 
     public CharacterStage Stage { get; }
 
+    /// <summary>Every line of the conversation so far, both sides.</summary>
+    public ConversationTranscript Transcript { get; }
+
     public GameIconButton BackButton { get; }
 
     public GameIconButton InfoButton { get; }
@@ -290,6 +295,7 @@ public sealed partial class GameView : View, IShowable<Quest>
         quest.MessageFailed += m_OnMessageFailed;
         quest.Start();
         BeginRecordings(quest);
+        FillTranscript(quest);
 
         var setting = quest.Setting;
         if (!string.IsNullOrEmpty(setting.Title))
@@ -442,6 +448,7 @@ public sealed partial class GameView : View, IShowable<Quest>
         PlayerBubble.ShowLastSaid(string.Empty);
         StopLine();
         DialogBubble.ClearContent();
+        ClearTranscript();
         m_CharacterAvatars.Clear();
         CharacterArea.ClearChildren();
         m_AwaitingReply = false;
@@ -685,6 +692,7 @@ public sealed partial class GameView : View, IShowable<Quest>
         m_SentMessage = message;
         PlayerBubble.SetWaiting(message.Length > 0);
         UpdateSendButton();
+        NoteLearnerLine(message, recordPath);
         EventManager.NotifyUserMessage(message, recordPath);
     }
 
@@ -715,6 +723,7 @@ public sealed partial class GameView : View, IShowable<Quest>
         }
 
         // A line that began to show from a broken reply is not part of the conversation: take it away.
+        DropUnansweredLines();
         StopLine();
         DialogBubble.ClearContent();
         showedDialog = false;

@@ -1,0 +1,100 @@
+using Parley.Core.Game.Persistence;
+using Parley.Core.Game.Records;
+using Parley.Core.Platform;
+using Parley.Core.Services.TTS;
+
+namespace Parley.Desktop.UI.Screens.Game;
+
+/// <summary>The conversation screen's history: every line of both sides, kept while the quest is shown.</summary>
+public sealed partial class GameView
+{
+    public const string LearnerFallbackName = "You";
+
+    private ConversationTranscript.Entry? m_PendingLearnerLine;
+    private int m_CharacterLineCount;
+
+    private void ClearTranscript()
+    {
+        Transcript.Clear();
+        m_PendingLearnerLine = null;
+        m_CharacterLineCount = 0;
+    }
+
+    /// <summary>A conversation taken up again shows what was said before.</summary>
+    private void FillTranscript(Quest quest)
+    {
+        foreach (var turn in quest.Turns)
+        {
+            switch (turn)
+            {
+                case NarratorTurn { Character: { } speaker } said when said.Phrase.Length > 0:
+                    var entry = Transcript.AddCharacterLine(speaker.Name);
+                    entry.AddSentence(said.Phrase);
+                    m_CharacterLineCount++;
+                    break;
+                case UserTurn answer when answer.Phrase.Length > 0:
+                    Transcript.AddLearnerLine(LearnerName(), answer.Phrase, ExistingFile(answer.RecordPath));
+                    break;
+            }
+        }
+    }
+
+    private void NoteLearnerLine(string message, string recordPath)
+    {
+        m_PendingLearnerLine = message.Length == 0 ? null : Transcript.AddLearnerLine(LearnerName(), message, recordPath);
+    }
+
+    /// <summary>A message that got no reply is not part of the conversation (it is back in the answer field).</summary>
+    private void DropUnansweredLines()
+    {
+        if (m_PendingLearnerLine is { } line)
+        {
+            Transcript.Remove(line);
+            m_PendingLearnerLine = null;
+        }
+
+        if (m_Line?.Entry is { } entry)
+        {
+            Transcript.Remove(entry);
+        }
+    }
+
+    private ConversationTranscript.Entry NewCharacterEntry(string speaker)
+    {
+        m_PendingLearnerLine = null;
+        m_CharacterLineCount++;
+        return Transcript.AddCharacterLine(speaker);
+    }
+
+    /// <summary>
+    /// Keeps a copy of a sentence's voice for the history: "{voice}-{index}.mp3" is overwritten by the
+    /// character's next line, the copy only by the next conversation.
+    /// </summary>
+    private static string KeepForHistory(string? path, int line, int sentence)
+    {
+        if (string.IsNullOrEmpty(path))
+        {
+            return string.Empty;
+        }
+
+        var copy = SpeechFiles.HistoryFilePath(line, sentence);
+        try
+        {
+            File.Copy(path, copy, overwrite: true);
+            return copy;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Log.Warning("The voice of a line could not be kept for replaying: " + e.Message);
+            return string.Empty;
+        }
+    }
+
+    private static string LearnerName()
+    {
+        var nickname = UserSettings.LoadNickName();
+        return string.IsNullOrWhiteSpace(nickname) ? LearnerFallbackName : nickname;
+    }
+
+    private static string ExistingFile(string? path) => !string.IsNullOrEmpty(path) && File.Exists(path) ? path : string.Empty;
+}
