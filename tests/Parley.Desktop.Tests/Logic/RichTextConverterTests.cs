@@ -44,3 +44,22 @@ public sealed class RichTextConverterTests
         Assert.NotNull(result.Commands);
     }
 }
+
+public sealed class EscapedTextTests
+{
+    [Theory]
+    [InlineData("<b>bold</b>")]
+    [InlineData("<color=#FF0000>red</color> and <u>x</u>")]
+    [InlineData("a < b and <<b>>")]
+    [InlineData("<")]
+    [InlineData("<smallcaps>word")]
+    public void EscapedTextIsShownAsWrittenWithoutStyling(string text)
+    {
+        var escaped = Parley.Core.Util.TextTags.Escape(text);
+        var result = Parley.Desktop.UI.Text.RichTextConverter.Convert("<b>" + escaped + "</b>");
+        Assert.Equal(text, result.PlainText);
+        Assert.DoesNotContain("/c[", result.Commands, StringComparison.Ordinal);
+        Assert.DoesNotContain("/tu", result.Commands, StringComparison.Ordinal);
+        Assert.DoesNotContain("/f[rs]", result.Commands, StringComparison.Ordinal);
+    }
+}

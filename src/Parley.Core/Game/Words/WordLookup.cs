@@ -7,6 +7,7 @@ using Parley.Core.Game.Presentation;
 using Parley.Core.Platform;
 using Parley.Core.Services.Dictionary;
 using Parley.Core.Services.Dictionary.BuiltIn;
+using Parley.Core.Services.Notifications;
 using Parley.Core.Util;
 
 namespace Parley.Core.Game.Words;
@@ -29,7 +30,7 @@ public sealed class WordLookup
         m_View = view;
     }
 
-    /// <summary>Raised with each word stored in the vocabulary (reminders hang on it).</summary>
+    /// <summary>Raised with each word stored in the vocabulary, after its reminders were asked for.</summary>
     public static event Action<WordDefinition>? VocabSaved;
 
     /// <summary>The dictionary service; by default the scene's.</summary>
@@ -187,6 +188,7 @@ public sealed class WordLookup
             Services.Notifications.NotificationService.RemindOfSavedWord(definition);
             m_View.ShowNotice("Saved " + shown + " to your inventory", NotifcationIcon.Check, NoticeSeconds);
             AnalyticService.Instance?.SendFeatureUsageData("SaveVocab", lookup.Word);
+            NotificationService.RemindOfSavedWord(definition);
             VocabSaved?.Invoke(definition);
         }
         catch (Exception e) when (e is not OutOfMemoryException)

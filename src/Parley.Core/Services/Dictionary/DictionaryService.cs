@@ -26,8 +26,11 @@ public sealed class DictionaryService : Singleton<DictionaryService>
     {
         base.Awake();
         Log.Info("Dictionary client is not initialized yet. Trying to initialize now..");
-        m_Client = new DictionaryClient();
+        CheckAndInitialize();
     }
+
+    /// <summary>Makes the client anew from the current settings.</summary>
+    public void CheckAndInitialize() => m_Client = new DictionaryClient();
 
     public DictionaryClient Client => m_Client;
 

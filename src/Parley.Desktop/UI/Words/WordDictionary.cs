@@ -2,6 +2,7 @@ using Parley.Core.Game.Presentation;
 using Parley.Core.Game.Words;
 using Parley.Core.Platform;
 using Parley.Core.Services.Audio;
+using Parley.Core.Services.Dictionary.BuiltIn;
 using Parley.Core.Services.TTS;
 using Parley.Core.Util;
 using Parley.Desktop.UI.Core;
@@ -35,6 +36,8 @@ public sealed class WordDictionary : IWordLookupView
         var dictionary = new WordDictionary();
         host.Root.WordLookup = dictionary.OnWordSelection;
         Current = dictionary;
+        // The built-in dictionary opens off the game thread, so the first tap does not wait for it.
+        Task.Run(() => BuiltInDictionary.Shared.IsAvailable).Forget("Opening the built-in dictionary");
         return dictionary;
     }
 
