@@ -231,6 +231,12 @@ public sealed class NotificationService : Singleton<NotificationService>
             UpdateUserActiveHour();
             await ScheduleAgain(stillStored);
         }
+        catch (Exception e) when (e is not OutOfMemoryException)
+        {
+            // Reminders are a side matter: whatever went wrong, the game goes on and later calls still work.
+            Log.Exception(e, "Starting the notification service failed");
+            Scheduler ??= new InGameScheduler();
+        }
         finally
         {
             m_Turn.Release();

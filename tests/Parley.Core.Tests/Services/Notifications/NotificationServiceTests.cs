@@ -114,6 +114,21 @@ public sealed class NotificationServiceTests : NotificationScope
     }
 
     [Fact]
+    public void AScheduleThatFailsToComeUpIsLoggedAndRemindersFallBackToTheRunningGame()
+    {
+        using var bus = new PrivateNotificationBus();
+        NotificationService.CreateSender = () => new DesktopNotificationSender(bus.Address);
+        NotificationService.CreateScheduler = () => Task.FromException<INotificationScheduler>(new IOException("the spool is gone"));
+        var service = NotificationService.Instance!;
+        Wait(service.Initialization);
+        Assert.True(Logged.Contains(LogLevel.Error, "Starting the notification service failed: System.IO.IOException: the spool is gone"));
+        Assert.IsType<InGameScheduler>(service.Scheduler);
+        SaveWordAsTheLookupDoes(service, Word("still", funFact: "Still works."));
+        Assert.Single(bus.Shown());
+        Assert.Single(UserSettings.LoadPendingNotifications());
+    }
+
+    [Fact]
     public void TheInGameScheduleSendsADueReminderWhileTheGameRuns()
     {
         using var bus = new PrivateNotificationBus();

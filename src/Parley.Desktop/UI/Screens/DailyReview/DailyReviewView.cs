@@ -115,6 +115,8 @@ public sealed class DailyReviewView : View
     protected override void OnShown()
     {
         m_Voice = ReviewVoice.Detect();
+        m_Listen.Label.Content = m_Voice.Online ? "Listen again" : "Listen again (offline voice)";
+        m_Listen.Size = new Vector2(m_Voice.Online ? 220 : 340, Theme.ButtonHeight);
         m_Reminders.SetIsOnWithoutNotify(UserSettings.LoadRemindersEnabled());
         Session = new ReviewSession(() => DateTimeHelper.LocalNow, m_Voice.Available);
         Log.Info("Daily review: " + Session.Total + " due" + (m_Voice.Available ? (m_Voice.Online ? ", voice online" : ", offline voice") : ", no voice") + ".");
