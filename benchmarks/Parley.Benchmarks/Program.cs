@@ -2,13 +2,20 @@ namespace Parley.Benchmarks;
 
 /// <summary>
 /// BenchmarkDotNet: <c>dotnet run -c Release --project benchmarks/Parley.Benchmarks -- --filter '*Stream*'</c>.
-/// Quick in-process per-chunk figures: <c>dotnet run -c Release --project benchmarks/Parley.Benchmarks -- --quick-stream</c>.
+/// Quick in-process per-chunk figures: <c>dotnet run -c Release --project benchmarks/Parley.Benchmarks -- --quick-stream</c>;
+/// the built-in dictionary's cold open and lookups: <c>--quick-dictionary</c>.
 /// Peak memory under 50 MB answers: <c>... -- --hostile-answers</c>.
 /// </summary>
 public static class Program
 {
     public static void Main(string[] args)
     {
+        if (args.Contains("--quick-dictionary"))
+        {
+            Dictionary.QuickDictionaryMeasurement.Run();
+            return;
+        }
+
         if (args.Contains("--quick-stream"))
         {
             Streaming.QuickStreamMeasurement.Run();

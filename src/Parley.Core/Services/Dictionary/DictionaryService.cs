@@ -16,8 +16,14 @@ public sealed class DictionaryService : Singleton<DictionaryService>
 
     private DictionaryClient m_Client = null!;
 
-    /// <summary>The dictionary on this machine; replaceable for tests.</summary>
-    public IBuiltInDictionary BuiltIn { get; set; } = BuiltInDictionary.Shared;
+    private IBuiltInDictionary? m_BuiltIn;
+
+    /// <summary>The dictionary on this machine (the shared built-in one unless replaced).</summary>
+    public IBuiltInDictionary BuiltIn
+    {
+        get => m_BuiltIn ?? BuiltInDictionary.Shared;
+        set => m_BuiltIn = value;
+    }
 
     /// <summary>The language module the explanations ask; by default the scene's language-model service's.</summary>
     public Func<LanguageModule?> Language { get; set; } = () => LLMService.Instance?.LanguageModule;

@@ -117,6 +117,21 @@ public sealed class WordLookupWindowTests : IClassFixture<GameHost>, IDisposable
     }
 
     [Fact]
+    public void TextFromOutsideShowsInThePopupAsWritten()
+    {
+        var card = new WordCard("<b>x</b>", "<color=#FF0000>noun", "<u>means</u> <smallcaps>this", "/<s>/", "src");
+        m_Host.Run(_ => WordDictionary.Current!.ShowWord(card, null, () => { }));
+        m_Host.Frames(2);
+        m_Host.Run(_ =>
+        {
+            var popup = PopupManager.Instance!.DictionaryPopup!;
+            Assert.Equal([card.Word, card.PartOfSpeech, card.Meaning, card.Phonetic, card.Source], popup.Labels.Take(5).Select(l => l.PlainText));
+            Assert.False(popup.Buttons[1].IsVisible);
+            PopupManager.Instance.ClosePopup(popup);
+        });
+    }
+
+    [Fact]
     public void ALabelThatDoesNotOptInStaysPlain()
     {
         var label = ShowText("Hello there, how are you?", looksUpWords: false);

@@ -25,7 +25,8 @@ public sealed class BuiltInDictionary : IBuiltInDictionary, IDisposable
         ("est", "e"), ("est", ""), ("er", "e"), ("er", ""),
     ];
 
-    private static readonly Lazy<BuiltInDictionary> s_Shared = new(() => Open(DefaultPath()));
+    private static readonly object s_SharedGate = new();
+    private static BuiltInDictionary? s_Shared;
 
     private readonly SqliteConnection? m_Connection;
     private readonly object m_Gate = new();
@@ -35,8 +36,22 @@ public sealed class BuiltInDictionary : IBuiltInDictionary, IDisposable
         m_Connection = connection;
     }
 
-    /// <summary>The game's dictionary, opened on first use.</summary>
-    public static BuiltInDictionary Shared => s_Shared.Value;
+    /// <summary>The game's dictionary, opened on first use; while it is unavailable each use looks for the file again (it may be built meanwhile).</summary>
+    public static BuiltInDictionary Shared
+    {
+        get
+        {
+            lock (s_SharedGate)
+            {
+                if (s_Shared is null || (!s_Shared.IsAvailable && DefaultPath() is { } path && File.Exists(path)))
+                {
+                    s_Shared = Open(DefaultPath());
+                }
+
+                return s_Shared;
+            }
+        }
+    }
 
     public bool IsAvailable => m_Connection is not null;
 
