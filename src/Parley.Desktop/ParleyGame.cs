@@ -190,6 +190,11 @@ public class ParleyGame : Game
     {
         var frameStart = System.Diagnostics.Stopwatch.GetTimestamp();
         m_FrameTimes?.FrameStarted();
+        if (m_HomeDrawn)
+        {
+            m_HomeDrawn = false;
+            ReportStartup();
+        }
         var real = (float)gameTime.ElapsedGameTime.TotalSeconds;
         var delta = FixedFrameSeconds ?? real;
         TargetElapsedTime = TimeSpan.FromSeconds(1.0 / Math.Max(1, UIManager.ApplicationTargetFrameRate));
@@ -285,6 +290,8 @@ public class ParleyGame : Game
 
     protected override void Draw(GameTime gameTime)
     {
+        m_HomeShownBeforeDraw = m_Options.MeasureStartup && Host.Graph.CurrentView is UI.Screens.Home.HomeView home && home.JourneysShown.IsCompleted
+            && Host.Sprites.Decoding == 0;
         var size = GraphicsDevice.PresentationParameters;
         DrawUi(size.BackBufferWidth, size.BackBufferHeight);
         ScreenCapture.Current?.Deliver(() => Capture(size.BackBufferWidth, size.BackBufferHeight));
@@ -293,6 +300,19 @@ public class ParleyGame : Game
         Ui.FrameDrawn();
         m_FrameTimes?.FrameEnded(CurrentScreenName());
         base.Draw(gameTime);
+        m_HomeDrawn |= m_HomeShownBeforeDraw;
+    }
+
+    // "--measure-startup": home's cards were in the tree when this frame's drawing began; the time is told at
+    // the start of the next frame, once the drawn one has been presented.
+    private bool m_HomeShownBeforeDraw;
+    private bool m_HomeDrawn;
+
+    private void ReportStartup()
+    {
+        var since = DateTime.Now - System.Diagnostics.Process.GetCurrentProcess().StartTime;
+        Console.WriteLine("startup: journey cards and their pictures drawn " + since.TotalMilliseconds.ToString("0", System.Globalization.CultureInfo.InvariantCulture) + " ms after the process started");
+        Finish(0);
     }
 
     private string CurrentScreenName()

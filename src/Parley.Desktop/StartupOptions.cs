@@ -30,6 +30,9 @@ public sealed record StartupOptions
     /// <summary>"--measure-frames": print the worst frame after each change of screen when the game ends.</summary>
     public bool MeasureFrames { get; init; }
 
+    /// <summary>"--measure-startup": exit as soon as the first frame with home's journey cards is drawn.</summary>
+    public bool MeasureStartup { get; init; }
+
     /// <summary>Start only the screen and popup managers, no services (UI tests, screenshots).</summary>
     public bool ScreensOnly { get; init; }
 
@@ -43,6 +46,9 @@ public sealed record StartupOptions
             {
                 case "--dev":
                     options = options with { Development = true };
+                    break;
+                case "--measure-startup":
+                    options = options with { MeasureStartup = true };
                     break;
                 case "--measure-frames":
                     options = options with { MeasureFrames = true };
@@ -108,13 +114,14 @@ public sealed record StartupOptions
     }
 
     public const string Usage = """
-        Usage: Parley [--dev] [--size WxH] [--screenshot <NodeOrPopupName> <out.png>] [--script <file>] [--notify <id>] [--measure-frames]
+        Usage: Parley [--dev] [--size WxH] [--screenshot <NodeOrPopupName> <out.png>] [--script <file>] [--notify <id>] [--measure-frames] [--measure-startup]
           --dev                 development build: test controls, request logging, frame-rate readout
           --size WxH            window size in pixels (default 1280x800)
           --screenshot N F      draw the navigation node or popup N with demo data into the PNG file F and exit
           --script FILE         play FILE's steps against the window (see tests/scripts/README.md), one result line each; exit 0 when all pass
           --notify ID           send the stored notification ID (word-reminder, quest-call) and exit; what scheduled reminders run
           --measure-frames      on exit, print the worst and median frame after entering each screen
+          --measure-startup     print when home's journey cards were first drawn (ms after the process started) and exit
         Environment: PARLEY_DATA_DIR (data folder), PARLEY_CONTENT_DIR (content folder), PARLEY_DEV=1, PARLEY_CLOCK (fixed local time).
         """;
 }
