@@ -1,9 +1,9 @@
 using Parley.Core.Game.Presentation;
+using Parley.Core.Game.Review;
 using Parley.Core.Game.Words;
 using Parley.Core.Platform;
 using Parley.Core.Services.Audio;
 using Parley.Core.Services.Dictionary.BuiltIn;
-using Parley.Core.Services.TTS;
 using Parley.Core.Util;
 using Parley.Desktop.UI.Core;
 using Parley.Desktop.UI.Popups;
@@ -17,9 +17,6 @@ namespace Parley.Desktop.UI.Words;
 /// </summary>
 public sealed class WordDictionary : IWordLookupView
 {
-    /// <summary>The speech-synthesis voice that reads a looked-up word.</summary>
-    public const string WordVoice = "nova";
-
     private WordDictionary()
     {
         Lookup = new WordLookup(this) { Speak = SpeakWord };
@@ -43,21 +40,22 @@ public sealed class WordDictionary : IWordLookupView
 
     public void OnWordSelection(Label label, WordHit hit) => Lookup.OnWordSelection(hit.Word, label.PlainText, hit.FirstCharacterIndex);
 
+    /// <summary>The speak button shows only when a voice can say the word (the speech service, else the offline voice).</summary>
     public void ShowWord(WordCard card, Action? speak, Action save)
         => PopupManager.Instance?.ShowDictionaryPopup(TextTags.Escape(card.Word), TextTags.Escape(card.PartOfSpeech), TextTags.Escape(card.Meaning),
-            speak, save, TextTags.Escape(card.Phonetic), TextTags.Escape(card.Source));
+            ReviewVoice.Detect().Available ? speak : null, save, TextTags.Escape(card.Phonetic), TextTags.Escape(card.Source));
 
     public void ShowNotice(string message, NotifcationIcon icon, float hideAfter) => PopupManager.Instance?.ShowNotificationPopup(message, icon, hideAfter);
 
     public void HideNotice() => PopupManager.Instance?.HideNotificationPopup();
 
-    /// <summary>Voices a word with the configured speech synthesis; tells the learner when it cannot.</summary>
+    /// <summary>Voices a word with the speech service, else the offline voice; tells the learner when neither can.</summary>
     public static async Task SpeakWord(string word)
     {
-        var path = await (TTSService.Instance?.GenerateSpeech(word, WordVoice, null, 1f) ?? Task.FromResult<string?>(null));
+        var path = await ReviewVoice.Detect().Speak(word);
         if (string.IsNullOrEmpty(path))
         {
-            PopupManager.Instance?.ShowNotificationPopup("Could not voice <b>" + TextTags.Escape(word) + "</b>: speech synthesis is not set up or did not answer.", NotifcationIcon.Warning, WordLookup.NoticeSeconds);
+            PopupManager.Instance?.ShowNotificationPopup("Could not voice <b>" + TextTags.Escape(word) + "</b>: no voice is set up or it did not answer.", NotifcationIcon.Warning, WordLookup.NoticeSeconds);
             return;
         }
 

@@ -171,6 +171,31 @@ public sealed class WordLookupTests
         });
     }
 
+    [Fact]
+    public void TheSameWordTappedAgainWhileItIsLookedUpAsksOnce()
+    {
+        MainThreadContext.Run(async () =>
+        {
+            await using var scope = await DictionaryScope.StartAsync();
+            scope.OpenAI.EnqueueChat(OpenAIAnswers.Stream("{\"word\":\"water\",\"meaning\":\"a drink\",\"partOfSpeech\":\"noun\"}", 3, TimeSpan.FromMilliseconds(20)));
+            scope.EnqueueMeaning("water", "a drink again", "noun");
+            var view = new RecordingView();
+            var lookup = new WordLookup(view);
+
+            lookup.OnWordSelection("water", "Some water.", 5);
+            var first = lookup.Current;
+            lookup.OnWordSelection("water", "Some water.", 5);
+            await first;
+            Assert.Single(scope.OpenAI.ChatRequests);
+
+            // Once it has answered, tapping it again asks again.
+            lookup.OnWordSelection("water", "Some water.", 5);
+            await lookup.Current;
+            Assert.Equal(2, scope.OpenAI.ChatRequests.Count);
+            Assert.Equal("a drink again", view.Cards[^1].Meaning);
+        });
+    }
+
     [Theory]
     [InlineData("...", "Info There is no word to look up there.")]
     [InlineData("😀", "Info There is no word to look up there.")]

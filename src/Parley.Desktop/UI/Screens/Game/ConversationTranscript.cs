@@ -152,7 +152,7 @@ public sealed class ConversationTranscript : Panel
             }
 
             ReplayButton.Clicked += () => Replay().Forget("Replaying a line of the conversation");
-            Line = Add(new Label(name + "Text", string.Empty, Theme.BodySize - 2) { HorizontalAlign = Align.Stretch, Color = Palette.Ink, LineSpacing = 3 });
+            Line = Add(new Label(name + "Text", string.Empty, Theme.BodySize - 2) { HorizontalAlign = Align.Stretch, Color = Palette.Ink, LineSpacing = 3, LooksUpWords = true });
             Note = Add(new Label(name + "Note", LostText, Theme.CaptionSize - 2) { HorizontalAlign = Align.Stretch, Color = Palette.Red, Active = false });
         }
 

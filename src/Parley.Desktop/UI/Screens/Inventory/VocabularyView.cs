@@ -115,6 +115,7 @@ public sealed class VocabularyView : View, IShowable<WordDefinition>
             m_PhraseIdiomList.Add(new PhraseCard("VocabularyPhrase" + i)).ShowPhrase(phrases[i], null);
         }
 
+        m_SpeakButton.Active = Parley.Core.Game.Review.ReviewVoice.Detect().Available;
         UIHelper.RefreshLayout(this);
         m_MainScroll.ScrollToTop();
     }
