@@ -3,7 +3,8 @@ namespace Parley.Fakes;
 /// <summary>
 /// Runs the OpenAI fake as a stand-alone server with its default script, and the dictionary fake on the next port,
 /// so the game can be pointed at them: <c>dotnet run --project tests/Parley.Fakes -- --port 5055</c>, then
-/// OPENAI_BASE_URL=http://127.0.0.1:5055/v1/ and DICTIONARY_BASE_URL=http://127.0.0.1:5056/api/v2/entries/en.
+/// OPENAI_BASE_URL=http://127.0.0.1:5055/v1/ and DICTIONARY_BASE_URL=http://127.0.0.1:5056/api/v2/entries/en; the Prodia
+/// fake (generated scene pictures) on the port after that.
 /// <c>--fail-feedback N</c> answers the first N feedback requests with a server error.
 /// </summary>
 public static class Program
@@ -27,7 +28,9 @@ public static class Program
         await using var fake = await FakeOpenAI.StartAsync(port, defaultScript: true);
         fake.FailChats(FakeOpenAI.FeedbackPromptFragment, failFeedback);
         await using var dictionary = await FakeDictionary.StartAsync(port + 1);
-        Console.WriteLine("Fake OpenAI listening at " + fake.BaseAddress + ", fake dictionary at " + dictionary.BaseAddress);
+        await using var prodia = await FakeProdia.StartAsync(port + 2);
+        Console.WriteLine("Fake OpenAI listening at " + fake.BaseAddress + ", fake dictionary at " + dictionary.BaseAddress + ", fake Prodia at " + prodia.BaseAddress);
+        Console.WriteLine("For generated scenes (--dev): PRODIA_BASE_URL=" + prodia.BaseAddress + " PRODIA_API_KEY=anything.");
         Console.WriteLine("Point the game at them: OPENAI_BASE_URL=" + fake.BaseAddress + " (any API key) DICTIONARY_BASE_URL=" + dictionary.BaseAddress + ". Ctrl+C stops.");
         var stop = new TaskCompletionSource();
         Console.CancelKeyPress += (_, e) =>

@@ -1,6 +1,7 @@
 using Parley.Core.AI.Pipeline;
 using Parley.Core.Services.Configuration;
 using Parley.Core.Services.STT;
+using Parley.Core.Services.TTI;
 using Parley.Core.Services.TTS;
 
 namespace Parley.Core.Game.Managers;
@@ -16,5 +17,6 @@ public static class ServiceSettingsReload
         LLMService.Instance?.CheckAndInitialize();
         TTSService.Instance?.ReloadClient();
         STTServiceOpenAI.Instance?.ReloadClient();
+        TTIService.Instance?.ReloadClient();
     }
 }

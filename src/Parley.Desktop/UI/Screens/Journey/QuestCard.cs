@@ -10,9 +10,10 @@ namespace Parley.Desktop.UI.Screens.Journey;
 /// <summary>
 /// One quest of a journey: a picture (the quest's scene) or a row of icons, the title, the language skill
 /// and the teaser. A tap marks the quest inquired and shows its information popup; starting it there
-/// accepts it and opens practice. Development builds add practice, play and feedback shortcuts.
+/// accepts it and opens practice. Development builds add practice, play and feedback shortcuts, and a
+/// "generate scene" action that draws a new picture of the quest's scene.
 /// </summary>
-public sealed class QuestCard : Widget
+public sealed partial class QuestCard : Widget
 {
     public const string StartLabel = "Start";
     public const string ContinueLabel = "Continue";
@@ -60,16 +61,21 @@ public sealed class QuestCard : Widget
         m_SubTittle = column.Add(new Label(name + "Subtitle", string.Empty, Theme.CaptionSize) { Bold = true, Wrap = false, Color = Palette.Blue, HorizontalAlign = Align.Stretch });
         m_Teaser = column.Add(new Label(name + "Teaser", string.Empty, Theme.CaptionSize) { Color = Palette.DarkGray, LineSpacing = 3, HorizontalAlign = Align.Stretch });
 
-        m_TestButtons = row.Add(new Widget(name + "TestButtons") { Layout = StackLayout.Vertical, Spacing = 6, Size = new Vector2(120, 0), VerticalAlign = Align.Center, FitHeight = true });
+        m_TestButtons = row.Add(new Widget(name + "TestButtons") { Layout = StackLayout.Vertical, Spacing = 4, Size = new Vector2(120, 0), VerticalAlign = Align.Center, FitHeight = true });
         m_PracticeButton = m_TestButtons.Add(TestButton(name + "PracticeButton", "Practice"));
         m_PlayButton = m_TestButtons.Add(TestButton(name + "PlayButton", "Play"));
         m_FeedbackButton = m_TestButtons.Add(TestButton(name + "FeedbackButton", "Feedback"));
+        m_SceneButton = m_TestButtons.Add(TestButton(name + "SceneButton", SceneLabel));
+
+        // A drawn scene shows as the card's picture: icon cards have none.
+        m_SceneButton.Active = !withIcons;
         m_TestButtons.Active = GamePlatform.IsDevelopmentBuild;
         if (GamePlatform.IsDevelopmentBuild)
         {
             m_PracticeButton.Action = () => WithQuest(quest => UIManager.Instance?.ShowPracticeView(quest, null));
             m_PlayButton.Action = () => WithQuest(quest => UIManager.Instance?.ShowGameView(quest));
             m_FeedbackButton.Action = () => WithQuest(quest => UIManager.Instance?.ShowFeedbackView(quest));
+            m_SceneButton.Action = () => SceneGeneration = GenerateScene();
         }
     }
 
@@ -121,7 +127,9 @@ public sealed class QuestCard : Widget
         {
             if (m_Thumbnail is not null)
             {
-                m_Thumbnail.Sprite = m_Quest is null ? null : UiHost.Current?.Sprites.Load(m_Quest.Background);
+                // A scene drawn for this quest earlier is kept in the data folder and shown instead.
+                m_Thumbnail.Sprite = (File.Exists(KeptScenePath(setting)) ? SpriteFiles.LoadSpriteFromFile(KeptScenePath(setting)) : null)
+                                     ?? (m_Quest is null ? null : UiHost.Current?.Sprites.Load(m_Quest.Background));
             }
 
             return;
@@ -203,7 +211,7 @@ public sealed class QuestCard : Widget
 
     private static Button TestButton(string name, string label)
     {
-        var button = new Button(name, label, ButtonStyle.Secondary) { Size = new Vector2(0, 34), HorizontalAlign = Align.Stretch, Padding = new Thickness(6, 0) };
+        var button = new Button(name, label, ButtonStyle.Secondary) { Size = new Vector2(0, 30), HorizontalAlign = Align.Stretch, Padding = new Thickness(6, 0) };
         button.Label.FontSize = Theme.CaptionSize;
         return button;
     }
