@@ -18,7 +18,7 @@ public static class SpriteFiles
     /// </summary>
     public static string WriteSpriteToFile(Sprite sprite, string dirPath, string filename)
     {
-        var texture = sprite.Texture;
+        var texture = sprite.Texture ?? throw new InvalidOperationException("The picture " + sprite.Name + " is still being decoded.");
         var pixels = new Color[texture.Width * texture.Height];
         texture.GetData(pixels);
 

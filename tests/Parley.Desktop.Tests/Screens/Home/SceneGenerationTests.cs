@@ -62,7 +62,7 @@ public sealed class SceneGenerationTests
             Assert.True(File.Exists(kept), "the picture is not kept in the data folder");
             host.Run(_ =>
             {
-                Assert.Equal((480, 300), (card.Thumbnail!.Sprite!.Texture.Width, card.Thumbnail.Sprite.Texture.Height));
+                Assert.Equal((480, 300), (card.Thumbnail!.Sprite!.Texture!.Width, card.Thumbnail.Sprite.Texture!.Height));
                 Assert.Equal(QuestCard.SceneLabel, card.SceneButton.Label.Content);
             });
             Assert.Contains(host.Logs.Lines, l => l.Message == "Writed sprite to file: " + kept);
@@ -73,7 +73,7 @@ public sealed class SceneGenerationTests
             // The list shown again reads the kept picture.
             host.Run(_ => UIManager.Instance!.ShowHomeView());
             var again = FirstCard(host, fromHome: false);
-            host.Run(_ => Assert.Equal(480, again.Thumbnail!.Sprite!.Texture.Width));
+            host.Run(_ => Assert.Equal(480, again.Thumbnail!.Sprite!.Texture!.Width));
             Assert.Contains(host.Logs.Lines, l => l.Message == "Loaded Sprite from file: " + kept);
         }
         finally
@@ -105,13 +105,14 @@ public sealed class SceneGenerationTests
     {
         using var host = Launch(prodia: null);
         var folder = Path.Combine(host.DataFolder, "sprites");
-        host.Run(game =>
+        var sprite = host.Run(game => game.Host.Sprites.Load(Path.Combine(Parley.Desktop.Tests.Scripting.RepoFolders.Content, "images", "scenes", "cafe", "hero.png"))!);
+        host.WaitUntil(_ => sprite.IsReady, "the picture to decode");
+        host.Run(_ =>
         {
-            var sprite = game.Host.Sprites.Load(Path.Combine(Parley.Desktop.Tests.Scripting.RepoFolders.Content, "images", "scenes", "cafe", "hero.png"))!;
             var written = SpriteFiles.WriteSpriteToFile(sprite, folder, "../../escape.png");
             Assert.Equal(Path.Combine(folder, ".._.._escape.png"), written);
             var back = SpriteFiles.LoadSpriteFromFile(written)!;
-            Assert.Equal((sprite.Texture.Width, sprite.Texture.Height), (back.Texture.Width, back.Texture.Height));
+            Assert.Equal((sprite.Texture!.Width, sprite.Texture.Height), (back.Texture!.Width, back.Texture.Height));
             Assert.Null(SpriteFiles.LoadSpriteFromFile(Path.Combine(folder, "missing.png")));
         });
         Assert.Equal([".._.._escape.png"], Directory.GetFiles(folder).Select(Path.GetFileName));

@@ -65,7 +65,7 @@ public sealed partial class QuestCard
                 m_Thumbnail.Sprite = sprite;
             }
         }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or InvalidOperationException)
         {
             Log.Error("Failed to keep the scene picture: " + e.Message);
             PopupManager.Instance?.ShowNotificationPopup(NoSceneText, NotifcationIcon.Warning, 6);
