@@ -227,6 +227,7 @@ public sealed class QuizView : View, IShowable<Quest>
         {
             case QuizOutcome.NextQuiz:
                 AudioServices.Current.PlaySoundEffect(SoundEffect.Correct);
+                m_Progress.TweenFill((session.CurrentIndex + 1) / (float)session.Quizzes.Count, 0.3f);
                 m_PendingAction = () =>
                 {
                     session.MoveNext();
