@@ -60,6 +60,9 @@ public class ParleyGame : Game
 
     public int ExitCode { get; private set; }
 
+    /// <summary>Why the game cannot start (set before it runs): the window shows only this, and the game does not start.</summary>
+    public string? StartupProblem { get; init; }
+
     public UiHost Host { get; private set; } = null!;
 
     public UiRoot Ui => Host.Root;
@@ -127,6 +130,13 @@ public class ParleyGame : Game
             if (m_Options.ScriptFile is { } script)
             {
                 m_Script = new ScriptDriver(new GameScriptHost(this), script);
+            }
+
+            if (StartupProblem is { } problem)
+            {
+                Host.Graph.Register(StartupProblemView.Node, () => new StartupProblemView(problem, Exit));
+                Host.Graph.GoTo(StartupProblemView.Node);
+                return;
             }
 
             StartScene();

@@ -32,9 +32,14 @@ public static class Program
             DateTimeHelper.Clock = clock;
         }
 
-        var logFile = Path.Combine(GamePlatform.DataFolder, "parley.log");
-        var fileSink = new FileLogSink(logFile);
-        Log.AddSink(fileSink);
+        // A screenshot draws demo data in a folder of its own; everything else needs the learner's store.
+        var problem = options.ScreenshotTarget is null ? GamePlatform.OpenStore() : null;
+        if (problem is not null)
+        {
+            return ShowStartupProblem(options, problem);
+        }
+
+        var fileSink = OpenLogFile();
         try
         {
             if (options.NotifyId is { } notifyId)
@@ -60,7 +65,54 @@ public static class Program
         }
         finally
         {
-            Log.RemoveSink(fileSink);
+            if (fileSink is not null)
+            {
+                Log.RemoveSink(fileSink);
+            }
+        }
+    }
+
+    /// <summary>Exit code of a run that could not start: its data folder or store cannot be used.</summary>
+    public const int StartupProblemExitCode = 3;
+
+    /// <summary>
+    /// Says why the game cannot start on stderr, and in the window when one opens; the exit code is
+    /// <see cref="StartupProblemExitCode"/> either way.
+    /// </summary>
+    private static int ShowStartupProblem(StartupOptions options, string problem)
+    {
+        Console.Error.WriteLine(problem);
+        if (options.NotifyId is not null)
+        {
+            // A reminder fired by the system has no window to show it in.
+            return StartupProblemExitCode;
+        }
+
+        try
+        {
+            using var game = new ParleyGame(options) { StartupProblem = problem };
+            game.Run();
+        }
+        catch (Exception e)
+        {
+            Console.Error.WriteLine("(No window could be opened to show this: " + e.Message + ")");
+        }
+
+        return StartupProblemExitCode;
+    }
+
+    private static FileLogSink? OpenLogFile()
+    {
+        try
+        {
+            var sink = new FileLogSink(Path.Combine(GamePlatform.DataFolder, "parley.log"));
+            Log.AddSink(sink);
+            return sink;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Log.Warning("The log file cannot be written (" + e.Message + "); logging to the console only.");
+            return null;
         }
     }
 }

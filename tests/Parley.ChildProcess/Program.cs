@@ -14,6 +14,15 @@ public static class Program
             return Usage();
         }
 
+        if (args[0] == "open-store")
+        {
+            // Opens the store as the game does at start: the failure message and a non-zero exit, or "opened".
+            var opening = StoreOpening.Open(args[1]);
+            opening.Store?.Dispose();
+            Console.WriteLine(opening.Failure ?? "opened");
+            return opening.Failure is null ? 0 : 3;
+        }
+
         using var store = GamePlatform.UseDataFolder(args[1]);
         switch (args[0])
         {
@@ -49,7 +58,7 @@ public static class Program
 
     private static int Usage()
     {
-        Console.Error.WriteLine("usage: Parley.ChildProcess read-quest <data folder> <quest id> | save-quest <data folder> <quest id> <status> | write-loop <data folder> | play-quest <data folder> <openai base address>");
+        Console.Error.WriteLine("usage: Parley.ChildProcess read-quest <data folder> <quest id> | save-quest <data folder> <quest id> <status> | write-loop <data folder> | play-quest <data folder> <openai base address> | open-store <data folder>");
         return 2;
     }
 }

@@ -9,11 +9,41 @@ public static class GamePlatform
     private static IKeyValueStore? s_Store;
     private static string? s_DataFolder;
 
+    private static string? s_StoreNotice;
+
+    /// <summary>The store of the data folder, opened (and checked) on first use.</summary>
     public static IKeyValueStore Store
     {
-        get => s_Store ??= new SqliteKeyValueStore(DataPaths.StoreFile(DataFolder));
+        get => s_Store ??= Open(DataFolder);
         set => s_Store = value;
     }
+
+    /// <summary>
+    /// Opens the data folder's store now. Completes with the failure message when there is none to open
+    /// (the folder or the file cannot be written); otherwise with none.
+    /// </summary>
+    public static string? OpenStore()
+    {
+        if (s_Store is not null)
+        {
+            return null;
+        }
+
+        var folder = s_DataFolder ?? DataPaths.DataFolder();
+        var opening = StoreOpening.Open(folder);
+        if (opening.Store is null)
+        {
+            return opening.Failure;
+        }
+
+        s_DataFolder = folder;
+        s_Store = opening.Store;
+        s_StoreNotice = opening.Notice;
+        return null;
+    }
+
+    /// <summary>What the learner should be told about the store (a damaged one replaced), once: the second call gives none.</summary>
+    public static string? TakeStoreNotice() => Interlocked.Exchange(ref s_StoreNotice, null);
 
     public static string DataFolder
     {
@@ -30,14 +60,21 @@ public static class GamePlatform
     public static bool IsDevelopmentBuild { get; set; } =
         Environment.GetEnvironmentVariable("PARLEY_DEV") is "1" or "true";
 
-    /// <summary>Uses <paramref name="folder"/> for data and opens a store file in it.</summary>
+    /// <summary>Uses <paramref name="folder"/> for data and opens (checks, and if damaged replaces) the store file in it.</summary>
     public static SqliteKeyValueStore UseDataFolder(string folder)
     {
         (s_Store as IDisposable)?.Dispose();
-        Directory.CreateDirectory(folder);
+        s_Store = null;
         s_DataFolder = folder;
-        var store = new SqliteKeyValueStore(DataPaths.StoreFile(folder));
+        var store = Open(folder);
         s_Store = store;
         return store;
+    }
+
+    private static SqliteKeyValueStore Open(string folder)
+    {
+        var opening = StoreOpening.Open(folder);
+        s_StoreNotice = opening.Notice ?? s_StoreNotice;
+        return opening.Store ?? throw new StoreUnavailableException(opening.Failure!);
     }
 }

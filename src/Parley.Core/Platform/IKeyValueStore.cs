@@ -20,4 +20,14 @@ public interface IKeyValueStore
     void SetInt(string key, int value);
 
     void DeleteKey(string key);
+
+    /// <summary>The stored value as written, with its kind; false when the key is absent.</summary>
+    bool TryGetEntry(string key, out StoredKind kind, out string value);
+}
+
+/// <summary>What kind of value a key holds.</summary>
+public enum StoredKind
+{
+    Text = 0,
+    Integer = 1,
 }

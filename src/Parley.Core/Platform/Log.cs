@@ -43,9 +43,9 @@ public static class Log
             {
                 sink.Write(level, message);
             }
-            catch (IOException)
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
             {
-                // A full disk or a closed console must never take the game down with it.
+                // A full disk, a log file made read-only or a closed console must never take the game down with it.
             }
         }
     }

@@ -34,6 +34,64 @@ public sealed class SqliteKeyValueStore : IKeyValueStore, IDisposable
 
     public string FilePath { get; }
 
+    /// <summary>
+    /// What is wrong with the file at <paramref name="filePath"/>, or none when it is a sound store (or an empty
+    /// database): SQLite's own check of every page, and the store table's layout (three columns, none of which may
+    /// be empty). Reads only: the file is left exactly as it was.
+    /// </summary>
+    public static string? Inspect(string filePath)
+    {
+        var builder = new SqliteConnectionStringBuilder { DataSource = filePath, Mode = SqliteOpenMode.ReadOnly, Pooling = false };
+        using var connection = new SqliteConnection(builder.ToString());
+        connection.Open();
+        var tables = new List<string>();
+        using (var command = connection.CreateCommand())
+        {
+            command.CommandText = "SELECT name FROM sqlite_master WHERE type = 'table' ORDER BY name;";
+            using var reader = command.ExecuteReader();
+            while (reader.Read())
+            {
+                tables.Add(reader.GetString(0));
+            }
+        }
+
+        using (var command = connection.CreateCommand())
+        {
+            command.CommandText = "PRAGMA quick_check;";
+            var result = command.ExecuteScalar() as string;
+            if (result != "ok")
+            {
+                return "the database check says: " + (result ?? "nothing");
+            }
+        }
+
+        if (tables.Count == 0)
+        {
+            return null;
+        }
+
+        if (!tables.Contains("kv"))
+        {
+            return "it holds other tables (" + string.Join(", ", tables) + ") and no store table";
+        }
+
+        var columns = new List<string>();
+        using (var command = connection.CreateCommand())
+        {
+            command.CommandText = "SELECT name, type, \"notnull\" FROM pragma_table_info('kv');";
+            using var reader = command.ExecuteReader();
+            while (reader.Read())
+            {
+                columns.Add(reader.GetString(0) + " " + reader.GetString(1) + (reader.GetInt64(2) == 1 ? " NOT NULL" : string.Empty));
+            }
+        }
+
+        var layout = string.Join(", ", columns);
+        return layout == "key TEXT NOT NULL, kind INTEGER NOT NULL, value TEXT NOT NULL"
+            ? null
+            : "the store table has another layout (" + layout + ")";
+    }
+
     public bool HasKey(string key) => Read(key) is not null;
 
     public string GetString(string key) => GetString(key, string.Empty);
@@ -54,6 +112,14 @@ public sealed class SqliteKeyValueStore : IKeyValueStore, IDisposable
 
     public void SetInt(string key, int value)
         => Write(key, IntKind, value.ToString(System.Globalization.CultureInfo.InvariantCulture));
+
+    public bool TryGetEntry(string key, out StoredKind kind, out string value)
+    {
+        var entry = Read(key);
+        kind = entry is { Kind: IntKind } ? StoredKind.Integer : StoredKind.Text;
+        value = entry?.Value ?? string.Empty;
+        return entry is not null;
+    }
 
     public void DeleteKey(string key)
     {
@@ -82,7 +148,12 @@ public sealed class SqliteKeyValueStore : IKeyValueStore, IDisposable
             command.CommandText = "SELECT kind, value FROM kv WHERE key = $key;";
             command.Parameters.AddWithValue("$key", key);
             using var reader = command.ExecuteReader();
-            return reader.Read() ? (reader.GetInt32(0), reader.GetString(1)) : null;
+            if (!reader.Read() || reader.IsDBNull(0) || reader.IsDBNull(1))
+            {
+                return null;
+            }
+
+            return (reader.GetInt32(0), reader.GetString(1));
         }
     }
 

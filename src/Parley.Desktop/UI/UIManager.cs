@@ -1,8 +1,10 @@
 using Parley.Core.Game.Persistence;
 using Parley.Core.Game.Records;
 using Parley.Core.Platform;
+using Parley.Core.Util;
 using Parley.Desktop.UI.Core;
 using Parley.Desktop.UI.Navigation;
+using Parley.Desktop.UI.Popups;
 
 namespace Parley.Desktop.UI;
 
@@ -50,6 +52,19 @@ public sealed class UIManager : Singleton<UIManager>
         else
         {
             ShowHomeView();
+        }
+
+        ShowStoreNotice();
+    }
+
+    public const string StoreNoticeTitle = "Your saved progress was reset";
+
+    /// <summary>Tells the learner, once, that a damaged store was replaced and where the old file is.</summary>
+    private static void ShowStoreNotice()
+    {
+        if (GamePlatform.TakeStoreNotice() is { } notice)
+        {
+            PopupManager.Instance?.ShowInfoPopup(StoreNoticeTitle, TextTags.Escape(notice), null, "OK", null, null, null);
         }
     }
 

@@ -24,8 +24,12 @@ public class QuestReplyFailureTests
             }
             else if (how == "too long")
             {
-                // 50 MB of reply to a request for 1,024 tokens.
-                scope.Fake.EnqueueChat(HostileResponses.HugeChatStream(50L * 1024 * 1024));
+                // 50 MB of reply to a request for 1,024 tokens; only the reply gets it, not the objective check beside it.
+                var served = 0;
+                scope.Fake.Server.SetFallback(FakeOpenAI.ChatPath, request =>
+                    request.BodyText.Contains("A friendly team lead.", StringComparison.Ordinal) && Interlocked.Exchange(ref served, 1) == 0
+                        ? HostileResponses.HugeChatStream(50L * 1024 * 1024)
+                        : FakeResponse.Error(500));
             }
             else if (how == "dropped")
             {

@@ -54,7 +54,8 @@ public sealed class AnalyticService : Singleton<AnalyticService>
             UserSettings.SaveAppFirstLaunch(DateTime.Now);
         }
 
-        UserSettings.SaveAppLaunchTimes(launches + 1);
+        // The count stops at the integer limit rather than wrapping negative.
+        UserSettings.SaveAppLaunchTimes(launches == int.MaxValue ? launches : launches + 1);
         SendActiveUserData();
     }
 

@@ -28,30 +28,40 @@ public static partial class UserSettings
 
     private static IKeyValueStore Store => GamePlatform.Store;
 
-    public static int LoadXPScore() => Store.GetInt(kXP, 0);
+    /// <summary>The longest nickname kept: the name field takes no more.</summary>
+    public const int MaxNickNameLength = 500;
+
+    /// <summary>The longest stored identifier (user, avatar) kept; real ones are a few dozen characters.</summary>
+    public const int MaxIdLength = 200;
+
+    /// <summary>How many backups of unreadable values one key keeps (".corrupt", ".corrupt.2", …).</summary>
+    public const int MaxCorruptBackups = 10;
+
+    public static int LoadXPScore() => LoadInt(kXP, 0);
 
     public static void SaveXPScore(int xpScore) => Store.SetInt(kXP, xpScore);
 
-    public static int LoadPowerValue() => Store.GetInt(kPower, DefaultPowerValue);
+    public static int LoadPowerValue() => LoadInt(kPower, DefaultPowerValue);
 
     public static void SavePowerValue(int value) => Store.SetInt(kPower, value);
 
-    public static string LoadEnglishProficiency() => Store.GetString(kEnglishProficiency, EnglishProficiency.Default);
+    public static string LoadEnglishProficiency()
+        => LoadText(kEnglishProficiency, EnglishProficiency.Default, EnglishProficiency.All.Max(p => p.Length), EnglishProficiency.All.Contains);
 
     public static void SaveEnglishProficiency(string proficiency) => Store.SetString(kEnglishProficiency, proficiency);
 
-    public static string LoadUserAccountId() => Store.GetString(kUserID, DefaultUserID);
+    public static string LoadUserAccountId() => LoadText(kUserID, DefaultUserID, MaxIdLength);
 
     public static void SaveUserID(string id) => Store.SetString(kUserID, id);
 
     /// <summary>Whether a user ID was ever stored; the default that <see cref="LoadUserAccountId"/> gives does not count.</summary>
-    public static bool HasStoredUserID() => Store.GetString(kUserID).Length > 0;
+    public static bool HasStoredUserID() => LoadText(kUserID, string.Empty, MaxIdLength).Length > 0;
 
-    public static string LoadNickName() => Store.GetString(kNickName);
+    public static string LoadNickName() => LoadText(kNickName, string.Empty, MaxNickNameLength);
 
     public static void SaveNickName(string nickName) => Store.SetString(kNickName, nickName);
 
-    public static string LoadAvatarID() => Store.GetString(kAvatarID);
+    public static string LoadAvatarID() => LoadText(kAvatarID, string.Empty, MaxIdLength);
 
     public static void SaveAvatarID(string avatarID) => Store.SetString(kAvatarID, avatarID);
 
@@ -64,13 +74,61 @@ public static partial class UserSettings
     };
 
     /// <summary>The stored state of a journey; none when nothing (or nothing readable) is stored.</summary>
-    public static JourneyState? LoadJourneyData(string journeyID) => LoadRecord<JourneyState>(kJourneyPrefix + journeyID);
+    public static JourneyState? LoadJourneyData(string journeyID)
+    {
+        var key = kJourneyPrefix + journeyID;
+        var state = LoadRecord<JourneyState>(key);
+        if (state is not null && state.JourneyID != journeyID)
+        {
+            KeepCorruptText(key, Store.GetString(key), "JourneyID is " + (state.JourneyID is null ? "null" : "\"" + state.JourneyID + "\""), "its other values are kept");
+            state.JourneyID = journeyID;
+            SaveJourney(state);
+        }
+
+        return state;
+    }
 
     public static void SaveJourney(JourneyState journeyState)
         => Store.SetString(kJourneyPrefix + journeyState.JourneyID, RecordJson.Serialize(journeyState));
 
     /// <summary>The stored state of a quest; none when nothing (or nothing readable) is stored.</summary>
-    public static QuestState? LoadQuestData(string questID) => LoadRecord<QuestState>(kQuestPrefix + questID);
+    public static QuestState? LoadQuestData(string questID)
+    {
+        var key = kQuestPrefix + questID;
+        var state = LoadRecord<QuestState>(key);
+        if (state is null)
+        {
+            return null;
+        }
+
+        // Members of the wrong kind (null, another quest's ID) read as their defaults.
+        var problems = new List<string>();
+        if (state.QuestID != questID)
+        {
+            problems.Add("QuestID is " + (state.QuestID is null ? "null" : "\"" + state.QuestID + "\""));
+            state.QuestID = questID;
+        }
+
+        if (state.Ranking is null)
+        {
+            problems.Add("Ranking is null");
+            state.Ranking = new QuestRanking();
+        }
+
+        if (state.Status is null)
+        {
+            problems.Add("Status is null");
+            state.Status = QuestStatus.Inactive;
+        }
+
+        if (problems.Count > 0)
+        {
+            KeepCorruptText(key, Store.GetString(key), string.Join(", ", problems), "its other values are kept");
+            SaveQuest(state);
+        }
+
+        return state;
+    }
 
     public static void SaveQuest(QuestState questState)
         => Store.SetString(kQuestPrefix + questState.QuestID, RecordJson.Serialize(questState));
@@ -126,12 +184,19 @@ public static partial class UserSettings
 
         var firstLaunchOk = UserUsage.TryParseTime(usage.FirstLaunch, out _);
         var activeHourOk = UserUsage.TryParseTime(usage.ActiveHour, out _);
-        if (firstLaunchOk && activeHourOk)
+        var launchesOk = usage.LaunchTimes >= 0;
+        if (firstLaunchOk && activeHourOk && launchesOk)
         {
             return usage;
         }
 
-        KeepCorruptText(kUserUsage, Store.GetString(kUserUsage), "a usage time does not parse in the current culture");
+        KeepCorruptText(kUserUsage, Store.GetString(kUserUsage),
+            launchesOk ? "a usage time does not parse in the current culture" : "LaunchTimes is negative", "the rest is kept");
+        if (!launchesOk)
+        {
+            usage.LaunchTimes = 0;
+        }
+
         var now = UserUsage.FormatTime(DateTime.Now);
         if (!firstLaunchOk)
         {
@@ -163,9 +228,84 @@ public static partial class UserSettings
         }
     }
 
-    private static void KeepCorruptText(string key, string text, string reason)
+    /// <summary>
+    /// A whole number stored under <paramref name="key"/>. One stored as text that reads as a number is taken
+    /// (and stored as a number again); anything else (other text, a number out of range) is kept under the
+    /// backup key and the default is used.
+    /// </summary>
+    private static int LoadInt(string key, int defaultValue)
     {
-        Log.Warning($"The stored value of \"{key}\" could not be read ({reason}); it is kept under \"{key}{kCorruptSuffix}\" and treated as missing.");
-        Store.SetString(key + kCorruptSuffix, text);
+        if (!Store.TryGetEntry(key, out var kind, out var raw))
+        {
+            return defaultValue;
+        }
+
+        if (int.TryParse(raw, System.Globalization.NumberStyles.Integer, System.Globalization.CultureInfo.InvariantCulture, out var number))
+        {
+            if (kind == StoredKind.Text)
+            {
+                Log.Warning($"The stored value of \"{key}\" was text (\"{raw}\"); it is read as the number {number}.");
+                Store.SetInt(key, number);
+            }
+
+            return number;
+        }
+
+        KeepCorruptText(key, raw, (kind == StoredKind.Text ? "text" : "a number") + " that is not a 32-bit whole number");
+        Store.DeleteKey(key);
+        return defaultValue;
+    }
+
+    /// <summary>
+    /// Text stored under <paramref name="key"/>; a value longer than <paramref name="maxLength"/>, not among the
+    /// allowed ones, or stored as a number is kept under the backup key and the default is used.
+    /// </summary>
+    private static string LoadText(string key, string defaultValue, int maxLength, Func<string, bool>? allowed = null)
+    {
+        if (!Store.TryGetEntry(key, out var kind, out var raw))
+        {
+            return defaultValue;
+        }
+
+        string? problem = kind == StoredKind.Integer ? "a number, not text"
+            : raw.Length > maxLength ? raw.Length + " characters, more than the " + maxLength + " allowed"
+            : allowed is not null && !allowed(raw) ? "not one of the values it can take"
+            : null;
+        if (problem is null)
+        {
+            return raw;
+        }
+
+        KeepCorruptText(key, raw, problem);
+        Store.DeleteKey(key);
+        return defaultValue;
+    }
+
+    /// <summary>
+    /// Keeps <paramref name="text"/> under the first free backup key of <paramref name="key"/> (".corrupt", then
+    /// ".corrupt.2" …), so an earlier backup is never overwritten; the same text is not kept twice.
+    /// </summary>
+    private static void KeepCorruptText(string key, string text, string reason, string outcome = "treated as missing")
+    {
+        var backup = key + kCorruptSuffix;
+        for (var n = 2; Store.TryGetEntry(backup, out _, out var kept); n++)
+        {
+            if (kept == text)
+            {
+                Log.Warning($"The stored value of \"{key}\" could not be read ({reason}); it was kept before under \"{backup}\" and is {outcome}.");
+                return;
+            }
+
+            if (n > MaxCorruptBackups)
+            {
+                Log.Warning($"The stored value of \"{key}\" could not be read ({reason}); {MaxCorruptBackups} backups are kept already, so this one is not; it is {outcome}.");
+                return;
+            }
+
+            backup = key + kCorruptSuffix + "." + n;
+        }
+
+        Log.Warning($"The stored value of \"{key}\" could not be read ({reason}); it is kept under \"{backup}\" and {outcome}.");
+        Store.SetString(backup, text);
     }
 }

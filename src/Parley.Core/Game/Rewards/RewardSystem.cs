@@ -25,7 +25,8 @@ public sealed class RewardSystem
 
     public static void AddXPScore(int xpScore)
     {
-        var total = UserSettings.LoadXPScore() + xpScore;
+        // Saturating: a total at the integer limit stays there instead of wrapping negative.
+        var total = (int)Math.Clamp((long)UserSettings.LoadXPScore() + xpScore, int.MinValue, int.MaxValue);
         UserSettings.SaveXPScore(total);
         EventManager.NotifyXPScoreChanged(total);
     }
@@ -51,7 +52,7 @@ public sealed class RewardSystem
 
     public static void AddPowerBonus(int points)
     {
-        var total = UserSettings.LoadPowerValue() + points;
+        var total = (int)Math.Clamp((long)UserSettings.LoadPowerValue() + points, int.MinValue, int.MaxValue);
         UserSettings.SavePowerValue(total);
         PlayRewardedSound?.Invoke();
         EventManager.NotifyPowerValueChanged(total);
