@@ -112,6 +112,7 @@ public class ParleyGame : Game
         m_Devices = new DeviceInputSource(Window) { IsActive = () => IsActive };
         root.EscapePressed += OnEscape;
         PopupCatalog.RegisterAll(Host.Popups, Host.Art);
+        root.Overlay.Add(new ContentProblemBanner());
         root.Overlay.Add(new FPSDisplay { HorizontalAlign = Align.End, VerticalAlign = Align.End, Position = new Vector2(-12, -8) });
         CheckAudio();
         UI.Screens.HomeScreens.Register(Host);

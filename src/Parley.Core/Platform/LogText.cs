@@ -53,11 +53,45 @@ public static class LogText
     /// <summary>Every URL inside <paramref name="text"/> (an exception's message, say) masked as <see cref="MaskUrl"/> does.</summary>
     public static string MaskUrls(string? text)
     {
-        if (string.IsNullOrEmpty(text) || !text.Contains('@'))
+        if (string.IsNullOrEmpty(text) || !text.Contains('@') || !text.Contains("://", StringComparison.Ordinal))
         {
             return text ?? string.Empty;
         }
 
-        return System.Text.RegularExpressions.Regex.Replace(text, @"(?<scheme>[A-Za-z][A-Za-z0-9+.\-]*://)[^/?#\s@]*@", "${scheme}***@");
+        // One pass: after each "://" the authority runs to the next '/', '?', '#' or white space; its user
+        // information ends at its last '@'.
+        var result = new System.Text.StringBuilder(text.Length);
+        var copied = 0;
+        for (var scheme = text.IndexOf("://", StringComparison.Ordinal); scheme >= 0; scheme = text.IndexOf("://", copied, StringComparison.Ordinal))
+        {
+            var start = scheme + 3;
+            var end = start;
+            var at = -1;
+            while (end < text.Length && text[end] is not ('/' or '?' or '#') && !char.IsWhiteSpace(text[end]))
+            {
+                if (text[end] == '@')
+                {
+                    at = end;
+                }
+
+                end++;
+            }
+
+            result.Append(text, copied, start - copied);
+            if (at >= 0)
+            {
+                result.Append("***");
+                result.Append(text, at, end - at);
+            }
+            else
+            {
+                result.Append(text, start, end - start);
+            }
+
+            copied = end;
+        }
+
+        result.Append(text, copied, text.Length - copied);
+        return result.ToString();
     }
 }

@@ -15,9 +15,12 @@ public sealed class ContentCatalogueTests : GameTestScope
         m_Content = new TestContentFolder(Path.Combine(Folder.Path, "content"));
     }
 
+    private ContentCatalogue? m_Catalogue;
+
     private ContentLoadOperation<T> Load<T>(params string[] labels) where T : class
     {
-        var operation = new ContentCatalogue(m_Content.Root).LoadAssetsAsync<T>(labels)!;
+        m_Catalogue = new ContentCatalogue(m_Content.Root);
+        var operation = m_Catalogue.LoadAssetsAsync<T>(labels)!;
         ((IAsyncResult)operation.Task).AsyncWaitHandle.WaitOne(TimeSpan.FromSeconds(10));
         Assert.True(operation.IsDone);
         return operation;
@@ -131,23 +134,53 @@ public sealed class ContentCatalogueTests : GameTestScope
         { "records/QuestSettingSO/quest-a.json", """{"kind":"QuestSettingSO","labels":["QuestSetting","j"],"data":{"QuestID":"qa","JourneyID":"j","Objectives":[{"Objective":"Greet"}],"Characters":["char-a"],"Scene":"scene-a"}}""", "field 'Objectives[0].LanguageSkill'" },
         { "records/QuestSettingSO/quest-a.json", """{"kind":"QuestSettingSO","labels":["QuestSetting","j"],"data":{"QuestID":"qa","JourneyID":"j","Objectives":[{"Objective":"Greet","LanguageSkill":"skill-a"}],"Characters":["char-a"]}}""", "field 'Scene'" },
         { "records/Other/scene-a.json", """{"kind":"SceneSO","data":{"Name":"Office","Background":["images/bg.png"]}}""", "also used by" },
+        { "records/QuestSettingSO/quest-a.json", """{"kind":"QuestSettingSO","labels":["QuestSetting","j"],"data":{"JourneyID":"j","Objectives":[{"Objective":"Greet","LanguageSkill":"skill-a"}],"Characters":["char-a"],"Scene":"scene-a"}}""", "field 'QuestID'" },
+        { "records/QuestSettingSO/quest-a.json", """{"kind":"QuestSettingSO","labels":["QuestSetting","j"],"data":{"QuestID":"qb","JourneyID":"j","Objectives":[{"Objective":"Greet","LanguageSkill":"skill-a"}],"Characters":["char-a"],"Scene":"scene-a"}}""", "field 'QuestID': \"qb\" is already the ID of the quest in records/QuestSettingSO/quest-0.json" },
+        { "records/QuestSettingSO/quest-a.json", "{\"kind\":\"QuestSettingSO\",\"labels\":[\"QuestSetting\",\"j\"],\"data\":{\"QuestID\":\"qa\",\"JourneyID\":\"j\",\"Title\":\"" + new string('t', 5000) + "\",\"Objectives\":[{\"Objective\":\"Greet\",\"LanguageSkill\":\"skill-a\"}],\"Characters\":[\"char-a\"],\"Scene\":\"scene-a\"}}", "field 'Title': the text has 5000 characters, more than the 4000" },
+        { "records/QuestSettingSO/quest-a.json", "{\"kind\":\"QuestSettingSO\",\"data\":{\"Title\":\"" + new string('t', 300_000) + "\"}}", "bytes, more than the 262144 a record may have; it was not read" },
     };
 
     [Theory]
     [MemberData(nameof(BadRecords))]
-    public void ABadRecordFailsTheLoadNamingTheFileAndTheField(string file, string text, string expected)
+    public void ABadRecordIsLeftOutNamingTheFileAndTheFieldAndTheOthersLoad(string file, string text, string expected)
     {
         m_Content.WriteQuestParts();
         m_Content.WriteQuest("quest-a", "qa", "QuestSetting", "j");
+        // A quest of its own that shares nothing with quest-a but the journey: it loads whatever quest-a does.
+        m_Content.Write("skill-0", "LanguageSkillSO", new { Skill = "Thanks" });
+        m_Content.Write("scene-0", "SceneSO", new { Name = "Lobby", Background = new[] { "images/bg.png" } });
+        m_Content.Write("voice-0", "VoiceSO", new { ID = "nova", Accent = "British" });
+        m_Content.Write("avatar-0", "AvatarSO", new { ID = "avatar-0", Voice = "voice-0" });
+        m_Content.Write("char-0", "CharacterSO", new { Name = "Tom", Avatar = "avatar-0" });
+        m_Content.Write("quest-0", "QuestSettingSO", new
+        {
+            QuestID = "qb",
+            JourneyID = "j",
+            Objectives = new[] { new { Objective = "Thank", LanguageSkill = "skill-0" } },
+            Characters = new[] { "char-0" },
+            Scene = "scene-0",
+        }, "QuestSetting", "j");
         m_Content.WriteText(file, text);
 
         var operation = Load<QuestSettingSO>("QuestSetting", "j");
-        Assert.False(operation.Succeeded);
-        Assert.Null(operation.Result);
-        var shownFile = file.StartsWith("records/Other", StringComparison.Ordinal) ? "records/SceneSO/scene-a.json" : file;
-        Assert.True(operation.Error!.Contains(shownFile, StringComparison.Ordinal), operation.Error);
-        Assert.True(operation.Error.Contains(expected, StringComparison.Ordinal), operation.Error);
-        Assert.Contains(expected, operation.Error);
+
+        Assert.True(operation.Succeeded, operation.Error);
+        // A second file of the same asset name is the one left out; the first (records/Other sorts first) serves quest-a.
+        var duplicateName = file.StartsWith("records/Other", StringComparison.Ordinal);
+        Assert.Equal(duplicateName ? ["qa", "qb"] : ["qb"], operation.Result!.Select(q => q.Asset.QuestID).Order());
+        var problems = m_Catalogue!.Problems;
+        var shownFile = duplicateName ? "records/SceneSO/scene-a.json" : file;
+        var problem = problems[0];
+        Assert.True(problem.StartsWith(shownFile + ": ", StringComparison.Ordinal), problem);
+        Assert.True(problem.Contains(expected, StringComparison.Ordinal), problem);
+        // A quest that refers to a record left out is left out too, saying which reference failed.
+        Assert.All(problems.Skip(1), p => Assert.StartsWith("records/QuestSettingSO/quest-a.json: field 'Scene'", p));
+        Assert.True(Logged.Contains(Parley.Core.Platform.LogLevel.Error, "Content could not be loaded: " + shownFile));
+
+        // The same problem is reported once, however often the records are asked for.
+        var again = m_Catalogue.LoadAssetsAsync<QuestSettingSO>(["QuestSetting", "j"])!;
+        ((IAsyncResult)again.Task).AsyncWaitHandle.WaitOne(TimeSpan.FromSeconds(10));
+        Assert.Equal(problems, m_Catalogue.Problems);
     }
 
     [Fact]

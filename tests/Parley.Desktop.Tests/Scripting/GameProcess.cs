@@ -22,10 +22,11 @@ internal static class GameProcess
 
     /// <summary>
     /// Runs the script; <paramref name="dataFolder"/> carries the learner's data from run to run (fresh when
-    /// null); <paramref name="development"/> starts a development build ("--dev").
+    /// null); <paramref name="development"/> starts a development build ("--dev"); <paramref name="contentFolder"/>
+    /// replaces the repository's content.
     /// </summary>
     public static async Task<Result> RunScriptAsync(string scriptPath, string? openAIBaseUrl, string? dataFolder = null, bool development = false,
-        IReadOnlyDictionary<string, string>? environmentExtra = null)
+        IReadOnlyDictionary<string, string>? environmentExtra = null, string? contentFolder = null)
     {
         // Without the option the game would ignore it and stay open until the time limit.
         Assert.True(StartupOptions.Usage.Contains("--script", StringComparison.Ordinal), "The game does not take --script: StartupOptions and ParleyGame lack the script hook.");
@@ -47,7 +48,7 @@ internal static class GameProcess
 
         environment["PARLEY_DATA_DIR"] = dataFolder ?? Path.Combine(home, "data");
         environment["PARLEY_CONFIG_DIR"] = Path.Combine(home, "config");
-        environment["PARLEY_CONTENT_DIR"] = RepoFolders.Content;
+        environment["PARLEY_CONTENT_DIR"] = contentFolder ?? RepoFolders.Content;
         environment["PARLEY_DEV"] = "0";
         // Reminders of test runs stay inside the run, out of the machine's own schedule.
         environment["PARLEY_SCHEDULER"] = "in-game";

@@ -1,6 +1,7 @@
 using Newtonsoft.Json;
 using Newtonsoft.Json.Converters;
 using Newtonsoft.Json.Linq;
+using Parley.Core.Game.Settings;
 
 namespace Parley.Core.Platform.Content;
 
@@ -14,8 +15,15 @@ public sealed class ContentCatalogue
 {
     private static ContentCatalogue? s_Default;
 
+    /// <summary>The largest record file read; records are a few kilobytes.</summary>
+    public const long MaxRecordFileBytes = 256 * 1024;
+
+    /// <summary>The longest authored text (a title, a description, a phrase); the longest written so far is about 200 characters.</summary>
+    public const int MaxTextLength = 4000;
+
     private readonly object m_Gate = new();
     private readonly Dictionary<string, object> m_Loaded = new(StringComparer.Ordinal);
+    private readonly List<string> m_Problems = [];
     private Dictionary<string, Entry>? m_Index;
 
     public ContentCatalogue(string? rootFolder)
@@ -34,6 +42,21 @@ public sealed class ContentCatalogue
     public static void ResetDefault() => s_Default = null;
 
     public string? RootFolder { get; }
+
+    /// <summary>
+    /// Every record that could not be loaded, each once, naming its file and field; those records are left out
+    /// and the rest load. Empty while all is well.
+    /// </summary>
+    public IReadOnlyList<string> Problems
+    {
+        get
+        {
+            lock (m_Problems)
+            {
+                return m_Problems.ToArray();
+            }
+        }
+    }
 
     /// <summary>
     /// Starts loading every record of kind <typeparamref name="T"/> (or a kind derived from it) that carries
@@ -61,7 +84,15 @@ public sealed class ContentCatalogue
             {
                 if (typeof(T).IsAssignableFrom(entry.Kind) && labels.All(entry.Labels.Contains))
                 {
-                    found.Add(new ContentAsset<T>(entry.Name, entry.Labels, (T)Materialize(entry, [])));
+                    try
+                    {
+                        found.Add(new ContentAsset<T>(entry.Name, entry.Labels, (T)Materialize(entry, [])));
+                    }
+                    catch (ContentLoadException e)
+                    {
+                        // One bad record (or one it refers to) leaves out that record only.
+                        Report(e.Message);
+                    }
                 }
             }
 
@@ -85,12 +116,43 @@ public sealed class ContentCatalogue
 
         var index = new Dictionary<string, Entry>(StringComparer.Ordinal);
         var files = Directory.GetFiles(recordsFolder, "*.json", SearchOption.AllDirectories).Order(StringComparer.Ordinal);
+        var questIDs = new Dictionary<string, Entry>(StringComparer.Ordinal);
         foreach (var file in files)
         {
-            var entry = ReadEntry(file);
+            Entry entry;
+            try
+            {
+                entry = ReadEntry(file);
+            }
+            catch (ContentLoadException e)
+            {
+                Report(e.Message);
+                continue;
+            }
+
             if (index.TryGetValue(entry.Name, out var other))
             {
-                throw new ContentLoadException($"{entry.File}: the asset name \"{entry.Name}\" is also used by {other.File}.");
+                Report($"{entry.File}: the asset name \"{entry.Name}\" is also used by {other.File}; this file is left out.");
+                continue;
+            }
+
+            if (entry.Kind == typeof(QuestSettingSO))
+            {
+                // A quest's progress is stored under its ID: without one, or with another quest's, it would be lost or shared.
+                if (entry.Data["QuestID"] is not JValue { Type: JTokenType.String } idToken || ((string)idToken!).Trim().Length == 0)
+                {
+                    Report($"{entry.File}: field 'QuestID': a quest needs an ID, under which its progress is kept; the quest is left out.");
+                    continue;
+                }
+
+                var questID = (string)idToken!;
+                if (questIDs.TryGetValue(questID, out var first))
+                {
+                    Report($"{entry.File}: field 'QuestID': \"{questID}\" is already the ID of the quest in {first.File}; the quest is left out.");
+                    continue;
+                }
+
+                questIDs.Add(questID, entry);
             }
 
             index.Add(entry.Name, entry);
@@ -99,9 +161,30 @@ public sealed class ContentCatalogue
         return index;
     }
 
+    private void Report(string problem)
+    {
+        lock (m_Problems)
+        {
+            if (m_Problems.Contains(problem))
+            {
+                return;
+            }
+
+            m_Problems.Add(problem);
+        }
+
+        Log.Error("Content could not be loaded: " + problem);
+    }
+
     private Entry ReadEntry(string path)
     {
         var file = Path.GetRelativePath(RootFolder!, path).Replace('\\', '/');
+        var size = new FileInfo(path).Length;
+        if (size > MaxRecordFileBytes)
+        {
+            throw new ContentLoadException($"{file}: the file is {size} bytes, more than the {MaxRecordFileBytes} a record may have; it was not read.");
+        }
+
         JObject root;
         try
         {
@@ -169,6 +252,7 @@ public sealed class ContentCatalogue
         });
         try
         {
+            CheckTextLengths(entry.Data);
             using var reader = entry.Data.CreateReader();
             serializer.Populate(reader, record);
             ContentKinds.Validate(record);
@@ -191,6 +275,17 @@ public sealed class ContentCatalogue
         inProgress.Remove(entry.Name);
         m_Loaded[entry.Name] = record;
         return record;
+    }
+
+    private static void CheckTextLengths(JObject data)
+    {
+        foreach (var value in data.Descendants().OfType<JValue>())
+        {
+            if (value.Type == JTokenType.String && ((string)value!).Length > MaxTextLength)
+            {
+                throw new ContentFieldException(value.Path, $"the text has {((string)value!).Length} characters, more than the {MaxTextLength} an authored text may have");
+            }
+        }
     }
 
     /// <summary>Field paths as authors write them, without the "data." of the file's wrapper object.</summary>
