@@ -32,7 +32,7 @@ public sealed class RedirectTests : IDisposable
     public static TheoryData<string, int> Clients()
     {
         var data = new TheoryData<string, int>();
-        foreach (var client in new[] { "openai chat", "openai stream", "openai speech", "openai transcription", "elevenlabs", "google", "elsa", "wit", "wrapper Api-Key", "wrapper X-Prodia-Key" })
+        foreach (var client in new[] { "openai chat", "openai stream", "openai speech", "openai transcription", "elevenlabs", "google", "elsa", "wit", "prodia", "pinecone", "wrapper Api-Key", "wrapper X-Prodia-Key" })
         {
             foreach (var status in new[] { 301, 302, 303, 307, 308 })
             {
@@ -52,7 +52,7 @@ public sealed class RedirectTests : IDisposable
         var baseUrl = servers.Configured.Root.ToString();
         settings.OpenAI.BaseUrl = baseUrl + "v1/";
         settings.OpenAI.ApiKeyDev = Key;
-        foreach (var endpoint in new[] { settings.ElevenLabs, settings.GoogleTts, settings.Elsa, settings.WitAi })
+        foreach (var endpoint in new[] { settings.ElevenLabs, settings.GoogleTts, settings.Elsa, settings.WitAi, settings.Prodia, settings.Pinecone })
         {
             endpoint.BaseUrl = baseUrl;
             endpoint.ApiKey = Key;
@@ -69,6 +69,8 @@ public sealed class RedirectTests : IDisposable
             "google" => await new TTSGoogleClient(settings).TextToSpeech(new TTSInput { text = "Hi", voideId = "v" }),
             "elsa" => await new ElsaClient(settings).ScriptedAnalyze(new ScriptedRequest { AudioFile = "a.wav", Sentence = "Hi" }, audio),
             "wit" => await new WitClient(settings).Dictation(audio, "audio/wav"),
+            "prodia" => await new Parley.Core.Services.TTI.TTIClient(settings).GenerateImage(new Parley.Core.Services.TTI.GenerateImageRequest { Prompt = "an office" }),
+            "pinecone" => await new Parley.Core.Memory.Pinecone.PineconeClient(settings).Query(new Parley.Core.Memory.QueryRequestDTO()),
             _ => await new HttpClientWrapper().Post(baseUrl + "x", new JObject { ["text"] = "private" }, new HeaderItem(client["wrapper ".Length..], Key)),
         };
 
