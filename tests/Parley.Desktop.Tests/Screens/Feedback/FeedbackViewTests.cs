@@ -47,6 +47,28 @@ public sealed class FeedbackViewTests : IClassFixture<TeachingHost>, IDisposable
         => m_Kit.WaitUntil(_ => view.CurrentIndex == index && view.MaxIndex > 0 && !view.IsShowingCard, what: "card " + index);
 
     [Fact]
+    public void TagsInTheEchoedSentenceAndTheModelsFeedbackAreShownAsText()
+    {
+        var quest = TeachingHost.NewQuest("q-feedback-tags");
+        const string said = "I want <color=#FF0000>coffee</color>";
+        var view = ShowFeedback(quest, Item(said, "Impolite", "Incorrect", "Say <b>please</b>.", "Could I have <u>a</u> coffee?"));
+
+        WaitForCard(view, 0);
+
+        m_Host.Run(_ =>
+        {
+            foreach (var (label, written) in new[] { (view.PhraseText, said), (view.CorrectionText, "Could I have <u>a</u> coffee?") })
+            {
+                var shown = UI.Text.RichTextConverter.Convert(label.Content);
+                Assert.Equal(written, shown.PlainText.Replace("\u200B", string.Empty, StringComparison.Ordinal).Trim());
+                Assert.DoesNotContain("/c[#FF0000]", shown.Commands, StringComparison.Ordinal);
+                Assert.DoesNotContain("/tu", shown.Commands, StringComparison.Ordinal);
+            }
+        });
+        m_Host.Snapshot("Feedback-model-tags-as-text");
+    }
+
+    [Fact]
     public void ThreeCardsThenTheThirdNextFinishesOnceWithTheRewardAndTheRank()
     {
         var quest = TeachingHost.NewQuest("q-feedback-three");

@@ -327,6 +327,26 @@ public sealed class GameViewTests : IClassFixture<GameHost>
     }
 
     [Fact]
+    public async Task TagsInTheModelsLineAreShownAsTextNotApplied()
+    {
+        await using var scope = await GameScreenScope.StartAsync(m_Host);
+        const string line = "<color=#FF0000>Red</color> alert, <b>now</b>!";
+        scope.Lines.Enqueue(GameScreenScope.Line(line.Replace("\"", "\\\"", StringComparison.Ordinal)));
+
+        scope.CloseObjectivePopup();
+        scope.StepUntil(() => scope.View.ShowedDialog && scope.View.CurrentLine.IsCompleted && scope.CharacterLinesInConversation == 1, "the opening line");
+
+        m_Host.Run(_ =>
+        {
+            var shown = UI.Text.RichTextConverter.Convert(scope.View.DialogBubble.DialogText.Content);
+            Assert.Equal(line, shown.PlainText.Replace("\u200B", string.Empty, StringComparison.Ordinal));
+            Assert.DoesNotContain("/c[#FF0000]", shown.Commands, StringComparison.Ordinal);
+            Assert.DoesNotContain("/f[b]", shown.Commands, StringComparison.Ordinal);
+        });
+        m_Host.Snapshot("Game-model-tags-as-text");
+    }
+
+    [Fact]
     public void TheScreenshotDemoShowsAQuestMidConversation()
     {
         if (string.IsNullOrEmpty(Environment.GetEnvironmentVariable(Core.Platform.Content.ContentRoot.EnvironmentVariable)))

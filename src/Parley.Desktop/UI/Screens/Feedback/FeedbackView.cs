@@ -254,7 +254,8 @@ public sealed partial class FeedbackView : SequenceView, IShowable<Quest>
     private async Task ShowCard(EnglishFeedbackDTO.FeedbackItem item, int version)
     {
         ClearContent();
-        await m_PhraseText.TypeText(item.phrase);
+        // The learner's sentence and the model's words are shown as written: a tag in them is text, not styling.
+        await m_PhraseText.TypeText(TextTags.Escape(item.phrase));
         if (version != m_CardVersion)
         {
             return;
@@ -282,8 +283,8 @@ public sealed partial class FeedbackView : SequenceView, IShowable<Quest>
             return;
         }
 
-        m_FeedbackText.Content = item.feedback ?? string.Empty;
-        m_CorrectionText.Content = item.correction ?? string.Empty;
+        m_FeedbackText.Content = TextTags.Escape(item.feedback);
+        m_CorrectionText.Content = TextTags.Escape(item.correction);
         if (!string.IsNullOrEmpty(item.correction))
         {
             ShowBubble(item.correction, correction: true);
@@ -310,7 +311,7 @@ public sealed partial class FeedbackView : SequenceView, IShowable<Quest>
     private void ShowBubble(string text, bool correction)
     {
         m_CorrectionCaption.Active = correction;
-        m_CorrectionText.Content = text;
+        m_CorrectionText.Content = TextTags.Escape(text);
         m_CorrectionContainer.Active = true;
     }
 

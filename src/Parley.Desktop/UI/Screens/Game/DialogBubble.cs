@@ -1,3 +1,4 @@
+using Parley.Core.Util;
 using Microsoft.Xna.Framework;
 using Parley.Core.Platform;
 using Parley.Core.Services.Audio;
@@ -98,7 +99,7 @@ public sealed class DialogBubble : Widget
 
     public void ShowNarration(string narration)
     {
-        NarrationText.Content = narration;
+        NarrationText.Content = TextTags.Escape(narration);
         NarrationBubble.Active = !string.IsNullOrEmpty(narration);
     }
 
@@ -107,7 +108,8 @@ public sealed class DialogBubble : Widget
     {
         LoadingAnimation.Active = false;
         DialogBox.Active = true;
-        DialogText.Content = message;
+        // The model's words are shown as written: a tag in them is text, not styling.
+        DialogText.Content = TextTags.Escape(message);
         SpeakButton.Interactable = false;
         UIHelper.RefreshLayout(this);
     }
@@ -122,7 +124,7 @@ public sealed class DialogBubble : Widget
 
         // Censored: a listening turn, the words stay hidden while the voice plays (and on replays).
         m_Censored = censored && audioPath.Length > 0;
-        DialogText.Content = m_Censored ? GameSettingPanel.HiddenScriptText : message;
+        DialogText.Content = m_Censored ? GameSettingPanel.HiddenScriptText : TextTags.Escape(message);
         SpeakButton.Interactable = audioPath.Length > 0;
         UIHelper.RefreshLayout(this);
         if (audioPath.Length == 0)
@@ -147,7 +149,7 @@ public sealed class DialogBubble : Widget
         for (var i = 0; i < contents.Length; i++)
         {
             var (sentence, audio) = contents[i];
-            DialogText.Content = m_Censored ? GameSettingPanel.HiddenScriptText : sentence;
+            DialogText.Content = m_Censored ? GameSettingPanel.HiddenScriptText : TextTags.Escape(sentence);
             if (audio.Length > 0)
             {
                 SentenceStarted?.Invoke(i, audio);

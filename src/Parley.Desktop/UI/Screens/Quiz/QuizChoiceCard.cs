@@ -1,3 +1,4 @@
+using Parley.Core.Util;
 using Microsoft.Xna.Framework;
 using Parley.Desktop.UI.Core;
 using Parley.Desktop.UI.Rendering;
@@ -37,7 +38,7 @@ public sealed class QuizChoiceCard : Toggle
 
     public void ShowContent(string choice, bool isCorrect)
     {
-        m_ChoiceContent.Content = choice ?? string.Empty;
+        m_ChoiceContent.Content = TextTags.Escape(choice);
         IsCorrect = isCorrect;
     }
 

@@ -1,3 +1,4 @@
+using Parley.Core.Util;
 using Microsoft.Xna.Framework;
 using Parley.Core.AI.Models;
 using Parley.Core.Game.Events;
@@ -201,7 +202,8 @@ public sealed class QuizView : View, IShowable<Quest>
 
         ClearContent();
         m_QuizCard.Active = true;
-        m_Question.Content = quiz.question;
+        // Model text, shown as written.
+        m_Question.Content = TextTags.Escape(quiz.question);
         m_Label.Content = m_Session.Label;
         m_Progress.TweenFill(m_Session.CurrentIndex / (float)m_Session.Quizzes.Count, 0.3f);
         for (var i = 0; i < quiz.choices.Count; i++)

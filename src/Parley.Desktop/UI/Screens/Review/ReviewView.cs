@@ -1,3 +1,4 @@
+using Parley.Core.Util;
 using Microsoft.Xna.Framework;
 using Parley.Core.Game.Events;
 using Parley.Core.Game.Records;
@@ -204,8 +205,9 @@ public sealed class ReviewView : SequenceView, IShowable<Quest>
         }
 
         ClearTexts();
-        m_ContentText.Content = item.Content;
-        m_MeaningText.Content = item.Meaning;
+        // Model text, shown as written.
+        m_ContentText.Content = TextTags.Escape(item.Content);
+        m_MeaningText.Content = TextTags.Escape(item.Meaning);
         m_TagText.Content = ReviewItems.TagFor(item.Type);
         m_Tag.Fill = item.Type == LanguageItemType.Phrase ? Palette.Purple * 0.15f : Palette.Blue * 0.15f;
         m_TagText.Color = item.Type == LanguageItemType.Phrase ? Palette.DarkPurple : Palette.DarkBlue;
