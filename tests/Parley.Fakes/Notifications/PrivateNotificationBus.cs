@@ -39,7 +39,8 @@ public sealed class PrivateNotificationBus : IDisposable
         if (withDaemon)
         {
             var config = Path.Combine(m_Folder, "dunstrc");
-            File.WriteAllText(config, "[global]\n  timeout = 0\n");
+            // Every notification counts: none is stacked onto an identical one.
+            File.WriteAllText(config, "[global]\n  timeout = 0\n  stack_duplicates = false\n");
             Start("dunst", "-config", config);
             WaitFor(() => Dunstctl("count", "displayed").ExitCode == 0, "dunst");
         }

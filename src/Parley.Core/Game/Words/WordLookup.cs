@@ -185,7 +185,6 @@ public sealed class WordLookup
             }
 
             UserSettings.SaveVocab(definition);
-            Services.Notifications.NotificationService.RemindOfSavedWord(definition);
             m_View.ShowNotice("Saved " + shown + " to your inventory", NotifcationIcon.Check, NoticeSeconds);
             AnalyticService.Instance?.SendFeatureUsageData("SaveVocab", lookup.Word);
             NotificationService.RemindOfSavedWord(definition);
