@@ -4,7 +4,7 @@ namespace Parley.Core.Services.Notifications;
 
 /// <summary>
 /// The desktop's notification service: the session bus first, "notify-send" when the bus cannot be used from here.
-/// When neither answers that is logged once and every send fails quietly with its error; the game goes on.
+/// A service that does not answer is logged once; every send that fails returns its error; the game goes on.
 /// </summary>
 public sealed class DesktopNotificationSender : INotificationSender, IDisposable
 {
@@ -22,12 +22,8 @@ public sealed class DesktopNotificationSender : INotificationSender, IDisposable
 
     public async Task<NotificationAccessStatus> RequestAccess(CancellationToken cancellationToken = default)
     {
+        // Access is what the service on the bus answers; notify-send cannot be asked without showing something.
         var status = await m_Bus.RequestAccess(cancellationToken);
-        if (status == NotificationAccessStatus.Denied)
-        {
-            status = await m_Fallback.RequestAccess(cancellationToken);
-        }
-
         if (status == NotificationAccessStatus.Denied)
         {
             TellNoService();
@@ -67,6 +63,7 @@ public sealed class DesktopNotificationSender : INotificationSender, IDisposable
         }
 
         m_ToldNoService = true;
-        Log.Warning("No desktop notification service answers (session bus or notify-send); reminders are not shown. The game goes on.");
+        Log.Warning("No desktop notification service answers on the session bus; notifications are tried with " + m_Fallback.Name
+                    + " and are otherwise not shown. The game goes on.");
     }
 }
