@@ -96,7 +96,8 @@ public sealed partial class AtQueueScheduler : INotificationScheduler
             }
         }
 
-        script.Append("exec").Append(string.Concat(m_Command.For(notifyId).Select(part => " " + Quote(part)))).Append('\n');
+        // The game writes its own log; nothing is left for at to mail.
+        script.Append("exec").Append(string.Concat(m_Command.For(notifyId).Select(part => " " + Quote(part)))).Append(" </dev/null >/dev/null 2>&1\n");
         return script.ToString();
     }
 

@@ -61,7 +61,7 @@ public sealed class ReminderTimeTests : NotificationScope
         Assert.Equal(
             "# parley-notify word-reminder /tmp/$(reboot)`id`\n"
             + "export PARLEY_DATA_DIR='/tmp/$(reboot)`id`'\n"
-            + "exec '/opt/it'\\''s here/parley' '--x' '--notify' 'word-reminder'\n",
+            + "exec '/opt/it'\\''s here/parley' '--x' '--notify' 'word-reminder' </dev/null >/dev/null 2>&1\n",
             script);
         Assert.Throws<ArgumentException>(() => new AtQueueScheduler(command).JobScript("x;y"));
     }
