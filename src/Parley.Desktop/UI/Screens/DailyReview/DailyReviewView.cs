@@ -56,6 +56,8 @@ public sealed class DailyReviewView : View
         m_Reminders = top.Add(new Toggle("DailyReviewReminders", ToggleLook.Switch) { VerticalAlign = Align.Center });
         m_Reminders.ValueChanged += OnRemindersChanged;
 
+        // The card sits a little above the middle of the free space.
+        Add(new Widget("DailyReviewSpaceAbove") { Flex = 1, IsSolid = false });
         m_Card = Add(new Panel("DailyReviewCard")
         {
             Fill = Palette.White,
@@ -93,6 +95,7 @@ public sealed class DailyReviewView : View
 
         m_Done = Add(new Button("DailyReviewDone", "Back to home") { Size = new Vector2(260, Theme.ButtonHeight), HorizontalAlign = Align.Center });
         m_Done.Action = GoBack;
+        Add(new Widget("DailyReviewSpaceBelow") { Flex = 2, IsSolid = false });
     }
 
     public ReviewSession? Session { get; private set; }
