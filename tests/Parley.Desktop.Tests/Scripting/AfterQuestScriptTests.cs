@@ -7,6 +7,7 @@ namespace Parley.Desktop.Tests.Scripting;
 /// The real executable plays a quest by voice against the loopback fake and walks everything after it:
 /// feedback, pronunciation of the learner's own recordings, quizzes, review, reward, home.
 /// </summary>
+[Collection("Child process: after-quest script")]
 public sealed class AfterQuestScriptTests
 {
     [Fact]

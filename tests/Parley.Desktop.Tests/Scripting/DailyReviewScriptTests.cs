@@ -7,6 +7,7 @@ using Parley.Core.Services.Dictionary;
 namespace Parley.Desktop.Tests.Scripting;
 
 /// <summary>The daily review played by the real executable from a script, at a fixed time, against stored due cards.</summary>
+[Collection("Child process: daily review script")]
 public sealed class DailyReviewScriptTests
 {
     private static readonly DateTime s_Now = new(2027, 3, 10, 9, 30, 0);

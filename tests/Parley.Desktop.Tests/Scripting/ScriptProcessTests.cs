@@ -7,6 +7,7 @@ namespace Parley.Desktop.Tests.Scripting;
 /// folders: the repository's scripts pass end to end, and a failing step ends the run non-zero with
 /// its screenshot beside the script.
 /// </summary>
+[Collection("Child process: repository scripts")]
 public sealed class ScriptProcessTests
 {
     [Fact]

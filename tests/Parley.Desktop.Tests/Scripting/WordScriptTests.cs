@@ -3,6 +3,7 @@ using Parley.Fakes;
 namespace Parley.Desktop.Tests.Scripting;
 
 /// <summary>The word loop played by the real executable: look a word up in a conversation, save it, find it in the inventory, delete it.</summary>
+[Collection("Child process: word lookup script")]
 public sealed class WordScriptTests
 {
     [Fact]
