@@ -99,7 +99,7 @@ public sealed class QuestResumeTests
             // A copy that never ran the conversation does not write it back, and a quit starts afresh.
             new Quest(setting).SetStatus(QuestStatus.QuestProgress);
             Assert.Equal(5, UserSettings.LoadQuestProgress("q-resume")!.Turns.Count);
-            quest.Reset().Wait();
+            await quest.Reset();
             var fresh = new Quest(setting);
             Assert.False(fresh.CanResume);
             Assert.Empty(fresh.Turns);
