@@ -11,6 +11,7 @@ namespace Parley.Core.AI.Modules;
 /// <summary>
 /// The teaching requests: grading, quizzes, phrases and vocabulary, a suggested reply, word and phrase
 /// explanations, and which objective a sentence fulfils. Each is one attempt; empty (null) when it failed.
+/// Requests about a conversation send its latest lines only (<see cref="ConversationWindow"/>).
 /// </summary>
 public sealed class LanguageModule : LLMModule
 {
@@ -41,7 +42,7 @@ public sealed class LanguageModule : LLMModule
         => Send("Review Conversation: ", 1024, true, callback,
             System(PromptFormat.Fill(LanguagePrompt.PROMPT_GENERATE_QUEST_EXERCISE)
                    + ContentPrompt.NEWLINE
-                   + PromptFormat.Transcript(conversation)
+                   + PromptFormat.Transcript(ConversationWindow.Latest(conversation))
                    + ContentPrompt.NEWPART + PromptFormat.JsonInstruction(EnglishExerciseDTO.ToJson())));
 
     public Task<EnglishLanguageDTO?> GenerateQuestLanguageContent(IEnumerable<(string Speaker, string Text)> conversation, string languageTopic,
@@ -49,7 +50,7 @@ public sealed class LanguageModule : LLMModule
         => Send("Review Conversation: ", 1024, true, callback,
             System(PromptFormat.Fill(LanguagePrompt.PROMPT_GENERATE_QUEST_LANGUAGE, proficient, languageTopic)
                    + ContentPrompt.NEWPART
-                   + PromptFormat.Transcript(conversation)
+                   + PromptFormat.Transcript(ConversationWindow.Latest(conversation))
                    + ContentPrompt.NEWPART + PromptFormat.JsonInstruction(EnglishLanguageDTO.ToJson())));
 
     /// <summary>Not streamed: the callback is never called; the completion value is the answer.</summary>
@@ -58,7 +59,7 @@ public sealed class LanguageModule : LLMModule
         => Send("Correcting English: ", 1024, false, callback,
             System(PromptFormat.Fill(LanguagePrompt.PROMPT_EVALUATE_ENGLISH_SKILL, name)
                    + ContentPrompt.NEWPART + PromptFormat.JsonInstruction(EnglishFeedbackDTO.ToJson())),
-            new ChatMessage(OpenAIRole.USER, PromptFormat.Transcript(conversation)));
+            new ChatMessage(OpenAIRole.USER, PromptFormat.Transcript(ConversationWindow.Latest(conversation))));
 
     public Task<EnglishSuggestionDTO?> GenerateEnglishSuggestion(Journey? journey, Quest? quest, UserInfo userInfo,
         IEnumerable<(string Speaker, string Text)> conversation, List<string>? extraContexts, Action<EnglishSuggestionDTO>? callback)
@@ -92,7 +93,9 @@ public sealed class LanguageModule : LLMModule
         }
 
         GameplayModule.AppendHistoricalContext(text, extraContexts);
-        text.Append(ContentPrompt.NEWPART).Append(ContentPrompt.CONVERSATION).Append(ContentPrompt.NEWLINE).Append(PromptFormat.Transcript(conversation));
+        // A hint continues the conversation: it sees what a character's reply sees, the last ten turns.
+        var recent = ConversationWindow.Latest(conversation, GameplayModule.HistoricalMsgToSend);
+        text.Append(ContentPrompt.NEWPART).Append(ContentPrompt.CONVERSATION).Append(ContentPrompt.NEWLINE).Append(PromptFormat.Transcript(recent));
         text.Append(ContentPrompt.NEWPART).Append(ContentPrompt.INSTRUCTION).Append(ContentPrompt.NEWLINE)
             .Append(PromptFormat.JsonInstruction(EnglishSuggestionDTO.ToJson()));
         text.Append(ContentPrompt.NEWPART).Append(LanguagePrompt.PROMPT_RESPONSE_SUGGESTION_INSTRUCTION).Append(ContentPrompt.NEWLINE);
