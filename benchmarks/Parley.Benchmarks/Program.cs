@@ -5,6 +5,7 @@ namespace Parley.Benchmarks;
 /// Quick in-process per-chunk figures: <c>dotnet run -c Release --project benchmarks/Parley.Benchmarks -- --quick-stream</c>;
 /// the built-in dictionary's cold open and lookups: <c>--quick-dictionary</c>.
 /// Peak memory under 50 MB answers: <c>... -- --hostile-answers</c>.
+/// Local memory query latency at 1k-100k facts: <c>... -- --quick-memory</c>.
 /// </summary>
 public static class Program
 {
@@ -19,6 +20,12 @@ public static class Program
         if (args.Contains("--quick-stream"))
         {
             Streaming.QuickStreamMeasurement.Run();
+            return;
+        }
+
+        if (args.Contains("--quick-memory"))
+        {
+            Memory.QuickMemoryMeasurement.Run();
             return;
         }
 

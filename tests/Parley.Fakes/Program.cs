@@ -4,7 +4,7 @@ namespace Parley.Fakes;
 /// Runs the OpenAI fake as a stand-alone server with its default script, and the dictionary fake on the next port,
 /// so the game can be pointed at them: <c>dotnet run --project tests/Parley.Fakes -- --port 5055</c>, then
 /// OPENAI_BASE_URL=http://127.0.0.1:5055/v1/ and DICTIONARY_BASE_URL=http://127.0.0.1:5056/api/v2/entries/en; the Prodia
-/// fake (generated scene pictures) on the port after that.
+/// fake (generated scene pictures) on the port after that. The OpenAI fake's port also serves a Pinecone index.
 /// <c>--fail-feedback N</c> answers the first N feedback requests with a server error.
 /// </summary>
 public static class Program
@@ -32,6 +32,10 @@ public static class Program
         Console.WriteLine("Fake OpenAI listening at " + fake.BaseAddress + ", fake dictionary at " + dictionary.BaseAddress + ", fake Prodia at " + prodia.BaseAddress);
         Console.WriteLine("For generated scenes (--dev): PRODIA_BASE_URL=" + prodia.BaseAddress + " PRODIA_API_KEY=anything.");
         Console.WriteLine("Point the game at them: OPENAI_BASE_URL=" + fake.BaseAddress + " (any API key) DICTIONARY_BASE_URL=" + dictionary.BaseAddress + ". Ctrl+C stops.");
+        // The OpenAI fake's server is also a Pinecone index (its paths do not clash with the OpenAI ones).
+        var pinecone = FakePinecone.On(fake.Server);
+        Console.WriteLine("Memory in the fake Pinecone index: PINECONE_BASE_URL=" + pinecone.BaseAddress + " PINECONE_API_KEY=" + pinecone.ApiKey
+                          + "; its embeddings: EMBEDDINGS_BASE_URL=" + fake.BaseAddress);
         var stop = new TaskCompletionSource();
         Console.CancelKeyPress += (_, e) =>
         {
