@@ -43,6 +43,12 @@ public sealed class ContextualService : Singleton<ContextualService>
         }
     }
 
+    protected internal override void Awake()
+    {
+        base.Awake();
+        CheckAndInitialize();
+    }
+
     public void CheckAndInitialize()
     {
         var settings = ServiceSettings.Current;

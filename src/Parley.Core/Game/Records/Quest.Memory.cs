@@ -61,8 +61,8 @@ public partial class Quest
     }
 
     /// <summary>Forgets this quest's facts.</summary>
-    public async Task Discard()
-        => await ContextualService.Instance!.DeleteMemoryIndex(UserSettings.LoadUserAccountId(), Setting.JourneyID, Setting.QuestID);
+    public Task Discard()
+        => ContextualService.Instance!.DeleteMemoryIndex(UserSettings.LoadUserAccountId(), Setting.JourneyID, Setting.QuestID);
 
     /// <summary>
     /// Summarises the finished conversation into memory, replacing what an earlier play of this quest left.

@@ -260,7 +260,9 @@ public partial class Quest
         Save();
         try
         {
-            await Discard();
+            // Nothing after the delete touches the quest, so it need not come back to the main thread (a caller
+            // that waits there for the reset must not stall it).
+            await Discard().ConfigureAwait(false);
         }
         catch (Exception e)
         {

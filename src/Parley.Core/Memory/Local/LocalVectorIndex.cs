@@ -69,7 +69,7 @@ public sealed class LocalVectorIndex : IVectorIndex, IDisposable
 
     public Task<QueryResponseDTO?> Query(QueryRequestDTO request) => Run(() => QueryNow(request));
 
-    public async Task<bool> Delete(DeleteRequestDTO request) => await Run<object>(() => DeleteNow(request) ? true : null) is not null;
+    public async Task<bool> Delete(DeleteRequestDTO request) => await Run<object>(() => DeleteNow(request) ? true : null).ConfigureAwait(false) is not null;
 
     /// <summary>The model and dimension recorded for <paramref name="ns"/>, or null when it holds nothing.</summary>
     public (string Model, int Dimension)? NamespaceModel(string? ns)

@@ -77,7 +77,7 @@ public sealed class PineconeClient : IVectorIndex
 
     /// <summary>True when the service answered 200, whatever the body.</summary>
     public async Task<bool> Delete(DeleteRequestDTO request)
-        => await m_HttpClient.Post(Url(PineconeConst.DELETE), Body(request)) is not null;
+        => await m_HttpClient.Post(Url(PineconeConst.DELETE), Body(request)).ConfigureAwait(false) is not null;
 
     public void CancelTasks() => m_HttpClient.CancelCurrentRequest();
 

@@ -56,6 +56,8 @@ public static class PopupCatalog
         return popup;
     }
 
+    public const string RewardMemoryName = "RewardMemory";
+
     public static Popup Reward()
     {
         var popup = new Popup(PopupNames.RewardPopupName, 460);
@@ -64,13 +66,12 @@ public static class PopupCatalog
         var body = Body(popup);
         popup.AddLabel(body, Title("RewardTitle"));
         popup.AddLabel(body, Message("RewardMessage"));
-        // Registered after the bonus values so the labels keep their order: title, message, XP, power, memory.
-        var memory = body.Add(Message("RewardMemory", Theme.CaptionSize, Palette.DarkBlue));
+        // Found by name, not among the popup's ordered labels (title, message, XP, power), which callers fill by position.
+        var memory = body.Add(Message(RewardMemoryName, Theme.CaptionSize, Palette.DarkBlue));
         memory.Active = false;
         var bonuses = body.Add(new Widget("RewardBonuses") { Layout = StackLayout.Horizontal, Size = new Vector2(0, 64), Spacing = 16, HorizontalAlign = Align.Stretch });
         popup.AddLabel(Pill(bonuses, "RewardXPPill", Palette.Blue, IconKind.Star, "XP"), PillValue("RewardXP", Palette.DarkBlue));
         popup.AddLabel(Pill(bonuses, "RewardPowerPill", Palette.Purple, IconKind.Power, "Power"), PillValue("RewardPower", Palette.DarkPurple));
-        popup.RegisterLabel(memory);
         var row = ButtonRow(popup, "RewardButtons");
         popup.AddButton(row, new Button("RewardConfirmButton", "Collect") { Flex = 1, Accent = Palette.DarkGreen, AccentEdge = Palette.FromHex("257A00") });
         popup.AddButton(row, new Button("RewardSecondButton", "Later", ButtonStyle.Secondary) { Flex = 1 });

@@ -17,7 +17,6 @@ public sealed class PopupManager : Singleton<PopupManager>
     public const string InfoPopupName = PopupNames.InfoPopupName;
     public const string ConfirmPopupName = PopupNames.ConfirmPopupName;
     public const string RewardPopupName = PopupNames.RewardPopupName;
-    private const int RewardMemoryLabel = 4;
     public const string NotificationPopupName = PopupNames.NotificationPopupName;
     public const string NarratorPopupName = PopupNames.NarratorPopupName;
     public const string QuestPopupName = PopupNames.QuestPopupName;
@@ -242,12 +241,11 @@ public sealed class PopupManager : Singleton<PopupManager>
     /// <summary>The reward popup's line under its message (what the character will remember); hidden when empty.</summary>
     public void SetRewardMemoryLine(string? text)
     {
-        if (Live(m_RewardPopup) is not { } popup || popup.Labels.Count <= RewardMemoryLabel)
+        if (Live(m_RewardPopup)?.Find(PopupCatalog.RewardMemoryName) is not Label label)
         {
             return;
         }
 
-        var label = popup.Labels[RewardMemoryLabel];
         label.Content = text ?? string.Empty;
         label.Active = !string.IsNullOrEmpty(text);
     }

@@ -74,5 +74,5 @@ public sealed class RewardMemoryLineTests : IClassFixture<TeachingHost>, IDispos
         m_Host.Snapshot("Feedback-reward-memory-" + what.Replace(' ', '-'));
     }
 
-    private static Label MemoryLabel() => PopupManager.Instance!.RewardPopup!.Labels[4];
+    private static Label MemoryLabel() => (Label)PopupManager.Instance!.RewardPopup!.Find(PopupCatalog.RewardMemoryName)!;
 }
