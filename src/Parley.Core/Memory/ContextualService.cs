@@ -22,6 +22,7 @@ public sealed class ContextualService : Singleton<ContextualService>
 
     private ITextEmbedder? m_Embedder;
     private IVectorIndex? m_Index;
+    private RemoteNamespaceModels? m_RemoteModels;
 
     /// <summary>The embedder of this run (created on first use).</summary>
     public ITextEmbedder Embedder
@@ -72,6 +73,7 @@ public sealed class ContextualService : Singleton<ContextualService>
             {
                 Log.Info("Pinecone client is not initialized yet. Trying to initialize now..");
                 m_Index = new PineconeClient(settings);
+                m_RemoteModels = new RemoteNamespaceModels(LocalVectorIndex.GameStoreFile(), settings.Pinecone.TrimmedBaseUrl);
             }
             else
             {
@@ -82,10 +84,11 @@ public sealed class ContextualService : Singleton<ContextualService>
     }
 
     /// <summary>Replaces the embedder and the index (a test's, or after the settings changed).</summary>
-    public void Use(ITextEmbedder embedder, IVectorIndex index)
+    public void Use(ITextEmbedder embedder, IVectorIndex index, RemoteNamespaceModels? remoteModels = null)
     {
         m_Embedder = embedder;
         m_Index = index;
+        m_RemoteModels = remoteModels;
     }
 
     /// <summary>
@@ -100,6 +103,8 @@ public sealed class ContextualService : Singleton<ContextualService>
     {
         (m_Index as IDisposable)?.Dispose();
         m_Index = null;
+        m_RemoteModels?.Dispose();
+        m_RemoteModels = null;
         base.OnDestroy();
     }
 
@@ -148,11 +153,22 @@ public sealed class ContextualService : Singleton<ContextualService>
         }
 
         var request = new UpsertRequestDTO { Vectors = vectors, Namespace = GenerateNamespace(userID, journeyID) };
+        if (Refused(request.Namespace, vectors[0].Values.Count, "facts"))
+        {
+            return [];
+        }
+
         Log.Info("Making upsert request with UserID = " + userID + ", JourneyID = " + journeyID + ", QuestID = " + questID);
         try
         {
             var response = await Index.Upsert(request);
-            return response is null ? [] : kept;
+            if (response is null)
+            {
+                return [];
+            }
+
+            m_RemoteModels?.Admit(request.Namespace, Embedder.ModelName, vectors[0].Values.Count, record: true);
+            return kept;
         }
         catch (Exception e)
         {
@@ -180,6 +196,11 @@ public sealed class ContextualService : Singleton<ContextualService>
         if (embedding is not { Length: > 0 })
         {
             // A query without a vector would only be refused.
+            return [];
+        }
+
+        if (Refused(GenerateNamespace(userID, journeyID), embedding.Length, "query"))
+        {
             return [];
         }
 
@@ -219,12 +240,21 @@ public sealed class ContextualService : Singleton<ContextualService>
         });
 
     /// <summary>Forgets every fact of one journey; true when the index answered.</summary>
-    public Task<bool> DeleteMemoryIndex(string userID, string journeyID)
-        => Index.Delete(new DeleteRequestDTO
+    public async Task<bool> DeleteMemoryIndex(string userID, string journeyID)
+    {
+        var ns = GenerateNamespace(userID, journeyID);
+        var answered = await Index.Delete(new DeleteRequestDTO
         {
-            Namespace = GenerateNamespace(userID, journeyID),
+            Namespace = ns,
             Filter = new Dictionary<string, string> { [k_UserID] = userID, [k_JourneyID] = journeyID },
-        });
+        }).ConfigureAwait(false);
+        if (answered)
+        {
+            m_RemoteModels?.Forget(ns);
+        }
+
+        return answered;
+    }
 
     /// <summary>One entry per text, in order; an entry is null when that text got no embedding.</summary>
     public async Task<IReadOnlyList<double[]?>> EmbeddingContent(IReadOnlyList<string> content)
@@ -251,6 +281,18 @@ public sealed class ContextualService : Singleton<ContextualService>
         }
 
         return vector.Select(x => (double)x).ToArray();
+    }
+
+    /// <summary>True (and logged) when the remote namespace holds vectors of another model or dimension.</summary>
+    private bool Refused(string ns, int dimension, string what)
+    {
+        if (m_RemoteModels?.Admit(ns, Embedder.ModelName, dimension, record: false) is not { } reason)
+        {
+            return false;
+        }
+
+        Log.Error("The memory refused the " + what + ": " + reason + ". Vectors of different models are never mixed.");
+        return true;
     }
 
     private static string? ContentOf(QueryMatchDTO match)

@@ -1,5 +1,6 @@
 using Parley.Core.Memory;
 using Parley.Core.Memory.Local;
+using Parley.Core.Memory.Pinecone;
 using Parley.Core.Platform;
 using Parley.Core.Services.Embeddings;
 using Parley.Fakes;
@@ -129,6 +130,30 @@ public sealed class ContextualServiceTests
         {
             Log.RemoveSink(logs);
         }
+    });
+
+    [Fact]
+    public void ARemoteNamespaceRefusesAnotherModelOfTheSameDimensionUntilTheJourneyIsForgotten() => MainThreadContext.Run(async () =>
+    {
+        await using var scope = await MemoryScope.StartAsync(remote: true);
+        var memory = ContextualService.Instance!;
+        Assert.Equal(["Alex loves hiking."], await memory.AddMemoryIndex("u1", "j1", "q1", ["Alex loves hiking."]));
+
+        // The same endpoint under another model name: its vectors have the same length but mean something else.
+        var settings = scope.Runner.OpenAI.Settings;
+        settings.Embeddings.Model = "another-embedding-model";
+        memory.Use(OpenAIEmbedder.FromSettings(settings), memory.Index,
+            new RemoteNamespaceModels(LocalVectorIndex.GameStoreFile(), settings.Pinecone.TrimmedBaseUrl));
+
+        Assert.Empty(await memory.QueryMemoryIndex("u1", "j1", "hiking", new QueryCriteria(3, 0f)));
+        Assert.Empty(await memory.AddMemoryIndex("u1", "j1", "q2", ["Alex drinks tea."]));
+        Assert.Empty(scope.Pinecone!.Server.RequestsTo(FakePinecone.QueryPath));
+        Assert.Single(scope.Pinecone.Server.RequestsTo(FakePinecone.UpsertPath));
+        Assert.Contains(scope.Logs.Lines, l => l.Message.Contains("holds vectors of test-embedding-model (8 dimensions), not of another-embedding-model (8 dimensions)"));
+
+        Assert.True(await memory.DeleteMemoryIndex("u1", "j1"));
+        Assert.Equal(["Alex drinks tea."], await memory.AddMemoryIndex("u1", "j1", "q2", ["Alex drinks tea."]));
+        Assert.Equal(["Alex drinks tea."], await memory.QueryMemoryIndex("u1", "j1", "tea", new QueryCriteria(3, 0.5f)));
     });
 
     [Fact]

@@ -52,8 +52,11 @@ public sealed class LocalVectorIndex : IVectorIndex, IDisposable
     }
 
     /// <summary>The index in the game's store file, for the embedding model <paramref name="modelName"/>.</summary>
-    public static LocalVectorIndex InGameStore(string modelName)
-        => new(GamePlatform.Store is SqliteKeyValueStore store ? store.FilePath : DataPaths.StoreFile(GamePlatform.DataFolder), modelName);
+    public static LocalVectorIndex InGameStore(string modelName) => new(GameStoreFile(), modelName);
+
+    /// <summary>The game's store file, where the memory's tables live.</summary>
+    public static string GameStoreFile()
+        => GamePlatform.Store is SqliteKeyValueStore store ? store.FilePath : DataPaths.StoreFile(GamePlatform.DataFolder);
 
     public string FilePath { get; }
 
