@@ -108,6 +108,19 @@ public sealed class ContextualService : Singleton<ContextualService>
         base.OnDestroy();
     }
 
+    /// <summary>
+    /// Loads the local embedding model in the background when this journey has remembered facts, so the first
+    /// recall of a quest does not wait for it. Does nothing for a remote embedder or a journey without facts.
+    /// </summary>
+    public void PrepareFor(string userID, string journeyID)
+    {
+        if (Embedder is LocalMiniLmEmbedder { IsLoaded: false } local
+            && Index is LocalVectorIndex index && index.NamespaceModel(GenerateNamespace(userID, journeyID)) is not null)
+        {
+            local.WarmUp().Forget("Loading the local embedding model failed");
+        }
+    }
+
     public static string GenerateNamespace(string userID, string journeyID) => "userID_" + userID + "-journeyID_" + journeyID;
 
     /// <summary>

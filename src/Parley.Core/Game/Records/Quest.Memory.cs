@@ -102,6 +102,19 @@ public partial class Quest
 
     private Task? m_Remembering;
 
+    /// <summary>Gets the memory ready for this quest's recalls while the learner reads the objectives.</summary>
+    private void PrepareMemory()
+    {
+        try
+        {
+            ContextualService.Instance?.PrepareFor(UserSettings.LoadUserAccountId(), Setting.JourneyID);
+        }
+        catch (Exception e)
+        {
+            Log.Warning("Preparing the memory failed: " + e.GetType().Name + ": " + e.Message);
+        }
+    }
+
     private async Task RememberNow()
     {
         try

@@ -61,6 +61,7 @@ public partial class Quest
             return;
         }
 
+        PrepareMemory();
         m_UserMessageListener = (message, recordPath) =>
             OnUserMessageHandler(message, recordPath).Forget("Handling the learner's message failed");
         EventManager.OnUserMessage += m_UserMessageListener;

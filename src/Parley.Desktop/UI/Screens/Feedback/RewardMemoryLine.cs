@@ -11,7 +11,7 @@ namespace Parley.Desktop.UI.Screens.Feedback;
 /// </summary>
 internal static class RewardMemoryLine
 {
-    public const string LocalNote = " (Kept on this computer.)";
+    public const string LocalNote = " (Kept on this computer)";
 
     public static void Follow(Quest quest)
     {
