@@ -99,6 +99,23 @@ public sealed class QuestMemoryTests
         _ = what;
     });
 
+    [Theory]
+    [InlineData(FakePinecone.UpsertPath)]
+    [InlineData(FakeOpenAI.EmbeddingsPath)]
+    public void FactsThatCouldNotBeStoredEndAsANoteThatSaysSo(string failingPath) => MainThreadContext.Run(async () =>
+    {
+        await using var scope = await MemoryScope.StartAsync(remote: true);
+        // Enough failures for the two recalls of the conversation and the two facts.
+        scope.Fake.Server.Enqueue(failingPath, Enumerable.Repeat(FakeResponse.Error(503), 4).ToArray());
+
+        var quest = MemoryScope.NewQuest("q-unstored");
+        await scope.PlayAndRemember(quest, "I love hiking.", Hiking, Coffee);
+
+        Assert.Equal(MemoryState.Failed, quest.Memory.State);
+        Assert.Equal("Maya could not remember this quest (the facts could not be stored).", quest.Memory.TextFor("Maya"));
+        Assert.Empty(scope.Pinecone!.Ids(ContextualService.GenerateNamespace(UserSettings.LoadUserAccountId(), "work-runner")));
+    });
+
     [Fact]
     public void QuittingSavesTheFreshRankingBeforeTheSlowDeleteAndSurvivesItsFailure() => MainThreadContext.Run(async () =>
     {
