@@ -4,6 +4,7 @@ namespace Parley.Benchmarks;
 /// BenchmarkDotNet: <c>dotnet run -c Release --project benchmarks/Parley.Benchmarks -- --filter '*Stream*'</c>.
 /// Quick in-process per-chunk figures: <c>dotnet run -c Release --project benchmarks/Parley.Benchmarks -- --quick-stream</c>;
 /// the built-in dictionary's cold open and lookups: <c>--quick-dictionary</c>.
+/// Send → first audio in the game window: <c>... -- --measure-latency</c> (options: <see cref="Latency.LatencyMeasurement.Usage"/>).
 /// Peak memory under 50 MB answers: <c>... -- --hostile-answers</c>.
 /// Local memory query latency at 1k-100k facts: <c>... -- --quick-memory</c>.
 /// </summary>
@@ -11,6 +12,11 @@ public static class Program
 {
     public static void Main(string[] args)
     {
+        if (args.Contains("--measure-latency"))
+        {
+            Environment.Exit(Latency.LatencyMeasurement.Run(args));
+        }
+
         if (args.Contains("--quick-dictionary"))
         {
             Dictionary.QuickDictionaryMeasurement.Run();

@@ -63,6 +63,9 @@ public sealed class SseResponse : FakeResponse
 
     public int Status { get; init; } = 200;
 
+    /// <summary>Told each piece's index once it has been flushed to the client (timing measures).</summary>
+    public Action<int>? PieceWritten { get; init; }
+
     public override async Task WriteAsync(HttpContext context)
     {
         context.Response.StatusCode = Status;
@@ -79,6 +82,7 @@ public sealed class SseResponse : FakeResponse
 
             await context.Response.Body.WriteAsync(m_Pieces[i], context.RequestAborted);
             await context.Response.Body.FlushAsync(context.RequestAborted);
+            PieceWritten?.Invoke(i);
         }
 
         if (DropAtEnd)
