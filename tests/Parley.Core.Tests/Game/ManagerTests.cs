@@ -127,9 +127,20 @@ public sealed partial class ManagerTests : GameTestScope
     }
 
     [Fact]
-    public void AFailedLoadIsLoggedWithTheLoaderTextAndYieldsNone()
+    public void ABrokenFileIsLoggedAndLeftOutAndAFailedLoadIsLoggedWithTheLoaderTextAndYieldsNone()
     {
+        // One broken file: logged with its name, the other records still load.
         m_Content.WriteText("records/broken.json", "{");
+        WriteJourney("journey-a", "work-a", "WorkJourneySO");
+        MainThreadContext.Run(async () =>
+        {
+            Assert.Empty((await ResourceManager.Instance!.LoadQuestSettings("j"))!);
+            Assert.Equal(["work-a"], (await ResourceManager.Instance!.LoadWorkJourneySettings())!.Select(j => j.ID));
+        });
+        Assert.True(Logged.Contains(LogLevel.Error, "Content could not be loaded: records/broken.json: not valid JSON"));
+
+        // No records at all: the load itself fails.
+        ContentCatalogue.Default = new ContentCatalogue(Path.Combine(Folder.Path, "no-content"));
         MainThreadContext.Run(async () =>
         {
             Assert.Null(await ResourceManager.Instance!.LoadQuestSettings("j"));
@@ -137,7 +148,6 @@ public sealed partial class ManagerTests : GameTestScope
         });
         Assert.True(Logged.Contains(LogLevel.Error, "Invalid operation when downloading quest setting data of QuestSetting"));
         Assert.True(Logged.Contains(LogLevel.Error, "Invalid operation when downloading quest setting data of JourneySetting"));
-        Assert.True(Logged.Contains(LogLevel.Error, "records/broken.json"));
     }
 
     [Fact]

@@ -28,6 +28,9 @@ public sealed class ContentProblemBanner : Widget
         m_Problems = problems ?? (() => ContentCatalogue.Default.Problems);
         HorizontalAlign = Align.Stretch;
         VerticalAlign = Align.Start;
+        FitHeight = true;
+        // A bare frame over every screen: the wheel and drags go through it to what lies below.
+        IsSolid = false;
         m_Band = Add(new Panel("ContentProblemBand")
         {
             Fill = Palette.Orange,
