@@ -2,6 +2,8 @@ using Parley.Core.Game.Records;
 using Parley.Core.Game.Settings;
 using Parley.Core.Platform;
 using Parley.Core.Platform.Content;
+using Parley.Core.Services.Audio;
+using Parley.Core.Util.Files;
 using Parley.Desktop.UI.Navigation;
 using Parley.Desktop.UI.Popups;
 
@@ -9,7 +11,8 @@ namespace Parley.Desktop.UI.Screens.Game;
 
 /// <summary>
 /// The conversation screen filled with an authored quest mid-conversation, for screenshots: two characters
-/// (the listener greyed), a line in the bubble, half the progress and a typed answer. Nothing is sent.
+/// (the listener greyed), a line in the bubble, the conversation so far in the history, half the progress
+/// and a typed answer. Nothing is sent.
 /// </summary>
 public static class GameDemo
 {
@@ -53,7 +56,18 @@ public static class GameDemo
         }
 
         view.DialogBubble.ClearContent();
-        view.ShowStill(setting.Characters[0], "Welcome! Is this your first time here? Let me know if you need anything.", CharacterMood.Happy);
+        view.ShowStill(setting.Characters[0], "Welcome aboard! Let me know if you need anything.", CharacterMood.Happy);
+
+        // The history beside the scene: what was said so far, the spoken answer with its recording.
+        SavWav.Save("demo-answer.wav", new AudioClip("demo-answer", new float[1600], 1, 16000), out var recording);
+        var speaker = setting.Characters[0].Name;
+        view.Transcript.AddCharacterLine(speaker).AddSentence("Good morning! Is this your first time here?");
+        view.Transcript.AddLearnerLine(GameView.LearnerFallbackName, "Hi! Yes, it's my first visit.", recording);
+        var line = view.Transcript.AddCharacterLine(speaker);
+        line.AddSentence("Welcome aboard!");
+        line.AddSentence("Let me know if you need anything.");
+        line.SetAudio(0, recording);
+        view.Transcript.Entries[0].SetAudio(0, recording);
         view.Progress.SetAt(0.5f);
         view.PlayerBubble.ShowLastSaid("Hi! Yes, it's my first visit.");
         view.PlayerBubble.ShowChatMessage("Could you recommend something popular?", null);
