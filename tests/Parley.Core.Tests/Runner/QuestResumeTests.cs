@@ -105,5 +105,5 @@ public sealed class QuestResumeTests
             Assert.Empty(fresh.Turns);
             Assert.Equal(0, fresh.Percentage);
         }
-    });
+    }, TimeSpan.FromSeconds(120));
 }

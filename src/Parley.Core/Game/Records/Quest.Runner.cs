@@ -95,7 +95,7 @@ public partial class Quest
             return;
         }
 
-        ApplyObjectiveIntent(await classifying, message);
+        ApplyObjectiveChecks(await CheckAfterReply(message, await classifying));
         CalculateQuestProgress();
     }
 

@@ -293,6 +293,8 @@ public sealed partial class GameView : View, IShowable<Quest>
         m_CurrentQuest = quest;
         quest.MessageFailed -= m_OnMessageFailed;
         quest.MessageFailed += m_OnMessageFailed;
+        quest.ObjectiveCheckFailed -= OnObjectiveCheckFailed;
+        quest.ObjectiveCheckFailed += OnObjectiveCheckFailed;
         quest.Start();
         BeginRecordings(quest);
         FillTranscript(quest);
@@ -386,6 +388,7 @@ public sealed partial class GameView : View, IShowable<Quest>
     {
         quest.Stop();
         quest.MessageFailed -= m_OnMessageFailed;
+        quest.ObjectiveCheckFailed -= OnObjectiveCheckFailed;
     }
 
     private void ShowQuestImage(Quest quest)
