@@ -77,12 +77,29 @@ public sealed class TranscriptTests : IClassFixture<GameHost>
         });
         m_Host.Snapshot("game-transcript");
 
-        // Scrolled up to the first line (the learner reads back); replaying it plays its kept files in order.
+        // A word of the history goes to the word lookup.
+        var looked = new List<(string Word, string Sentence)>();
+        var lookup = m_Host.Run(game => game.Host.Root.WordLookup);
+        m_Host.Run(game => game.Host.Root.WordLookup = (label, hit) => looked.Add((hit.Word, label.PlainText)));
+        var lastLine = m_Host.Run(_ => scope.View.Transcript.Entries[^1].Line.ScreenRect);
+        m_Host.TapAt(new Microsoft.Xna.Framework.Vector2(lastLine.X + 8, lastLine.Y + 10));
+        m_Host.Run(game => game.Host.Root.WordLookup = lookup);
+        Assert.Equal([("Ha", "Ha, it takes everyone a week. The canteen is on the second floor, by the way. Do you like pasta?")], looked);
+
+        // Dragging over the lines scrolls the history (the learner reads back), and stops it following.
+        var panel = m_Host.Run(_ => scope.View.Transcript.Scroll.ScreenRect);
+        var before = m_Host.Run(_ => scope.View.Transcript.Scroll.Offset.Y);
+        m_Host.Run(game => game.Injector.Drag(new Microsoft.Xna.Framework.Vector2(panel.Center.X, panel.Y + 60), new Microsoft.Xna.Framework.Vector2(panel.Center.X, panel.Y + 160)));
+        m_Host.FlushInput();
         m_Host.Run(_ =>
         {
-            scope.View.Transcript.Scroll.OnScroll(100);
+            Assert.True(scope.View.Transcript.Scroll.Offset.Y < before, "the drag did not scroll the history");
             Assert.False(scope.View.Transcript.Scroll.Follow);
         });
+
+        // The wheel takes it up to the first line; replaying that plays its kept files in order.
+        m_Host.Run(game => game.Injector.MoveTo(panel.Center.ToVector2()).Wheel(20));
+        m_Host.FlushInput();
         m_Host.Frames(2);
         var started = new ConcurrentQueue<string>();
         m_Host.Run(_ => AudioService.Instance!.VoiceStarted += started.Enqueue);
@@ -100,8 +117,9 @@ public sealed class TranscriptTests : IClassFixture<GameHost>
         {
             Assert.Equal(7, scope.View.Transcript.Entries.Count);
             Assert.Equal(readingAt, scope.View.Transcript.Scroll.Offset.Y, 1);
-            scope.View.Transcript.Scroll.OnScroll(-100);
-            Assert.True(scope.View.Transcript.Scroll.Follow);
         });
+        m_Host.Run(game => game.Injector.MoveTo(panel.Center.ToVector2()).Wheel(-40));
+        m_Host.FlushInput();
+        m_Host.Run(_ => Assert.True(scope.View.Transcript.Scroll.Follow));
     }
 }

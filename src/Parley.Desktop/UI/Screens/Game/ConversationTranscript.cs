@@ -4,7 +4,6 @@ using Parley.Core.Services.Audio;
 using Parley.Core.Util;
 using Parley.Desktop.UI.Core;
 using Parley.Desktop.UI.Rendering;
-using Parley.Desktop.UI.Text;
 
 namespace Parley.Desktop.UI.Screens.Game;
 
@@ -43,32 +42,6 @@ public sealed class ConversationTranscript : Panel
 
     public IReadOnlyList<Entry> Entries => m_Entries;
 
-    private Action<WordHit, string>? m_WordTapped;
-
-    /// <summary>
-    /// A word of a line was tapped: the word and the whole line it is in (for the word lookup). The lines
-    /// take taps only while someone listens, so without a lookup a drag over them still scrolls.
-    /// </summary>
-    public event Action<WordHit, string>? WordTapped
-    {
-        add
-        {
-            var first = m_WordTapped is null;
-            m_WordTapped += value;
-            if (first && m_WordTapped is not null)
-            {
-                foreach (var entry in m_Entries)
-                {
-                    entry.ListenForWords();
-                }
-            }
-        }
-        remove => m_WordTapped -= value;
-    }
-
-    internal void RaiseWordTapped(WordHit hit, string line) => m_WordTapped?.Invoke(hit, line);
-
-    internal bool HasWordListener => m_WordTapped is not null;
 
     public Entry AddCharacterLine(string speaker)
     {
@@ -104,11 +77,6 @@ public sealed class ConversationTranscript : Panel
     {
         m_Entries.Add(entry);
         Scroll.Content.Add(entry);
-        if (HasWordListener)
-        {
-            entry.ListenForWords();
-        }
-
         return entry;
     }
 
@@ -119,7 +87,6 @@ public sealed class ConversationTranscript : Panel
         private readonly List<string> m_Sentences = [];
         private readonly Dictionary<int, string> m_Audio = [];
         private string m_RecordPath = string.Empty;
-        private bool m_ListeningForWords;
 
         internal Entry(ConversationTranscript owner, string name, string speaker, bool fromLearner)
             : base(name)
@@ -177,7 +144,7 @@ public sealed class ConversationTranscript : Panel
 
         public bool IsReplaying { get; private set; }
 
-        /// <summary>A sentence of the character's line has been said; its voice (may be empty) replays from <paramref name="audioPath"/>.</summary>
+        /// <summary>A sentence of the character's line has been said (its voice comes with <see cref="SetAudio"/>).</summary>
         public void AddSentence(string sentence)
         {
             m_Sentences.Add(sentence);
@@ -203,15 +170,6 @@ public sealed class ConversationTranscript : Panel
             {
                 m_Audio[index] = audioPath;
                 UpdateReplay();
-            }
-        }
-
-        internal void ListenForWords()
-        {
-            if (!m_ListeningForWords)
-            {
-                m_ListeningForWords = true;
-                Line.WordTapped += hit => m_Owner.RaiseWordTapped(hit, Line.PlainText);
             }
         }
 
