@@ -8,6 +8,9 @@ namespace Parley.Core.Services.Dictionary;
 /// <summary>The one call to the public dictionary: the English entries of a word.</summary>
 public sealed class DictionaryClient
 {
+    /// <summary>The longest a dictionary request may take.</summary>
+    public static readonly TimeSpan RequestLimit = TimeSpan.FromSeconds(10);
+
     private readonly HttpClientWrapper m_HttpClient = new();
     private readonly string m_BaseUrl;
 
@@ -19,7 +22,12 @@ public sealed class DictionaryClient
     public DictionaryClient(ServiceSettings settings)
     {
         m_BaseUrl = settings.Dictionary.TrimmedBaseUrl;
-        m_HttpClient.Timeouts = settings.Http.ToTimeouts();
+        // A dictionary entry is a few kilobytes: a host that has not answered in a few seconds is not going to, and
+        // the built-in dictionary answers instead.
+        var timeouts = settings.Http.ToTimeouts();
+        m_HttpClient.Timeouts = timeouts.Request > RequestLimit || timeouts.Request == Timeout.InfiniteTimeSpan
+            ? timeouts with { Request = RequestLimit }
+            : timeouts;
     }
 
     public bool IsConfigured => Uri.TryCreate(m_BaseUrl, UriKind.Absolute, out _);
