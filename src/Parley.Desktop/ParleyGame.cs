@@ -180,7 +180,8 @@ public class ParleyGame : Game
     private void OnEscape()
     {
         // A confirmation waits for an answer: it is the one Escape answers, whatever else is open beneath it.
-        var shown = Host.Popups.Shown.ToList();
+        // A notification is a toast that takes no answer ("Sending your message.."): Escape goes past it.
+        var shown = Host.Popups.Shown.Where(p => p.Name != PopupNames.NotificationPopupName).ToList();
         var top = shown.LastOrDefault(p => p.Name == PopupNames.ConfirmPopupName) ?? shown.LastOrDefault();
         if (top is not null)
         {

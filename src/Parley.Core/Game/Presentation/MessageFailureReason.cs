@@ -20,4 +20,7 @@ public enum MessageFailureReason
 
     /// <summary>The reply went past its size or time limit and was stopped.</summary>
     TooLong = 5,
+
+    /// <summary>The learner stopped waiting for the reply.</summary>
+    Canceled = 6,
 }

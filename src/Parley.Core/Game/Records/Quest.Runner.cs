@@ -111,6 +111,7 @@ public partial class Quest
         GamePresentation.Current.ShowNotificationPopup(SendingMessageText, NotifcationIcon.Loading, 0);
         LastMessageFailure = null;
         var userTurn = new UserTurn(Setting.JourneyID, Setting.QuestID, userMessage, recordPath);
+        var serial = BeginMessage(userTurn);
         NarratorTurn? reply;
         LLMService? service = null;
         try
@@ -122,10 +123,15 @@ public partial class Quest
             var remembered = module is null ? [] : await RecallForReply(userMessage);
             reply = module is null
                 ? null
-                : await module.PlayNarratorTurn(journey, this, userInfo, userTurn, remembered, EventManager.NotifyNarratorTurn);
+                : await module.PlayNarratorTurn(journey, this, userInfo, userTurn, remembered, turn => AnnounceUnlessCanceled(serial, turn));
         }
         catch (Exception e)
         {
+            if (EndMessage(serial))
+            {
+                return null;
+            }
+
             var reason = e switch
             {
                 AnswerTooLongException => MessageFailureReason.TooLong,
@@ -142,6 +148,12 @@ public partial class Quest
             }
 
             FailMessage(userTurn, reason, service);
+            return null;
+        }
+
+        if (EndMessage(serial))
+        {
+            // The learner stopped waiting: a late reply is not part of the conversation.
             return null;
         }
 

@@ -31,13 +31,18 @@ public class Popup : Widget
             HorizontalAlign = Align.Stretch,
             VerticalAlign = Align.Stretch,
         });
-        Backdrop.Clicked += () =>
+        // An undimmed popup (a notification) lets taps through to the screen: while "Sending your message.."
+        // shows, Back and the other buttons must still work.
+        if (dimmed)
         {
-            if (HideOnOverlayClick)
+            Backdrop.Clicked += () =>
             {
-                Hide();
-            }
-        };
+                if (HideOnOverlayClick)
+                {
+                    Hide();
+                }
+            };
+        }
         Card = Add(new Panel(name + "Card")
         {
             Fill = Palette.White,

@@ -119,6 +119,7 @@ public sealed partial class GameView : View, IShowable<Quest>
         // Bottom: notices, then the learner's bubble, send, the record button and the hint.
         var bottom = layout.Add(new Widget("BottomArea") { Layout = StackLayout.Vertical, FitHeight = true, HorizontalAlign = Align.Stretch, Spacing = 10 });
         FailureCard = bottom.Add(new MessageFailureCard("MessageFailureCard") { HorizontalAlign = Align.Stretch });
+        WaitingCard = bottom.Add(new WaitingCard("WaitingCard") { HorizontalAlign = Align.Stretch });
         SuggestionCard = bottom.Add(new SuggestionCard("SuggestionCard") { HorizontalAlign = Align.Stretch });
         SendHint = bottom.Add(new Panel("SendHint")
         {
@@ -178,6 +179,7 @@ public sealed partial class GameView : View, IShowable<Quest>
         SuggestButton.Action = () => OnSuggestButton().Forget("Getting a hint");
         SuggestionCard.Button.Action = OnSuggestionCard;
         FailureCard.RetryButton.Action = OnRetryButton;
+        WaitingCard.CancelButton.Action = OnCancelWaiting;
         PlayerBubble.Content.Submitted += _ => OnSendButton();
         PlayerBubble.Content.ValueChanged += OnAnswerTextChanged;
         Recorder.OnStartedRecording += OnStartedRecording;
@@ -250,6 +252,8 @@ public sealed partial class GameView : View, IShowable<Quest>
     public RewardXPEffect XPBonus { get; }
 
     public MessageFailureCard FailureCard { get; }
+
+    public WaitingCard WaitingCard { get; }
 
     public Quest? CurrentQuest => m_CurrentQuest;
 
@@ -941,6 +945,7 @@ public sealed partial class GameView : View, IShowable<Quest>
 
     protected override void Update(float deltaSeconds)
     {
+        UpdateWaiting(deltaSeconds);
         // The grey tint of listeners follows the avatars' highlight; the speaker stands in full colour.
         foreach (var avatar in m_CharacterAvatars)
         {
