@@ -20,6 +20,32 @@ public sealed class AudioDecodingTests : AudioTestScope
         Assert.InRange(AudioAnalysis.ToneFrequency(middle, clip.Frequency), 430, 450);
     }
 
+    [Fact]
+    public void AnMp3ReadBlockByBlockGivesTheSamplesOfTheWholeDecodeAndOtherFilesAreNotTakenForOne()
+    {
+        var path = Path.Combine(Root, "tone.mp3");
+        File.WriteAllBytes(path, Mp3Fixture.Tone440Mono16k);
+        var whole = AudioFileDecoder.Decode(Mp3Fixture.Tone440Mono16k, "tone");
+
+        using (var reader = Mp3StreamReader.TryOpen(path)!)
+        {
+            Assert.Equal((whole.Channels, whole.Frequency), (reader.Channels, reader.SampleRate));
+            var streamed = new List<float>();
+            var block = new float[1000];
+            int read;
+            while ((read = reader.Read(block)) > 0)
+            {
+                streamed.AddRange(block.AsSpan(0, read));
+            }
+
+            Assert.Equal(whole.Data, streamed);
+        }
+
+        var wav = Path.Combine(Root, "not-an.mp3");
+        File.WriteAllBytes(wav, "RIFF....WAVEfmt "u8.ToArray());
+        Assert.Null(Mp3StreamReader.TryOpen(wav));
+    }
+
     [Theory]
     [InlineData(1, 8, 1)]
     [InlineData(1, 16, 2)]
