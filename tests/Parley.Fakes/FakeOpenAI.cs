@@ -72,6 +72,11 @@ public sealed partial class FakeOpenAI : IAsyncDisposable
                 return FakeResponse.Error(500);
             }
 
+            if (TakeReplacement(prompt) is { } replacement)
+            {
+                return replacement;
+            }
+
             var content = IntentAnswer(prompt, ref classified)
                 ?? VocabAnswer(prompt)
                 ?? TeachingAnswer(prompt)
@@ -114,6 +119,36 @@ public sealed partial class FakeOpenAI : IAsyncDisposable
             m_Failures[index] = (m_Failures[index].Fragment, m_Failures[index].Left - 1);
             FailedChats++;
             return true;
+        }
+    }
+
+    private readonly List<(Func<string, bool> Matches, Func<FakeResponse> Answer)> m_Replacements = [];
+
+    /// <summary>
+    /// Under the default script: the next chat whose prompt <paramref name="matches"/> gets <paramref name="answer"/>
+    /// (a hostile answer, say) instead of the scripted one.
+    /// </summary>
+    public void ReplaceNextChat(Func<string, bool> matches, Func<FakeResponse> answer)
+    {
+        lock (m_Replacements)
+        {
+            m_Replacements.Add((matches, answer));
+        }
+    }
+
+    private FakeResponse? TakeReplacement(string prompt)
+    {
+        lock (m_Replacements)
+        {
+            var index = m_Replacements.FindIndex(r => r.Matches(prompt));
+            if (index < 0)
+            {
+                return null;
+            }
+
+            var answer = m_Replacements[index].Answer;
+            m_Replacements.RemoveAt(index);
+            return answer();
         }
     }
 

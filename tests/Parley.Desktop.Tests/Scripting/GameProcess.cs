@@ -13,6 +13,9 @@ internal static class GameProcess
 
     public sealed record Result(int ExitCode, string Output, string Errors)
     {
+        /// <summary>The game's peak resident memory (VmHWM) as last read while it ran, in bytes; 0 when unknown.</summary>
+        public long PeakMemoryBytes { get; init; }
+
         public string[] Lines => Output.Split('\n', StringSplitOptions.TrimEntries | StringSplitOptions.RemoveEmptyEntries);
 
         public string Summary => Lines.LastOrDefault(line => line.EndsWith(" failed", StringComparison.Ordinal)) ?? string.Empty;
@@ -72,6 +75,8 @@ internal static class GameProcess
         process.BeginOutputReadLine();
         process.BeginErrorReadLine();
         using var timeout = new CancellationTokenSource(Limit);
+        long peak = 0;
+        using var sampling = new Timer(_ => peak = Math.Max(peak, PeakResident(process)), null, 0, 100);
         try
         {
             await process.WaitForExitAsync(timeout.Token);
@@ -93,7 +98,8 @@ internal static class GameProcess
         {
         }
 
-        return new Result(process.ExitCode, Locked(output), Locked(errors));
+        sampling.Change(Timeout.Infinite, Timeout.Infinite);
+        return new Result(process.ExitCode, Locked(output), Locked(errors)) { PeakMemoryBytes = peak };
     }
 
     /// <summary>A copy of the repository's scripts in a fresh folder, so their screenshots land outside the tree.</summary>
@@ -114,6 +120,20 @@ internal static class GameProcess
         }
 
         return target;
+    }
+
+    /// <summary>The process's high-water mark of resident memory (Linux), or 0.</summary>
+    private static long PeakResident(Process process)
+    {
+        try
+        {
+            var line = File.ReadLines($"/proc/{process.Id}/status").FirstOrDefault(l => l.StartsWith("VmHWM:", StringComparison.Ordinal));
+            return line is null ? 0 : long.Parse(line["VmHWM:".Length..].Trim().Split(' ')[0], System.Globalization.CultureInfo.InvariantCulture) * 1024;
+        }
+        catch (Exception e) when (e is IOException or InvalidOperationException or UnauthorizedAccessException or FormatException)
+        {
+            return 0;
+        }
     }
 
     private static bool IsServiceVariable(string name)
