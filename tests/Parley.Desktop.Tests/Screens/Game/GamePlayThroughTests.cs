@@ -52,7 +52,11 @@ public sealed class GamePlayThroughTests : IClassFixture<GameHost>
         scope.StepUntil(() => scope.View.ObjectiveCard.IsVisible, "the completed objective");
         m_Host.Frames(12);
         m_Host.Snapshot("game-objective-completed");
-        m_Host.Run(_ => Assert.Contains("Objective Completed", scope.View.ObjectiveItem.TextLabel.Content));
+        m_Host.Run(_ =>
+        {
+            Assert.Contains("Objective Completed", scope.View.ObjectiveItem.TextLabel.Content);
+            AssertCoversNothing(scope.View, scope.View.ObjectiveCard);
+        });
         scope.StepUntil(() => scope.CharacterLinesInConversation == 2 && scope.Quest.Percentage == 50 && scope.View.CurrentLine.IsCompleted, "the first reply and 50 %");
         m_Host.Run(_ =>
         {
@@ -65,6 +69,17 @@ public sealed class GamePlayThroughTests : IClassFixture<GameHost>
         m_Host.Snapshot("game-half-way");
 
         scope.TypeAndSend("Yes, I love walking. Where is your favourite trail?");
+        scope.StepUntil(() => scope.View.CompletionToast.IsVisible, "the completion toast");
+        m_Host.Frames(8);
+        m_Host.Run(_ =>
+        {
+            // The quest's completion shows on the screen, not over its title and progress.
+            AssertCoversNothing(scope.View, scope.View.CompletionToast);
+            AssertCoversNothing(scope.View, scope.View.ObjectiveCard);
+            Assert.False(PopupManager.Instance!.NotificationPopupInstance is { IsShown: true } notice
+                && notice.Labels[0].Content == UI.Screens.Game.GameView.QuestCompletedText);
+        });
+        m_Host.Snapshot("game-completed-toast");
         scope.StepUntil(() => scope.CharacterLinesInConversation == 3 && scope.View.ReviewButton.IsVisible && scope.View.CurrentLine.IsCompleted, "100 % and the continue button");
         scope.MeasureFrames = false;
         m_Host.Run(_ =>
@@ -76,6 +91,7 @@ public sealed class GamePlayThroughTests : IClassFixture<GameHost>
         voiceLatencies.Add(m_Host.Run(_ => scope.View.LastVoiceLatency!.Value.TotalMilliseconds));
         m_Host.Frames(20);
         m_Host.Snapshot("game-finished");
+
 
         m_Host.Tap(_ => scope.View.ReviewButton);
         m_Host.Run(game =>
@@ -94,5 +110,18 @@ public sealed class GamePlayThroughTests : IClassFixture<GameHost>
         m_Output.WriteLine(report);
         File.WriteAllText(Path.Combine(GameHost.SnapshotFolder, "game-timings.txt"), report + Environment.NewLine);
         Assert.Equal(3, latencies.Count);
+    }
+
+    /// <summary>A toast may not cover the title, the progress bar, the speaker's name or the replay button.</summary>
+    private static void AssertCoversNothing(UI.Screens.Game.GameView view, UI.Core.Widget toast)
+    {
+        var area = toast.ScreenRect;
+        foreach (var covered in new UI.Core.Widget[] { view.QuestName, view.Progress, view.DialogBubble.SpeakerName, view.DialogBubble.SpeakButton })
+        {
+            if (covered.IsVisible)
+            {
+                Assert.False(area.Intersects(covered.ScreenRect), toast.Name + " " + area + " covers " + covered.Name + " " + covered.ScreenRect);
+            }
+        }
     }
 }

@@ -104,6 +104,10 @@ public sealed class GameViewTests : IClassFixture<GameHost>
         if (suggestionArrives)
         {
             m_Host.Snapshot("game-hint");
+
+            // The suggestion was for that turn: once the learner answers it goes, also when typed.
+            scope.TypeAndSend("Yes, it's lovely today.");
+            m_Host.Run(_ => Assert.False(scope.View.SuggestionCard.IsVisible));
         }
     }
 

@@ -118,6 +118,7 @@ public sealed partial class GameView : View, IShowable<Quest>
 
         // Bottom: notices, then the learner's bubble, send, the record button and the hint.
         var bottom = layout.Add(new Widget("BottomArea") { Layout = StackLayout.Vertical, FitHeight = true, HorizontalAlign = Align.Stretch, Spacing = 10 });
+        BottomArea = bottom;
         FailureCard = bottom.Add(new MessageFailureCard("MessageFailureCard") { HorizontalAlign = Align.Stretch });
         WaitingCard = bottom.Add(new WaitingCard("WaitingCard") { HorizontalAlign = Align.Stretch });
         SuggestionCard = bottom.Add(new SuggestionCard("SuggestionCard") { HorizontalAlign = Align.Stretch });
@@ -162,10 +163,10 @@ public sealed partial class GameView : View, IShowable<Quest>
             Size = new Vector2(520, 0),
             Padding = new Thickness(20, 14),
             HorizontalAlign = Align.Center,
-            Position = new Vector2(0, 112),
             Active = false,
         });
         ObjectiveItem = ObjectiveCard.Add(new ObjectiveItem("ObjectiveItem"));
+        CompletionToast = Add(BuildCompletionToast());
         // Beside the progress bar, where the points go.
         XPBonus = Add(new RewardXPEffect("GameXPBonus") { HorizontalAlign = Align.End, Position = new Vector2(-150, 108), Active = false });
         SettingsButton.Action = () => SettingPanel.Show(true);
@@ -252,6 +253,9 @@ public sealed partial class GameView : View, IShowable<Quest>
     public RewardXPEffect XPBonus { get; }
 
     public MessageFailureCard FailureCard { get; }
+
+    /// <summary>"Great job! …" when the quest reaches 100 %, under the top bar where it covers no title, bar or line.</summary>
+    public Panel CompletionToast { get; }
 
     public WaitingCard WaitingCard { get; }
 
@@ -449,6 +453,7 @@ public sealed partial class GameView : View, IShowable<Quest>
         SuggestionCard.Active = false;
         SuggestionCard.ClearContent();
         XPBonus.Active = false;
+        CompletionToast.Active = false;
         FailureCard.Active = false;
         m_Failure = null;
         ClearUserContent();
@@ -692,6 +697,11 @@ public sealed partial class GameView : View, IShowable<Quest>
         StopLine();
         DialogBubble.ClearContent();
         FailureCard.Active = false;
+        if (message.Length > 0)
+        {
+            HideStaleHint();
+        }
+
         m_Failure = null;
         showedDialog = false;
         showedNarration = false;
@@ -867,7 +877,8 @@ public sealed partial class GameView : View, IShowable<Quest>
         {
             AudioServices.Current.PlaySoundEffect(SoundEffect.Accomplished);
             XPBonus.ShowXPBonus(RewardConst.QuestCompleteXP);
-            PopupManager.Instance?.ShowNotificationPopup(QuestCompletedText, DesktopIcon.Check, 5);
+            ShowCompletionToast();
+            HideStaleHint();
         }
 
         UpdateContinueButton();
@@ -946,6 +957,7 @@ public sealed partial class GameView : View, IShowable<Quest>
     protected override void Update(float deltaSeconds)
     {
         UpdateWaiting(deltaSeconds);
+        PlaceToasts();
         // The grey tint of listeners follows the avatars' highlight; the speaker stands in full colour.
         foreach (var avatar in m_CharacterAvatars)
         {
