@@ -1,7 +1,7 @@
 #!/usr/bin/env bash
 # Installs the system packages the game and its tests need (Debian/Ubuntu). Safe to run again.
 set -euo pipefail
-packages=(xvfb xauth xdotool pulseaudio pulseaudio-utils libopenal1 fonts-dejavu-core espeak-ng sox imagemagick libgl1 libegl1 dbus dbus-daemon dunst at libnotify-bin)
+packages=(xvfb xauth xdotool pulseaudio pulseaudio-utils libopenal1 fonts-dejavu-core espeak-ng flite pocketsphinx pocketsphinx-en-us sox imagemagick libgl1 libegl1 dbus dbus-daemon dunst at libnotify-bin)
 missing=()
 for p in "${packages[@]}"; do
   dpkg -s "$p" >/dev/null 2>&1 || missing+=("$p")

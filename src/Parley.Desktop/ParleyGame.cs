@@ -2,6 +2,7 @@ using Microsoft.Xna.Framework;
 using Microsoft.Xna.Framework.Audio;
 using Microsoft.Xna.Framework.Graphics;
 using Parley.Core.Platform;
+using Parley.Core.Services.TTS;
 using Parley.Desktop.Scripting;
 using Parley.Desktop.UI;
 using Parley.Desktop.UI.Core;
@@ -115,6 +116,8 @@ public class ParleyGame : Game
         root.Overlay.Add(new ContentProblemBanner());
         root.Overlay.Add(new FPSDisplay { HorizontalAlign = Align.End, VerticalAlign = Align.End, Position = new Vector2(-12, -8) });
         CheckAudio();
+        OfflineSpeech.Missing -= ShowOfflineVoiceMissing;
+        OfflineSpeech.Missing += ShowOfflineVoiceMissing;
         UI.Screens.HomeScreens.Register(Host);
         UI.Screens.Game.GameScreen.Register(Host);
         UI.Screens.Sequence.TeachingScreens.Register(Host);
@@ -176,6 +179,10 @@ public class ParleyGame : Game
             Log.Warning("Audio is not available (" + e.Message + "); the game runs silent.");
         }
     }
+
+    /// <summary>Said once per run, beside the log line, when the characters would speak offline but cannot.</summary>
+    private static void ShowOfflineVoiceMissing(string text)
+        => UI.Popups.PopupManager.Instance?.ShowNotificationPopup(text, Parley.Core.Game.Presentation.NotifcationIcon.Warning, 8f);
 
     private void OnEscape()
     {

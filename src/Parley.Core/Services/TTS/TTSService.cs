@@ -7,16 +7,18 @@ namespace Parley.Core.Services.TTS;
 
 /// <summary>
 /// Gives the characters voices: has the chosen vendor (OpenAI unless the settings say otherwise) say a text,
-/// writes the MP3 into the data folder and completes with its path.
+/// writes the MP3 into the data folder and completes with its path. With no speech service configured (no
+/// key and no own server) or vendor "Offline", the voices come from <see cref="OfflineSpeech"/> (WAV content).
 /// </summary>
 public sealed class TTSService : Singleton<TTSService>
 {
     private OpenAIClient? m_Client;
     private TTSClient? m_VendorClient;
     private TTSSettings? m_Settings;
+    private bool m_Offline;
 
     /// <summary>The vendor voices come from; fixed when the service creates its client.</summary>
-    public TTSVendor Vendor => m_VendorClient switch
+    public TTSVendor Vendor => m_Offline ? TTSVendor.Offline : m_VendorClient switch
     {
         TTSGoogleClient => TTSVendor.Google,
         TTS11LabClient => TTSVendor.ElevenLabs,
@@ -25,7 +27,7 @@ public sealed class TTSService : Singleton<TTSService>
 
     public void CheckAndInitialize()
     {
-        if (m_Client is not null || m_VendorClient is not null)
+        if (m_Client is not null || m_VendorClient is not null || m_Offline)
         {
             return;
         }
@@ -48,9 +50,17 @@ public sealed class TTSService : Singleton<TTSService>
             m_VendorClient = null;
         }
 
-        if (m_VendorClient is null)
+        if (m_VendorClient is null && m_Settings.Vendor != TTSVendor.Offline)
         {
             m_Client = new OpenAIClient();
+        }
+
+        // Nobody to ask online: the characters speak with the voice on this machine.
+        if (m_Settings.Vendor == TTSVendor.Offline || m_Client is { CanSend: false })
+        {
+            m_Client = null;
+            m_Offline = true;
+            Log.Info("No speech service is configured; the characters speak with the offline voice (" + OfflineSpeech.Program + ").");
         }
     }
 
@@ -59,6 +69,7 @@ public sealed class TTSService : Singleton<TTSService>
     {
         m_Client = null;
         m_VendorClient = null;
+        m_Offline = false;
         CheckAndInitialize();
     }
 
@@ -136,6 +147,11 @@ public sealed class TTSService : Singleton<TTSService>
 
     private Task<byte[]?> Synthesise(string text, string voiceID, float speed)
     {
+        if (m_Offline)
+        {
+            return OfflineSpeech.Synthesise(text, voiceID, speed);
+        }
+
         if (m_VendorClient is not null)
         {
             return m_VendorClient.TextToSpeech(new TTSInput { text = text, voideId = m_Settings!.VendorVoice(voiceID) });
