@@ -381,7 +381,7 @@ SKILLS = {
         phrase("Could you give me an earlier time, please?", "Ask politely for a different time.", "Formal"),
     ]),
     "skill-meeting-people": ("Introducing yourself to someone new", [
-        phrase("Hi, I'm Alex. I've just moved in next door.", "Give your name and say who you are to a neighbour.",
+        phrase("Hi, I've just moved in next door.", "Say who you are to a neighbour.",
                "Informal"),
         phrase("It's nice to finally meet you.", "A warm reply when you meet someone for the first time.", "Neutral"),
         phrase("How long have you lived here?", "A friendly question to learn more about someone.", "Neutral"),

@@ -22,6 +22,18 @@ public sealed class ShippedContentTests
         AvatarSO.DefaultImageGroups().Select(g => (g.Action, g.Mood)).ToArray();
 
     [Fact]
+    public async Task NoSamplePhraseGivesTheLearnerSomeoneElsesName()
+    {
+        // The learner says these about themselves: "I'm Alex, ..." is wrong for a learner called Sam.
+        var content = await ShippedContent.Get();
+        var named = new System.Text.RegularExpressions.Regex(@"\b(I'm|I am|my name is|My name is|call me|Call me)\s+[A-Z][a-z]+\b(?!\s+(?:from|at)\b)");
+        var phrases = content.Quests.SelectMany(q => q.Objectives).SelectMany(o => o.LanguageSkill.Phrases).Select(p => p.Content).Distinct().ToList();
+
+        Assert.NotEmpty(phrases);
+        Assert.DoesNotContain(phrases, phrase => named.IsMatch(phrase));
+    }
+
+    [Fact]
     public async Task JourneysOfEveryThemeLoadWithTheirQuests()
     {
         var content = await ShippedContent.Get();
