@@ -114,6 +114,44 @@ public sealed class ShippedContentTests
     }
 
     [Fact]
+    public async Task EveryQuestHasWrittenLinesForEachOfItsObjectives()
+    {
+        var content = await ShippedContent.Get();
+
+        foreach (var quest in content.Quests)
+        {
+            var name = quest.QuestID;
+            var lines = quest.Lines;
+            Assert.False(string.IsNullOrWhiteSpace(lines.Opening), name + ": no opening line");
+            Assert.False(string.IsNullOrWhiteSpace(lines.Closing), name + ": no closing line");
+            Assert.InRange(lines.Reprompts.Count, 2, 4);
+            foreach (var objective in quest.Objectives)
+            {
+                var prompt = lines.PromptFor(objective.Objective);
+                Assert.True(prompt is not null, $"{name}: no prompt toward \"{objective.Objective}\"");
+                Assert.InRange(prompt!.Lines.Count, 2, 3);
+                Assert.Equal(prompt.Lines.Count, prompt.Lines.Distinct(StringComparer.Ordinal).Count());
+            }
+
+            Assert.Equal(quest.Objectives.Count, lines.Prompts.Count);
+
+            // Short lines, each a sentence or two: they are voiced and shown in the bubble one sentence at a time.
+            var all = lines.Prompts.SelectMany(p => p.Lines).Concat(lines.Reprompts).Append(lines.Opening).Append(lines.Closing);
+            foreach (var line in all)
+            {
+                Assert.False(string.IsNullOrWhiteSpace(line), name + ": an empty line");
+                Assert.True(line.Length <= 110, $"{name}: \"{line}\" is longer than 110 characters");
+                Assert.Matches("[.!?]$", line);
+                Assert.True(StringHelper.SplitSentences(line).Count is >= 1 and <= 3, $"{name}: \"{line}\" has more than three sentences");
+            }
+
+            // The character introduces themselves by name in the opening.
+            var firstName = quest.Characters[0].Name.Split(' ')[0];
+            Assert.Contains(firstName, lines.Opening, StringComparison.Ordinal);
+        }
+    }
+
+    [Fact]
     public async Task EverySkillPhraseIsCompleteWithItsClip()
     {
         var content = await ShippedContent.Get();

@@ -41,6 +41,9 @@ public sealed class QuestSettingSO
 
     public SceneSO Scene = new();
 
+    /// <summary>The first character's written lines, played when no chat service is configured.</summary>
+    public CharacterLinesSO Lines = new();
+
     /// <summary>A fresh GUID's 16 bytes in Base64 with "/", "+" and "=" removed.</summary>
     public static string NewQuestID()
         => Convert.ToBase64String(Guid.NewGuid().ToByteArray()).Replace("/", string.Empty)

@@ -63,6 +63,7 @@ public static partial class ContentKinds
                 // A scene that was read always has a background, so none here means no scene was named.
                 Require(quest.Scene is { Background.Count: > 0 }, "Scene", "a quest needs a scene");
                 Require(quest.Style is not null, "Style", "the style switches must be an object");
+                ValidateLines(quest);
                 break;
             case SceneSO scene:
                 Require(scene.Background.Count > 0, "Background", "a scene needs at least one background image");
@@ -83,6 +84,22 @@ public static partial class ContentKinds
             case LanguageSkillSO skill:
                 Require(skill.Skill.Length > 0, "Skill", "a language skill needs its intent name");
                 break;
+        }
+    }
+
+    // Written lines are optional, but a prompt must name one of the quest's objectives (a typo would leave
+    // the objective without a prompt and the line unused).
+    private static void ValidateLines(QuestSettingSO quest)
+    {
+        Require(quest.Lines is not null, "Lines", "the written lines must be an object");
+        var objectives = quest.Objectives.Select(o => o.Objective).ToHashSet(StringComparer.Ordinal);
+        for (var i = 0; i < quest.Lines!.Prompts.Count; i++)
+        {
+            var prompt = quest.Lines.Prompts[i];
+            Require(prompt is not null && objectives.Contains(prompt.Objective), $"Lines.Prompts[{i}].Objective",
+                "a prompt must name one of the quest's objectives by its text");
+            Require(prompt!.Lines.Count > 0 && prompt.Lines.All(l => !string.IsNullOrWhiteSpace(l)), $"Lines.Prompts[{i}].Lines",
+                "a prompt needs at least one line, none empty");
         }
     }
 
