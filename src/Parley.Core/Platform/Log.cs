@@ -80,6 +80,7 @@ public sealed class ConsoleLogSink : ILogSink
 {
     public void Write(LogLevel level, string message)
     {
+        message = PlainLogText.For(message, GamePlatform.IsDevelopmentBuild);
         var writer = level == LogLevel.Info ? Console.Out : Console.Error;
         writer.WriteLine(level switch
         {
@@ -104,7 +105,7 @@ public sealed class FileLogSink : ILogSink
 
     public void Write(LogLevel level, string message)
     {
-        var line = $"{DateTimeOffset.Now:O} {level.ToString().ToUpperInvariant()} {message}{Environment.NewLine}";
+        var line = $"{DateTimeOffset.Now:O} {level.ToString().ToUpperInvariant()} {PlainLogText.For(message, GamePlatform.IsDevelopmentBuild)}{Environment.NewLine}";
         lock (m_Gate)
         {
             File.AppendAllText(m_Path, line);
