@@ -388,8 +388,9 @@ public sealed partial class FeedbackView : SequenceView, IShowable<Quest>
         quest.SetStatus(QuestStatus.FeedbackFinished);
         RewardSystem.AddXPScore(RewardConst.SmallAchievementXP);
         AudioServices.Current.PlaySoundEffect(SoundEffect.Accomplished);
+        // The point for finishing is added here; the popup shows what the whole play-through earned.
         PopupManager.Instance?.ShowRewardPopup(LanguageHelper.GetRandomNPCCheerPhrase() ?? string.Empty, CompletedMessage,
-            RewardConst.SmallAchievementXP, 0, ContinueLabel, () =>
+            QuestEarnings.PlayThroughXP(quest), 0, ContinueLabel, () =>
             {
                 quest.State.Ranking.CalculateRank();
                 quest.Save();

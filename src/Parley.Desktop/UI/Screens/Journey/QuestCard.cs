@@ -60,6 +60,7 @@ public sealed partial class QuestCard : Widget
         m_Tittle = column.Add(new Label(name + "Title", string.Empty, Theme.HeadingSize) { Bold = true, Wrap = false, Color = Palette.DarkBlue, HorizontalAlign = Align.Stretch });
         m_SubTittle = column.Add(new Label(name + "Subtitle", string.Empty, Theme.CaptionSize) { Bold = true, Wrap = false, Color = Palette.Blue, HorizontalAlign = Align.Stretch });
         m_Teaser = column.Add(new Label(name + "Teaser", string.Empty, Theme.CaptionSize) { Color = Palette.DarkGray, LineSpacing = 3, HorizontalAlign = Align.Stretch });
+        m_RankRow = column.Add(BuildRankRow(name));
 
         m_TestButtons = row.Add(new Widget(name + "TestButtons") { Layout = StackLayout.Vertical, Spacing = 4, Size = new Vector2(120, 0), VerticalAlign = Align.Center, FitHeight = true });
         m_PracticeButton = m_TestButtons.Add(TestButton(name + "PracticeButton", "Practice"));
@@ -113,6 +114,7 @@ public sealed partial class QuestCard : Widget
         m_Teaser.Content = ShownText.Literal(questSetting.Teaser);
         m_QuestSetting = questSetting;
         m_Quest = BuildQuest(questSetting);
+        ShowRank(m_Quest);
         ShowQuestImage();
     }
 
@@ -169,6 +171,7 @@ public sealed partial class QuestCard : Widget
         quest.GetJourney()?.Remember(quest);
         quest.ShowQuestInfoPopup(StartLabel, () =>
         {
+            StartAfresh(quest);
             quest.SetStatus(QuestStatus.Accepted);
             UIManager.Instance?.ShowPracticeView(quest, null);
         });
