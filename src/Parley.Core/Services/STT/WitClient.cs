@@ -78,7 +78,10 @@ public sealed class WitClient
                 return null;
             }
 
-            await using var stream = await response.Content.ReadAsStreamAsync(limit.Token);
+            // Time is bounded by the request's limit above; size here, as for every answer of the wrapper.
+            var answer = await response.Content.ReadAsStreamAsync(limit.Token);
+            await using var stream = new BoundedAnswerStream(answer, answer, new HttpTimeouts(Timeout.InfiniteTimeSpan, Timeout.InfiniteTimeSpan),
+                HttpLimits.Default.MaxBodyBytes, System.Diagnostics.Stopwatch.GetTimestamp(), limit.Token);
             return await ReadChunks(stream, onChunk, limit.Token);
         }
         catch (Exception e) when (e is HttpRequestException or OperationCanceledException or IOException)

@@ -40,6 +40,19 @@ public sealed class AnswerLimitsTests
     });
 
     [Fact]
+    public void AHugeDictationAnswerIsAbandonedAtTheBodyLimit() => MainThreadContext.Run(async () =>
+    {
+        await using var scope = await OpenAIScope.StartAsync();
+        await using var server = await FakeHttpServer.StartAsync();
+        server.Unscripted = _ => HostileResponses.Huge(FiftyMegabytes, declareLength: false, prefix: "{\"text\":\"");
+        scope.Settings.WitAi.BaseUrl = server.Root.ToString();
+        scope.Settings.WitAi.ApiKey = "fake-wit-key";
+
+        Assert.Null(await new Parley.Core.Services.STT.WitClient(scope.Settings).Dictation([1, 2, 3, 4], "audio/wav"));
+        Assert.True(scope.Logs.Contains(LogLevel.Error, "The answer stream sent more than 16 MiB; it was abandoned."), string.Join("\n", scope.Lines(LogLevel.Error)));
+    });
+
+    [Fact]
     public void AStreamedAnswerFarLongerThanWasAskedForFailsAsTooLong() => MainThreadContext.Run(async () =>
     {
         await using var scope = await OpenAIScope.StartAsync();
