@@ -24,6 +24,18 @@ public sealed class QuestCardRankTests
             UserSettings.SaveQuest(state);
         });
         host.WaitUntil(game => game.Host.Graph.CurrentNode == NodeNames.Home, "home");
+
+        // The journey's bar fills with its finished quests; one never played shows an empty bar.
+        var home = host.View<UI.Screens.Home.HomeView>(NodeNames.Home);
+        host.WaitUntil(_ => home.DescendantsAndSelf().OfType<JourneyCard>().Any(card => card.JourneyData?.ID == "work-brightdesk" && card.FinishedShare > 0), "the journey's share");
+        var journeys = host.Run(_ => home.DescendantsAndSelf().OfType<JourneyCard>().Where(card => card.JourneyData is not null).ToList());
+        host.Run(_ =>
+        {
+            var played = journeys.Single(card => card.JourneyData!.ID == "work-brightdesk");
+            Assert.InRange(played.FinishedShare, 0.05f, 0.5f);
+            Assert.All(journeys.Where(card => card != played), card => Assert.Equal(0f, card.FinishedShare));
+        });
+
         host.Run(_ => UIManager.Instance!.ShowQuestListView("work-brightdesk"));
         var quests = host.View<QuestListView>(NodeNames.QuestList);
         host.WaitUntil(_ => quests.Loading.IsCompleted, "the quest list");

@@ -12,7 +12,7 @@ namespace Parley.Desktop.UI.Screens.Journey;
 /// and a favourite star; a bar in the journey's colour along the bottom. A journey that is not available
 /// yet wears a "Coming soon" banner and cannot be tapped. A tap opens the journey's quest list.
 /// </summary>
-public sealed class JourneyCard : Widget
+public sealed partial class JourneyCard : Widget
 {
     public const string NoLatestQuest = "---";
     public const string ComingSoon = "Coming soon";
@@ -58,6 +58,7 @@ public sealed class JourneyCard : Widget
         m_LatestQuest = latest.Add(new Label(name + "LatestQuest", NoLatestQuest, Theme.CaptionSize) { Bold = true, Wrap = false, Flex = 1, Color = Palette.DarkGray, VerticalAlign = Align.Center });
         var bar = m_Button.Add(new Widget(name + "BottomBarFrame") { Size = new Vector2(0, 20), Padding = new Thickness(16, 0, 16, 12), HorizontalAlign = Align.Stretch, VerticalAlign = Align.End });
         m_BottomBar = bar.Add(new Panel(name + "BottomBar") { Fill = Palette.Blue, Radius = 4, HorizontalAlign = Align.Stretch, VerticalAlign = Align.Stretch });
+        BottomFill = m_BottomBar.Add(new ImageView(name + "BottomFill") { Placeholder = Palette.Blue, Radius = 4, FillAmount = 0, HorizontalAlign = Align.Stretch, VerticalAlign = Align.Stretch });
     }
 
     public BaseJourneySO? JourneyData
@@ -116,7 +117,9 @@ public sealed class JourneyCard : Widget
         m_JourneyTitle.Content = ShownText.Literal(journey.Name);
         m_JourneyThumbnail.Sprite = UiHost.Current?.Sprites.Load(journey.Image);
         var colour = Palette.FromHex(journey.Color);
-        m_BottomBar.Fill = colour;
+        // A light track and the journey's colour for the share of its quests finished: a full bar means done.
+        m_BottomBar.Fill = Color.Lerp(colour, Color.White, 0.75f);
+        BottomFill.Placeholder = colour;
         m_JourneyThumbnail.Placeholder = Color.Lerp(colour, Color.White, 0.35f);
         m_Banner.Active = !journey.Available;
         m_Button.Interactable = journey.Available;
@@ -143,6 +146,7 @@ public sealed class JourneyCard : Widget
         }
 
         m_FavoriteToggle.SetIsOnWithoutNotify(journey.State?.IsFavorite ?? false);
+        ShowFinishedShare(journey).Forget("Counting the journey's finished quests");
     }
 
     public void ShowThumbnailImage(Sprite? image) => m_JourneyThumbnail.Sprite = image;
