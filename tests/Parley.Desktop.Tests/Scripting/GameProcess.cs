@@ -55,6 +55,8 @@ internal static class GameProcess
         environment["PARLEY_DEV"] = "0";
         // Reminders of test runs stay inside the run, out of the machine's own schedule.
         environment["PARLEY_SCHEDULER"] = "in-game";
+        // Scripts written for "no speech service" stay so; a script that listens offline asks for it.
+        environment["PARLEY_STT_OFFLINE"] = "0";
         if (openAIBaseUrl is not null)
         {
             environment["OPENAI_BASE_URL"] = openAIBaseUrl;

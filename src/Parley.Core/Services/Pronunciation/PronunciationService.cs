@@ -56,7 +56,7 @@ public sealed class PronunciationService : Singleton<PronunciationService>
             return null;
         }
 
-        var transcription = await stt.TranscribeAudio(audioPath, string.Empty);
+        var transcription = await stt.TranscribeExpected(audioPath, sentence, string.Empty);
         if (transcription is null)
         {
             return null;

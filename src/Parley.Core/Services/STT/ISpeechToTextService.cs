@@ -15,4 +15,10 @@ public interface ISpeechToTextService
     /// A missing or unreadable file fails the operation.
     /// </summary>
     Task<string?> TranscribeAudio(string filePath, string contextPrompt);
+
+    /// <summary>
+    /// The text of a recording of a known sentence (read-aloud, practice phrase, pronunciation), so a service
+    /// may listen for that sentence; services that cannot use it transcribe freely with <paramref name="contextPrompt"/>.
+    /// </summary>
+    Task<string?> TranscribeExpected(string filePath, string expectedText, string contextPrompt) => TranscribeAudio(filePath, contextPrompt);
 }

@@ -6,4 +6,7 @@ public enum STTKind
     OpenAI = 0,
     Native = 1,
     Wit = 2,
+
+    /// <summary>PocketSphinx on this machine (<see cref="STTServiceOffline"/>); also chosen when no OpenAI service is configured.</summary>
+    Offline = 3,
 }

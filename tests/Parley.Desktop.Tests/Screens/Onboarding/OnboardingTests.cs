@@ -255,6 +255,7 @@ public sealed class OnboardingTests
     {
         var previous = ServiceSettings.Current;
         ServiceSettings.Current = new ServiceSettings();
+        STTSettings.Current = new STTSettings { Offline = false };
         try
         {
             using var host = new ScreenHost(beforeStart: ReturningAnn);
@@ -279,6 +280,7 @@ public sealed class OnboardingTests
         finally
         {
             ServiceSettings.Current = previous;
+            STTSettings.Reset();
         }
     }
 

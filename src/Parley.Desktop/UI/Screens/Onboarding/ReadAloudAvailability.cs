@@ -7,7 +7,8 @@ namespace Parley.Desktop.UI.Screens.Onboarding;
 
 /// <summary>
 /// Whether the read-aloud step can run here: a microphone that opens, and a speech service that can be
-/// reached (an API key, or an own OpenAI-compatible server that needs none). Otherwise the reason, in words for the learner.
+/// reached (an API key, or an own OpenAI-compatible server that needs none) or offline listening. Otherwise
+/// the reason, in words for the learner.
 /// </summary>
 public static class ReadAloudAvailability
 {
@@ -34,5 +35,6 @@ public static class ReadAloudAvailability
         return "Speech recognition is not set up, so your recording could not be checked." + (hint.Length > 0 ? " " + hint : string.Empty);
     }
 
-    public static bool HasSpeechService() => ServiceSettings.Current.OpenAI.CanSend(GamePlatform.IsDevelopmentBuild);
+    /// <summary>An OpenAI service, or listening offline with PocketSphinx.</summary>
+    public static bool HasSpeechService() => Parley.Core.Services.STT.SpeechToText.CanListen;
 }

@@ -100,12 +100,13 @@ public sealed class ReadAloudRecorder : Widget
         var path = AudioServices.Current.StopCapturing();
         SetState(ReadAloudRecorderState.Transcribing);
         string? text = null;
-        var transcriber = Transcriber ?? STTServiceOpenAI.Instance;
+        var transcriber = Transcriber ?? SpeechToText.Current;
         if (!string.IsNullOrEmpty(path) && transcriber is not null)
         {
             try
             {
-                text = await transcriber.TranscribeAudio(path, TranscribeContext);
+                // The context is the sentence to read: a service that can listen for it does.
+                text = await transcriber.TranscribeExpected(path, TranscribeContext, TranscribeContext);
             }
             catch (Exception e) when (e is IOException or UnauthorizedAccessException or HttpRequestException or TaskCanceledException or InvalidOperationException)
             {

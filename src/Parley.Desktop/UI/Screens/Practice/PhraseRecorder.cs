@@ -47,6 +47,9 @@ public sealed class PhraseRecorder : Widget
 
     public string TranscribeContext { get; set; } = string.Empty;
 
+    /// <summary>The phrase the learner reads, when known: a service that can listen for it does.</summary>
+    public string ExpectedText { get; set; } = string.Empty;
+
     /// <summary>The last saved recording.</summary>
     public string RecordFile { get; private set; } = string.Empty;
 
@@ -145,7 +148,9 @@ public sealed class PhraseRecorder : Widget
         try
         {
             var stt = Transcriber ?? SpeechToText.Current;
-            text = stt is null ? null : await stt.TranscribeAudio(path, TranscribeContext);
+            text = stt is null ? null
+                : ExpectedText.Length > 0 ? await stt.TranscribeExpected(path, ExpectedText, TranscribeContext)
+                : await stt.TranscribeAudio(path, TranscribeContext);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or HttpRequestException or TaskCanceledException or InvalidOperationException)
         {

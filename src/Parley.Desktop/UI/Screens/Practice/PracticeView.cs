@@ -323,6 +323,7 @@ public sealed class PracticeView : SequenceView, IShowable<(Quest Quest, Sprite?
         m_Notice.Active = false;
         ClearTranscription();
         m_Sentence.Content = CurrentItem?.Phrase.Content ?? string.Empty;
+        m_Recorder.ExpectedText = CurrentItem?.Phrase.Content ?? string.Empty;
         SetButtonsEnabled(false);
     }
 
