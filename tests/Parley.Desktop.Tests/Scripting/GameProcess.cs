@@ -165,4 +165,19 @@ internal static class GameProcess
             return builder.ToString();
         }
     }
+
+    /// <summary>The run exited 0 with every step passed.</summary>
+    public static void AssertPassed(Result run)
+    {
+        Assert.True(run.ExitCode == 0, run.ToString());
+        Assert.Matches(@"^[1-9]\d* passed, 0 failed$", run.Summary);
+        Assert.DoesNotContain(run.Lines, line => line.StartsWith("FAIL ", StringComparison.Ordinal));
+    }
+
+    /// <summary>The stored record of a quest in a data folder the game ran in.</summary>
+    public static string ReadStoredQuest(string dataFolder, string questID)
+    {
+        using var store = new Parley.Core.Platform.SqliteKeyValueStore(Path.Combine(dataFolder, "store.db"));
+        return store.GetString("quest-" + questID);
+    }
 }

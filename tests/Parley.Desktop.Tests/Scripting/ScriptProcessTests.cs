@@ -19,8 +19,8 @@ public sealed class ScriptProcessTests
         var onboarding = await GameProcess.RunScriptAsync(Path.Combine(scripts, "onboarding-skip.script"), openAIBaseUrl: null, data);
         var questList = await GameProcess.RunScriptAsync(Path.Combine(scripts, "home-quest-list.script"), openAIBaseUrl: null, data);
 
-        AssertPassed(onboarding);
-        AssertPassed(questList);
+        GameProcess.AssertPassed(onboarding);
+        GameProcess.AssertPassed(questList);
         Assert.True(ScriptRun.IsPng(Path.Combine(scripts, "shots", "quest-list.png")));
     }
 
@@ -35,8 +35,8 @@ public sealed class ScriptProcessTests
         var onboarding = await GameProcess.RunScriptAsync(Path.Combine(scripts, "onboarding-read-aloud.script"), fake.BaseAddress, data);
         var conversation = await GameProcess.RunScriptAsync(Path.Combine(scripts, "quest-conversation.script"), fake.BaseAddress, data, development: true);
 
-        AssertPassed(onboarding);
-        AssertPassed(conversation);
+        GameProcess.AssertPassed(onboarding);
+        GameProcess.AssertPassed(conversation);
 
         // The fed recording went out as the learner's audio: a WAV of about its 2.3 seconds at 16 kHz mono.
         var transcription = fake.Server.RequestsTo(FakeOpenAI.TranscriptionsPath)[0];
@@ -49,40 +49,6 @@ public sealed class ScriptProcessTests
     }
 
     [Fact]
-    public async Task FeedbackThatFailsIsAskedForAgainAndEndsWithTheReward()
-    {
-        await using var fake = await FakeOpenAI.StartAsync(defaultScript: true);
-        fake.FailChats(FakeOpenAI.FeedbackPromptFragment, 1);
-        var scripts = GameProcess.CopyScripts();
-        var data = Path.Combine(scripts, "learner-data");
-
-        var onboarding = await GameProcess.RunScriptAsync(Path.Combine(scripts, "onboarding-skip.script"), openAIBaseUrl: null, data);
-        AssertPassed(onboarding);
-        var xpBefore = ReadStoredInt(data, "XPScore");
-        var run = await GameProcess.RunScriptAsync(Path.Combine(scripts, "feedback-retry.script"), fake.BaseAddress, data);
-
-        var kept = Path.Combine(AppContext.BaseDirectory, "snapshots", "feedback-retry");
-        Directory.CreateDirectory(kept);
-        foreach (var shot in Directory.GetFiles(Path.Combine(scripts, "shots"), "feedback-retry-*.png"))
-        {
-            File.Copy(shot, Path.Combine(kept, Path.GetFileName(shot)), overwrite: true);
-        }
-
-        AssertPassed(run);
-        Assert.Equal(1, fake.FailedChats);
-        Assert.Equal(2, fake.ChatRequests.Count(request => request.BodyText.Contains(FakeOpenAI.FeedbackPromptFragment, StringComparison.Ordinal)));
-        // Objectives (3 each), the quest (15), one feedback card and finishing the feedback: paid once each.
-        Assert.InRange(ReadStoredInt(data, "XPScore") - xpBefore, 1, 40);
-        Assert.Contains("\"Status\":\"FeedbackFinished\"", ReadStoredQuest(data, "bd01MeetYourManager"));
-    }
-
-    private static int ReadStoredInt(string dataFolder, string key)
-    {
-        using var store = new Parley.Core.Platform.SqliteKeyValueStore(Path.Combine(dataFolder, "store.db"));
-        return store.GetInt(key, 0);
-    }
-
-    [Fact]
     public async Task WithTheVoicesTurnedOffInTheSettingsAQuestAsksForNoSpeech()
     {
         await using var fake = await FakeOpenAI.StartAsync(defaultScript: true);
@@ -92,45 +58,12 @@ public sealed class ScriptProcessTests
         var onboarding = await GameProcess.RunScriptAsync(Path.Combine(scripts, "onboarding-skip.script"), openAIBaseUrl: null, data);
         var conversation = await GameProcess.RunScriptAsync(Path.Combine(scripts, "speech-off.script"), fake.BaseAddress, data, development: true);
 
-        AssertPassed(onboarding);
-        AssertPassed(conversation);
+        GameProcess.AssertPassed(onboarding);
+        GameProcess.AssertPassed(conversation);
         Assert.NotEmpty(fake.ChatRequests);
         Assert.Empty(fake.Server.RequestsTo(FakeOpenAI.SpeechPath));
         using var store = new Parley.Core.Platform.SqliteKeyValueStore(Path.Combine(data, "store.db"));
         Assert.Equal(0, store.GetInt("IsTTSOn", 1));
-    }
-
-    [Fact]
-    public async Task AQuestIsPlayedFromItsCardThroughPracticeConversationAndFeedbackBackToHome()
-    {
-        await using var fake = await FakeOpenAI.StartAsync(defaultScript: true);
-        var scripts = GameProcess.CopyScripts();
-        var data = Path.Combine(scripts, "learner-data");
-
-        var onboarding = await GameProcess.RunScriptAsync(Path.Combine(scripts, "onboarding-skip.script"), openAIBaseUrl: null, data);
-        var journey = await GameProcess.RunScriptAsync(Path.Combine(scripts, "full-journey.script"), fake.BaseAddress, data);
-
-        // Every screen of the journey is kept for review beside the test results.
-        var kept = Path.Combine(AppContext.BaseDirectory, "snapshots", "full-journey");
-        Directory.CreateDirectory(kept);
-        foreach (var shot in Directory.GetFiles(Path.Combine(scripts, "shots"), "journey-*.png"))
-        {
-            File.Copy(shot, Path.Combine(kept, Path.GetFileName(shot)), overwrite: true);
-        }
-
-        AssertPassed(onboarding);
-        AssertPassed(journey);
-        Assert.Equal(9, Directory.GetFiles(kept, "journey-*.png").Length);
-
-        // Both learner lines reached the model, and the quest ended with its feedback done.
-        Assert.Contains(fake.ChatRequests, request => request.BodyText.Contains("I'm Alex, the new marketing assistant.", StringComparison.Ordinal));
-        Assert.Contains("\"Status\":\"FeedbackFinished\"", ReadStoredQuest(data, "bd01MeetYourManager"));
-    }
-
-    private static string ReadStoredQuest(string dataFolder, string questID)
-    {
-        using var store = new Parley.Core.Platform.SqliteKeyValueStore(Path.Combine(dataFolder, "store.db"));
-        return store.GetString("quest-" + questID);
     }
 
     [Fact]
@@ -149,12 +82,5 @@ public sealed class ScriptProcessTests
         Assert.True(ScriptRun.IsPng(Path.Combine(folder, "broken.fail.png")), run.ToString());
         Assert.Contains("node: OnboardingName", await File.ReadAllTextAsync(Path.Combine(folder, "broken.fail.txt")));
         Assert.False(File.Exists(Path.Combine(folder, "never.png")));
-    }
-
-    private static void AssertPassed(GameProcess.Result run)
-    {
-        Assert.True(run.ExitCode == 0, run.ToString());
-        Assert.Matches(@"^[1-9]\d* passed, 0 failed$", run.Summary);
-        Assert.DoesNotContain(run.Lines, line => line.StartsWith("FAIL ", StringComparison.Ordinal));
     }
 }
