@@ -2,4 +2,4 @@
 // in-process test class shares the assembly's one collection and runs in turn. Classes that only start the
 // real executable as a child process (its own window, data and fake services) each name a collection of their
 // own with [Collection("Child process: ...")] and run beside it. The audio collection runs alone at the end.
-[assembly: CollectionBehavior(CollectionBehavior.CollectionPerAssembly, MaxParallelThreads = 4)]
+[assembly: CollectionBehavior(CollectionBehavior.CollectionPerAssembly, MaxParallelThreads = 6)]

@@ -1,6 +1,7 @@
 namespace Parley.Desktop.Tests.Scripting;
 
 /// <summary>The real executable on content with bad records: the rest plays, and a development build says what failed where.</summary>
+[Collection("Child process: broken-content runs")]
 public sealed class BrokenContentProcessTests
 {
     [Fact]

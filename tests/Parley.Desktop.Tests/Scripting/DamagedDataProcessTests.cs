@@ -1,6 +1,7 @@
 namespace Parley.Desktop.Tests.Scripting;
 
 /// <summary>The real executable started on a damaged store and on a data folder it cannot use.</summary>
+[Collection("Child process: damaged-data runs")]
 public sealed class DamagedDataProcessTests
 {
     [Fact]

@@ -3,6 +3,7 @@ using Parley.Fakes;
 namespace Parley.Desktop.Tests.Scripting;
 
 /// <summary>The real game window against a service that answers a learner's message with 50 MB.</summary>
+[Collection("Child process: hostile-reply runs")]
 public sealed class HostileReplyProcessTests
 {
     [Fact]
