@@ -7,6 +7,7 @@ namespace Parley.Benchmarks;
 /// Send → first audio in the game window: <c>... -- --measure-latency</c> (options: <see cref="Latency.LatencyMeasurement.Usage"/>).
 /// Peak memory under 50 MB answers: <c>... -- --hostile-answers</c>.
 /// Local memory query latency at 1k-100k facts: <c>... -- --quick-memory</c>.
+/// Offline voice (first sentence) and offline listening (5-second recording): <c>... -- --quick-offline-speech</c>.
 /// </summary>
 public static class Program
 {
@@ -32,6 +33,12 @@ public static class Program
         if (args.Contains("--quick-memory"))
         {
             Memory.QuickMemoryMeasurement.Run();
+            return;
+        }
+
+        if (args.Contains("--quick-offline-speech"))
+        {
+            Offline.QuickOfflineSpeechMeasurement.Run();
             return;
         }
 

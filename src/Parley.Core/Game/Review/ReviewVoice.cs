@@ -6,8 +6,8 @@ using Parley.Core.Services.TTS;
 namespace Parley.Core.Game.Review;
 
 /// <summary>
-/// The voice of listening cards: the speech service when it can be reached, else the offline eSpeak NG voice on
-/// this machine. Without either there are no listening cards.
+/// The voice of listening cards: the speech service when it can be reached, else the offline voice on this
+/// machine (the characters' Flite voice, or eSpeak NG). Without any there are no listening cards.
 /// </summary>
 public sealed class ReviewVoice
 {
@@ -26,7 +26,7 @@ public sealed class ReviewVoice
     public static ReviewVoice Detect() => new()
     {
         Online = ServiceSettings.Current.OpenAI.CanSend(GamePlatform.IsDevelopmentBuild),
-        Offline = ProcessRunner.IsInstalled(OfflineProgram),
+        Offline = OfflineSpeech.IsInstalled || ProcessRunner.IsInstalled(OfflineProgram),
     };
 
     /// <summary>A speech file of <paramref name="text"/>, or none when no voice could say it (logged).</summary>
@@ -44,6 +44,12 @@ public sealed class ReviewVoice
         }
 
         var path = Path.Combine(GamePlatform.DataFolder, SpeechFileName);
+        if (OfflineSpeech.IsInstalled && await OfflineSpeech.Synthesise(text, VoiceID) is { } wave)
+        {
+            await File.WriteAllBytesAsync(path, wave);
+            return path;
+        }
+
         var outcome = await ProcessRunner.Run(OfflineProgram, ["-v", "en-us", "-w", path, "--", text]);
         if (!outcome.Succeeded || !File.Exists(path))
         {
