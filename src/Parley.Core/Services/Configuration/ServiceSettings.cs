@@ -84,7 +84,9 @@ public sealed class ServiceSettings
         }
 
         var member = developmentBuild ? "apiKeyDev" : "apiKeyRelease";
-        return $"No OpenAI API key is set. Set the environment variable OPENAI_API_KEY, or \"openai\": {{ \"{member}\": \"...\" }} in {SourcePath}.";
+        // The path on a line of its own: wrapped inside a sentence it would break in the middle of a folder name.
+        var where = SourcePath.Length > 0 ? "in the settings file\n" + SourcePath : "in " + FileName + " in the game's config folder";
+        return $"No OpenAI API key is set. Set the environment variable OPENAI_API_KEY, or \"openai\": {{ \"{member}\": \"...\" }} {where}.";
     }
 
     public override string ToString()

@@ -59,7 +59,10 @@ public sealed class ServiceSettingsTests : IDisposable
         var hint = settings.MissingOpenAIKeyHint(developmentBuild: false);
         Assert.Contains("OPENAI_API_KEY", hint);
         Assert.Contains("apiKeyRelease", hint);
-        Assert.Contains(Path.Combine(m_Folder.Path, ServiceSettings.FileName), hint);
+        // The path stands on its own line, so the banner never breaks it inside a folder name.
+        Assert.EndsWith("\n" + Path.Combine(m_Folder.Path, ServiceSettings.FileName) + ".", hint, StringComparison.Ordinal);
+        // Settings made in code have no file: the hint still says where keys go.
+        Assert.EndsWith("in settings.json in the game's config folder.", new ServiceSettings().MissingOpenAIKeyHint(developmentBuild: false), StringComparison.Ordinal);
     }
 
     [Theory]

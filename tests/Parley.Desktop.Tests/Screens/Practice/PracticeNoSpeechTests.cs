@@ -1,0 +1,80 @@
+using Parley.Core.Game.Records;
+using Parley.Core.Util;
+using Parley.Desktop.Audio;
+using Parley.Desktop.Tests.Screens.Feedback;
+using Parley.Desktop.UI;
+using Parley.Desktop.UI.Navigation;
+using Parley.Desktop.UI.Popups;
+using Parley.Desktop.UI.Screens.Practice;
+
+namespace Parley.Desktop.Tests.Screens.Practice;
+
+/// <summary>The warm-up without a speech service (its own window: it changes the settings).</summary>
+public sealed class PracticeNoSpeechTests : IClassFixture<TeachingHost>, IDisposable
+{
+    private readonly TeachingHost m_Kit;
+    private readonly GameHost m_Host;
+    private readonly string m_Voice;
+
+    public PracticeNoSpeechTests(TeachingHost kit)
+    {
+        m_Kit = kit;
+        m_Host = kit.Host;
+        PracticeView.SamplePauseMilliseconds = 60;
+        m_Voice = Path.Combine(m_Host.DataFolder, "voice.mp3");
+        File.WriteAllBytes(m_Voice, Parley.Fakes.FakeAudio.Mp3);
+    }
+
+    public void Dispose()
+    {
+        m_Kit.CloseAllPopups();
+        PracticeView.SamplePauseMilliseconds = 1000;
+    }
+
+    private PracticeView StartPractice(Quest quest)
+    {
+        var view = m_Host.Run(game =>
+        {
+            quest.SetStatus(QuestStatus.Accepted);
+            UIManager.Instance!.ShowPracticeView(quest, null);
+            return game.Host.Graph.GetView<PracticeView>(NodeNames.Practice)!;
+        });
+        m_Host.Frames(10);
+        var narrator = m_Host.Run(_ => PopupManager.Instance!.NarratorPopupInstance!);
+        m_Host.Tap(_ => narrator.Buttons[0]);
+        m_Kit.WaitUntil(_ => view.CurrentIndex == 0 && !view.IsShowingItem && view.HearButton.Interactable, what: "phrase 0");
+        return view;
+    }
+
+    [Fact]
+    public void WithoutASpeechServiceAnUnheardRecordingSaysWhatIsMissingNotSpeakUp()
+    {
+        var quest = TeachingHost.NewQuest("q-practice-nokey", 2, "Greeting");
+        var view = StartPractice(quest);
+        var openAI = Parley.Core.Services.Configuration.ServiceSettings.Current.OpenAI;
+        var (baseUrl, dev, release) = (openAI.BaseUrl, openAI.ApiKeyDev, openAI.ApiKeyRelease);
+        try
+        {
+            // The public service and no key: nothing can be transcribed.
+            m_Host.Run(_ =>
+            {
+                openAI.BaseUrl = Parley.Core.Services.OpenAI.OpenAIConst.DEFAULT_ENDPOINT;
+                openAI.ApiKeyDev = openAI.ApiKeyRelease = string.Empty;
+                AudioService.Instance!.FeedNextCapture(m_Voice);
+            });
+            m_Host.Tap(_ => view.Recorder.Button);
+            m_Host.Tap(_ => view.Recorder.Button);
+            m_Kit.WaitUntil(_ => view.Recorder.CurrentState == PhraseRecorderState.Idle && view.TranscriptionContainer.Active, what: "the answer");
+            m_Host.Run(_ =>
+            {
+                Assert.Contains("Speech recognition is not set up", view.Transcription.Content);
+                Assert.Contains("OPENAI_API_KEY", view.Transcription.Content);
+                Assert.DoesNotContain(LanguageHelper.NPCEncouragePhrases, phrase => view.Transcription.Content.Contains(phrase, StringComparison.Ordinal));
+            });
+        }
+        finally
+        {
+            (openAI.BaseUrl, openAI.ApiKeyDev, openAI.ApiKeyRelease) = (baseUrl, dev, release);
+        }
+    }
+}
