@@ -35,11 +35,7 @@ public sealed class TTIService : Singleton<TTIService>
     }
 
     /// <summary>Drops the client so the next call builds one from the settings as they are now.</summary>
-    public void ReloadClient()
-    {
-        m_Client = null;
-        CheckAndInitialize();
-    }
+    public void ReloadClient() => m_Client = null;
 
     public void CancelTasks() => m_Client?.CancelTasks();
 
