@@ -195,15 +195,30 @@ public sealed class OnboardingTests
                 // The sentence to read is there while the avatar still talks.
                 Assert.Equal("Hi! My name is Siobhán.", view.Sentence.Content);
                 Assert.False(view.SkipButton.IsVisible);
+            });
+            var recorderAt = host.Run(_ => view.Recorder.ScreenRect.Y);
+            host.Run(_ =>
+            {
                 view.OnStartRecording();
                 view.OnFinishedTranscribing("Hi, my name is Shivaun.");
             });
+            host.Frames(2);
             host.Run(_ => Assert.False(view.SkipButton.IsVisible));
             host.Run(_ => view.OnFinishedTranscribing("Hi my name is Shevon"));
+            host.Frames(2);
+            var skipAt = host.Run(_ => view.SkipButton.ScreenRect.Y);
             host.Run(_ =>
             {
                 Assert.True(view.SkipButton.IsVisible);
                 Assert.False(view.NextButton.IsVisible);
+                // Nothing that arrived (what was heard, the notice) moved the buttons.
+                Assert.Equal(recorderAt, view.Recorder.ScreenRect.Y);
+                view.OnFinishedTranscribing(null);
+            });
+            host.Frames(2);
+            host.Run(_ =>
+            {
+                Assert.Equal(skipAt, view.SkipButton.ScreenRect.Y);
                 view.OnFinishedTranscribing("hi my name is siobhan");
             });
             host.Run(_ => Assert.True(view.NextButton.IsVisible));

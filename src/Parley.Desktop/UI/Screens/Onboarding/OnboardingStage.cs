@@ -38,7 +38,9 @@ public class OnboardingStage : View
             VerticalAlign = Align.Stretch,
             Position = new Vector2(0, 24),
         });
-        var column = row.Add(new Widget(name + "Column") { Layout = StackLayout.Vertical, FitHeight = true, Flex = 1, Spacing = 24, VerticalAlign = Align.Center });
+        // Top-aligned, with a speech card of fixed height: text arriving below (a notice, what was heard) or a
+        // longer line of the guide never moves the buttons the learner is about to tap.
+        var column = row.Add(new Widget(name + "Column") { Layout = StackLayout.Vertical, FitHeight = true, Flex = 1, Spacing = 24, VerticalAlign = Align.Start, Position = new Vector2(0, 110) });
         var dots = column.Add(new Widget(name + "Steps") { Layout = StackLayout.Horizontal, FitWidth = true, Size = new Vector2(0, 12), Spacing = 10 });
         for (var i = 0; i < OnboardingNodes.Steps.Count; i++)
         {
@@ -55,7 +57,7 @@ public class OnboardingStage : View
             Fill = Palette.White,
             Radius = 24,
             HasShadow = true,
-            FitHeight = true,
+            Size = new Vector2(0, BubbleHeight),
             Padding = new Thickness(32, 28),
             Layout = StackLayout.Vertical,
             Spacing = 8,
@@ -65,6 +67,9 @@ public class OnboardingStage : View
         MessageText = bubble.Add(new Label(name + "Message", string.Empty, Theme.HeadingSize) { Color = Palette.DarkBlue, LineSpacing = 6 });
         Controls = column.Add(new Widget(name + "Controls") { Layout = StackLayout.Vertical, FitHeight = true, Spacing = 20, HorizontalAlign = Align.Stretch });
     }
+
+    /// <summary>Room for the speaker's name and two lines of the guide's message.</summary>
+    public const float BubbleHeight = 156;
 
     public AvatarController AvatarController { get; }
 

@@ -71,6 +71,9 @@ public sealed class OnboardingViewRecord : OnboardingView
         actions.Add(m_NextButton);
         m_NextButton.VerticalAlign = Align.Center;
         m_NextButton.Action = () => OnboardingNodes.GoTo(OnboardingNodes.Avatar);
+
+        // The buttons right under the sentence: what was heard and the notices grow below them.
+        actions.SetSiblingIndex(Controls.Children.ToList().IndexOf(m_TranscriptionBox));
     }
 
     /// <summary>The sentence to read; "{0}" is the nickname.</summary>
