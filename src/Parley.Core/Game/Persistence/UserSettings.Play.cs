@@ -4,6 +4,7 @@ public static partial class UserSettings
 {
     public const string kTTSOn = "IsTTSOn";
     public const string kScriptOn = "IsScriptOn";
+    public const string kOfflineChosen = "IsOfflineChosen";
 
     /// <summary>Whether character lines are voiced (on unless the learner turned it off).</summary>
     public static bool LoadTTSOn() => Store.GetInt(kTTSOn, 1) != 0;
@@ -14,4 +15,9 @@ public static partial class UserSettings
     public static bool LoadScriptOn() => Store.GetInt(kScriptOn, 1) != 0;
 
     public static void SaveScriptOn(bool isOn) => Store.SetInt(kScriptOn, isOn ? 1 : 0);
+
+    /// <summary>Whether the learner chose the scripted characters although a chat service is configured (off unless chosen).</summary>
+    public static bool LoadOfflineChosen() => Store.GetInt(kOfflineChosen, 0) != 0;
+
+    public static void SaveOfflineChosen(bool isOn) => Store.SetInt(kOfflineChosen, isOn ? 1 : 0);
 }

@@ -120,10 +120,17 @@ public partial class Quest
             var journey = GetJourney();
             service = LLMService.Instance;
             var module = service?.GameModule;
-            var remembered = module is null ? [] : await RecallForReply(userMessage);
-            reply = module is null
-                ? null
-                : await module.PlayNarratorTurn(journey, this, userInfo, userTurn, remembered, turn => AnnounceUnlessCanceled(serial, turn));
+            if (PlaysOffline)
+            {
+                reply = await PlayScriptedTurn(userMessage);
+            }
+            else
+            {
+                var remembered = module is null ? [] : await RecallForReply(userMessage);
+                reply = module is null
+                    ? null
+                    : await module.PlayNarratorTurn(journey, this, userInfo, userTurn, remembered, turn => AnnounceUnlessCanceled(serial, turn));
+            }
         }
         catch (Exception e)
         {
@@ -183,6 +190,11 @@ public partial class Quest
     /// <summary>Which objective skill the model hears in the sentence; none when it cannot tell or the request fails.</summary>
     public async Task<LanguageIntentDTO?> ClassifyObjectiveIntent(string userMessage)
     {
+        if (PlaysOffline)
+        {
+            return await ClassifyOffline(userMessage);
+        }
+
         var intents = Objectives.Select(objective => objective.Objective.LanguageSkill.Skill).ToList();
         var module = LLMService.Instance?.LanguageModule;
         if (module is null)
@@ -292,7 +304,7 @@ public partial class Quest
         var conversation = GetConversation(true, true);
         var nickname = UserSettings.LoadNickName();
         var module = LLMService.Instance?.LanguageModule;
-        Feedback = module is null ? null : await Generate(() => module.GenerateLanguageFeedback(conversation, nickname, null), "feedback");
+        Feedback = PlaysOffline ? await OfflineFeedback() : module is null ? null : await Generate(() => module.GenerateLanguageFeedback(conversation, nickname, null), "feedback");
         Save();
         EventManager.NotifyQuestLanguageFeedbackGenerated(this);
     }

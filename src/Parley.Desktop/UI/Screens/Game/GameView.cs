@@ -119,6 +119,7 @@ public sealed partial class GameView : View, IShowable<Quest>
         // Bottom: notices, then the learner's bubble, send, the record button and the hint.
         var bottom = layout.Add(new Widget("BottomArea") { Layout = StackLayout.Vertical, FitHeight = true, HorizontalAlign = Align.Stretch, Spacing = 10 });
         BottomArea = bottom;
+        OfflineNotice = bottom.Add(new OfflineModeNotice { HorizontalAlign = Align.Stretch });
         FailureCard = bottom.Add(new MessageFailureCard("MessageFailureCard") { HorizontalAlign = Align.Stretch });
         WaitingCard = bottom.Add(new WaitingCard("WaitingCard") { HorizontalAlign = Align.Stretch });
         SuggestionCard = bottom.Add(new SuggestionCard("SuggestionCard") { HorizontalAlign = Align.Stretch });
@@ -199,6 +200,9 @@ public sealed partial class GameView : View, IShowable<Quest>
     }
 
     public ImageView QuestImage { get; }
+
+    /// <summary>"Offline practice — scripted characters ...", shown while the characters follow their script.</summary>
+    public OfflineModeNotice OfflineNotice { get; }
 
     public Label QuestName { get; }
 
@@ -314,6 +318,7 @@ public sealed partial class GameView : View, IShowable<Quest>
         }
 
         QuestSkill.Content = setting.LanguageSkill;
+        OfflineNotice.Refresh();
         ShowQuestImage(quest);
         PreloadAvatars(setting);
         Progress.SetAt(Math.Clamp(quest.Percentage, 0, 100) / 100f);
@@ -790,7 +795,12 @@ public sealed partial class GameView : View, IShowable<Quest>
         try
         {
             var module = service?.LanguageModule;
-            if (module is not null)
+            if (Quest.PlaysOffline)
+            {
+                // The scripted characters' hint is a sample phrase of the objective at hand.
+                suggestion = quest.OfflineHint();
+            }
+            else if (module is not null)
             {
                 var remembered = await quest.RecallForSuggestion();
                 suggestion = await module.GenerateEnglishSuggestion(quest.GetJourney(), quest, UserSettings.LoadUserInfo(),

@@ -24,6 +24,7 @@ public sealed class GameSettingPanel : Widget
     private readonly Toggle m_TTSToggle;
     private readonly Toggle m_ScriptToggle;
     private readonly Toggle m_RemindersToggle;
+    private readonly Toggle m_OfflineToggle;
     private readonly Label m_DialogBubble;
     private readonly TextInput m_BaseUrlField;
     private readonly TextInput m_ChatModelField;
@@ -65,6 +66,8 @@ public sealed class GameSettingPanel : Widget
         m_TTSToggle = SwitchRow(card, name + "TTS", "Voice the characters' lines");
         m_ScriptToggle = SwitchRow(card, name + "Script", "Show the characters' lines as text");
         m_RemindersToggle = SwitchRow(card, name + "Reminders", "Reminders: a saved word's fun fact, the next quest");
+        m_OfflineToggle = SwitchRow(card, name + "Offline", "Scripted characters (offline practice) even with a chat service");
+        m_OfflineToggle.ValueChanged += UserSettings.SaveOfflineChosen;
         m_RemindersToggle.ValueChanged += isOn => Parley.Core.Services.Notifications.NotificationService.TurnReminders(isOn)
             .Forget("Turning reminders " + (isOn ? "on" : "off"));
         m_TTSToggle.ValueChanged += isOn =>
@@ -101,6 +104,9 @@ public sealed class GameSettingPanel : Widget
     public Toggle ScriptToggle => m_ScriptToggle;
 
     public Toggle RemindersToggle => m_RemindersToggle;
+
+    /// <summary>Plays quests with the scripted characters although a chat service is configured (without one they always are).</summary>
+    public Toggle OfflineToggle => m_OfflineToggle;
 
     public Label DialogBubble => m_DialogBubble;
 
@@ -152,6 +158,7 @@ public sealed class GameSettingPanel : Widget
         m_TTSToggle.SetIsOnWithoutNotify(UserSettings.LoadTTSOn());
         m_ScriptToggle.SetIsOnWithoutNotify(UserSettings.LoadScriptOn());
         m_RemindersToggle.SetIsOnWithoutNotify(UserSettings.LoadRemindersEnabled());
+        m_OfflineToggle.SetIsOnWithoutNotify(UserSettings.LoadOfflineChosen());
         ShowSample();
     }
 

@@ -1,0 +1,42 @@
+using Parley.Core.AI.Pipeline;
+using Parley.Core.Game.Persistence;
+using Parley.Core.Services.Configuration;
+
+namespace Parley.Core.Game.Offline;
+
+/// <summary>
+/// Whether quests are played with the scripted characters: when no chat service is configured (no key and no
+/// own server address), or when the learner chose it in the settings.
+/// </summary>
+public static class OfflinePlay
+{
+    public const string Label = "Offline practice — scripted characters; add a key or a local model server for free conversation";
+
+    /// <summary>Whether a chat service is configured, so requests can go out at all.</summary>
+    public static bool HasChatService => LLMService.Instance?.CanSend ?? false;
+
+    /// <summary>Whether the language service is up but has nowhere to send (no key, no own server).</summary>
+    public static bool HasNoChatService => LLMService.Instance is { CanSend: false };
+
+    /// <summary>Whether the learner turned scripted characters on although a chat service is configured.</summary>
+    public static bool IsChosen => UserSettings.LoadOfflineChosen();
+
+    // Without a language service at all (not started yet) nothing is played: that is a service not ready, not offline.
+    public static bool IsActive => HasNoChatService || (IsChosen && LLMService.Instance is not null);
+
+    /// <summary>Where a chat service is set up, shown under <see cref="Label"/>.</summary>
+    public static string WhereToSet
+    {
+        get
+        {
+            if (HasChatService)
+            {
+                return "Chosen in Settings (the gear on the home screen); switch \"Scripted characters\" off for free conversation.";
+            }
+
+            var file = ServiceSettings.Current.SourcePath;
+            return "Set it in Settings (the gear on the home screen): base address and key. Or set OPENAI_API_KEY, or OPENAI_BASE_URL for a local server"
+                   + (file.Length > 0 ? ", or \"openai\" in " + file + "." : ".");
+        }
+    }
+}

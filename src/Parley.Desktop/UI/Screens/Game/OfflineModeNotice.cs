@@ -1,0 +1,43 @@
+using Microsoft.Xna.Framework;
+using Parley.Core.Game.Offline;
+using Parley.Desktop.UI.Core;
+using Parley.Desktop.UI.Rendering;
+using Parley.Desktop.UI.Screens.Journey;
+
+namespace Parley.Desktop.UI.Screens.Game;
+
+/// <summary>
+/// Says on the conversation screen that the characters follow a script (no chat service is configured, or the
+/// learner chose it) and where a key or a local model server is set for free conversation.
+/// </summary>
+public sealed class OfflineModeNotice : Panel
+{
+    public OfflineModeNotice(string name = "OfflineModeNotice")
+        : base(name)
+    {
+        Fill = Palette.FromHex("FFF4DC");
+        Border = Palette.Orange;
+        Radius = 14;
+        Layout = StackLayout.Vertical;
+        FitHeight = true;
+        Padding = new Thickness(16, 8);
+        Spacing = 2;
+        Message = Add(new Label(name + "Text", OfflinePlay.Label, Theme.CaptionSize) { Bold = true, Color = Palette.DarkBlue, HorizontalAlign = Align.Stretch });
+        Where = Add(new Label(name + "Where", string.Empty, Theme.CaptionSize - 2) { Color = Palette.DarkGray, HorizontalAlign = Align.Stretch });
+        Active = false;
+    }
+
+    public Label Message { get; }
+
+    public Label Where { get; }
+
+    /// <summary>Shown exactly while quests are played with the scripted characters.</summary>
+    public void Refresh()
+    {
+        Active = OfflinePlay.IsActive;
+        if (Active)
+        {
+            Where.Content = ShownText.Literal(OfflinePlay.WhereToSet);
+        }
+    }
+}

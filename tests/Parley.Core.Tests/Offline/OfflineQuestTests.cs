@@ -1,0 +1,72 @@
+using Parley.Core.AI.Pipeline;
+using Parley.Core.Game.Offline;
+using Parley.Core.Game.Persistence;
+using Parley.Core.Game.Records;
+using Parley.Core.Platform;
+using Parley.Core.Tests.ContentCheck;
+using Parley.Core.Tests.Runner;
+
+namespace Parley.Core.Tests.Offline;
+
+/// <summary>A shipped quest played with its scripted character and the local objective check: no request leaves.</summary>
+public sealed class OfflineQuestTests
+{
+    [Theory]
+    [InlineData("no chat service")]
+    [InlineData("chosen in the settings")]
+    public void AQuestIsPlayedFromTheOpeningToTheFeedbackWithTheWrittenLines(string why) => MainThreadContext.Run(async () =>
+    {
+        await using var scope = await RunnerScope.StartAsync();
+        if (why == "no chat service")
+        {
+            scope.OpenAI.Settings.OpenAI.BaseUrl = Parley.Core.Services.OpenAI.OpenAIConst.DEFAULT_ENDPOINT;
+            scope.OpenAI.Settings.OpenAI.ApiKeyDev = scope.OpenAI.Settings.OpenAI.ApiKeyRelease = string.Empty;
+        }
+
+        LLMService.Instance!.CheckAndInitialize();
+        if (why == "chosen in the settings")
+        {
+            Assert.True(OfflinePlay.HasChatService);
+            UserSettings.SaveOfflineChosen(true);
+        }
+
+        Assert.True(Quest.PlaysOffline);
+        var setting = (await ShippedContent.Get()).Quests.Single(q => q.QuestID == "bd01MeetYourManager");
+        var lines = setting.Lines;
+        var quest = new Quest(setting);
+        quest.SetStatus(QuestStatus.QuestStarted);
+        var shown = new List<NarratorTurn?>();
+        Parley.Core.Game.Events.EventManager.OnNarratorTurn += shown.Add;
+
+        await quest.OnUserMessageHandler(string.Empty, string.Empty);
+        var opening = Assert.IsType<NarratorTurn>(Assert.Single(shown));
+        Assert.Equal(lines.Opening + " " + lines.Prompts[0].Lines[0], opening.Phrase);
+        Assert.Equal("Maya Patel", opening.Character!.Name);
+
+        // No objective met: a re-prompt, then the same objective asked another way; nothing counted.
+        await quest.OnUserMessageHandler("Where is the toilet?", string.Empty);
+        Assert.Equal(lines.Reprompts[0] + " " + lines.Prompts[0].Lines[1], quest.Turns[^1].Phrase);
+        Assert.Equal(0, quest.Percentage);
+
+        await quest.OnUserMessageHandler("Good morning Maya, nice to meet you.", string.Empty);
+        Assert.Equal(lines.Prompts[1].Lines[0], quest.Turns[^1].Phrase);
+        Assert.Equal((true, 50), (quest.Objectives[0].IsDone, quest.Percentage));
+        Assert.Contains("objective:Greet your manager", scope.Timeline);
+        Assert.Contains(quest.OfflineHint()!.phrase, setting.Objectives[1].LanguageSkill.Phrases.Select(p => p.Content));
+
+        await quest.OnUserMessageHandler("My name is Anna and I am the new marketing assistant.", string.Empty);
+        Assert.Equal(lines.Closing, quest.Turns[^1].Phrase);
+        Assert.Equal((100, QuestStatus.QuestFinished), (quest.Percentage, quest.State.Status));
+        Assert.Equal(7, quest.Turns.Count);
+
+        await quest.GenerateLanguageFeedback();
+        Assert.Collection(quest.Feedback!.feedbacks,
+            f => Assert.Equal(("Where is the toilet?", Quest.MetNoObjectiveText), (f.phrase, f.feedback)),
+            f => Assert.Equal("Met: Greet Your Manager", f.feedback),
+            f => Assert.Equal("Met: Introduce Yourself And Your Role", f.feedback));
+        // Nothing graded politeness or grammar, so no grade is made up; the sample phrases are there to compare.
+        Assert.All(quest.Feedback.feedbacks, f => Assert.Equal((string.Empty, string.Empty), (f.politeness, f.wordChoice)));
+        Assert.StartsWith("Compare: " + setting.Objectives[0].LanguageSkill.Phrases[0].Content, quest.Feedback.feedbacks[1].correction);
+        Assert.Empty(scope.Fake.ChatRequests);
+    });
+}
