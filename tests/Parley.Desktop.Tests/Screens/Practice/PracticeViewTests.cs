@@ -99,6 +99,12 @@ public sealed class PracticeViewTests : IClassFixture<TeachingHost>, IDisposable
         });
         Assert.Equal(phrase, m_Host.Run(_ => view.Sentence.Content.Trim()));
 
+        // The pronunciation's room is there before it arrives: Listen stays where it is.
+        var listenAt = m_Host.Run(_ => view.HearButton.ScreenRect.Y);
+        m_Host.Run(_ => view.IPA.Content = string.Empty);
+        m_Host.Frames(2);
+        m_Host.Run(_ => Assert.Equal(listenAt, view.HearButton.ScreenRect.Y));
+
         // A miss first: the words not heard turn orange and the learner sees what was heard.
         Say(view, "Ordering something else");
         m_Host.Snapshot("Practice-miss");

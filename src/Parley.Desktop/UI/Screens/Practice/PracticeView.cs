@@ -84,7 +84,8 @@ public sealed class PracticeView : SequenceView, IShowable<(Quest Quest, Sprite?
         m_XPBonus = header.Add(new XPBadge("PracticeXPBadge") { VerticalAlign = Align.Center });
 
         m_Sentence = m_MainArea.Add(new Label("PracticeSentence", "", Theme.TitleSize) { Bold = true, Color = Palette.DarkGray, HorizontalAlign = Align.Stretch, LineSpacing = 8, LooksUpWords = true });
-        m_IPA = m_MainArea.Add(new Label("PracticeIPA", "", Theme.BodySize) { Color = Palette.Gray, HorizontalAlign = Align.Stretch });
+        // Room for the pronunciation from the start: arriving after the typed sentence, it must not push Listen down.
+        m_IPA = m_MainArea.Add(new Label("PracticeIPA", "", Theme.BodySize) { Color = Palette.Gray, HorizontalAlign = Align.Stretch, FitHeight = false, Size = new Vector2(0, IPAHeight) });
 
         var listen = m_MainArea.Add(new Widget("PracticeListenRow") { Layout = StackLayout.Horizontal, Size = new Vector2(0, Theme.ButtonHeight), Spacing = 12, HorizontalAlign = Align.Stretch });
         m_HearButton = listen.Add(new Button("PracticeHearButton", "Listen", ButtonStyle.Secondary) { Size = new Vector2(170, Theme.ButtonHeight) });
@@ -115,6 +116,9 @@ public sealed class PracticeView : SequenceView, IShowable<(Quest Quest, Sprite?
     public IReadOnlyList<PracticeItem> PracticeItems => m_PracticeItems;
 
     public Label Tag => m_Tag;
+
+    /// <summary>Two lines of the pronunciation.</summary>
+    public const float IPAHeight = 56;
 
     public Label IPA => m_IPA;
 
