@@ -177,7 +177,8 @@ public sealed class RecordController : Button
         string? text;
         try
         {
-            var service = STTServiceOpenAI.Instance;
+            // The service the settings choose: OpenAI's, or PocketSphinx offline when none is configured.
+            var service = SpeechToText.Current;
             text = service is null ? null : await service.TranscribeAudio(path, TranscribeContext);
         }
         catch (Exception e) when (e is IOException or HttpRequestException or UnauthorizedAccessException)
