@@ -171,6 +171,7 @@ public sealed partial class GameView : View, IShowable<Quest>
         // Beside the progress bar, where the points go.
         XPBonus = Add(new RewardXPEffect("GameXPBonus") { HorizontalAlign = Align.End, Position = new Vector2(-150, 108), Active = false });
         SettingsButton.Action = () => SettingPanel.Show(true);
+        SettingPanel.Changed += ApplyScriptSetting;
 
         BackButton.Action = OnBackButton;
         InfoButton.Action = OnInfoButton;
@@ -294,6 +295,7 @@ public sealed partial class GameView : View, IShowable<Quest>
         ArgumentNullException.ThrowIfNull(quest);
         DesktopGamePresenter.EnsureInstalled();
         SettingPanel.LoadToggles();
+        ApplyScriptSetting();
         Subscribe();
         if (m_CurrentQuest is { } previous && previous != quest)
         {

@@ -74,11 +74,13 @@ public sealed class GameSettingPanel : Widget
         {
             UserSettings.SaveTTSOn(isOn);
             ShowSample();
+            Changed?.Invoke();
         };
         m_ScriptToggle.ValueChanged += isOn =>
         {
             UserSettings.SaveScriptOn(isOn);
             ShowSample();
+            Changed?.Invoke();
         };
 
         card.Add(new Label(name + "ServiceTitle", "Language service (chat and speech)", Theme.BodySize) { Bold = true, Wrap = false, Color = Palette.DarkBlue });
@@ -125,6 +127,9 @@ public sealed class GameSettingPanel : Widget
     public Button CloseButton { get; }
 
     public bool IsOpen => m_MainToggle.IsOn;
+
+    /// <summary>The speech or script switch changed.</summary>
+    public event Action? Changed;
 
     /// <summary>Opens (filled from the store and the settings file) or closes the panel.</summary>
     public void Show(bool isOn)

@@ -1,0 +1,10 @@
+namespace Parley.Desktop.UI.Screens.Game;
+
+public sealed partial class GameView
+{
+    /// <summary>
+    /// With the written lines off (and the voices on) the conversation is a listening exercise: the transcript,
+    /// which would show the words, is put away until the lines are shown again.
+    /// </summary>
+    private void ApplyScriptSetting() => Transcript.Active = SettingPanel.IsScriptOn() || !SettingPanel.IsTTSOn();
+}
