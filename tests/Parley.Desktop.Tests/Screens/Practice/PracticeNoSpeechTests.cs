@@ -51,22 +51,24 @@ public sealed class PracticeNoSpeechTests : IClassFixture<TeachingHost>, IDispos
     {
         var quest = TeachingHost.NewQuest("q-practice-nokey", 2, "Greeting");
         var view = StartPractice(quest);
-        var openAI = Parley.Core.Services.Configuration.ServiceSettings.Current.OpenAI;
-        var (baseUrl, dev, release) = (openAI.BaseUrl, openAI.ApiKeyDev, openAI.ApiKeyRelease);
+        var previous = m_Host.Run(_ => Parley.Core.Services.Configuration.ServiceSettings.Current);
+        var previousSpeech = m_Host.Run(_ => Parley.Core.Services.STT.STTSettings.Current);
         try
         {
-            // The public service and no key: nothing can be transcribed.
+            // The public service and no key, and no offline listening: nothing can be transcribed.
             m_Host.Run(_ =>
             {
-                openAI.BaseUrl = Parley.Core.Services.OpenAI.OpenAIConst.DEFAULT_ENDPOINT;
-                openAI.ApiKeyDev = openAI.ApiKeyRelease = string.Empty;
+                Parley.Core.Services.Configuration.ServiceSettings.Current = new Parley.Core.Services.Configuration.ServiceSettings();
+                Parley.Core.Services.STT.STTSettings.Current = new Parley.Core.Services.STT.STTSettings { Offline = false };
                 AudioService.Instance!.FeedNextCapture(m_Voice);
+                Assert.False(UI.Screens.Onboarding.ReadAloudAvailability.HasSpeechService());
             });
             m_Host.Tap(_ => view.Recorder.Button);
             m_Host.Tap(_ => view.Recorder.Button);
             m_Kit.WaitUntil(_ => view.Recorder.CurrentState == PhraseRecorderState.Idle && view.TranscriptionContainer.Active, what: "the answer");
             m_Host.Run(_ =>
             {
+                Assert.False(UI.Screens.Onboarding.ReadAloudAvailability.HasSpeechService(), "settings replaced");
                 Assert.Contains("Speech recognition is not set up", view.Transcription.Content);
                 Assert.Contains("OPENAI_API_KEY", view.Transcription.Content);
                 Assert.DoesNotContain(LanguageHelper.NPCEncouragePhrases, phrase => view.Transcription.Content.Contains(phrase, StringComparison.Ordinal));
@@ -74,7 +76,11 @@ public sealed class PracticeNoSpeechTests : IClassFixture<TeachingHost>, IDispos
         }
         finally
         {
-            (openAI.BaseUrl, openAI.ApiKeyDev, openAI.ApiKeyRelease) = (baseUrl, dev, release);
+            m_Host.Run(_ =>
+            {
+                Parley.Core.Services.Configuration.ServiceSettings.Current = previous;
+                Parley.Core.Services.STT.STTSettings.Current = previousSpeech;
+            });
         }
     }
 }
