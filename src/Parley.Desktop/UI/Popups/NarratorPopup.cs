@@ -35,20 +35,26 @@ public sealed class NarratorPopup : Popup
             Position = new Vector2(0, 16),
         });
         var column = Card.Add(new Widget("NarratorColumn") { Layout = StackLayout.Vertical, FitHeight = true, Flex = 1, Spacing = 18, VerticalAlign = Align.Center });
-        column.Add(new Label("NarratorName", "Narrator", Theme.CaptionSize) { Bold = true, Color = Palette.DarkBlue });
+        SpeakerName = column.Add(new Label("NarratorName", DefaultSpeaker, Theme.CaptionSize) { Bold = true, Color = Palette.DarkBlue });
         m_Dialog = column.Add(new Label("NarratorDialog", "", Theme.BodySize + 2) { Color = Palette.Ink, LineSpacing = 6 });
         var buttons = column.Add(new Widget("NarratorButtons") { Layout = StackLayout.Horizontal, Size = new Vector2(0, Theme.ButtonHeight), Spacing = 12, HorizontalAlign = Align.Stretch });
         AddButton(buttons, new Button("NarratorMainButton", "Okay") { Flex = 1 });
         AddButton(buttons, new Button("NarratorSubButton", "Later", ButtonStyle.Secondary) { Flex = 1 });
     }
 
+    public const string DefaultSpeaker = "Narrator";
+
     public Label Dialog => m_Dialog;
+
+    /// <summary>Who speaks: "Narrator" unless a screen names the character it shows.</summary>
+    public Label SpeakerName { get; }
 
     public AvatarController AvatarController => m_AvatarController;
 
     public void Show(string? message, CharacterMood mood, CharacterAction action, AudioClip? audio)
     {
         m_Dialog.Content = message ?? string.Empty;
+        SpeakerName.Content = DefaultSpeaker;
         UIHelper.RefreshLayout(m_Dialog);
         ShowAction(action, mood);
         if (audio is not null)

@@ -78,6 +78,7 @@ public sealed class PracticeViewTests : IClassFixture<TeachingHost>, IDisposable
             var narrator = (NarratorPopup)PopupManager.Instance!.NarratorPopupInstance!;
             Assert.Equal("Let's practice some phrases for <b>ordering food</b> in this lesson.", narrator.Dialog.Content);
             Assert.Equal("Start", narrator.Buttons[0].Text);
+            Assert.Equal(quest.Setting.Characters[0].Name, narrator.SpeakerName.Content);
             Assert.Equal(6, view.MaxIndex);
             Assert.Equal(["Ordering", "Ordering", "Ordering", "Paying", "Paying", "Paying"], view.PracticeItems.Select(i => i.Skill));
             Assert.False(view.CompleteButton.IsVisible);

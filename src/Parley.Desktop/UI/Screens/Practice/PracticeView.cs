@@ -169,6 +169,12 @@ public sealed class PracticeView : SequenceView, IShowable<(Quest Quest, Sprite?
     /// <summary>The quest's first character greets the learner in their own pictures, when they have them.</summary>
     private static void ShowHostOnNarrator(Quest quest)
     {
+        if (quest.Setting.Characters.FirstOrDefault() is { } character && PopupManager.Instance?.NarratorPopupInstance is NarratorPopup { IsShown: true } named)
+        {
+            // The greeting is the host's line: it carries the host's name, not "Narrator".
+            named.SpeakerName.Content = Journey.ShownText.Literal(character.Name);
+        }
+
         var host = quest.Setting.Characters.FirstOrDefault()?.Avatar;
         if (host is not null && PopupManager.Instance?.NarratorPopupInstance is NarratorPopup { IsShown: true } popup
             && host.FindImages(CharacterAction.Talk, CharacterMood.Neutral) is { Images.Count: > 0 })
