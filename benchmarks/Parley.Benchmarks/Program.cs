@@ -8,6 +8,7 @@ namespace Parley.Benchmarks;
 /// Peak memory under 50 MB answers: <c>... -- --hostile-answers</c>.
 /// Local memory query latency at 1k-100k facts: <c>... -- --quick-memory</c>.
 /// Offline voice (first sentence) and offline listening (5-second recording): <c>... -- --quick-offline-speech</c>.
+/// Scripted characters' objective check and reply per sentence over every quest: <c>... -- --quick-offline-play</c>.
 /// </summary>
 public static class Program
 {
@@ -39,6 +40,12 @@ public static class Program
         if (args.Contains("--quick-offline-speech"))
         {
             Offline.QuickOfflineSpeechMeasurement.Run();
+            return;
+        }
+
+        if (args.Contains("--quick-offline-play"))
+        {
+            Offline.QuickOfflinePlayMeasurement.Run();
             return;
         }
 

@@ -1,6 +1,5 @@
 using Parley.Core.AI.Pipeline;
 using Parley.Core.Game.Persistence;
-using Parley.Core.Services.Configuration;
 
 namespace Parley.Core.Game.Offline;
 
@@ -25,18 +24,7 @@ public static class OfflinePlay
     public static bool IsActive => HasNoChatService || (IsChosen && LLMService.Instance is not null);
 
     /// <summary>Where a chat service is set up, shown under <see cref="Label"/>.</summary>
-    public static string WhereToSet
-    {
-        get
-        {
-            if (HasChatService)
-            {
-                return "Chosen in Settings (the gear on the home screen); switch \"Scripted characters\" off for free conversation.";
-            }
-
-            var file = ServiceSettings.Current.SourcePath;
-            return "Set it in Settings (the gear on the home screen): base address and key. Or set OPENAI_API_KEY, or OPENAI_BASE_URL for a local server"
-                   + (file.Length > 0 ? ", or \"openai\" in " + file + "." : ".");
-        }
-    }
+    public static string WhereToSet => HasChatService
+        ? "Chosen in Settings (the gear): switch \"Scripted characters\" off for free conversation."
+        : "Where: Settings (the gear) > base address and key, or OPENAI_API_KEY / OPENAI_BASE_URL when starting the game.";
 }

@@ -42,6 +42,15 @@ public partial class Quest
         return match;
     }
 
+    /// <summary>Played offline, the model loads and the objectives' references are embedded while the learner reads the goals.</summary>
+    private void PrepareOffline()
+    {
+        if (PlaysOffline)
+        {
+            Matcher.Prepare().Forget("Preparing the offline objective check");
+        }
+    }
+
     /// <summary>The character's written line for <paramref name="userMessage"/> (empty: the opening), as a turn of the first character.</summary>
     private async Task<NarratorTurn> PlayScriptedTurn(string userMessage)
     {
@@ -75,7 +84,7 @@ public partial class Quest
 
     /// <summary>
     /// For each of the learner's sentences: which objective it met and, for comparison, the sample phrases of
-    /// that objective (of the open ones when it met none). Politeness and grammar are left empty: nothing graded them.
+    /// that objective (one of each objective's when it met none). Politeness and grammar are left empty: nothing graded them.
     /// </summary>
     public async Task<EnglishFeedbackDTO> OfflineFeedback()
     {
@@ -86,17 +95,21 @@ public partial class Quest
             // The same rule as the check during the conversation: the closest objective, at the threshold.
             var best = ObjectiveMatcher.Best(scores, ObjectiveMatcher.Threshold);
             var met = best < 0 ? new List<int>() : [best];
-            var compare = (met.Count > 0 ? met : Enumerable.Range(0, Objectives.Count).Where(i => !Objectives[i].IsDone))
-                .SelectMany(i => Objectives[i].Objective.LanguageSkill.Phrases.Take(2).Select(p => p.Content))
+            // A sentence that met nothing is compared with one sample phrase of every objective, one that met an
+            // objective with two of that objective's.
+            var compare = (met.Count > 0 ? met : Enumerable.Range(0, Objectives.Count))
+                .SelectMany(i => Objectives[i].Objective.LanguageSkill.Phrases.Take(met.Count > 0 ? 2 : 1).Select(p => p.Content))
+                .Where(c => !string.IsNullOrWhiteSpace(c))
                 .Distinct()
-                .Take(3);
+                .Take(3)
+                .ToList();
             feedback.feedbacks.Add(new EnglishFeedbackDTO.FeedbackItem
             {
                 phrase = sentence,
                 feedback = met.Count == 0
                     ? MetNoObjectiveText
                     : "Met: " + string.Join("; ", met.Select(i => StringHelper.CapitalizeMainWords(Objectives[i].Objective.Objective))),
-                correction = "Compare: " + string.Join(" / ", compare),
+                correction = compare.Count == 0 ? string.Empty : "Compare: " + string.Join(" / ", compare),
             });
         }
 

@@ -62,6 +62,7 @@ public partial class Quest
         }
 
         PrepareMemory();
+        PrepareOffline();
         m_UserMessageListener = (message, recordPath) =>
             OnUserMessageHandler(message, recordPath).Forget("Handling the learner's message failed");
         EventManager.OnUserMessage += m_UserMessageListener;

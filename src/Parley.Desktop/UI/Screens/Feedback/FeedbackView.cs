@@ -262,6 +262,12 @@ public sealed partial class FeedbackView : SequenceView, IShowable<Quest>
         }
 
         UIHelper.RefreshLayout(m_ContentArea);
+        if (item.politeness.Length == 0 && item.wordChoice.Length == 0)
+        {
+            ShowUngraded(item);
+            return;
+        }
+
         var look = FeedbackCardLook.For(item);
         m_Character.ShowAction(look.Action, look.Action == CharacterAction.Protest ? CharacterMood.Upset : CharacterMood.Happy);
         if (look.ShowsBadge)
@@ -293,6 +299,24 @@ public sealed partial class FeedbackView : SequenceView, IShowable<Quest>
         {
             ShowBubble(LanguageHelper.GetRandomNPCCheerPhrase(), correction: false);
             UIHelper.SetObjectActiveAfter(m_CorrectionContainer, false, CheerSeconds);
+        }
+        else
+        {
+            m_CorrectionContainer.Active = false;
+        }
+
+        UIHelper.RefreshLayout(m_ContentArea);
+    }
+
+    // Feedback nobody graded (the scripted characters' objective check): no politeness or grammar tag and no
+    // badge are made up; the card shows what the sentence met and the phrases to compare with.
+    private void ShowUngraded(EnglishFeedbackDTO.FeedbackItem item)
+    {
+        m_Character.ShowAction(CharacterAction.Talk, CharacterMood.Happy);
+        m_FeedbackText.Content = TextTags.Escape(item.feedback);
+        if (!string.IsNullOrEmpty(item.correction))
+        {
+            ShowBubble(item.correction, correction: false);
         }
         else
         {

@@ -112,6 +112,8 @@ public sealed partial class GameView : View, IShowable<Quest>
         // Middle: the characters with the bubble beside the speaker.
         CharacterArea = new Widget("CharacterArea");
         DialogBubble = new DialogBubble("DialogBubble");
+        // Under the title bar, clear of the toasts that rise above the answer bar.
+        OfflineNotice = layout.Add(new OfflineModeNotice { HorizontalAlign = Align.Stretch });
         var middle = layout.Add(new Widget("MiddleArea") { Layout = StackLayout.Horizontal, Flex = 1, HorizontalAlign = Align.Stretch, Spacing = 16 });
         Stage = middle.Add(new CharacterStage("Stage", CharacterArea, DialogBubble) { Flex = 1 });
         Transcript = middle.Add(new ConversationTranscript("Transcript") { Size = new Vector2(360, 0), VerticalAlign = Align.Stretch });
@@ -119,7 +121,6 @@ public sealed partial class GameView : View, IShowable<Quest>
         // Bottom: notices, then the learner's bubble, send, the record button and the hint.
         var bottom = layout.Add(new Widget("BottomArea") { Layout = StackLayout.Vertical, FitHeight = true, HorizontalAlign = Align.Stretch, Spacing = 10 });
         BottomArea = bottom;
-        OfflineNotice = bottom.Add(new OfflineModeNotice { HorizontalAlign = Align.Stretch });
         FailureCard = bottom.Add(new MessageFailureCard("MessageFailureCard") { HorizontalAlign = Align.Stretch });
         WaitingCard = bottom.Add(new WaitingCard("WaitingCard") { HorizontalAlign = Align.Stretch });
         SuggestionCard = bottom.Add(new SuggestionCard("SuggestionCard") { HorizontalAlign = Align.Stretch });
