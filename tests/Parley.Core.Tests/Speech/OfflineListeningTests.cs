@@ -69,14 +69,18 @@ public sealed class OfflineListeningTests
     }
 
     [Theory]
-    [InlineData("Don\u2019t worry, it's 5 o'clock!", "[don't] [worry] [it's] [o'clock]")]
+    [InlineData("Don\u2019t worry, it's 5 o'clock!", "[don't] [worry] [it's] [five] [o'clock]")]
     [InlineData("Zyxwvq.", null)]
     public void TheGrammarHoldsTheSentencesDictionaryWordsEachOptional(string sentence, string? words)
     {
-        var known = new HashSet<string> { "don't", "worry", "it's", "o'clock" };
+        var known = new HashSet<string> { "don't", "worry", "it's", "five", "o'clock" };
         var grammar = SpeechGrammar.Jsgf([sentence], known.Contains);
         Assert.Equal(words is null ? null : "#JSGF V1.0;\ngrammar answer;\npublic <answer> = ( " + words + " );\n", grammar);
     }
+
+    [Fact]
+    public void NumberWordsHeardComeBackAsTheDigitsTheSentenceShows()
+        => Assert.Equal("room 7 is on floor three", SpeechGrammar.WithExpectedNumbers("room seven is on floor three", "Room 7 is on floor three."));
 
     /// <summary>A scope with no OpenAI key or server: speech and listening are both offline.</summary>
     private static async Task<SpeechScope> OfflineAsync()

@@ -73,10 +73,11 @@ public sealed class STTServiceOffline : Singleton<STTServiceOffline>, ISpeechToT
             }
 
             var freely = await free;
-            var expected = SpeechGrammar.Words(expectedText);
+            var expected = SpeechGrammar.Words(expectedText).Select(SpeechGrammar.Spoken).ToList();
             var fits = !string.IsNullOrWhiteSpace(strict)
                 && SpeechGrammar.Overlap(expected, SpeechGrammar.Words(freely)) >= kSentenceOverlap;
-            return Report(fits ? strict : freely);
+            var heard = fits ? strict : freely;
+            return Report(heard is null ? null : SpeechGrammar.WithExpectedNumbers(heard, expectedText));
         }
         finally
         {

@@ -83,4 +83,34 @@ public sealed class PracticeNoSpeechTests : IClassFixture<TeachingHost>, IDispos
             });
         }
     }
+
+    [Fact]
+    public async Task WithoutAKeyAPhraseSaidInTheOfflineVoiceIsHeardOfflineAndMatches()
+    {
+        Assert.True(Parley.Core.Services.STT.STTServiceOffline.Instance!.IsAvailable, "pocketsphinx and pocketsphinx-en-us are not installed (tools/install-deps.sh installs them)");
+        var quest = TeachingHost.NewQuest("q-practice-offline", 2, "Greeting");
+        var view = StartPractice(quest);
+        var previous = m_Host.Run(_ => Parley.Core.Services.Configuration.ServiceSettings.Current);
+        var phrase = m_Host.Run(_ => view.PracticeItems[view.CurrentIndex].Phrase.Content);
+        var said = Path.Combine(m_Host.DataFolder, "said-offline.wav");
+        await File.WriteAllBytesAsync(said, (await Parley.Core.Services.TTS.OfflineSpeech.Synthesise(phrase, "echo"))!);
+        try
+        {
+            // No key: the phrase is heard by PocketSphinx on this machine, against the phrase.
+            m_Host.Run(_ =>
+            {
+                Parley.Core.Services.Configuration.ServiceSettings.Current = new Parley.Core.Services.Configuration.ServiceSettings();
+                AudioService.Instance!.FeedNextCapture(said);
+                Assert.True(UI.Screens.Onboarding.ReadAloudAvailability.HasSpeechService());
+            });
+            m_Host.Tap(_ => view.Recorder.Button);
+            m_Host.Tap(_ => view.Recorder.Button);
+            m_Kit.WaitUntil(_ => view.Recorder.CurrentState == PhraseRecorderState.Idle && view.TranscriptionContainer.Active, what: "the answer");
+            m_Host.Run(_ => Assert.Contains(LanguageHelper.NPCCheerPhrases, cheer => view.Transcription.Content.Contains(cheer, StringComparison.Ordinal)));
+        }
+        finally
+        {
+            m_Host.Run(_ => Parley.Core.Services.Configuration.ServiceSettings.Current = previous);
+        }
+    }
 }
