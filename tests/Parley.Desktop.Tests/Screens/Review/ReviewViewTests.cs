@@ -159,7 +159,21 @@ public sealed class ReviewViewTests : IClassFixture<TeachingHost>, IDisposable
             Assert.False(view.WaitingMessage.IsVisible);
             Assert.Equal(answer is null, view.Notice.RetryButton.IsVisible);
         });
+        var xpBefore = m_Host.Run(_ => UserSettings.LoadXPScore());
         m_Host.Tap(_ => view.Notice.ContinueButton);
-        m_Kit.WaitUntil(_ => PopupManager.Instance!.RewardPopup is { IsShown: true }, what: "the reward popup");
+        if (answer is null)
+        {
+            // Nothing was reviewed: home, without the review's reward and its XP.
+            m_Kit.WaitUntil(game => game.Host.Graph.CurrentNode == NodeNames.Home, what: "home");
+            m_Host.Run(_ =>
+            {
+                Assert.False(PopupManager.Instance!.RewardPopup is { IsShown: true });
+                Assert.Equal(xpBefore, UserSettings.LoadXPScore());
+            });
+        }
+        else
+        {
+            m_Kit.WaitUntil(_ => PopupManager.Instance!.RewardPopup is { IsShown: true }, what: "the reward popup");
+        }
     }
 }

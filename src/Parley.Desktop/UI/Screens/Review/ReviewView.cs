@@ -176,7 +176,7 @@ public sealed class ReviewView : SequenceView, IShowable<Quest>
         if (quest.Language is null)
         {
             Log.Error("Quest's language data is null or invalid");
-            m_Notice.Show(NoLanguageText, () => Show(quest), () => Finish(quest), FinishLabel);
+            m_Notice.Show(NoLanguageText, () => Show(quest), () => FinishWithoutReview(quest), FinishLabel);
             return;
         }
 
@@ -293,6 +293,18 @@ public sealed class ReviewView : SequenceView, IShowable<Quest>
         {
             FinishWhenSaved();
         }
+    }
+
+    /// <summary>
+    /// The review could not be made: the quest ends and home is next, without the review's reward (nothing was
+    /// reviewed, so "you have completed the quest's exercises" and its XP would not be true).
+    /// </summary>
+    private void FinishWithoutReview(Quest quest)
+    {
+        m_Notice.Hide();
+        quest.State.Ranking.CalculateRank();
+        quest.Save();
+        UIManager.Instance?.ShowHomeView();
     }
 
     private void FinishWhenSaved()
