@@ -80,7 +80,9 @@ public sealed class ScriptDriverTests : IClassFixture<GameHost>
     [InlineData("record missing.wav", "no sound file at ")]
     public void AFailingStepStopsTheScriptWithItsReasonAndAScreenshot(string steps, string reason)
     {
-        var run = ScriptRun.Play(m_Host, "expect-node Profile\n" + steps + "\nshot after.png\n");
+        // The script's clock runs a tenth of a second a frame: a tap that waits its 5 s for a target takes
+        // 50 frames, not 5 s of the test run.
+        var run = ScriptRun.Play(m_Host, "expect-node Profile\n" + steps + "\nshot after.png\n", secondsPerFrame: 0.1);
 
         var failLine = steps.Split('\n').Length + 1;
         var lastStep = steps.Split('\n')[^1];
