@@ -8,7 +8,7 @@ using Parley.Core.Tests.Runner;
 
 namespace Parley.Core.Tests.Offline;
 
-/// <summary>A shipped quest played with its scripted character and the local objective check: no request leaves.</summary>
+/// <summary>A shipped quest played with its scripted character and the local objective check, then reviewed: no request leaves.</summary>
 public sealed class OfflineQuestTests
 {
     [Theory]
@@ -67,6 +67,21 @@ public sealed class OfflineQuestTests
         // Nothing graded politeness or grammar, so no grade is made up; the sample phrases are there to compare.
         Assert.All(quest.Feedback.feedbacks, f => Assert.Equal((string.Empty, string.Empty), (f.politeness, f.wordChoice)));
         Assert.StartsWith("Compare: " + setting.Objectives[0].LanguageSkill.Phrases[0].Content, quest.Feedback.feedbacks[1].correction);
+
+        // The review and the quizzes come from the quest's sample phrases.
+        var samples = setting.Objectives.SelectMany(o => o.LanguageSkill.Phrases).ToList();
+        await quest.GenerateQuestLanguage();
+        Assert.Equal(samples.Select(p => (p.Content, p.Meaning)), quest.Language!.phrases.Select(p => (p.phrase, p.meaning)));
+        Assert.Empty(quest.Language.vocabularies);
+        await quest.GenerateQuestExercise();
+        Assert.InRange(quest.Exercise!.quizzes.Count, 2, 4);
+        Assert.All(quest.Exercise.quizzes, q =>
+        {
+            Assert.Equal(3, q.choices.Distinct().Count());
+            Assert.Contains(q.answer, q.choices);
+            Assert.Equal("Which phrase fits: " + samples.Single(p => p.Content == q.answer).Meaning, q.question);
+        });
+        Assert.NotEqual(1, quest.Exercise.quizzes.Select(q => q.choices.IndexOf(q.answer)).Distinct().Count());
         Assert.Empty(scope.Fake.ChatRequests);
     });
 }

@@ -8,7 +8,8 @@ namespace Parley.Core.Game.Records;
 /// <summary>
 /// The quest played without a chat service: the first character says its written lines, the local sentence
 /// embedder decides which objective a learner sentence meets, and the feedback afterwards tells which
-/// objectives each sentence met beside the sample phrases to compare with (it grades no grammar).
+/// objectives each sentence met beside the sample phrases to compare with (it grades no grammar); the review
+/// and the quizzes come from the same sample phrases.
 /// </summary>
 public partial class Quest
 {
@@ -115,6 +116,43 @@ public partial class Quest
 
         return feedback;
     }
+
+    /// <summary>The review without the model: the sample phrases of the quest's objectives with their meanings (no vocabulary is made up).</summary>
+    public EnglishLanguageDTO OfflineLanguage() => new()
+    {
+        phrases = SamplePhrases().Select(p => new EnglishLanguageDTO.Phrase { phrase = p.Content, meaning = p.Meaning }).ToList(),
+    };
+
+    /// <summary>
+    /// Quizzes without the model, from the quest's sample phrases: which phrase fits a meaning, the others of
+    /// the quest as the wrong choices.
+    /// </summary>
+    public EnglishExerciseDTO OfflineExercise()
+    {
+        var phrases = SamplePhrases().Where(p => !string.IsNullOrWhiteSpace(p.Meaning)).ToList();
+        var exercise = new EnglishExerciseDTO();
+        if (phrases.Count < 2)
+        {
+            return exercise;
+        }
+
+        for (var i = 0; i < phrases.Count && exercise.quizzes.Count < 4; i += Math.Max(1, phrases.Count / 4))
+        {
+            var answer = phrases[i].Content;
+            var wrong = Enumerable.Range(1, phrases.Count - 1).Select(k => phrases[(i + k) % phrases.Count].Content).Where(c => c != answer).Distinct().Take(2);
+            var choices = wrong.Append(answer).ToList();
+            // The right answer takes a different place in each quiz.
+            var place = exercise.quizzes.Count % choices.Count;
+            choices.RemoveAt(choices.Count - 1);
+            choices.Insert(place, answer);
+            exercise.quizzes.Add(new QuizDTO { question = "Which phrase fits: " + phrases[i].Meaning, choices = choices, answer = answer });
+        }
+
+        return exercise;
+    }
+
+    private IEnumerable<Settings.Phrase> SamplePhrases()
+        => Objectives.SelectMany(o => o.Objective.LanguageSkill.Phrases).Where(p => !string.IsNullOrWhiteSpace(p.Content)).DistinctBy(p => p.Content);
 
     /// <summary>A hint without the model: a sample phrase of the first open objective's skill, a different one each time.</summary>
     public EnglishSuggestionDTO? OfflineHint()

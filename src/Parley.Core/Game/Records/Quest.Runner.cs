@@ -322,7 +322,7 @@ public partial class Quest
 
         var proficiency = UserSettings.LoadEnglishProficiency();
         var module = LLMService.Instance?.LanguageModule;
-        Language = module is null
+        Language = PlaysOffline ? OfflineLanguage() : module is null
             ? null
             : await Generate(() => module.GenerateQuestLanguageContent(conversation, topic ?? string.Empty, proficiency, null), "review");
         Log.Info("Quest language: " + JsonConvert.SerializeObject(Language));
@@ -335,7 +335,7 @@ public partial class Quest
     {
         var conversation = GetConversation(true, false);
         var module = LLMService.Instance?.LanguageModule;
-        Exercise = module is null ? null : await Generate(() => module.GenerateQuestExercise(conversation, null), "quizzes");
+        Exercise = PlaysOffline ? OfflineExercise() : module is null ? null : await Generate(() => module.GenerateQuestExercise(conversation, null), "quizzes");
         Log.Info("Quest exercise: " + JsonConvert.SerializeObject(Exercise));
         Save();
         EventManager.NotifyQuestExerciseGenerated(this);

@@ -836,7 +836,7 @@ public sealed partial class GameView : View, IShowable<Quest>
         }
 
         Log.Warning(SuggestionInvalidLog);
-        var missingKey = service is { HasApiKey: false } ? service.MissingKeyHint : string.Empty;
+        var missingKey = !Quest.PlaysOffline && service is { HasApiKey: false } ? service.MissingKeyHint : string.Empty;
         FailureCard.Show(missingKey.Length > 0 ? missingKey : SuggestionFailedText, canRetry: false);
     }
 
