@@ -33,6 +33,8 @@ public class ParleyGame : Game
     private int m_Width;
     private int m_Height;
     private readonly DrawSkipper m_DrawSkipper = new();
+    private const int IdleAfterFrames = 30;
+    private const int IdleFrameRate = 20;
     private readonly Diagnostics.TransitionFrameTimes? m_FrameTimes;
 
     public ParleyGame(StartupOptions options)
@@ -216,7 +218,10 @@ public class ParleyGame : Game
         }
         var real = (float)gameTime.ElapsedGameTime.TotalSeconds;
         var delta = FixedFrameSeconds ?? real;
-        TargetElapsedTime = TimeSpan.FromSeconds(1.0 / Math.Max(1, UIManager.ApplicationTargetFrameRate));
+        // A second of unchanged frames: the screen is still, so the loop checks at a lower rate until something changes
+        // (input is queued, so nothing is lost; the first reaction comes at most one idle step later).
+        var rate = m_DrawSkipper.SkippedInARow >= IdleAfterFrames ? Math.Min(IdleFrameRate, UIManager.ApplicationTargetFrameRate) : UIManager.ApplicationTargetFrameRate;
+        TargetElapsedTime = TimeSpan.FromSeconds(1.0 / Math.Max(1, rate));
 
         ResetFrame();
         if (UseDevices)
@@ -296,8 +301,9 @@ public class ParleyGame : Game
 
     private int FrameFingerprint()
     {
+        // The layout of this frame's start is used: a change this frame's update made to positions alone shows
+        // one frame later, when the next frame lays out.
         var size = GraphicsDevice.PresentationParameters;
-        Ui.LayoutFor(size.BackBufferWidth, size.BackBufferHeight);
         var drawn = m_Renderer!.Fingerprint(() => Ui.DrawAll(m_Renderer));
         return HashCode.Combine(drawn, size.BackBufferWidth, size.BackBufferHeight);
     }

@@ -11,7 +11,7 @@ floor_src=${FLOOR_SRC:-../shared/floor}
 dotnet build "$floor_src/Floor.csproj" -c Release -o /tmp/parley-floor -nologo -v q >/dev/null
 ./run.sh --help >/dev/null   # builds the game once
 data=$(mktemp -d)
-PARLEY_DATA_DIR=$data ./run.sh --script tests/scripts/onboarding-skip.script >/dev/null  # reach Home once
+PARLEY_STT_OFFLINE=0 PARLEY_DATA_DIR=$data ./run.sh --script tests/scripts/onboarding-skip.script >/dev/null  # reach Home once
 
 # CPU seconds (user + system) a process used between warm-up and the end of the window.
 cpu_of() {

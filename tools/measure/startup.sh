@@ -13,7 +13,7 @@ floor_src=${FLOOR_SRC:-../shared/floor}
 dotnet build "$floor_src/Floor.csproj" -c Release -o /tmp/parley-floor -nologo -v q >/dev/null
 ./run.sh --help >/dev/null
 data=$(mktemp -d)
-PARLEY_DATA_DIR=$data ./run.sh --script tests/scripts/onboarding-skip.script >/dev/null
+PARLEY_STT_OFFLINE=0 PARLEY_DATA_DIR=$data ./run.sh --script tests/scripts/onboarding-skip.script >/dev/null
 game_bin=src/Parley.Desktop/bin/Release/run/Parley   # what ./run.sh builds and starts
 
 ms() { local t0 t1; t0=$(date +%s%N); "$@" >/dev/null 2>&1; t1=$(date +%s%N); echo $(( (t1 - t0) / 1000000 )); }

@@ -18,12 +18,22 @@ public sealed class DrawSkipper
 
     public long Skipped { get; private set; }
 
+    /// <summary>Frames in a row that changed nothing on screen (a once-a-second redraw of the same picture counts as unchanged).</summary>
+    public int SkippedInARow { get; private set; }
+
     /// <summary>True when the frame with <paramref name="fingerprint"/> may be skipped.</summary>
     public bool Unchanged(int fingerprint)
     {
         m_Pending = fingerprint;
         m_HasPending = true;
-        if (m_LastDrawn == fingerprint && Stopwatch.GetElapsedTime(m_LastDrawnAt) < RedrawAtLeastEvery)
+        if (m_LastDrawn != fingerprint)
+        {
+            SkippedInARow = 0;
+            return false;
+        }
+
+        SkippedInARow++;
+        if (Stopwatch.GetElapsedTime(m_LastDrawnAt) < RedrawAtLeastEvery)
         {
             Skipped++;
             return true;
@@ -36,6 +46,11 @@ public sealed class DrawSkipper
     public void Drawn()
     {
         // A frame drawn without a fingerprint (skipping was off) is unknown: the next frame draws.
+        if (!m_HasPending)
+        {
+            SkippedInARow = 0;
+        }
+
         m_LastDrawn = m_HasPending ? m_Pending : null;
         m_HasPending = false;
         m_LastDrawnAt = Stopwatch.GetTimestamp();
