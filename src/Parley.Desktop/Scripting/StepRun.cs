@@ -15,6 +15,11 @@ public sealed class StepRun
 {
     public const double TapWaitSeconds = 5;
 
+    /// <summary>How long a screenshot waits for pictures still decoding.</summary>
+    public const double ShotWaitSeconds = 3;
+
+    private TimeSpan? m_ShotDeadline;
+
     private readonly ScriptStep m_Step;
     private readonly IScriptHost m_Host;
     private readonly UiQuery m_Query;
@@ -267,8 +272,16 @@ public sealed class StepRun
         }
     }
 
-    private string Shot()
+    private string? Shot()
     {
+        // Pictures decode off the frame and appear a few frames after their screen: a screenshot waits for them
+        // (a few seconds at most), so it shows the screen as the learner sees it a moment later.
+        m_ShotDeadline ??= m_Clock() + TimeSpan.FromSeconds(ShotWaitSeconds);
+        if (m_Host.Host.Sprites.Decoding > 0 && m_Clock() < m_ShotDeadline)
+        {
+            return null;
+        }
+
         try
         {
             m_Host.SavePng(m_Step.Argument);
