@@ -6,7 +6,7 @@ namespace Parley.Core.Tests.Services.Configuration;
 
 public sealed class LanguageServiceFormTests : IDisposable
 {
-    private const string Key = "sk-test-not-a-real-key-0123456789";
+    private const string Key = "sk-fake-not-a-real-key-0123456789";
     private readonly TempFolder m_Folder = new();
     private readonly MemoryLogSink m_Logs = new();
 
