@@ -104,20 +104,7 @@ public sealed partial class FeedbackView : SequenceView, IShowable<Quest>
         m_GrammarTag = tags.Add(new GradeTag("FeedbackGrammarTag"));
         m_FeedbackText = m_ContentArea.Add(new Label("FeedbackText", "", Theme.BodySize) { Color = Palette.Ink, HorizontalAlign = Align.Stretch, LineSpacing = 6, LooksUpWords = true });
 
-        m_WaitingMessage = right.Add(new Panel("FeedbackWaiting")
-        {
-            Fill = Palette.White,
-            Radius = Theme.CardRadius + 8,
-            HasShadow = true,
-            Layout = StackLayout.Horizontal,
-            Size = new Vector2(460, 120),
-            Padding = new Thickness(36, 0),
-            Spacing = 20,
-            HorizontalAlign = Align.Center,
-            VerticalAlign = Align.Center,
-        });
-        m_WaitingMessage.Add(new IconView("FeedbackWaitingIcon", IconKind.Loading, Palette.Blue, 48) { VerticalAlign = Align.Center });
-        m_WaitingMessage.Add(new Label("FeedbackWaitingText", WaitingText, Theme.BodySize) { Wrap = false, FitWidth = true, Color = Palette.DarkBlue, VerticalAlign = Align.Center });
+        m_WaitingMessage = right.Add(TeachingPanels.Waiting("FeedbackWaiting", WaitingText, 460));
 
         m_FailureCard = right.Add(BuildFailureCard());
 

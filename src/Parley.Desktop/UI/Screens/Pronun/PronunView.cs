@@ -5,6 +5,7 @@ using Parley.Desktop.UI.Core;
 using Parley.Desktop.UI.Navigation;
 using Parley.Desktop.UI.Popups;
 using Parley.Desktop.UI.Rendering;
+using Parley.Desktop.UI.Screens.Sequence;
 
 namespace Parley.Desktop.UI.Screens.Pronun;
 
@@ -45,19 +46,7 @@ public sealed class PronunView : View, IShowable<Quest>
         m_SkipButton = top.Add(new Button("PronunSkipButton", SkipLabel, ButtonStyle.Secondary) { Size = new Vector2(240, 48), VerticalAlign = Align.Center });
 
         var middle = column.Add(new Widget("PronunMiddle") { Flex = 1, HorizontalAlign = Align.Stretch });
-        var card = middle.Add(new Panel("PronunCard")
-        {
-            Fill = Palette.White,
-            Radius = Theme.CardRadius + 8,
-            HasShadow = true,
-            Layout = StackLayout.Vertical,
-            FitHeight = true,
-            Size = new Vector2(820, 0),
-            Padding = new Thickness(48, 40),
-            Spacing = 22,
-            HorizontalAlign = Align.Center,
-            VerticalAlign = Align.Center,
-        });
+        var card = middle.Add(TeachingPanels.Card("PronunCard", new Thickness(48, 40)));
         card.Add(new Label("PronunYouSaid", "You said", Theme.CaptionSize) { Bold = true, Color = Palette.Gray });
         m_Sentence = card.Add(new Label("PronunViewSentence", "", Theme.TitleSize) { Bold = true, Color = Palette.DarkBlue, HorizontalAlign = Align.Stretch, LineSpacing = 8 });
         m_TagContainer = card.Add(new Panel("PronunViewTagContainer") { Layout = StackLayout.Horizontal, FitWidth = true, Size = new Vector2(0, 36) });

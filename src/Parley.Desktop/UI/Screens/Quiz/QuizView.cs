@@ -1,4 +1,3 @@
-using Parley.Core.Util;
 using Microsoft.Xna.Framework;
 using Parley.Core.AI.Models;
 using Parley.Core.Game.Events;
@@ -6,6 +5,7 @@ using Parley.Core.Game.Records;
 using Parley.Core.Game.Teaching;
 using Parley.Core.Platform;
 using Parley.Core.Services.Audio;
+using Parley.Core.Util;
 using Parley.Desktop.UI.Core;
 using Parley.Desktop.UI.Helpers;
 using Parley.Desktop.UI.Navigation;
@@ -59,19 +59,7 @@ public sealed class QuizView : View, IShowable<Quest>
         m_Label = top.Add(new Label("QuizLabel", "", Theme.CaptionSize) { Bold = true, Wrap = false, FitWidth = true, Color = Palette.Gray, VerticalAlign = Align.Center });
 
         var middle = column.Add(new Widget("QuizMiddle") { Flex = 1, HorizontalAlign = Align.Stretch });
-        m_QuizCard = middle.Add(new Panel("QuizCard")
-        {
-            Fill = Palette.White,
-            Radius = Theme.CardRadius + 8,
-            HasShadow = true,
-            Layout = StackLayout.Vertical,
-            FitHeight = true,
-            Size = new Vector2(820, 0),
-            Padding = new Thickness(48, 36),
-            Spacing = 22,
-            HorizontalAlign = Align.Center,
-            VerticalAlign = Align.Center,
-        });
+        m_QuizCard = middle.Add(TeachingPanels.Card("QuizCard", new Thickness(48, 36)));
         m_Question = m_QuizCard.Add(new Label("QuizQuestion", "", Theme.HeadingSize + 2) { Bold = true, Color = Palette.DarkBlue, HorizontalAlign = Align.Stretch, LineSpacing = 6 });
         m_QuizChoiceList = m_QuizCard.Add(new Widget("QuizChoiceList") { Layout = StackLayout.Vertical, FitHeight = true, Spacing = 14, HorizontalAlign = Align.Stretch });
         m_CompleteMessage = m_QuizCard.Add(new Panel("QuizComplete")
@@ -90,20 +78,7 @@ public sealed class QuizView : View, IShowable<Quest>
         actions.Add(new Widget("QuizActionsSpace") { Flex = 1 });
         m_MainButton = actions.Add(new Button("QuizMainButton", ContinueLabel) { Size = new Vector2(220, Theme.ButtonHeight) });
 
-        m_WaitingMessage = middle.Add(new Panel("QuizWaiting")
-        {
-            Fill = Palette.White,
-            Radius = Theme.CardRadius + 8,
-            HasShadow = true,
-            Layout = StackLayout.Horizontal,
-            Size = new Vector2(520, 120),
-            Padding = new Thickness(36, 0),
-            Spacing = 20,
-            HorizontalAlign = Align.Center,
-            VerticalAlign = Align.Center,
-        });
-        m_WaitingMessage.Add(new IconView("QuizWaitingIcon", IconKind.Loading, Palette.Blue, 48) { VerticalAlign = Align.Center });
-        m_WaitingMessage.Add(new Label("QuizWaitingText", WaitingText, Theme.BodySize) { Wrap = false, FitWidth = true, Color = Palette.DarkBlue, VerticalAlign = Align.Center });
+        m_WaitingMessage = middle.Add(TeachingPanels.Waiting("QuizWaiting", WaitingText, 520));
         m_Notice = middle.Add(new TeachingNotice("QuizNotice"));
 
         m_MainButton.Action = OnMainButton;

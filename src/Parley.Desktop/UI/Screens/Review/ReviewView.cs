@@ -1,4 +1,3 @@
-using Parley.Core.Util;
 using Microsoft.Xna.Framework;
 using Parley.Core.Game.Events;
 using Parley.Core.Game.Records;
@@ -6,6 +5,7 @@ using Parley.Core.Game.Rewards;
 using Parley.Core.Game.Teaching;
 using Parley.Core.Platform;
 using Parley.Core.Services.Audio;
+using Parley.Core.Util;
 using Parley.Desktop.UI.Core;
 using Parley.Desktop.UI.Helpers;
 using Parley.Desktop.UI.Navigation;
@@ -58,38 +58,13 @@ public sealed class ReviewView : SequenceView, IShowable<Quest>
     {
         Title.Content = "Review";
         m_SaveFailure = Content.Add(new TeachingNotice("ReviewSaveFailure") { VerticalAlign = Align.Start });
-        m_Card = Content.Add(new Panel("ReviewCard")
-        {
-            Fill = Palette.White,
-            Radius = Theme.CardRadius + 8,
-            HasShadow = true,
-            Layout = StackLayout.Vertical,
-            FitHeight = true,
-            Size = new Vector2(820, 0),
-            Padding = new Thickness(48, 40),
-            Spacing = 22,
-            HorizontalAlign = Align.Center,
-            VerticalAlign = Align.Center,
-        });
+        m_Card = Content.Add(TeachingPanels.Card("ReviewCard", new Thickness(48, 40)));
         m_Tag = m_Card.Add(new Panel("ReviewTag") { Fill = Palette.Purple * 0.15f, Radius = 18, Layout = StackLayout.Horizontal, FitWidth = true, Size = new Vector2(0, 36), Padding = new Thickness(18, 0) });
         m_TagText = m_Tag.Add(new Label("ReviewTagText", "", Theme.CaptionSize) { Bold = true, Wrap = false, FitWidth = true, Color = Palette.DarkPurple, VerticalAlign = Align.Center });
         m_ContentText = m_Card.Add(new Label("ReviewContent", "", Theme.TitleSize) { Bold = true, Color = Palette.DarkBlue, HorizontalAlign = Align.Stretch, LineSpacing = 8 });
         m_MeaningText = m_Card.Add(new Label("ReviewMeaning", "", Theme.BodySize) { Color = Palette.Ink, HorizontalAlign = Align.Stretch, LineSpacing = 6 });
 
-        m_WaitingMessage = Content.Add(new Panel("ReviewWaiting")
-        {
-            Fill = Palette.White,
-            Radius = Theme.CardRadius + 8,
-            HasShadow = true,
-            Layout = StackLayout.Horizontal,
-            Size = new Vector2(600, 120),
-            Padding = new Thickness(36, 0),
-            Spacing = 20,
-            HorizontalAlign = Align.Center,
-            VerticalAlign = Align.Center,
-        });
-        m_WaitingMessage.Add(new IconView("ReviewWaitingIcon", IconKind.Loading, Palette.Blue, 48) { VerticalAlign = Align.Center });
-        m_WaitingMessage.Add(new Label("ReviewWaitingText", WaitingText, Theme.BodySize) { Wrap = false, FitWidth = true, Color = Palette.DarkBlue, VerticalAlign = Align.Center });
+        m_WaitingMessage = Content.Add(TeachingPanels.Waiting("ReviewWaiting", WaitingText, 600));
         m_Notice = Content.Add(new TeachingNotice("ReviewNotice"));
 
         // "Skip" is the sequence's own next button; "Save" stands beside it.
