@@ -8,17 +8,23 @@ public static class Program
 {
     public static int Main(string[] args)
     {
+        // Windowless commands (judging, lookups, scheduling) run on their own and never open the learner's store.
+        if (Commands.HeadlessCommands.Find(args) is { } command)
+        {
+            return command.Run(args.Skip(1).ToList(), Console.Out, Console.Error).GetAwaiter().GetResult();
+        }
+
         var options = StartupOptions.Parse(args, out var error);
         if (error is not null)
         {
             Console.Error.WriteLine(error);
-            Console.Error.WriteLine(StartupOptions.Usage);
+            Console.Error.WriteLine(StartupOptions.FullUsage);
             return 2;
         }
 
         if (options.ShowHelp)
         {
-            Console.WriteLine(StartupOptions.Usage);
+            Console.WriteLine(StartupOptions.FullUsage);
             return 0;
         }
 

@@ -113,6 +113,10 @@ public sealed record StartupOptions
             && width is >= 320 and <= 8192 && height is >= 240 and <= 8192;
     }
 
+    /// <summary>The usage text with the windowless commands' lines after the options.</summary>
+    public static string FullUsage => Usage.TrimEnd() + Environment.NewLine + "Windowless commands (each reads FILE, prints one line per input line, exit 0 when the file was read):"
+        + Environment.NewLine + Commands.HeadlessCommands.UsageLines;
+
     public const string Usage = """
         Usage: Parley [--dev] [--size WxH] [--screenshot <NodeOrPopupName> <out.png>] [--script <file>] [--notify <id>] [--measure-frames] [--measure-startup]
           --dev                 development build: test controls, request logging, frame-rate readout
