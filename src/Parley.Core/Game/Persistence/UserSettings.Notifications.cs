@@ -15,7 +15,7 @@ public static partial class UserSettings
 
     /// <summary>The notifications handed to a schedule and not yet sent; an empty list when none (or none readable).</summary>
     public static List<PendingNotification> LoadPendingNotifications()
-        => (LoadPlainList<PendingNotification>(kScheduledNotifications) ?? []).Where(p => NotificationIds.IsValid(p.Id)).ToList();
+        => (LoadPlainList<PendingNotification>(kScheduledNotifications, "pending notification", _ => true, tellOnScreen: false) ?? []).Where(p => NotificationIds.IsValid(p.Id)).ToList();
 
     /// <summary>Keeps one pending notification, replacing the one of the same identifier.</summary>
     public static void SavePendingNotification(PendingNotification pending)

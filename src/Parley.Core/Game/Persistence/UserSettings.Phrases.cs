@@ -8,7 +8,7 @@ public static partial class UserSettings
     public const string kPhrases = "Phrases";
 
     /// <summary>The saved phrases, or none when nothing (or nothing readable) is stored.</summary>
-    public static List<EnglishPhraseDTO>? LoadPhrases() => LoadPlainList<EnglishPhraseDTO>(kPhrases);
+    public static List<EnglishPhraseDTO>? LoadPhrases() => LoadPlainList<EnglishPhraseDTO>(kPhrases, "saved phrase", phrase => !string.IsNullOrWhiteSpace(phrase.phrase));
 
     /// <summary>Appends one phrase; the same phrase saved twice is kept twice.</summary>
     public static void SavePhrase(EnglishPhraseDTO phrase)
@@ -29,33 +29,5 @@ public static partial class UserSettings
 
         phrases.RemoveAll(saved => saved.phrase == phrase.phrase);
         Store.SetString(kPhrases, JsonConvert.SerializeObject(phrases));
-    }
-
-    /// <summary>A list stored with the serialiser's default settings (no type names).</summary>
-    private static List<T>? LoadPlainList<T>(string key)
-    {
-        var text = Store.GetString(key);
-        if (text.Length == 0)
-        {
-            return null;
-        }
-
-        try
-        {
-            var list = JsonConvert.DeserializeObject<List<T>>(text);
-            if (list is null)
-            {
-                KeepCorruptText(key, text, "it holds no list");
-                return null;
-            }
-
-            list.RemoveAll(item => item is null);
-            return list;
-        }
-        catch (JsonException e)
-        {
-            KeepCorruptText(key, text, e.Message);
-            return null;
-        }
     }
 }

@@ -8,7 +8,7 @@ public static partial class UserSettings
     public const string kVocabs = "Vocabs";
 
     /// <summary>The saved words, or none when nothing (or nothing readable) is stored.</summary>
-    public static List<WordDefinition>? LoadVocabs() => LoadPlainList<WordDefinition>(kVocabs);
+    public static List<WordDefinition>? LoadVocabs() => LoadPlainList<WordDefinition>(kVocabs, "saved word", word => !string.IsNullOrWhiteSpace(word.Word));
 
     /// <summary>Appends one word; the same word saved twice is kept twice.</summary>
     public static void SaveVocab(WordDefinition word)

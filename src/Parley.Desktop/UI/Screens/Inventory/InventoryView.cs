@@ -81,6 +81,35 @@ public sealed class InventoryView : View
         ShowVocabularies(UserSettings.LoadVocabs() ?? []);
         ShowPhrases(UserSettings.LoadPhrases() ?? []);
         UIHelper.RefreshLayout(this);
+        TellSetAside();
+    }
+
+    /// <summary>Says once that saved items that could not be read were set aside (the rest is listed).</summary>
+    private static void TellSetAside()
+    {
+        var message = SetAsideMessage(UserSettings.TakeSetAsideCount(UserSettings.kVocabs), UserSettings.TakeSetAsideCount(UserSettings.kPhrases));
+        if (message is not null)
+        {
+            PopupManager.Instance?.ShowNotificationPopup(message, NotifcationIcon.Warning, 5f);
+        }
+    }
+
+    public static string? SetAsideMessage(int words, int phrases)
+    {
+        static string Count(int n, string one) => n + " " + one + (n == 1 ? "" : "s");
+        var parts = new List<string>();
+        if (words > 0)
+        {
+            parts.Add(Count(words, "saved word"));
+        }
+
+        if (phrases > 0)
+        {
+            parts.Add(Count(phrases, "saved phrase"));
+        }
+
+        return parts.Count == 0 ? null
+            : string.Join(" and ", parts) + (words + phrases == 1 ? " could not be read and was" : " could not be read and were") + " kept aside; the others are all here.";
     }
 
     private void ClearContent()

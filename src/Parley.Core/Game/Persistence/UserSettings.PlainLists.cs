@@ -1,0 +1,131 @@
+using Newtonsoft.Json;
+using Newtonsoft.Json.Linq;
+using Parley.Core.Platform;
+
+namespace Parley.Core.Game.Persistence;
+
+public static partial class UserSettings
+{
+    /// <summary>Appended to a list's key for the count of its items set aside since the learner was last told.</summary>
+    public const string kSetAsideSuffix = ".setAside";
+
+    private static readonly JsonSerializer PlainSerializer = JsonSerializer.CreateDefault();
+
+    /// <summary>
+    /// How many items of the list under <paramref name="key"/> were set aside as unreadable since the last call, and
+    /// forgets the count: the screen that shows the list says so once.
+    /// </summary>
+    public static int TakeSetAsideCount(string key)
+    {
+        var countKey = key + kSetAsideSuffix;
+        if (!Store.TryGetEntry(countKey, out _, out var raw))
+        {
+            return 0;
+        }
+
+        Store.DeleteKey(countKey);
+        return int.TryParse(raw, System.Globalization.NumberStyles.Integer, System.Globalization.CultureInfo.InvariantCulture, out var count) ? Math.Max(count, 0) : 0;
+    }
+
+    /// <summary>
+    /// A list stored with the serialiser's default settings (no type names), read item by item: an item that is
+    /// not a <typeparamref name="T"/> (or fails <paramref name="usable"/>) is set aside under the backup key with
+    /// the others kept, and the list is stored again without it, so the warning comes once. A list cut short keeps
+    /// the items before the break and its whole text as the backup. Nulls are dropped.
+    /// </summary>
+    private static List<T>? LoadPlainList<T>(string key, string itemName, Func<T, bool> usable, bool tellOnScreen = true) where T : class
+    {
+        var text = Store.GetString(key);
+        if (text.Length == 0)
+        {
+            return null;
+        }
+
+        var good = new List<T>();
+        var bad = new JArray();
+        string? cutShort = null;
+        using (var reader = new JsonTextReader(new StringReader(text)) { DateParseHandling = DateParseHandling.None, MaxDepth = 64 })
+        {
+            try
+            {
+                if (!reader.Read() || reader.TokenType != JsonToken.StartArray)
+                {
+                    KeepCorruptText(key, text, "it holds no list");
+                    return null;
+                }
+
+                while (reader.Read() && reader.TokenType != JsonToken.EndArray)
+                {
+                    var token = JToken.ReadFrom(reader);
+                    if (token.Type == JTokenType.Null)
+                    {
+                        continue;
+                    }
+
+                    var item = ReadItem<T>(token);
+                    if (item is not null && usable(item))
+                    {
+                        good.Add(item);
+                    }
+                    else
+                    {
+                        bad.Add(token);
+                    }
+                }
+
+                if (reader.TokenType != JsonToken.EndArray)
+                {
+                    cutShort = "the list ends before its closing bracket";
+                }
+                else if (reader.Read())
+                {
+                    cutShort = "more text follows the list";
+                }
+            }
+            catch (JsonException e)
+            {
+                cutShort = e.Message;
+            }
+        }
+
+        if (bad.Count == 0 && cutShort is null)
+        {
+            return good;
+        }
+
+        if (good.Count == 0)
+        {
+            KeepCorruptText(key, text, cutShort ?? "no item of the list is a " + itemName);
+            return null;
+        }
+
+        var reason = cutShort is null
+            ? $"{bad.Count} of its {bad.Count + good.Count} items are not a {itemName}"
+            : $"{cutShort}; {good.Count} items before that were read";
+        KeepCorruptText(key, cutShort is null ? bad.ToString(Formatting.None) : text, reason, $"the {good.Count} readable ones are kept");
+        Store.SetString(key, JsonConvert.SerializeObject(good));
+        if (tellOnScreen)
+        {
+            Store.SetString(key + kSetAsideSuffix, (TakeSetAsideCount(key) + Math.Max(bad.Count, 1)).ToString(System.Globalization.CultureInfo.InvariantCulture));
+        }
+
+        return good;
+    }
+
+    private static T? ReadItem<T>(JToken token) where T : class
+    {
+        if (token.Type != JTokenType.Object)
+        {
+            return null;
+        }
+
+        try
+        {
+            return token.ToObject<T>(PlainSerializer);
+        }
+        catch (Exception e) when (e is JsonException or ArgumentException or FormatException or InvalidCastException or OverflowException)
+        {
+            return null;
+        }
+    }
+}
