@@ -7,7 +7,9 @@ namespace Parley.Core.Services.Notifications;
 /// <summary>
 /// The "at" queue (atd): one job per notification that runs the game's notify command at the time. A job is a shell
 /// script by the nature of at, so every part of the command is single-quoted and identifiers are checked; each job
-/// carries a marker line with its identifier and data folder, so cancelling removes exactly this game's entry.
+/// carries a marker line with its identifier and data folder (percent-encoded, so no character of it can end the
+/// comment), so cancelling removes exactly this game's entry. A value the shell cannot carry (a NUL, a broken UTF-16
+/// pair) is refused: nothing is queued.
 /// </summary>
 public sealed partial class AtQueueScheduler : INotificationScheduler
 {
@@ -54,6 +56,11 @@ public sealed partial class AtQueueScheduler : INotificationScheduler
     public async Task<ScheduleResult> Schedule(string notifyId, DateTime localTime, CancellationToken cancellationToken = default)
     {
         NotificationIds.Check(notifyId);
+        if (UnsafeValue() is { } unsafeValue)
+        {
+            return ScheduleResult.Failed("at: " + unsafeValue + " cannot be written safely into a job; nothing was queued");
+        }
+
         var script = JobScript(notifyId);
         // at's "-t" takes [[CC]YY]MMDDhhmm[.ss] in local time.
         var time = localTime.ToString("yyyyMMddHHmm.ss", CultureInfo.InvariantCulture);
@@ -86,8 +93,14 @@ public sealed partial class AtQueueScheduler : INotificationScheduler
     /// <summary>The script at runs: a marker, the environment, then the command, every value single-quoted.</summary>
     public string JobScript(string notifyId)
     {
+        NotificationIds.Check(notifyId);
+        if (UnsafeValue() is { } unsafeValue)
+        {
+            throw new ArgumentException(unsafeValue + " cannot be written safely into an at job.", nameof(notifyId));
+        }
+
         var script = new StringBuilder();
-        script.Append(MarkerPrefix).Append(notifyId).Append(' ').Append(DataFolder).Append('\n');
+        script.Append(MarkerPrefix).Append(notifyId).Append(' ').Append(MarkerText(DataFolder)).Append('\n');
         foreach (var (name, value) in m_Command.Environment.OrderBy(pair => pair.Key, StringComparer.Ordinal))
         {
             if (VariableName().IsMatch(name))
@@ -99,6 +112,65 @@ public sealed partial class AtQueueScheduler : INotificationScheduler
         // The game writes its own log; nothing is left for at to mail.
         script.Append("exec").Append(string.Concat(m_Command.For(notifyId).Select(part => " " + Quote(part)))).Append(" </dev/null >/dev/null 2>&1\n");
         return script.ToString();
+    }
+
+    /// <summary>
+    /// The data folder as the marker line writes it: every byte of its UTF-8 form outside printable ASCII, and the
+    /// space and percent sign, as %XX. The text is one line with no blank whatever the folder holds.
+    /// </summary>
+    public static string MarkerText(string value)
+    {
+        var text = new StringBuilder(value.Length);
+        foreach (var b in Encoding.UTF8.GetBytes(value))
+        {
+            if (b is > 0x20 and < 0x7F && b != (byte)'%')
+            {
+                text.Append((char)b);
+            }
+            else
+            {
+                text.Append('%').Append(b.ToString("X2", CultureInfo.InvariantCulture));
+            }
+        }
+
+        return text.ToString();
+    }
+
+    /// <summary>Which value of the command or its environment the shell cannot carry: a NUL or half a UTF-16 pair.</summary>
+    private string? UnsafeValue()
+    {
+        static bool Unsafe(string value) => value.Contains('\0') || !IsWellFormed(value);
+        if (m_Command.Command.FirstOrDefault(Unsafe) is not null)
+        {
+            return "a part of the command";
+        }
+
+        foreach (var (name, value) in m_Command.Environment)
+        {
+            if (Unsafe(value))
+            {
+                return "the value of " + (VariableName().IsMatch(name) ? name : "a variable");
+            }
+        }
+
+        return null;
+    }
+
+    private static bool IsWellFormed(string value)
+    {
+        for (var i = 0; i < value.Length; i++)
+        {
+            if (char.IsHighSurrogate(value[i]) && i + 1 < value.Length && char.IsLowSurrogate(value[i + 1]))
+            {
+                i++;
+            }
+            else if (char.IsSurrogate(value[i]))
+            {
+                return false;
+            }
+        }
+
+        return true;
     }
 
     /// <summary>POSIX shell single quoting: nothing inside is special except the quote itself.</summary>
@@ -131,7 +203,7 @@ public sealed partial class AtQueueScheduler : INotificationScheduler
 
             var rest = marker[MarkerPrefix.Length..];
             var space = rest.IndexOf(' ');
-            if (space <= 0 || rest[(space + 1)..] != DataFolder)
+            if (space <= 0 || rest[(space + 1)..] != MarkerText(DataFolder))
             {
                 continue;
             }
