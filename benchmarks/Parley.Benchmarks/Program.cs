@@ -9,6 +9,7 @@ namespace Parley.Benchmarks;
 /// Local memory query latency at 1k-100k facts: <c>... -- --quick-memory</c>.
 /// Offline voice (first sentence) and offline listening (5-second recording): <c>... -- --quick-offline-speech</c>.
 /// Scripted characters' objective check and reply per sentence over every quest: <c>... -- --quick-offline-play</c>.
+/// The local embedding model's memory and time per sentence in a fresh process: <c>... -- --quick-embedding</c>.
 /// </summary>
 public static class Program
 {
@@ -46,6 +47,12 @@ public static class Program
         if (args.Contains("--quick-offline-play"))
         {
             Offline.QuickOfflinePlayMeasurement.Run();
+            return;
+        }
+
+        if (args.Contains("--quick-embedding"))
+        {
+            Embeddings.QuickEmbeddingMeasurement.Run();
             return;
         }
 

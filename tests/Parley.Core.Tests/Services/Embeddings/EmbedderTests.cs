@@ -34,6 +34,55 @@ public sealed class EmbedderTests
     }
 
     [Fact]
+    public async Task TheLocalModelGivesThePackagedEncodersVectorsBitForBit()
+    {
+        // Bit patterns of the first components as the package's own encoder gave them for this batch: stored
+        // facts and the judges' thresholds stay valid only while the file-based encoder matches it exactly.
+        var vectors = await LocalMiniLmEmbedder.Shared.EmbedMany(
+        [
+            "Good morning, nice to meet you.",
+            "Could you help me with my password, please?",
+            "yes",
+            "",
+            "I think we should launch in June because the tests are not finished.",
+        ]);
+
+        int[][] expected =
+        [
+            [-1122199200, 1031884594, 1034039839, 1034599522, 1012274679, -1125404653],
+            [],
+            [-1108322060, 975774163, 1022409625, 1021397191, 1014333505, -1128914184],
+        ];
+        for (var i = 0; i < expected.Length; i++)
+        {
+            Assert.Equal(expected[i], vectors[i]!.Take(expected[i].Length).Select(BitConverter.SingleToInt32Bits));
+        }
+    }
+
+    [Fact]
+    public async Task AMissingModelFileLeavesTheGameWithoutLocalEmbeddingsAndSaysSo()
+    {
+        var folder = Directory.CreateTempSubdirectory("parley-no-model-").FullName;
+        var logs = new MemoryLogSink();
+        Log.AddSink(logs);
+        try
+        {
+            File.WriteAllText(Path.Combine(folder, "vocab.txt"), "[PAD]\n[UNK]\n");
+            var embedder = new LocalMiniLmEmbedder(folder);
+
+            Assert.Null(await embedder.Embed("Hello there."));
+            Assert.Equal([null, null], await embedder.EmbedMany(["a", "b"]));
+            Assert.False(embedder.IsLoaded);
+            Assert.Single(logs.Lines, l => l.Message.Contains("could not be loaded") && l.Message.Contains(folder));
+        }
+        finally
+        {
+            Log.RemoveSink(logs);
+            Directory.Delete(folder, true);
+        }
+    }
+
+    [Fact]
     public void NeitherAddressNorKeyChoosesTheLocalModelAndEitherChoosesTheEndpoint()
     {
         var settings = new ServiceSettings();
