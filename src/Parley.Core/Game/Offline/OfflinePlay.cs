@@ -24,7 +24,9 @@ public static class OfflinePlay
     public static bool IsActive => HasNoChatService || (IsChosen && LLMService.Instance is not null);
 
     /// <summary>Where a chat service is set up, shown under <see cref="Label"/>.</summary>
-    public static string WhereToSet => HasChatService
+    public static string WhereToSet => Services.Configuration.ServiceSettings.Current.OpenAI.AddressProblem is { Length: > 0 } refused
+        ? refused + " Fix it in Settings (the gear) > base address, or in OPENAI_BASE_URL when starting the game."
+        : HasChatService
         ? "Chosen in Settings (the gear): switch \"Scripted characters\" off for free conversation."
         : "Where: Settings (the gear) > base address and key, or OPENAI_API_KEY / OPENAI_BASE_URL when starting the game.";
 }

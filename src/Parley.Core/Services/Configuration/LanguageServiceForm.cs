@@ -43,20 +43,10 @@ public sealed class LanguageServiceForm
     /// <summary>Why the form cannot be saved, or empty.</summary>
     public string Validate()
     {
-        var address = BaseUrl.Trim();
-        if (!Uri.TryCreate(address, UriKind.Absolute, out var uri) || (uri.Scheme != Uri.UriSchemeHttp && uri.Scheme != Uri.UriSchemeHttps))
+        var problem = ServiceAddress.Problem(BaseUrl);
+        if (problem.Length > 0)
         {
-            return "The base address must be an http or https address, such as https://api.openai.com/v1/.";
-        }
-
-        if (uri.Scheme == Uri.UriSchemeHttp && !uri.IsLoopback)
-        {
-            return "Only a server on this machine may be reached over plain http; use https for " + uri.Host + ".";
-        }
-
-        if (!string.IsNullOrEmpty(uri.UserInfo))
-        {
-            return "Put the key in the key field, not in the address.";
+            return problem;
         }
 
         if (ApiKey.Trim().Any(char.IsWhiteSpace) || ApiKey.Any(char.IsControl))

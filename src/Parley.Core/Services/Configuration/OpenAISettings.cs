@@ -46,7 +46,15 @@ public sealed class OpenAISettings
     /// Whether requests may leave the machine: with a key, or to a server of the learner's own choosing (which
     /// may need none). The public service without a key would refuse them, after receiving the learner's words.
     /// </summary>
-    public bool CanSend(bool developmentBuild) => HasApiKey(developmentBuild) || IsOwnServer;
+    public bool CanSend(bool developmentBuild) => AddressProblem.Length == 0 && (HasApiKey(developmentBuild) || IsOwnServer);
+
+    /// <summary>Why the configured base address was refused (nothing is sent then); empty when it was not.</summary>
+    [JsonIgnore]
+    public string AddressProblem { get; set; } = string.Empty;
+
+    /// <summary>The refused address as it was configured, for the settings panel to show; empty when none was refused.</summary>
+    [JsonIgnore]
+    public string RefusedBaseUrl { get; set; } = string.Empty;
 
     public override string ToString()
         => $"{BaseUrl} (dev key {(ApiKeyDev.Length > 0 ? "set" : "not set")}, release key {(ApiKeyRelease.Length > 0 ? "set" : "not set")})";

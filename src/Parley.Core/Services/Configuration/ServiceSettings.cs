@@ -47,6 +47,16 @@ public sealed class ServiceSettings
     [JsonProperty("verboseDebug")]
     public bool VerboseDebug { get; set; }
 
+    /// <summary>
+    /// What the learner is told about base addresses that were refused (<see cref="ServiceAddress"/>): one line per
+    /// service; nothing is sent to a refused address, nor to a default in its place.
+    /// </summary>
+    [JsonIgnore]
+    public List<string> AddressProblems { get; } = [];
+
+    /// <summary>Which addresses came from the environment (by service), for the learner's message.</summary>
+    private readonly HashSet<string> m_FromEnvironment = new(StringComparer.Ordinal);
+
     /// <summary>Where the file is looked for; set by <see cref="Load"/>.</summary>
     [JsonIgnore]
     public string SourcePath { get; private set; } = string.Empty;
@@ -78,6 +88,11 @@ public sealed class ServiceSettings
     /// <summary>What the learner must set when the language model has no key; empty when a key is set.</summary>
     public string MissingOpenAIKeyHint(bool developmentBuild)
     {
+        if (OpenAI.AddressProblem.Length > 0)
+        {
+            return OpenAI.AddressProblem;
+        }
+
         if (OpenAI.HasApiKey(developmentBuild))
         {
             return string.Empty;
@@ -130,10 +145,18 @@ public sealed class ServiceSettings
 
         // One key from the environment serves both kinds of build.
         Set("OPENAI_API_KEY", v => OpenAI.ApiKeyDev = OpenAI.ApiKeyRelease = v);
-        Set("OPENAI_BASE_URL", v => OpenAI.BaseUrl = v);
+        Set("OPENAI_BASE_URL", v =>
+        {
+            OpenAI.BaseUrl = v;
+            m_FromEnvironment.Add("OpenAI");
+        });
         Set("OPENAI_MODEL", v => OpenAI.ChatModel = v);
         SetEndpoint(Set, "PINECONE", Pinecone);
-        Set("EMBEDDINGS_BASE_URL", v => Embeddings.BaseUrl = v);
+        Set("EMBEDDINGS_BASE_URL", v =>
+        {
+            Embeddings.BaseUrl = v;
+            m_FromEnvironment.Add("embeddings");
+        });
         Set("EMBEDDINGS_API_KEY", v => Embeddings.ApiKey = v);
         Set("EMBEDDINGS_MODEL", v => Embeddings.Model = v);
         SetEndpoint(Set, "ELSA", Elsa);
@@ -144,9 +167,13 @@ public sealed class ServiceSettings
         SetEndpoint(Set, "WITAI", WitAi);
     }
 
-    private static void SetEndpoint(Action<string, Action<string>> set, string prefix, ServiceEndpoint endpoint)
+    private void SetEndpoint(Action<string, Action<string>> set, string prefix, ServiceEndpoint endpoint)
     {
-        set(prefix + "_BASE_URL", v => endpoint.BaseUrl = v);
+        set(prefix + "_BASE_URL", v =>
+        {
+            endpoint.BaseUrl = v;
+            m_FromEnvironment.Add(prefix + "_BASE_URL");
+        });
         set(prefix + "_API_KEY", v => endpoint.ApiKey = v);
     }
 
@@ -160,9 +187,17 @@ public sealed class ServiceSettings
         OpenAI.EmbeddingModel = (OpenAI.EmbeddingModel ?? string.Empty).Trim();
         OpenAI.SpeechModel = (OpenAI.SpeechModel ?? string.Empty).Trim();
         OpenAI.TranscriptionModel = (OpenAI.TranscriptionModel ?? string.Empty).Trim();
-        if (!IsHttpAddress(OpenAI.BaseUrl))
+        OpenAI.BaseUrl = (OpenAI.BaseUrl ?? string.Empty).Trim();
+        if (OpenAI.BaseUrl.Length == 0)
         {
-            Log.Warning("The OpenAI base address in the settings is not an http(s) address; using " + Services.OpenAI.OpenAIConst.DEFAULT_ENDPOINT);
+            OpenAI.BaseUrl = Services.OpenAI.OpenAIConst.DEFAULT_ENDPOINT;
+        }
+
+        if (Refuse("OpenAI", "OPENAI_BASE_URL", OpenAI.BaseUrl) is { } openAIProblem)
+        {
+            // Nothing goes out: neither to the refused address nor, with the key, to the public service instead.
+            OpenAI.AddressProblem = openAIProblem;
+            OpenAI.RefusedBaseUrl = OpenAI.BaseUrl;
             OpenAI.BaseUrl = Services.OpenAI.OpenAIConst.DEFAULT_ENDPOINT;
         }
 
@@ -170,36 +205,50 @@ public sealed class ServiceSettings
         Embeddings.ApiKey = (Embeddings.ApiKey ?? string.Empty).Trim();
         Embeddings.Model = (Embeddings.Model ?? string.Empty).Trim();
         Embeddings.BaseUrl = (Embeddings.BaseUrl ?? string.Empty).Trim();
-        if (Embeddings.BaseUrl.Length > 0 && !IsHttpAddress(Embeddings.BaseUrl))
+        if (Embeddings.BaseUrl.Length > 0 && Refuse("embeddings", "EMBEDDINGS_BASE_URL", Embeddings.BaseUrl) is not null)
         {
-            Log.Warning("The embeddings base address in the settings is not an http(s) address; it is ignored.");
+            // Its key would otherwise go to OpenAI's own endpoint: the local model embeds instead.
             Embeddings.BaseUrl = string.Empty;
+            Embeddings.ApiKey = string.Empty;
         }
 
         var defaults = new ServiceSettings();
-        Pinecone = Check("Pinecone", Pinecone, defaults.Pinecone);
-        Elsa = Check("ELSA", Elsa, defaults.Elsa);
-        GoogleTts = Check("Google TTS", GoogleTts, defaults.GoogleTts);
-        ElevenLabs = Check("ElevenLabs", ElevenLabs, defaults.ElevenLabs);
-        Prodia = Check("Prodia", Prodia, defaults.Prodia);
-        Dictionary = Check("dictionary", Dictionary, defaults.Dictionary);
-        WitAi = Check("Wit.ai", WitAi, defaults.WitAi);
+        Pinecone = Check("Pinecone", "PINECONE", Pinecone, defaults.Pinecone);
+        Elsa = Check("ELSA", "ELSA", Elsa, defaults.Elsa);
+        GoogleTts = Check("Google TTS", "GOOGLE_TTS", GoogleTts, defaults.GoogleTts);
+        ElevenLabs = Check("ElevenLabs", "ELEVENLABS", ElevenLabs, defaults.ElevenLabs);
+        Prodia = Check("Prodia", "PRODIA", Prodia, defaults.Prodia);
+        Dictionary = Check("dictionary", "DICTIONARY", Dictionary, defaults.Dictionary);
+        WitAi = Check("Wit.ai", "WITAI", WitAi, defaults.WitAi);
     }
 
-    private static ServiceEndpoint Check(string name, ServiceEndpoint? endpoint, ServiceEndpoint fallback)
+    /// <summary>A refused address leaves the service without one (its default is not used in its place).</summary>
+    private ServiceEndpoint Check(string name, string prefix, ServiceEndpoint? endpoint, ServiceEndpoint fallback)
     {
         endpoint ??= fallback;
         endpoint.ApiKey = (endpoint.ApiKey ?? string.Empty).Trim();
         endpoint.BaseUrl = (endpoint.BaseUrl ?? string.Empty).Trim();
-        if (endpoint.BaseUrl.Length > 0 && !IsHttpAddress(endpoint.BaseUrl))
+        if (endpoint.BaseUrl.Length > 0 && Refuse(name, prefix + "_BASE_URL", endpoint.BaseUrl) is not null)
         {
-            Log.Warning($"The {name} base address in the settings is not an http(s) address; using the default.");
-            endpoint.BaseUrl = fallback.BaseUrl;
+            endpoint.BaseUrl = string.Empty;
         }
 
         return endpoint;
     }
 
-    private static bool IsHttpAddress(string? value)
-        => Uri.TryCreate(value?.Trim(), UriKind.Absolute, out var uri) && (uri.Scheme == Uri.UriSchemeHttp || uri.Scheme == Uri.UriSchemeHttps);
+    /// <summary>The learner's message when <paramref name="address"/> is refused (also logged and kept); none when it is allowed.</summary>
+    private string? Refuse(string service, string variable, string address)
+    {
+        var problem = ServiceAddress.Problem(address);
+        if (problem.Length == 0)
+        {
+            return null;
+        }
+
+        var fromEnvironment = m_FromEnvironment.Contains(service) || m_FromEnvironment.Contains(variable);
+        var message = ServiceAddress.Refusal(service, fromEnvironment ? "in " + variable : "in the settings file", problem);
+        Log.Warning(message + " (address " + Platform.LogText.MaskUrl(address) + ")");
+        AddressProblems.Add(message);
+        return message;
+    }
 }

@@ -93,6 +93,15 @@ public sealed class HttpClientWrapper
     private async Task<T?> Request<T>(string method, string url, JToken? data, HeaderItem? header, MultipartFormDataContent? formData)
         where T : class
     {
+        // The same rule as the settings: never a request to an address they would refuse (a typo, file:, plain http
+        // to another machine), even one assembled elsewhere.
+        var refused = Configuration.ServiceAddress.TransportProblem(url);
+        if (refused.Length > 0)
+        {
+            Log.Error(string.Format("The {0} request to {1} was not sent: {2}", method.ToUpperInvariant(), LogText.MaskUrl(url), refused));
+            return null;
+        }
+
         if (GamePlatform.IsDevelopmentBuild)
         {
             if (data is not null)
