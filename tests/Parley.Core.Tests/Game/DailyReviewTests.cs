@@ -14,7 +14,7 @@ public sealed class DailyReviewTests : GameTestScope
     [InlineData("Good", 1, 1, 2.5)]
     [InlineData("Good Good", 2, 6, 2.5)]
     [InlineData("Good Good Good", 3, 15, 2.5)]
-    [InlineData("Easy Easy Easy", 3, 16, 2.8)] // the interval uses the easiness before this grade: 6 × 2.7
+    [InlineData("Easy Easy Easy", 3, 17, 2.8)] // the interval uses the easiness before this grade: 6 × 2.7 = 16.2, rounded up
     [InlineData("Hard", 1, 1, 2.36)]
     [InlineData("Good Good Again", 0, 1, 1.96)]
     [InlineData("Again Again Again Again Again", 0, 1, 1.3)]
@@ -25,7 +25,7 @@ public sealed class DailyReviewTests : GameTestScope
         var now = s_Day;
         foreach (var grade in grades.Split(' ').Select(Enum.Parse<ReviewGrade>))
         {
-            state = Sm2Scheduler.Next(state, grade, now);
+            state = new Sm2Scheduler().Next(state, grade, now);
             now = state.Due;
         }
 
@@ -41,7 +41,7 @@ public sealed class DailyReviewTests : GameTestScope
         Assert.Equal(2, DailyReview.DueCount(s_Day));
 
         var item = DailyReview.DueItems(s_Day).First();
-        DailyReview.Grade(item, ReviewGrade.Good, s_Day);
+        DailyReview.Grade(item, ReviewGrade.Good, s_Day, new Sm2Scheduler());
         Assert.Equal(1, DailyReview.DueCount(s_Day));
         Assert.Equal(1, DailyReview.DueCount(s_Day.Date.AddDays(1).AddSeconds(-1)));
         Assert.Equal(2, DailyReview.DueCount(s_Day.Date.AddDays(1)));
@@ -86,7 +86,7 @@ public sealed class DailyReviewTests : GameTestScope
     {
         UserSettings.SaveVocab(new WordDefinition { Word = "tea", Meaning = "a drink" });
         UserSettings.SaveVocab(new WordDefinition { Word = "ice", Meaning = "frozen water" });
-        var session = new ReviewSession(() => s_Day, voiceAvailable: false);
+        var session = new ReviewSession(() => s_Day, voiceAvailable: false, scheduler: new Sm2Scheduler());
         Assert.Equal((2, 2), (session.Total, session.Remaining));
         Assert.Equal("tea", session.Current!.Item.Text);
         Assert.False(session.Revealed);

@@ -35,6 +35,8 @@ public sealed class DailyReviewScriptTests
                 ["word:tea"] = new() { Repetitions = 1, IntervalDays = 6, Due = s_Now.Date.AddDays(3), LastReviewed = s_Now.AddDays(-3) },
             };
             store.SetString(UserSettings.kReviewSchedule, JsonConvert.SerializeObject(schedule));
+            // The learner chose SM-2 in the settings (the expectations below are SM-2's).
+            store.SetString(UserSettings.kReviewScheduler, Sm2Scheduler.SchedulerName);
         }
 
         var review = await GameProcess.RunScriptAsync(Path.Combine(scripts, "daily-review.script"), openAIBaseUrl: null, data,

@@ -1,11 +1,13 @@
 using System.Text.RegularExpressions;
 using Parley.Core.Game.Persistence;
+using Parley.Core.Platform;
 
 namespace Parley.Core.Game.Review;
 
 /// <summary>
 /// The daily review of saved words and phrases: which are due (a card never reviewed is due at once), the recall
-/// card each one gets, and the stored schedule after a grade. Everything is local: no key, no network.
+/// card each one gets, and the stored schedule after a grade (by the scheduler in force, FSRS unless SM-2 was chosen),
+/// with each review logged. Everything is local: no key, no network.
 /// </summary>
 public static class DailyReview
 {
@@ -48,7 +50,7 @@ public static class DailyReview
     /// <summary>The saved words and phrases due at <paramref name="time"/>, the most overdue first, new ones after.</summary>
     public static List<ReviewItem> DueItems(DateTime time)
     {
-        var schedule = UserSettings.LoadReviewSchedule();
+        var schedule = LoadSchedule(time);
         return LoadItems()
             .Select((item, index) => (item, index, state: schedule.GetValueOrDefault(item.Key)))
             .Where(entry => entry.state is null || entry.state.Due <= time)
@@ -59,6 +61,50 @@ public static class DailyReview
             .ToList();
     }
 
+    /// <summary>
+    /// The stored schedule with every card repaired (values out of range clamped, each repair logged) and, under FSRS,
+    /// every SM-2 card given its starting stability and difficulty; written back once when anything changed.
+    /// </summary>
+    public static Dictionary<string, ReviewCardState> LoadSchedule(DateTime now, IReviewScheduler? scheduler = null)
+    {
+        scheduler ??= ReviewSettings.InForce();
+        var schedule = UserSettings.LoadReviewSchedule();
+        var repaired = 0;
+        var migrated = 0;
+        foreach (var (key, stored) in schedule.ToList())
+        {
+            var card = stored.Repaired(now, out var problems);
+            if (problems.Count > 0)
+            {
+                repaired++;
+                Log.Warning("The review card \"" + key + "\" was damaged (" + string.Join(", ", problems) + "); it was repaired and stays in the review.");
+            }
+
+            if (scheduler is FsrsScheduler fsrs && (card.Stability <= 0 || card.Difficulty < FsrsParameters.MinDifficulty))
+            {
+                (card.Difficulty, card.Stability) = fsrs.MemoryOf(card);
+                migrated++;
+            }
+
+            if (problems.Count > 0 || card.Stability != stored.Stability || card.Difficulty != stored.Difficulty)
+            {
+                schedule[key] = card;
+            }
+        }
+
+        if (migrated > 0)
+        {
+            Log.Info(migrated + " review card(s) moved from SM-2 to FSRS: stability from the interval, difficulty from the ease.");
+        }
+
+        if (repaired > 0 || migrated > 0)
+        {
+            UserSettings.SaveReviewSchedule(schedule);
+        }
+
+        return schedule;
+    }
+
     public static int DueCount(DateTime time) => DueItems(time).Count;
 
     /// <summary>The line a reminder and the home entry use for <paramref name="count"/> due cards.</summary>
@@ -66,11 +112,17 @@ public static class DailyReview
         ? "1 saved word is due in your Daily review."
         : count + " saved words are due in your Daily review.";
 
-    /// <summary>Stores the schedule after the learner graded <paramref name="item"/>; gives the new state.</summary>
-    public static ReviewCardState Grade(ReviewItem item, ReviewGrade grade, DateTime now)
+    /// <summary>Stores the schedule after the learner graded <paramref name="item"/> and logs the review; gives the new state.</summary>
+    public static ReviewCardState Grade(ReviewItem item, ReviewGrade grade, DateTime now, IReviewScheduler? scheduler = null, ReviewLog? log = null)
     {
-        var state = Sm2Scheduler.Next(UserSettings.LoadReviewSchedule().GetValueOrDefault(item.Key), grade, now);
-        UserSettings.SaveReviewCardState(item.Key, state);
+        scheduler ??= ReviewSettings.InForce();
+        var schedule = LoadSchedule(now, scheduler);
+        var before = schedule.GetValueOrDefault(item.Key);
+        var state = scheduler.Next(before, grade, now);
+        schedule[item.Key] = state;
+        UserSettings.SaveReviewSchedule(schedule);
+        var elapsed = before is null ? 0 : FsrsScheduler.ElapsedDays(before.LastReviewed, now);
+        (log ?? new ReviewLog(GamePlatform.Store)).Append(new ReviewLogEntry(item.Key, now, grade, elapsed));
         return state;
     }
 

@@ -1,9 +1,9 @@
 namespace Parley.Core.Game.Review;
 
 /// <summary>
-/// One sitting of the daily review: the due cards in turn, each shown, turned over and graded. As SM-2 asks, a card
-/// graded below Good comes back at the end of the sitting (its schedule is set by the first grade only); the
-/// sitting is done when every card was recalled at Good or Easy, or the learner leaves.
+/// One sitting of the daily review: the due cards in turn, each shown, turned over and graded. A card the scheduler
+/// repeats (Again under FSRS; below Good under SM-2) comes back at the end of the sitting (its schedule is set by the
+/// first grade only); the sitting is done when every card was recalled, or the learner leaves.
 /// </summary>
 public sealed class ReviewSession
 {
@@ -11,11 +11,13 @@ public sealed class ReviewSession
     private readonly HashSet<string> m_Scheduled = new(StringComparer.Ordinal);
     private readonly Func<DateTime> m_Now;
     private readonly bool m_VoiceAvailable;
+    private readonly IReviewScheduler m_Scheduler;
     private int m_Turn;
 
-    public ReviewSession(Func<DateTime> now, bool voiceAvailable, int size = DailyReview.SessionSize)
+    public ReviewSession(Func<DateTime> now, bool voiceAvailable, int size = DailyReview.SessionSize, IReviewScheduler? scheduler = null)
     {
         m_Now = now;
+        m_Scheduler = scheduler ?? ReviewSettings.InForce();
         m_VoiceAvailable = voiceAvailable;
         var due = DailyReview.DueItems(now()).Take(size).ToList();
         Total = due.Count;
@@ -28,7 +30,7 @@ public sealed class ReviewSession
     /// <summary>Cards at the start of the sitting.</summary>
     public int Total { get; }
 
-    /// <summary>Cards recalled at Good or Easy so far.</summary>
+    /// <summary>Cards recalled so far (not to be repeated in this sitting).</summary>
     public int Done { get; private set; }
 
     public ReviewCard? Current { get; private set; }
@@ -58,10 +60,10 @@ public sealed class ReviewSession
         var item = Current.Item;
         if (m_Scheduled.Add(item.Key))
         {
-            DailyReview.Grade(item, grade, m_Now());
+            DailyReview.Grade(item, grade, m_Now(), m_Scheduler);
         }
 
-        if (Sm2Scheduler.RepeatInSession(grade))
+        if (m_Scheduler.RepeatInSession(grade))
         {
             m_Queue.Enqueue(item);
         }

@@ -1,6 +1,7 @@
 using Microsoft.Xna.Framework;
 using Parley.Core.Game.Managers;
 using Parley.Core.Game.Persistence;
+using Parley.Core.Game.Review;
 using Parley.Core.Platform;
 using Parley.Core.Services.Configuration;
 using Parley.Desktop.UI.Core;
@@ -25,6 +26,8 @@ public sealed class GameSettingPanel : Widget
     private readonly Toggle m_ScriptToggle;
     private readonly Toggle m_RemindersToggle;
     private readonly Toggle m_OfflineToggle;
+    private readonly Toggle m_Sm2Toggle;
+    private readonly TextInput m_RetentionField;
     private readonly Label m_DialogBubble;
     private readonly TextInput m_BaseUrlField;
     private readonly TextInput m_ChatModelField;
@@ -68,6 +71,8 @@ public sealed class GameSettingPanel : Widget
         m_RemindersToggle = SwitchRow(card, name + "Reminders", "Reminders: a saved word's fun fact, the next quest");
         m_OfflineToggle = SwitchRow(card, name + "Offline", "Scripted characters (offline practice) even with a chat service");
         m_OfflineToggle.ValueChanged += UserSettings.SaveOfflineChosen;
+        (m_RetentionField, m_Sm2Toggle) = ReviewRow(card, name + "Review");
+        m_Sm2Toggle.ValueChanged += isOn => UserSettings.SaveReviewSchedulerName(isOn ? Sm2Scheduler.SchedulerName : FsrsScheduler.SchedulerName);
         m_RemindersToggle.ValueChanged += isOn => Parley.Core.Services.Notifications.NotificationService.TurnReminders(isOn)
             .Forget("Turning reminders " + (isOn ? "on" : "off"));
         m_TTSToggle.ValueChanged += isOn =>
@@ -109,6 +114,12 @@ public sealed class GameSettingPanel : Widget
 
     /// <summary>Plays quests with the scripted characters although a chat service is configured (without one they always are).</summary>
     public Toggle OfflineToggle => m_OfflineToggle;
+
+    /// <summary>On: the daily review schedules with SM-2 instead of FSRS.</summary>
+    public Toggle Sm2Toggle => m_Sm2Toggle;
+
+    /// <summary>FSRS's desired retention (0.70–0.99), stored by Save.</summary>
+    public TextInput RetentionField => m_RetentionField;
 
     public Label DialogBubble => m_DialogBubble;
 
@@ -164,6 +175,8 @@ public sealed class GameSettingPanel : Widget
         m_ScriptToggle.SetIsOnWithoutNotify(UserSettings.LoadScriptOn());
         m_RemindersToggle.SetIsOnWithoutNotify(UserSettings.LoadRemindersEnabled());
         m_OfflineToggle.SetIsOnWithoutNotify(UserSettings.LoadOfflineChosen());
+        m_Sm2Toggle.SetIsOnWithoutNotify(UserSettings.LoadReviewSchedulerName() == Sm2Scheduler.SchedulerName);
+        m_RetentionField.SetValueWithoutNotify(ReviewSettings.Format(UserSettings.LoadDesiredRetention()));
         ShowSample();
     }
 
@@ -188,6 +201,14 @@ public sealed class GameSettingPanel : Widget
 
     private void OnSaveButton()
     {
+        if (ReviewSettings.ParseRetention(m_RetentionField.Value, out var refused) is null)
+        {
+            m_Status.Color = Palette.Red;
+            m_Status.Content = ShownText.Literal(refused);
+            return;
+        }
+
+        ReviewSettings.SaveRetention(m_RetentionField.Value);
         var form = LanguageServiceForm.FromFile(SettingsPath, GamePlatform.IsDevelopmentBuild);
         form.BaseUrl = m_BaseUrlField.Value;
         form.ChatModel = m_ChatModelField.Value;
@@ -216,6 +237,17 @@ public sealed class GameSettingPanel : Widget
         var row = card.Add(new Widget(name + "Row") { Layout = StackLayout.Horizontal, Spacing = 16, Size = new Vector2(0, 40), HorizontalAlign = Align.Stretch });
         row.Add(new Label(name + "Label", text, Theme.BodySize) { Wrap = false, Flex = 1, Color = Palette.DarkGray, VerticalAlign = Align.Center });
         return row.Add(new Toggle(name + "Toggle", ToggleLook.Switch) { VerticalAlign = Align.Center });
+    }
+
+    /// <summary>One row for the daily review: FSRS's desired retention, and a switch to SM-2.</summary>
+    private static (TextInput Retention, Toggle Sm2) ReviewRow(Widget card, string name)
+    {
+        var row = card.Add(new Widget(name + "Row") { Layout = StackLayout.Horizontal, Spacing = 16, Size = new Vector2(0, 52), HorizontalAlign = Align.Stretch });
+        row.Add(new Label(name + "Label", "Daily review: desired retention", Theme.BodySize) { Wrap = false, Flex = 1, Color = Palette.DarkGray, VerticalAlign = Align.Center });
+        var retention = row.Add(new TextInput(name + "RetentionField", "0.90") { Size = new Vector2(110, 0), VerticalAlign = Align.Center });
+        row.Add(new Label(name + "Sm2Label", "SM-2 instead of FSRS", Theme.BodySize) { Wrap = false, Color = Palette.DarkGray, VerticalAlign = Align.Center });
+        var sm2 = row.Add(new Toggle(name + "Sm2Toggle", ToggleLook.Switch) { VerticalAlign = Align.Center });
+        return (retention, sm2);
     }
 
     private static TextInput FieldRow(Widget card, string name, string text, string placeholder)
