@@ -116,6 +116,7 @@ public class ParleyGame : Game
         root.EscapePressed += OnEscape;
         PopupCatalog.RegisterAll(Host.Popups, Host.Art);
         root.Overlay.Add(new ContentProblemBanner());
+        root.Overlay.Add(new StoreProblemBanner());
         root.Overlay.Add(new FPSDisplay { HorizontalAlign = Align.End, VerticalAlign = Align.End, Position = new Vector2(-12, -8) });
         CheckAudio();
         OfflineSpeech.Missing -= ShowOfflineVoiceMissing;

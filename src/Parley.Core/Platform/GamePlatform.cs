@@ -43,6 +43,9 @@ public static class GamePlatform
     }
 
     /// <summary>What the learner should be told about the store (a damaged one replaced), once: the second call gives none.</summary>
+    /// <summary>What the learner is told while the store cannot save (a full disk); none while saving works.</summary>
+    public static string? StoreWriteProblem => (Volatile.Read(ref s_Store) as SqliteKeyValueStore)?.WriteProblem;
+
     public static string? TakeStoreNotice() => Interlocked.Exchange(ref s_StoreNotice, null);
 
     public static string DataFolder

@@ -91,11 +91,19 @@ public sealed class ConsoleLogSink : ILogSink
     }
 }
 
-/// <summary>Appends every line to a file in the data folder.</summary>
+/// <summary>
+/// Appends every line to a file in the data folder. Lines that cannot be written (a full disk) are held, the newest
+/// <see cref="MaxHeldLines"/>, and written first as soon as a write works again, after a line saying how many were held
+/// (and how many of them were dropped).
+/// </summary>
 public sealed class FileLogSink : ILogSink
 {
+    public const int MaxHeldLines = 2000;
+
     private readonly object m_Gate = new();
     private readonly string m_Path;
+    private readonly Queue<string> m_Held = new();
+    private int m_Dropped;
 
     public FileLogSink(string path)
     {
@@ -103,12 +111,76 @@ public sealed class FileLogSink : ILogSink
         Directory.CreateDirectory(Path.GetDirectoryName(Path.GetFullPath(path))!);
     }
 
+    /// <summary>How many lines wait for the disk.</summary>
+    public int HeldLines
+    {
+        get
+        {
+            lock (m_Gate)
+            {
+                return m_Held.Count;
+            }
+        }
+    }
+
     public void Write(LogLevel level, string message)
     {
         var line = $"{DateTimeOffset.Now:O} {level.ToString().ToUpperInvariant()} {PlainLogText.For(message, GamePlatform.IsDevelopmentBuild)}{Environment.NewLine}";
         lock (m_Gate)
         {
-            File.AppendAllText(m_Path, line);
+            if (m_Held.Count > 0)
+            {
+                m_Held.Enqueue(line);
+                Flush();
+                return;
+            }
+
+            try
+            {
+                File.AppendAllText(m_Path, line);
+            }
+            catch (IOException)
+            {
+                Hold(line);
+                throw;
+            }
+        }
+    }
+
+    private void Hold(string line)
+    {
+        m_Held.Enqueue(line);
+        while (m_Held.Count > MaxHeldLines)
+        {
+            m_Held.Dequeue();
+            m_Dropped++;
+        }
+    }
+
+    /// <summary>Writes the held lines in one go; when the disk is still full they stay held.</summary>
+    private void Flush()
+    {
+        var text = new System.Text.StringBuilder();
+        text.Append($"{DateTimeOffset.Now:O} WARNING The next {m_Held.Count} lines could not be written when they were logged (the disk was full)")
+            .Append(m_Dropped > 0 ? $"; {m_Dropped} older ones were dropped." : ".").Append(Environment.NewLine);
+        foreach (var held in m_Held)
+        {
+            text.Append(held);
+        }
+
+        try
+        {
+            File.AppendAllText(m_Path, text.ToString());
+            m_Held.Clear();
+            m_Dropped = 0;
+        }
+        catch (IOException)
+        {
+            while (m_Held.Count > MaxHeldLines)
+            {
+                m_Held.Dequeue();
+                m_Dropped++;
+            }
         }
     }
 }

@@ -5,6 +5,9 @@ namespace Parley.Core.Platform;
 /// <summary>
 /// Key-value store in one SQLite file. Every write is its own committed transaction in WAL mode,
 /// so a process killed at any moment leaves the last committed value readable on the next start.
+/// When the disk is full a write is refused by SQLite and rolled back: the store then keeps what it held, reads go
+/// on, <see cref="WriteProblem"/> says so (once in the log) and every later write tries again, so saving resumes by
+/// itself when space is freed.
 /// </summary>
 public sealed class SqliteKeyValueStore : IKeyValueStore, IDisposable
 {
@@ -33,6 +36,27 @@ public sealed class SqliteKeyValueStore : IKeyValueStore, IDisposable
     }
 
     public string FilePath { get; }
+
+    /// <summary>What the learner is told while writes fail for want of space; none while saving works.</summary>
+    public string? WriteProblem { get; private set; }
+
+    /// <summary>When the last write reached the disk (local time); none before the first in this run.</summary>
+    public DateTime? LastSaved { get; private set; }
+
+    /// <summary>Raised on the writing thread when saving stops for want of space, and again when it works again.</summary>
+    public event Action? WriteProblemChanged;
+
+    /// <summary>SQLite's "database or disk is full".</summary>
+    private const int SqliteFull = 13;
+
+    /// <summary>SQLite's "disk I/O error", which a full disk also gives (a journal or WAL page that cannot grow).</summary>
+    private const int SqliteIoError = 10;
+
+    /// <summary>The words for a full disk: what is kept, what is not, what to do.</summary>
+    public static string DiskFullMessage(string folder, DateTime? lastSaved)
+        => "The disk is full, so Parley cannot save right now. Everything saved "
+           + (lastSaved is { } time ? "up to " + time.ToString("HH:mm", System.Globalization.CultureInfo.InvariantCulture) + " " : "before ")
+           + "is kept; what you do now is saved again once you free some space on the disk of " + folder + ".";
 
     /// <summary>
     /// What is wrong with the file at <paramref name="filePath"/>, or none when it is a sound store (or an empty
@@ -128,7 +152,7 @@ public sealed class SqliteKeyValueStore : IKeyValueStore, IDisposable
             using var command = m_Connection.CreateCommand();
             command.CommandText = "DELETE FROM kv WHERE key = $key;";
             command.Parameters.AddWithValue("$key", key);
-            command.ExecuteNonQuery();
+            Commit(command, key);
         }
     }
 
@@ -168,7 +192,39 @@ public sealed class SqliteKeyValueStore : IKeyValueStore, IDisposable
             command.Parameters.AddWithValue("$key", key);
             command.Parameters.AddWithValue("$kind", kind);
             command.Parameters.AddWithValue("$value", value);
+            Commit(command, key);
+        }
+    }
+
+    /// <summary>Runs one write; a full disk leaves the stored value as it was and is reported instead of thrown.</summary>
+    private void Commit(SqliteCommand command, string key)
+    {
+        bool changed;
+        try
+        {
             command.ExecuteNonQuery();
+            LastSaved = DateTime.Now;
+            changed = WriteProblem is not null;
+            if (changed)
+            {
+                WriteProblem = null;
+                Log.Info("Saving works again: there is space on the disk of " + FilePath + ".");
+            }
+        }
+        catch (SqliteException e) when ((e.SqliteErrorCode & 0xFF) == SqliteFull
+                                        || ((e.SqliteErrorCode & 0xFF) == SqliteIoError && DiskSpace.IsFull(FilePath)))
+        {
+            changed = WriteProblem is null;
+            if (changed)
+            {
+                WriteProblem = DiskFullMessage(Path.GetDirectoryName(FilePath)!, LastSaved);
+                Log.Error($"The disk is full: \"{key}\" could not be saved ({e.Message}); the store keeps what it held and saving is tried again at every change.");
+            }
+        }
+
+        if (changed)
+        {
+            WriteProblemChanged?.Invoke();
         }
     }
 

@@ -66,9 +66,13 @@ public sealed class StoreOpening
             {
                 damage = e.Message;
             }
+            catch (SqliteException e) when (IsDiskFull(e, dataFolder))
+            {
+                return Failed(DiskFullFailure(path));
+            }
             catch (SqliteException e)
             {
-                // Busy, locked, out of space, an I/O error: the file may be sound and is left alone.
+                // Busy, locked, an I/O error: the file may be sound and is left alone.
                 return Failed($"Parley cannot open its saved progress in {path} ({e.Message}). If another Parley is running, close it; then start Parley again.");
             }
 
@@ -106,11 +110,22 @@ public sealed class StoreOpening
         {
             return new StoreOpening(new SqliteKeyValueStore(path), movedTo, damage, null);
         }
+        catch (SqliteException e) when (IsDiskFull(e, dataFolder))
+        {
+            return Failed(DiskFullFailure(path));
+        }
         catch (SqliteException e)
         {
             return Failed($"Parley cannot open its store in {dataFolder} ({e.Message}). Make the folder writable, or set PARLEY_DATA_DIR to a folder you can write, and start Parley again.");
         }
     }
+
+    /// <summary>What the learner is told when a full disk keeps the store from opening.</summary>
+    public static string DiskFullFailure(string path)
+        => $"The disk is full, so Parley cannot open your saved progress in {path}. Nothing saved was changed or lost: free some space on that disk and start Parley again.";
+
+    private static bool IsDiskFull(SqliteException e, string dataFolder)
+        => (e.SqliteErrorCode & 0xFF) == 13 || DiskSpace.IsFull(dataFolder);
 
     private static StoreOpening Failed(string message) => new(null, null, null, message);
 
