@@ -6,4 +6,5 @@ public sealed record WordCard(string Word, string PartOfSpeech, string Meaning, 
 {
     public const string BuiltInSource = "Built-in dictionary (offline)";
     public const string InContextSource = "Meaning in this sentence";
+    public const string InContextOfflineSource = "Meaning in this sentence (offline)";
 }

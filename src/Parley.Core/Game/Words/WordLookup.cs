@@ -22,12 +22,15 @@ public sealed class WordLookup
     public const float NoticeSeconds = 3f;
 
     private readonly IWordLookupView m_View;
+    private readonly ISenseChooser? m_Chooser;
     private int m_Generation;
     private string? m_Running;
 
-    public WordLookup(IWordLookupView view)
+    /// <param name="chooser">Picks the sense the tapped sentence means offline; null: the most used sense is shown until the model answers.</param>
+    public WordLookup(IWordLookupView view, ISenseChooser? chooser = null)
     {
         m_View = view;
+        m_Chooser = chooser;
     }
 
     /// <summary>Raised with each word stored in the vocabulary, after its reminders were asked for.</summary>
@@ -85,30 +88,35 @@ public sealed class WordLookup
         try
         {
             var lookup = new Lookup(word, sentence);
-            var builtIn = Dictionary()?.LookupBuiltIn(word);
-            var builtInCard = BuiltInCard(word, builtIn);
-            if (builtInCard is not null)
+            var service = Dictionary();
+            var explainer = service is null ? null : new WordExplainer(service.BuiltIn, m_Chooser);
+            var shown = explainer?.Explain(word);
+            var builtInCard = shown?.Card;
+            if (shown is not null)
             {
-                ShowCard(lookup, builtInCard);
+                lookup.Shown = shown;
+                ShowCard(lookup, shown.Card);
             }
             else
             {
                 m_View.ShowNotice("Looking up definition of word: <b>" + TextTags.Escape(word) + "</b>", NotifcationIcon.Loading, 0);
             }
 
-            EnglishVocabMeaningDTO? meaning = null;
-            if (Language() is { } language)
+            var language = Language();
+            var asked = language is null ? null : AskMeaning(language, word, sentence);
+            if (shown is not null && m_Chooser is not null && explainer is not null)
             {
-                try
+                var inContext = await explainer.Explain(word, sentence);
+                if (IsNewest(generation) && inContext is { InContext: true } && inContext.Sense != shown.Sense
+                    && asked is not { IsCompleted: true, Result: not null })
                 {
-                    meaning = await language.GetVocabularyMeaning(word, sentence, null);
-                }
-                catch (Exception e) when (e is not OutOfMemoryException)
-                {
-                    Log.Error("The meaning of '" + word + "' could not be asked: " + e.Message);
+                    lookup.Shown = inContext;
+                    builtInCard = inContext.Card;
+                    ShowCard(lookup, builtInCard);
                 }
             }
 
+            var meaning = asked is null ? null : await asked;
             if (!IsNewest(generation))
             {
                 return;
@@ -133,6 +141,12 @@ public sealed class WordLookup
             if (builtInCard is null)
             {
                 Log.Warning("No definition found for word: " + word);
+                if (service is not null && !service.BuiltIn.IsAvailable)
+                {
+                    TellDictionaryProblemOnce(service.BuiltIn.Problem, word);
+                    return;
+                }
+
                 m_View.ShowNotice("No definition found for <b>" + TextTags.Escape(word) + "</b>. Check the spelling or try again later.",
                     NotifcationIcon.Warning, NoticeSeconds);
             }
@@ -145,6 +159,33 @@ public sealed class WordLookup
             }
         }
     }
+
+    private static async Task<EnglishVocabMeaningDTO?> AskMeaning(LanguageModule language, string word, string sentence)
+    {
+        try
+        {
+            return await language.GetVocabularyMeaning(word, sentence, null);
+        }
+        catch (Exception e) when (e is not OutOfMemoryException)
+        {
+            Log.Error("The meaning of '" + word + "' could not be asked: " + e.Message);
+            return null;
+        }
+    }
+
+    private static int s_ProblemTold;
+
+    /// <summary>A missing or damaged built-in dictionary is told once per run, with how to rebuild it.</summary>
+    private void TellDictionaryProblemOnce(string problem, string word)
+    {
+        var message = Interlocked.Exchange(ref s_ProblemTold, 1) == 0
+            ? TextTags.Escape(problem)
+            : "No definition found for <b>" + TextTags.Escape(word) + "</b>.";
+        m_View.ShowNotice(message, NotifcationIcon.Warning, NoticeSeconds * 2);
+    }
+
+    /// <summary>Lets the next missing-dictionary lookup tell its problem again (tests).</summary>
+    public static void ResetProblemNotice() => Interlocked.Exchange(ref s_ProblemTold, 0);
 
     private void ShowCard(Lookup lookup, WordCard card)
     {
@@ -177,7 +218,7 @@ public sealed class WordLookup
             var service = Dictionary();
             var definition = service is null
                 ? new WordDefinition { Word = lookup.Word }
-                : await service.GetEnglishWordFullExplanation(lookup.Word, lookup.Sentence, lookup.Meaning);
+                : await service.GetEnglishWordFullExplanation(lookup.Word, lookup.Sentence, lookup.Meaning, lookup.Shown?.Sense);
             if (!definition.HasMeaning)
             {
                 m_View.ShowNotice("Could not save " + shown + ": no meaning was found for it. Try again later.", NotifcationIcon.Warning, NoticeSeconds);
@@ -201,18 +242,6 @@ public sealed class WordLookup
         }
     }
 
-    private static WordCard? BuiltInCard(string word, BuiltInEntry? entry)
-    {
-        if (entry?.FirstSense is not { } sense)
-        {
-            return null;
-        }
-
-        var meaning = sense.Examples.Count > 0 ? sense.Definition + " (e.g. \"" + sense.Examples[0] + "\")" : sense.Definition;
-        var title = string.Equals(entry.Word, word, StringComparison.OrdinalIgnoreCase) ? word : word + " (" + entry.Word + ")";
-        return new WordCard(title, sense.PartOfSpeech, meaning, entry.PhoneticText, WordCard.BuiltInSource);
-    }
-
     /// <summary>One lookup: what its popup's save action works on.</summary>
     private sealed class Lookup(string word, string sentence)
     {
@@ -221,6 +250,9 @@ public sealed class WordLookup
         public string Sentence { get; } = sentence;
 
         public EnglishVocabMeaningDTO? Meaning { get; set; }
+
+        /// <summary>The built-in sense the popup shows; saved when the model gives no meaning.</summary>
+        public ShownWord? Shown { get; set; }
 
         public bool Saving { get; set; }
     }

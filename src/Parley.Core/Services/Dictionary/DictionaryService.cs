@@ -46,9 +46,11 @@ public sealed class DictionaryService : Singleton<DictionaryService>
     /// <summary>
     /// Never null, maybe only partly filled; <see cref="WordDefinition.HasMeaning"/> tells whether it is worth keeping.
     /// A meaning already known (from the lookup that showed the word) is used as is instead of being asked again.
-    /// Without the model's meaning the built-in entry fills meaning, part of speech, phonetics and phrases.
+    /// Without the model's meaning the built-in entry fills meaning, part of speech, phonetics and phrases: with
+    /// <paramref name="shownSense"/>, the sense the learner was shown, else the most used one.
     /// </summary>
-    public async Task<WordDefinition> GetEnglishWordFullExplanation(string word, string sentence, EnglishVocabMeaningDTO? knownMeaning = null)
+    public async Task<WordDefinition> GetEnglishWordFullExplanation(string word, string sentence, EnglishVocabMeaningDTO? knownMeaning = null,
+        BuiltInSense? shownSense = null)
     {
         var result = new WordDefinition { Word = word };
         if (string.IsNullOrWhiteSpace(word))
@@ -64,12 +66,12 @@ public sealed class DictionaryService : Singleton<DictionaryService>
         if (meaning is null || string.IsNullOrWhiteSpace(meaning.meaning))
         {
             Log.Error("Failed to get meaning of word '" + word + "' out of sentence '" + sentence + "'");
-            if (builtIn?.FirstSense is { } sense)
+            if ((shownSense ?? builtIn?.FirstSense) is { } sense)
             {
                 result.Meaning = sense.Definition;
                 result.PartOfSpeech = sense.PartOfSpeech;
                 result.Phonetics = BuiltInPhonetics(builtIn);
-                result.Phrases = BuiltInPhrases(builtIn);
+                result.Phrases = BuiltInPhrases(builtIn, sense);
             }
 
             return result;
@@ -111,6 +113,8 @@ public sealed class DictionaryService : Singleton<DictionaryService>
     private static Phonetics? BuiltInPhonetics(BuiltInEntry? entry)
         => entry is null || entry.Ipa.Length == 0 ? null : new Phonetics { Text = entry.PhoneticText, Audio = string.Empty };
 
-    private static List<string> BuiltInPhrases(BuiltInEntry entry)
-        => entry.Senses.SelectMany(s => s.Examples).Distinct().Take(kBuiltInPhrases).ToList();
+    /// <summary>The examples of the sense shown first, then of the others.</summary>
+    private static List<string> BuiltInPhrases(BuiltInEntry? entry, BuiltInSense? first = null)
+        => (first is null ? [] : first.Examples).Concat(entry?.Senses.SelectMany(s => s.Examples) ?? [])
+            .Distinct().Take(kBuiltInPhrases).ToList();
 }

@@ -1,6 +1,6 @@
 namespace Parley.Core.Services.Dictionary;
 
-/// <summary>Turns a tapped token into the word to look up: surrounding punctuation and quotes go, inner apostrophes and hyphens stay.</summary>
+/// <summary>Turns a tapped token into the word to look up: markup tags, surrounding punctuation and quotes go, inner apostrophes and hyphens stay.</summary>
 public static class LookupWord
 {
     /// <summary>Longer than any English word; a longer token is not looked up.</summary>
@@ -11,6 +11,12 @@ public static class LookupWord
     {
         problem = string.Empty;
         var text = (token ?? string.Empty).Trim();
+        if (text.Contains('<', StringComparison.Ordinal) && text.Length <= MaxLength * 8)
+        {
+            // Markup that came along with the word ("<b>hello</b>"): the tags go, their text stays.
+            text = System.Text.RegularExpressions.Regex.Replace(text, "<[^<>]{0,64}>", string.Empty).Trim();
+        }
+
         var start = 0;
         var end = text.Length;
         while (start < end && !char.IsLetterOrDigit(text[start]))

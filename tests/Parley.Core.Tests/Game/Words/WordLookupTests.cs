@@ -46,12 +46,12 @@ public sealed class WordLookupTests
             scope.EnqueueMeaning("are", "a form of 'be' used with 'you'", "verb");
 
             lookup.OnWordSelection("are", "Hi there. How are you?", 14);
-            Assert.Equal("word are (be): " + WordCard.BuiltInSource, Assert.Single(view.Events));
+            Assert.Equal("word are: " + WordCard.BuiltInSource, Assert.Single(view.Events));
             await lookup.Current;
 
-            Assert.Equal(["word are (be): " + WordCard.BuiltInSource, "word are: " + WordCard.InContextSource], view.Events);
+            Assert.Equal(["word are: " + WordCard.BuiltInSource, "word are: " + WordCard.InContextSource], view.Events);
             Assert.Equal("a form of 'be' used with 'you'", view.Cards[1].Meaning);
-            Assert.Equal("/ɑɹ/", view.Cards[1].Phonetic);
+            Assert.Equal("/ɑr/", view.Cards[1].Phonetic);
             Assert.Contains("in the sentence \\\"How are you\\\"", scope.OpenAI.ChatRequests[0].BodyText, StringComparison.Ordinal);
         });
     }

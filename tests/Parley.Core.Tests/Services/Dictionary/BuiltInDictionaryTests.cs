@@ -7,17 +7,17 @@ namespace Parley.Core.Tests.Services.Dictionary;
 public sealed class BuiltInDictionaryTests
 {
     [Theory]
-    [InlineData("hello", "hello", "/həˈloʊ/", "noun")]
+    [InlineData("hello", "hello", "/həˈloʊ/", "interjection")]
     [InlineData("Water", "water", "/ˈwɔtɚ/", "noun")]
     [InlineData("went", "go", "/wɛnt/", "verb")]
-    [InlineData("children", "child", "/ˈtʃɪldɹən/", "noun")]
+    [InlineData("children", "child", "/ˈtʃɪldrən/", "noun")]
     [InlineData("stopped", "stop", "/stɑpt/", "verb")]
-    [InlineData("running", "run", "/ˈɹʌnɪŋ/", "verb")]
+    [InlineData("running", "run", "/ˈrʌnɪŋ/", "verb")]
     [InlineData("cats", "cat", "/kæts/", "noun")]
     [InlineData("beautiful", "beautiful", "/ˈbjutəfəl/", "adjective")]
     [InlineData("quickly", "quickly", "/ˈkwɪkli/", "adverb")]
     [InlineData("look up", "look up", "/lʊk ʌp/", "verb")]
-    [InlineData("are", "be", "/ɑɹ/", "verb")]
+    [InlineData("are", "be", "/ɑr/", "verb")]
     public void AWordOrItsBaseFormIsFoundWithItsPronunciation(string word, string headword, string phonetic, string partOfSpeech)
     {
         var entry = DictionaryScope.BuiltIn.Lookup(word);
@@ -30,12 +30,90 @@ public sealed class BuiltInDictionaryTests
         Assert.InRange(entry.Senses.Count, 1, BuiltInDictionary.MaxSenses);
     }
 
-    [Fact]
-    public void AFunctionWordHasItsPronunciationWithoutSenses()
+    /// <summary>
+    /// Faults a learner met: a base form from the wrong part of speech ("does" → "doe"), an exception hidden by another
+    /// part of speech ("is"), a symbol or acronym for a function word ("i" → iodine), a rare part of speech first
+    /// ("want" → poverty), a form's own senses hidden ("left").
+    /// </summary>
+    [Theory]
+    [InlineData("does", "do", "verb", "")]
+    [InlineData("doing", "do", "verb", "")]
+    [InlineData("is", "be", "verb", "")]
+    [InlineData("his", "his", "determiner", "")]
+    [InlineData("might", "might", "modal verb", "")]
+    [InlineData("offer", "offer", "verb", "")]
+    [InlineData("ground", "ground", "noun", "")]
+    [InlineData("passed", "pass", "verb", "passed: past tense and past participle of pass")]
+    [InlineData("locked", "lock", "verb", "")]
+    [InlineData("senses", "sense", "noun", "")]
+    [InlineData("wildest", "wild", "adjective", "")]
+    [InlineData("born", "bear", "verb", "born: past participle of bear")]
+    [InlineData("went", "go", "verb", "went: past tense of go")]
+    [InlineData("left", "leave", "verb", "left: past tense and past participle of leave")]
+    [InlineData("want", "want", "verb", "")]
+    [InlineData("very", "very", "adverb", "")]
+    [InlineData("even", "even", "adverb", "")]
+    [InlineData("going", "go", "verb", "going: -ing form of go")]
+    [InlineData("used", "use", "verb", "")]
+    [InlineData("i", "I", "pronoun", "")]
+    [InlineData("a", "a", "article", "")]
+    [InlineData("it", "it", "pronoun", "")]
+    [InlineData("us", "us", "pronoun", "")]
+    [InlineData("he", "he", "pronoun", "")]
+    [InlineData("who", "who", "pronoun", "")]
+    [InlineData("oh", "oh", "interjection", "")]
+    [InlineData("the", "the", "article", "")]
+    [InlineData("café", "cafe", "noun", "")]
+    [InlineData("naïve", "naive", "adjective", "")]
+    [InlineData("IT", "it", "noun", "")]
+    public void ATappedWordOpensOnTheHeadwordAndPartOfSpeechALearnerMeans(string word, string headword, string partOfSpeech, string label)
     {
-        var entry = DictionaryScope.BuiltIn.Lookup("the")!;
-        Assert.Equal("/ðə/", entry.PhoneticText);
-        Assert.Empty(entry.Senses);
+        var entry = DictionaryScope.BuiltIn.Lookup(word)!;
+        var first = entry.FirstSense!;
+
+        Assert.Equal((headword, partOfSpeech), (entry.Word, first.PartOfSpeech));
+        if (label.Length > 0)
+        {
+            Assert.Equal(label, first.FormLabel(word));
+        }
+    }
+
+    [Theory]
+    [InlineData("left", "adjective", "left")]
+    [InlineData("found", "verb", "found")]
+    [InlineData("better", "adverb", "better")]
+    [InlineData("right", "adjective", "right")]
+    [InlineData("back", "noun", "back")]
+    [InlineData("home", "adverb", "home")]
+    [InlineData("might", "noun", "might")]
+    [InlineData("saw", "noun", "saw")]
+    public void NoPartOfSpeechOfTheFormOrItsBaseIsDropped(string word, string partOfSpeech, string headword)
+        => Assert.Contains(DictionaryScope.BuiltIn.Lookup(word)!.Senses, s => s.PartOfSpeech == partOfSpeech && s.Headword == headword);
+
+    [Fact]
+    public void EveryBaseOfAnExceptionFormIsKept()
+    {
+        var senses = DictionaryScope.BuiltIn.Lookup("axes")!.Senses;
+        Assert.Contains(senses, s => s.Headword == "ax");
+        Assert.Contains(senses, s => s.Headword == "axis");
+    }
+
+    [Fact]
+    public void ALowerCaseTapNeverOpensOnACapitalisedOnlySense()
+    {
+        foreach (var word in new[] { "i", "a", "it", "he", "us", "who", "oh", "may", "will", "can", "no" })
+        {
+            var first = DictionaryScope.BuiltIn.Lookup(word)!.FirstSense!;
+            Assert.DoesNotContain(first.Definition, new[] { "iodine", "angstrom", "information technology", "helium", "United States", "World Health", "Ohio", "month" }.Where(first.Definition.Contains));
+        }
+    }
+
+    [Fact]
+    public void AFormMissingFromThePronouncingDictionaryHasNoIpaOfItsOwnButItsBasesLabelled()
+    {
+        var entry = DictionaryScope.BuiltIn.Lookup("meds")!;
+        Assert.Equal(string.Empty, entry.PhoneticText);
+        Assert.Equal("med: /mɛd/", entry.ShownPhonetic);
     }
 
     [Theory]

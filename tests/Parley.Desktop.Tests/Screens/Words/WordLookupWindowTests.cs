@@ -92,9 +92,9 @@ public sealed class WordLookupWindowTests : IClassFixture<GameHost>, IDisposable
         m_Host.Run(_ =>
         {
             Assert.True(popup.IsShown);
-            Assert.Equal("are (be)", popup.Labels[0].PlainText);
+            Assert.Equal("are", popup.Labels[0].PlainText);
             Assert.Equal("verb", popup.Labels[1].PlainText);
-            Assert.Equal("/ɑɹ/", popup.Labels[3].PlainText);
+            Assert.Equal("/ɑr/", popup.Labels[3].PlainText);
             Assert.Equal(WordCard.BuiltInSource, popup.Labels[4].PlainText);
             Assert.False(string.IsNullOrWhiteSpace(popup.Labels[2].PlainText));
         });

@@ -1,4 +1,5 @@
 using System.Globalization;
+using System.Text;
 using Microsoft.Data.Sqlite;
 using Parley.Core.Platform;
 using Parley.Core.Platform.Content;
@@ -6,46 +7,55 @@ using Parley.Core.Platform.Content;
 namespace Parley.Core.Services.Dictionary.BuiltIn;
 
 /// <summary>
-/// The built-in English dictionary: WordNet senses and CMU pronunciations in one read-only SQLite file
-/// ("dictionary/english.db" in the content folder, built by tools/dictionary/build.sh). Opened on first use;
-/// a missing or unreadable file makes it unavailable, and every lookup then finds nothing.
+/// The built-in English dictionary: WordNet senses with their use counts, the irregular forms of each part of
+/// speech, learner's glosses of closed-class words and CMU pronunciations in one read-only SQLite file
+/// ("dictionary/english.db" in the content folder, built by tools/dictionary/build.sh or the build). Opened on first
+/// use; a missing or unreadable file makes it unavailable, <see cref="Problem"/> says why, and every lookup finds nothing.
 /// </summary>
 public sealed class BuiltInDictionary : IBuiltInDictionary, IDisposable
 {
     public const string RelativePath = "dictionary/english.db";
-    public const int MaxSenses = 6;
+
+    /// <summary>Senses shown of one headword in one part of speech.</summary>
+    public const int MaxSensesPerGroup = 4;
+
+    /// <summary>At most this many senses in an entry (four parts of speech of the form and of its bases).</summary>
+    public const int MaxSenses = 24;
+
+    public const string RebuildAdvice = "Rebuild it with tools/dictionary/build.sh (or dotnet build).";
 
     private static readonly string[] PartsOfSpeech = ["noun", "verb", "adjective", "adverb"];
-
-    // Inflection endings and what replaces them, tried in order when a form is not a headword itself.
-    private static readonly (string Ending, string Replacement)[] Detachments =
-    [
-        ("ies", "y"), ("ses", "s"), ("xes", "x"), ("zes", "z"), ("ches", "ch"), ("shes", "sh"), ("men", "man"),
-        ("es", "e"), ("es", ""), ("s", ""), ("ied", "y"), ("ed", "e"), ("ed", ""), ("ing", "e"), ("ing", ""),
-        ("est", "e"), ("est", ""), ("er", "e"), ("er", ""),
-    ];
 
     private static readonly object s_SharedGate = new();
     private static BuiltInDictionary? s_Shared;
 
     private readonly SqliteConnection? m_Connection;
     private readonly object m_Gate = new();
+    private readonly Dictionary<string, SqliteCommand> m_Commands = [];
+    private DateTime m_FileTime;
 
-    private BuiltInDictionary(SqliteConnection? connection)
+    private BuiltInDictionary(SqliteConnection? connection, string problem)
     {
         m_Connection = connection;
+        Problem = problem;
     }
 
-    /// <summary>The game's dictionary, opened on first use; while it is unavailable each use looks for the file again (it may be built meanwhile).</summary>
+    /// <summary>
+    /// The game's dictionary, opened on first use. While it is unavailable each use looks at the file again and
+    /// opens it once it appears or changes (it may be built meanwhile); a damaged file is not read twice.
+    /// </summary>
     public static BuiltInDictionary Shared
     {
         get
         {
             lock (s_SharedGate)
             {
-                if (s_Shared is null || (!s_Shared.IsAvailable && DefaultPath() is { } path && File.Exists(path)))
+                var path = s_Shared is null || !s_Shared.IsAvailable ? DefaultPath() : null;
+                var stamp = path is not null && File.Exists(path) ? File.GetLastWriteTimeUtc(path) : default;
+                if (s_Shared is null || (!s_Shared.IsAvailable && stamp != default && stamp != s_Shared.m_FileTime))
                 {
-                    s_Shared = Open(DefaultPath());
+                    s_Shared = Open(path);
+                    s_Shared.m_FileTime = stamp;
                 }
 
                 return s_Shared;
@@ -54,6 +64,9 @@ public sealed class BuiltInDictionary : IBuiltInDictionary, IDisposable
     }
 
     public bool IsAvailable => m_Connection is not null;
+
+    /// <summary>Why the dictionary is unavailable, for the learner, with how to rebuild it; empty when it is available.</summary>
+    public string Problem { get; }
 
     public static string? DefaultPath()
     {
@@ -68,7 +81,7 @@ public sealed class BuiltInDictionary : IBuiltInDictionary, IDisposable
         {
             Log.Warning("The built-in dictionary was not found" + (path is null ? "" : " at " + path)
                         + "; words are explained by the language model only. Build it with tools/dictionary/build.sh.");
-            return new BuiltInDictionary(null);
+            return new BuiltInDictionary(null, "The built-in dictionary is missing. " + RebuildAdvice);
         }
 
         var builder = new SqliteConnectionStringBuilder { DataSource = path, Mode = SqliteOpenMode.ReadOnly, Pooling = false };
@@ -77,19 +90,23 @@ public sealed class BuiltInDictionary : IBuiltInDictionary, IDisposable
         {
             connection.Open();
             using var check = connection.CreateCommand();
-            check.CommandText = "SELECT count(*) FROM word WHERE word = 'a'";
+            check.CommandText = "SELECT (SELECT count(*) FROM word WHERE word = 'a') + (SELECT count(*) FROM lemma WHERE word = 'a')"
+                                + " + (SELECT count(*) FROM exc WHERE form = 'went') + (SELECT count(*) FROM closed WHERE word = 'a')";
             check.ExecuteScalar();
-            return new BuiltInDictionary(connection);
+            return new BuiltInDictionary(connection, string.Empty);
         }
         catch (SqliteException e)
         {
             connection.Dispose();
             Log.Warning("The built-in dictionary at " + path + " could not be read (" + e.Message + "); words are explained by the language model only.");
-            return new BuiltInDictionary(null);
+            return new BuiltInDictionary(null, "The built-in dictionary is damaged or out of date. " + RebuildAdvice);
         }
     }
 
-    public BuiltInEntry? Lookup(string word)
+    public BuiltInEntry? Lookup(string word) => Lookup(word, MaxSensesPerGroup);
+
+    /// <summary>The entry with at most <paramref name="sensesPerGroup"/> senses of each headword and part of speech.</summary>
+    public BuiltInEntry? Lookup(string word, int sensesPerGroup)
     {
         if (m_Connection is null)
         {
@@ -102,51 +119,75 @@ public sealed class BuiltInDictionary : IBuiltInDictionary, IDisposable
             return null;
         }
 
+        var capitals = (word ?? string.Empty).Count(char.IsUpper) >= 2 && !(word ?? string.Empty).Any(char.IsLower);
         lock (m_Gate)
         {
-            var own = ReadWord(form);
-            var lemma = ReadMorph(form);
-            var senses = new List<BuiltInSense>();
-            string headword = form;
-            if (lemma is not null && lemma != form && ReadWord(lemma) is { } baseRow)
+            try
             {
-                senses.AddRange(ReadSenses(baseRow.Senses));
-                headword = lemma;
-            }
-
-            if (own is not null)
-            {
-                senses.AddRange(ReadSenses(own.Value.Senses));
-            }
-
-            if (senses.Count == 0)
-            {
-                foreach (var candidate in BaseForms(form))
+                foreach (var candidate in Spellings(form))
                 {
-                    if (ReadWord(candidate) is { Senses.Length: > 0 } row)
+                    if (Find(candidate, capitals, Math.Max(1, sensesPerGroup)) is { } entry)
                     {
-                        senses.AddRange(ReadSenses(row.Senses));
-                        headword = candidate;
-                        break;
+                        return entry;
                     }
                 }
-            }
 
-            if (senses.Count == 0 && own is null)
-            {
                 return null;
             }
-
-            var ipa = own?.Ipa is { Length: > 0 } surface ? surface : ReadWord(headword)?.Ipa ?? string.Empty;
-            return new BuiltInEntry(headword, ipa, senses.Take(MaxSenses).ToList());
+            catch (SqliteException e)
+            {
+                Log.Warning("The built-in dictionary could not look up a word (" + e.Message + ").");
+                return null;
+            }
         }
     }
 
-    public void Dispose() => m_Connection?.Dispose();
+    public void Dispose()
+    {
+        lock (m_Gate)
+        {
+            foreach (var command in m_Commands.Values)
+            {
+                command.Dispose();
+            }
 
-    /// <summary>Lower case, typographic apostrophes made plain, surrounding spaces gone.</summary>
-    public static string Normalise(string word)
-        => (word ?? string.Empty).Trim().Replace('\u2019', '\'').Replace('\u2018', '\'').ToLowerInvariant();
+            m_Commands.Clear();
+            m_Connection?.Dispose();
+        }
+    }
+
+    /// <summary>Lower case, accents folded ("café" → "cafe"), typographic apostrophes made plain, spaces single, surrounding spaces gone.</summary>
+    public static string Normalise(string? word)
+    {
+        var text = (word ?? string.Empty).Trim().Replace('\u2019', '\'').Replace('\u2018', '\'').Replace('\u02BC', '\'');
+        var decomposed = text.Normalize(NormalizationForm.FormD);
+        var folded = new StringBuilder(decomposed.Length);
+        var space = false;
+        foreach (var ch in decomposed)
+        {
+            var category = CharUnicodeInfo.GetUnicodeCategory(ch);
+            if (category is UnicodeCategory.NonSpacingMark or UnicodeCategory.Format)
+            {
+                continue;
+            }
+
+            if (char.IsWhiteSpace(ch) || ch == '_')
+            {
+                space = folded.Length > 0;
+                continue;
+            }
+
+            if (space)
+            {
+                folded.Append(' ');
+                space = false;
+            }
+
+            folded.Append(ch);
+        }
+
+        return folded.ToString().Normalize(NormalizationForm.FormC).ToLowerInvariant();
+    }
 
     /// <summary>"definition; \"example\"; \"example\"" split into the definition and its examples.</summary>
     public static (string Definition, List<string> Examples) SplitGloss(string gloss)
@@ -186,63 +227,205 @@ public sealed class BuiltInDictionary : IBuiltInDictionary, IDisposable
         return (gloss[..cut].Trim(), examples);
     }
 
-    private static IEnumerable<string> BaseForms(string form)
+    /// <summary>The form as tapped, then without a possessive "'s", then with its hyphens as spaces.</summary>
+    private static IEnumerable<string> Spellings(string form)
     {
-        foreach (var (ending, replacement) in Detachments)
+        yield return form;
+        if (form.EndsWith("'s", StringComparison.Ordinal) && form.Length > 2)
         {
-            if (form.Length > ending.Length + 1 && form.EndsWith(ending, StringComparison.Ordinal))
+            yield return form[..^2];
+        }
+
+        if (form.Contains('-', StringComparison.Ordinal))
+        {
+            yield return form.Replace('-', ' ');
+        }
+    }
+
+    private BuiltInEntry? Find(string form, bool capitals, int sensesPerGroup)
+    {
+        var own = ReadWord(form);
+        var groups = new List<SenseGroup>();
+        for (var pos = 0; pos < PartsOfSpeech.Length; pos++)
+        {
+            if (ReadLemma(form, pos) is { } mine)
             {
-                var stem = form[..^ending.Length];
-                yield return stem + replacement;
-                // "stopped", "running": the doubled last consonant goes too.
-                if (replacement.Length == 0 && stem.Length > 2 && stem[^1] == stem[^2] && !"aeiou".Contains(stem[^1]))
+                groups.Add(new SenseGroup(form, pos, mine.Uses, mine.Senses, string.Empty));
+            }
+
+            var exceptions = ReadExceptions(form, pos);
+            if (exceptions.Count > 0)
+            {
+                foreach (var (lemma, relation) in exceptions)
                 {
-                    yield return stem[..^1];
+                    if (ReadLemma(lemma, pos) is { } row)
+                    {
+                        groups.Add(new SenseGroup(lemma, pos, row.Uses, row.Senses, relation));
+                    }
+                }
+
+                continue;
+            }
+
+            var found = AddFirstBase(groups, Morphology.Candidates(form, pos), pos);
+            if (!found && !groups.Exists(g => g.Pos == pos))
+            {
+                AddFirstBase(groups, Morphology.Fallbacks(form, pos), pos);
+            }
+        }
+
+        var closed = ReadClosed(form);
+        if (groups.Count == 0 && closed.Count == 0 && own is null)
+        {
+            return null;
+        }
+
+        // By use, the form's own headword before a base on a tie; a capitalised-only headword ("IT", "US") last
+        // for a tap in lower case, first for one in capitals.
+        var ordered = groups
+            .OrderBy(g => capitals ? (g.HasCased ? 0 : 1) : (g.AllCased ? 1 : 0))
+            .ThenByDescending(g => g.Uses)
+            .ThenBy(g => g.Relation.Length == 0 ? 0 : 1)
+            .ThenBy(g => g.Pos)
+            .ToList();
+        var senses = new List<BuiltInSense>();
+        var casedFirst = capitals ? ordered.TakeWhile(g => g.HasCased).Count() : 0;
+        for (var i = 0; i < casedFirst; i++)
+        {
+            senses.AddRange(ReadSenses(ordered[i], capitals, sensesPerGroup));
+        }
+
+        senses.AddRange(closed);
+        for (var i = casedFirst; i < ordered.Count; i++)
+        {
+            senses.AddRange(ReadSenses(ordered[i], capitals, sensesPerGroup));
+        }
+
+        if (senses.Count > MaxSenses)
+        {
+            senses.RemoveRange(MaxSenses, senses.Count - MaxSenses);
+        }
+
+        var headword = senses.Count > 0 && senses[0].Headword.Length > 0 ? senses[0].Headword : form;
+        var ipa = own?.Ipa ?? string.Empty;
+        string baseWord = string.Empty, baseIpa = string.Empty;
+        if (ipa.Length == 0)
+        {
+            foreach (var group in ordered.Where(g => g.Lemma != form))
+            {
+                if (ReadWord(group.Lemma) is { Ipa.Length: > 0 } row)
+                {
+                    (baseWord, baseIpa) = (group.Lemma, row.Ipa);
+                    break;
                 }
             }
         }
+
+        return new BuiltInEntry(headword, ipa, senses, form, baseWord, baseIpa);
+    }
+
+    private bool AddFirstBase(List<SenseGroup> groups, IEnumerable<(string Base, string Relation)> candidates, int pos)
+    {
+        foreach (var (lemma, relation) in candidates)
+        {
+            if (ReadLemma(lemma, pos) is { } row)
+            {
+                groups.Add(new SenseGroup(lemma, pos, row.Uses, row.Senses, relation));
+                return true;
+            }
+        }
+
+        return false;
+    }
+
+    private SqliteCommand Command(string sql)
+    {
+        if (!m_Commands.TryGetValue(sql, out var command))
+        {
+            command = m_Connection!.CreateCommand();
+            command.CommandText = sql;
+            command.Parameters.Add("$a", SqliteType.Text);
+            command.Parameters.Add("$b", SqliteType.Integer);
+            m_Commands[sql] = command;
+        }
+
+        return command;
     }
 
     private (string Ipa, string Senses)? ReadWord(string word)
     {
-        using var command = m_Connection!.CreateCommand();
-        command.CommandText = "SELECT ipa, senses FROM word WHERE word = $w";
-        command.Parameters.AddWithValue("$w", word);
+        var command = Command("SELECT ipa, senses FROM word WHERE word = $a AND $b = 0");
+        command.Parameters[0].Value = word;
+        command.Parameters[1].Value = 0;
         using var reader = command.ExecuteReader();
         return reader.Read() ? (reader.GetString(0), reader.GetString(1)) : null;
     }
 
-    private string? ReadMorph(string form)
+    private (int Uses, string Senses)? ReadLemma(string word, int pos)
     {
-        using var command = m_Connection!.CreateCommand();
-        command.CommandText = "SELECT lemma FROM morph WHERE form = $f";
-        command.Parameters.AddWithValue("$f", form);
-        return command.ExecuteScalar() as string;
+        var command = Command("SELECT uses, senses FROM lemma WHERE word = $a AND pos = $b");
+        command.Parameters[0].Value = word;
+        command.Parameters[1].Value = pos;
+        using var reader = command.ExecuteReader();
+        return reader.Read() ? (reader.GetInt32(0), reader.GetString(1)) : null;
     }
 
-    private List<BuiltInSense> ReadSenses(string ids)
+    private List<(string Base, string Relation)> ReadExceptions(string form, int pos)
     {
-        var senses = new List<BuiltInSense>();
-        if (ids.Length == 0)
+        var command = Command("SELECT base, label FROM exc WHERE form = $a AND pos = $b ORDER BY rank");
+        command.Parameters[0].Value = form;
+        command.Parameters[1].Value = pos;
+        var list = new List<(string, string)>();
+        using var reader = command.ExecuteReader();
+        while (reader.Read())
         {
-            return senses;
+            list.Add((reader.GetString(0), reader.GetString(1)));
         }
 
-        using var command = m_Connection!.CreateCommand();
-        command.CommandText = "SELECT pos, gloss FROM synset WHERE id = $id";
-        var parameter = command.Parameters.Add("$id", SqliteType.Integer);
-        foreach (var id in ids.Split(' ', StringSplitOptions.RemoveEmptyEntries))
+        return list;
+    }
+
+    private List<BuiltInSense> ReadClosed(string form)
+    {
+        var command = Command("SELECT pos, headword, gloss, example FROM closed WHERE word = $a AND $b = 0 ORDER BY rank");
+        command.Parameters[0].Value = form;
+        command.Parameters[1].Value = 0;
+        var list = new List<BuiltInSense>();
+        using var reader = command.ExecuteReader();
+        while (reader.Read())
         {
-            parameter.Value = long.Parse(id, CultureInfo.InvariantCulture);
-            using var reader = command.ExecuteReader();
-            if (reader.Read())
+            var example = reader.GetString(3);
+            list.Add(new BuiltInSense(reader.GetString(0), reader.GetString(2), example.Length == 0 ? [] : [example], reader.GetString(1)));
+        }
+
+        return list;
+    }
+
+    private List<BuiltInSense> ReadSenses(SenseGroup group, bool capitals, int limit)
+    {
+        var ids = group.Senses.Split(' ', StringSplitOptions.RemoveEmptyEntries);
+        var order = ids.Where(i => (i[0] == '-') == capitals).Concat(ids.Where(i => (i[0] == '-') != capitals));
+        var command = Command("SELECT gloss FROM synset WHERE id = $b AND $a IS NOT NULL");
+        command.Parameters[0].Value = string.Empty;
+        var senses = new List<BuiltInSense>();
+        foreach (var id in order.Take(limit))
+        {
+            command.Parameters[1].Value = long.Parse(id.TrimStart('-'), CultureInfo.InvariantCulture);
+            if (command.ExecuteScalar() is string gloss)
             {
-                var pos = reader.GetInt32(0);
-                var (definition, examples) = SplitGloss(reader.GetString(1));
-                senses.Add(new BuiltInSense(pos >= 0 && pos < PartsOfSpeech.Length ? PartsOfSpeech[pos] : "word", definition, examples));
+                var (definition, examples) = SplitGloss(gloss);
+                senses.Add(new BuiltInSense(PartsOfSpeech[group.Pos], definition, examples, group.Lemma, group.Relation));
             }
         }
 
         return senses;
+    }
+
+    /// <summary>The senses of one headword in one part of speech; <see cref="Relation"/> empty for the tapped form's own.</summary>
+    private sealed record SenseGroup(string Lemma, int Pos, int Uses, string Senses, string Relation)
+    {
+        public bool HasCased => Senses.Contains('-', StringComparison.Ordinal);
+
+        public bool AllCased => Senses.Split(' ', StringSplitOptions.RemoveEmptyEntries).All(s => s[0] == '-');
     }
 }
