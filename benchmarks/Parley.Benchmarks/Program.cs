@@ -10,6 +10,8 @@ namespace Parley.Benchmarks;
 /// Offline voice (first sentence) and offline listening (5-second recording): <c>... -- --quick-offline-speech</c>.
 /// Scripted characters' objective check and reply per sentence over every quest: <c>... -- --quick-offline-play</c>.
 /// The local embedding model's memory and time per sentence in a fresh process: <c>... -- --quick-embedding</c>.
+/// When a program's window shows its first and its complete frame, polled off the X screen:
+/// <c>... -- --first-visible-frame -- PROGRAM ARGS</c> (<see cref="Startup.VisibleFrameMeasurement"/>).
 /// </summary>
 public static class Program
 {
@@ -18,6 +20,11 @@ public static class Program
         if (args.Contains("--measure-latency"))
         {
             Environment.Exit(Latency.LatencyMeasurement.Run(args));
+        }
+
+        if (args.Contains("--first-visible-frame"))
+        {
+            Environment.Exit(Startup.VisibleFrameMeasurement.Run(args));
         }
 
         if (args.Contains("--quick-dictionary"))

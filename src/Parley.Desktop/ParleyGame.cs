@@ -217,6 +217,13 @@ public class ParleyGame : Game
             m_HomeDrawn = false;
             ReportStartup();
         }
+        else if (m_Options.MeasureStartup && Host.Graph.CurrentView is { } first and not UI.Screens.Home.HomeView)
+        {
+            // A fresh data folder opens the onboarding: home's cards never come, so there is nothing to time.
+            Console.Error.WriteLine($"startup: the game opened {Host.Graph.CurrentNode}, not home (a fresh data folder starts with the onboarding); nothing measured");
+            Finish(1);
+            return;
+        }
         var real = (float)gameTime.ElapsedGameTime.TotalSeconds;
         var delta = FixedFrameSeconds ?? real;
         // A second of unchanged frames: the screen is still, so the loop checks at a lower rate until something changes

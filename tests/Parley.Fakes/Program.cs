@@ -9,21 +9,49 @@ namespace Parley.Fakes;
 /// </summary>
 public static class Program
 {
+    public const string Usage = """
+        Usage: Parley.Fakes [--port N] [--fail-feedback N]
+          --port N            the fake OpenAI service's port (default 5055); the dictionary fake takes N+1, Prodia N+2
+          --fail-feedback N   answer the first N feedback requests with a server error
+          --help              print this and exit
+        Stops on Ctrl+C (SIGINT) or SIGTERM.
+        """;
+
     public static async Task<int> Main(string[] args)
     {
         var port = 5055;
         var failFeedback = 0;
         for (var i = 0; i < args.Length; i++)
         {
-            if (args[i] == "--port" && i + 1 < args.Length && int.TryParse(args[i + 1], out var chosen))
+            if (args[i] is "--help" or "-h")
+            {
+                Console.WriteLine(Usage);
+                return 0;
+            }
+
+            if (args[i] == "--port" && i + 1 < args.Length && int.TryParse(args[i + 1], out var chosen) && chosen is > 0 and < 65534)
             {
                 port = chosen;
+                i++;
             }
-            else if (args[i] == "--fail-feedback" && i + 1 < args.Length && int.TryParse(args[i + 1], out var times))
+            else if (args[i] == "--fail-feedback" && i + 1 < args.Length && int.TryParse(args[i + 1], out var times) && times >= 0)
             {
                 failFeedback = times;
+                i++;
+            }
+            else
+            {
+                Console.Error.WriteLine($"Unknown or incomplete option: {args[i]}");
+                Console.Error.WriteLine(Usage);
+                return 2;
             }
         }
+
+        // The web hosts inside the fakes take SIGINT and SIGTERM for themselves (they stop their server and keep
+        // the process); the stand-alone program ends on both.
+        var stop = new TaskCompletionSource();
+        using var interrupt = System.Runtime.InteropServices.PosixSignalRegistration.Create(System.Runtime.InteropServices.PosixSignal.SIGINT, Stop);
+        using var terminate = System.Runtime.InteropServices.PosixSignalRegistration.Create(System.Runtime.InteropServices.PosixSignal.SIGTERM, Stop);
 
         await using var fake = await FakeOpenAI.StartAsync(port, defaultScript: true);
         fake.FailChats(FakeOpenAI.FeedbackPromptFragment, failFeedback);
@@ -36,14 +64,13 @@ public static class Program
         var pinecone = FakePinecone.On(fake.Server);
         Console.WriteLine("Memory in the fake Pinecone index: PINECONE_BASE_URL=" + pinecone.BaseAddress + " PINECONE_API_KEY=" + pinecone.ApiKey
                           + "; its embeddings: EMBEDDINGS_BASE_URL=" + fake.BaseAddress);
-        var stop = new TaskCompletionSource();
-        Console.CancelKeyPress += (_, e) =>
-        {
-            e.Cancel = true;
-            stop.TrySetResult();
-        };
-        AppDomain.CurrentDomain.ProcessExit += (_, _) => stop.TrySetResult();
         await stop.Task;
         return 0;
+
+        void Stop(System.Runtime.InteropServices.PosixSignalContext context)
+        {
+            context.Cancel = true;
+            stop.TrySetResult();
+        }
     }
 }
