@@ -99,9 +99,9 @@ def read_exceptions(folder):
         with open(path, encoding="utf-8") as f:
             for line in f:
                 fields = line.split()
+                # A form listed as its own base ("owner owner") keeps the ending rules off it ("owner" is not "own").
                 for base in fields[1:]:
-                    if base != fields[0]:
-                        rows.append((fields[0].replace("_", " "), POS_CODE[letter], base.replace("_", " ")))
+                    rows.append((fields[0].replace("_", " "), POS_CODE[letter], base.replace("_", " ")))
     return rows
 
 
@@ -121,7 +121,9 @@ def exception_labels(rows):
         by_base.setdefault((pos, base), []).append(form)
     labels = {}
     for form, pos, base in rows:
-        if pos == 0:
+        if form == base:
+            label = ""
+        elif pos == 0:
             label = "plural of"
         elif pos in (2, 3):
             label = "comparative of" if form.endswith("r") else "superlative of" if form.endswith("st") else "a form of"
@@ -252,7 +254,8 @@ def main():
         exc_ranked.append((form, pos, base, rank, labels[(form, pos, base)]))
     morph = {}
     for form, _, base, _, _ in exc_ranked:
-        morph.setdefault(form, base)
+        if form != base:
+            morph.setdefault(form, base)
 
     db.executemany("INSERT INTO synset VALUES (?, ?, ?)", used)
     db.executemany("INSERT OR IGNORE INTO word VALUES (?, ?, ?)", words)

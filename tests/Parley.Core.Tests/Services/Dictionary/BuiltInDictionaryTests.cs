@@ -66,6 +66,9 @@ public sealed class BuiltInDictionaryTests
     [InlineData("café", "cafe", "noun", "")]
     [InlineData("naïve", "naive", "adjective", "")]
     [InlineData("IT", "it", "noun", "")]
+    [InlineData("bed", "bed", "noun", "")]
+    [InlineData("owner", "owner", "noun", "")]
+    [InlineData("seed", "seed", "noun", "")]
     public void ATappedWordOpensOnTheHeadwordAndPartOfSpeechALearnerMeans(string word, string headword, string partOfSpeech, string label)
     {
         var entry = DictionaryScope.BuiltIn.Lookup(word)!;

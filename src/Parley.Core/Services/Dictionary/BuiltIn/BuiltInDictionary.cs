@@ -248,17 +248,20 @@ public sealed class BuiltInDictionary : IBuiltInDictionary, IDisposable
         var groups = new List<SenseGroup>();
         for (var pos = 0; pos < PartsOfSpeech.Length; pos++)
         {
-            if (ReadLemma(form, pos) is { } mine)
+            var mine = ReadLemma(form, pos);
+            if (mine is { } ownRow)
             {
-                groups.Add(new SenseGroup(form, pos, mine.Uses, mine.Senses, string.Empty));
+                groups.Add(new SenseGroup(form, pos, ownRow.Uses, ownRow.Senses, string.Empty));
             }
 
+            // An exception-listed form takes only its listed bases in that part of speech (a form listed as its own
+            // base, "owner", none), and a verb headword takes no ending rule ("bed" is not "be").
             var exceptions = ReadExceptions(form, pos);
-            if (exceptions.Count > 0)
+            if (exceptions.Count > 0 || (pos == 1 && mine is not null))
             {
                 foreach (var (lemma, relation) in exceptions)
                 {
-                    if (ReadLemma(lemma, pos) is { } row)
+                    if (lemma != form && ReadLemma(lemma, pos) is { } row)
                     {
                         groups.Add(new SenseGroup(lemma, pos, row.Uses, row.Senses, relation));
                     }
