@@ -8,6 +8,7 @@ namespace Parley.Benchmarks;
 /// Peak memory under 50 MB answers: <c>... -- --hostile-answers</c>.
 /// Local memory query latency at 1k-100k facts: <c>... -- --quick-memory</c>.
 /// Offline voice (first sentence) and offline listening (5-second recording): <c>... -- --quick-offline-speech</c>.
+/// The offline objective judge on the labelled learner sentences (precision, recall, time): <c>... -- --judge-objectives-measure [--heldout] [--mistakes]</c>.
 /// Scripted characters' objective check and reply per sentence over every quest: <c>... -- --quick-offline-play</c>.
 /// The local embedding model's memory and time per sentence in a fresh process: <c>... -- --quick-embedding</c>.
 /// When a program's window shows its first and its complete frame, polled off the X screen:
@@ -61,6 +62,11 @@ public static class Program
         {
             Embeddings.QuickEmbeddingMeasurement.Run();
             return;
+        }
+
+        if (args.Contains("--judge-objectives-measure"))
+        {
+            Environment.Exit(Judging.JudgeObjectivesMeasurement.Run(args));
         }
 
         if (args.Contains("--hostile-answers"))

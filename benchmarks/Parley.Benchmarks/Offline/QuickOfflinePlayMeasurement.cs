@@ -1,4 +1,5 @@
 using System.Diagnostics;
+using Parley.Core.Game.Judging;
 using Parley.Core.Game.Offline;
 using Parley.Core.Game.Records;
 using Parley.Core.Game.Settings;
@@ -37,7 +38,7 @@ public static class QuickOfflinePlayMeasurement
         embedder.WarmUp().GetAwaiter().GetResult();
         Console.WriteLine($"model load: {load.Elapsed.TotalMilliseconds:0} ms (once per run of the game)");
 
-        var matchers = quests.Select(q => (Quest: q, Matcher: new ObjectiveMatcher(q.Objectives, embedder))).ToList();
+        var matchers = quests.Select(q => (Quest: q, Matcher: ObjectiveJudge.For(q, embedder))).ToList();
         var prepare = Stopwatch.StartNew();
         foreach (var (_, matcher) in matchers)
         {
@@ -58,11 +59,11 @@ public static class QuickOfflinePlayMeasurement
         }, matchers.Count);
         var check = Measure(() =>
         {
-            foreach (var (_, matcher) in matchers)
+            foreach (var (quest, matcher) in matchers)
             {
                 foreach (var sentence in s_Sentences)
                 {
-                    matcher.Match(sentence).GetAwaiter().GetResult();
+                    matcher.Judge(sentence, ObjectiveContext.AllOpen(quest.Objectives.Count)).GetAwaiter().GetResult();
                 }
             }
         }, matchers.Count);
@@ -74,11 +75,12 @@ public static class QuickOfflinePlayMeasurement
                 var objectives = quest.Objectives.Select(o => new QuestObjective(o)).ToList();
                 foreach (var sentence in s_Sentences)
                 {
-                    var matched = matcher.Match(sentence).GetAwaiter().GetResult() ?? -1;
-                    character.Reply(objectives, matched);
-                    if (matched >= 0)
+                    var open = Enumerable.Range(0, objectives.Count).Where(i => !objectives[i].IsDone).ToArray();
+                    var verdict = matcher.Judge(sentence, new ObjectiveContext(open)).GetAwaiter().GetResult();
+                    character.Reply(objectives, verdict.Credited);
+                    foreach (var credited in verdict.Credited)
                     {
-                        objectives[matched].Tackle();
+                        objectives[credited].Tackle();
                     }
                 }
             }

@@ -138,8 +138,11 @@ public sealed class ContentCatalogueTests : GameTestScope
         { "records/QuestSettingSO/quest-a.json", """{"kind":"QuestSettingSO","labels":["QuestSetting","j"],"data":{"QuestID":"qa","JourneyID":"j","Objectives":[{"Objective":"Greet","LanguageSkill":"skill-a"}],"Characters":["char-a"],"Scene":"scene-a","Lines":{"Prompts":[{"Objective":"Greet","Lines":[]}]}}}""", "field 'Lines.Prompts[0].Lines'" },
         { "records/QuestSettingSO/quest-a.json", """{"kind":"QuestSettingSO","labels":["QuestSetting","j"],"data":{"QuestID":"qa","JourneyID":"j","Objectives":[{"Objective":"Greet","LanguageSkill":"skill-a"}],"Characters":["char-a"],"Scene":"scene-a","Lines":{"Opening":"Hi.","Greeting":"Hello."}}}""", "Greeting" },
         { "records/QuestSettingSO/quest-a.json", """{"kind":"QuestSettingSO","labels":["QuestSetting","j"],"data":{"JourneyID":"j","Objectives":[{"Objective":"Greet","LanguageSkill":"skill-a"}],"Characters":["char-a"],"Scene":"scene-a"}}""", "field 'QuestID'" },
-        { "records/QuestSettingSO/quest-a.json", """{"kind":"QuestSettingSO","labels":["QuestSetting","j"],"data":{"QuestID":"qb","JourneyID":"j","Objectives":[{"Objective":"Greet","LanguageSkill":"skill-a"}],"Characters":["char-a"],"Scene":"scene-a"}}""", "field 'QuestID': \"qb\" is already the ID of the quest in records/QuestSettingSO/quest-0.json" },
+        { "records/QuestSettingSO/quest-a.json", """{"kind":"QuestSettingSO","labels":["QuestSetting","j"],"data":{"QuestID":"qb","JourneyID":"j","Objectives":[{"Objective":"Greet","LanguageSkill":"skill-a","Examples":["Hello!"]}],"Characters":["char-a"],"Scene":"scene-a"}}""", "field 'QuestID': \"qb\" is already the ID of the quest in records/QuestSettingSO/quest-0.json" },
         { "records/QuestSettingSO/quest-a.json", "{\"kind\":\"QuestSettingSO\",\"labels\":[\"QuestSetting\",\"j\"],\"data\":{\"QuestID\":\"qa\",\"JourneyID\":\"j\",\"Title\":\"" + new string('t', 5000) + "\",\"Objectives\":[{\"Objective\":\"Greet\",\"LanguageSkill\":\"skill-a\"}],\"Characters\":[\"char-a\"],\"Scene\":\"scene-a\"}}", "field 'Title': the text has 5000 characters, more than the 4000" },
+        { "records/QuestSettingSO/quest-a.json", """{"kind":"QuestSettingSO","labels":["QuestSetting","j"],"data":{"QuestID":"qa","JourneyID":"j","Objectives":[{"Objective":"Greet","LanguageSkill":"skill-a"}],"Characters":["char-a"],"Scene":"scene-a"}}""", "field 'Objectives[0].Examples'" },
+        { "records/QuestSettingSO/quest-a.json", """{"kind":"QuestSettingSO","labels":["QuestSetting","j"],"data":{"QuestID":"qa","JourneyID":"j","Objectives":[{"Objective":"Greet","LanguageSkill":"skill-a","Examples":["Hello!"]},{"Objective":"Thank","LanguageSkill":"skill-a","Examples":[]}],"Characters":["char-a"],"Scene":"scene-a"}}""", "field 'Objectives[1].Examples'" },
+        { "records/QuestSettingSO/quest-a.json", """{"kind":"QuestSettingSO","labels":["QuestSetting","j"],"data":{"QuestID":"qa","JourneyID":"j","Objectives":[{"Objective":"Greet","LanguageSkill":"skill-a","Examples":["Hello!"," "]}],"Characters":["char-a"],"Scene":"scene-a"}}""", "field 'Objectives[0].Examples[1]'" },
         { "records/QuestSettingSO/quest-a.json", "{\"kind\":\"QuestSettingSO\",\"data\":{\"Title\":\"" + new string('t', 300_000) + "\"}}", "bytes, more than the 262144 a record may have; it was not read" },
     };
 
@@ -159,7 +162,7 @@ public sealed class ContentCatalogueTests : GameTestScope
         {
             QuestID = "qb",
             JourneyID = "j",
-            Objectives = new[] { new { Objective = "Thank", LanguageSkill = "skill-0" } },
+            Objectives = new[] { new { Objective = "Thank", LanguageSkill = "skill-0", Examples = new[] { "Thank you so much!" } } },
             Characters = new[] { "char-0" },
             Scene = "scene-0",
         }, "QuestSetting", "j");

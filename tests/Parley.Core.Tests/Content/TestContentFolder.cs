@@ -57,7 +57,7 @@ internal sealed class TestContentFolder
             QuestID = questID,
             JourneyID = "j",
             Title = questID,
-            Objectives = new[] { new { Objective = "Greet", LanguageSkill = "skill-a" } },
+            Objectives = new[] { new { Objective = "Greet", LanguageSkill = "skill-a", Examples = new[] { "Hello!" } } },
             Characters = new[] { "char-a" },
             Scene = "scene-a",
         }, labels);

@@ -114,6 +114,32 @@ public sealed class ShippedContentTests
     }
 
     [Fact]
+    public async Task EveryObjectiveHasItsOwnExampleAnswersNotAnotherScenesPhrases()
+    {
+        var content = await ShippedContent.Get();
+        // A skill is shared by quests in different scenes, so its sample phrases belong to none of them.
+        var skillPhrases = content.Quests.SelectMany(q => q.Objectives).SelectMany(o => o.LanguageSkill.Phrases)
+            .Select(p => p.Content.Trim()).ToHashSet(StringComparer.OrdinalIgnoreCase);
+        var seen = new Dictionary<string, string>(StringComparer.OrdinalIgnoreCase);
+        foreach (var quest in content.Quests)
+        {
+            foreach (var objective in quest.Objectives)
+            {
+                var where = $"{quest.QuestID}: \"{objective.Objective}\"";
+                Assert.True(objective.Examples.Count >= 6, where + " has fewer than six example answers");
+                Assert.Equal(objective.Examples.Count, objective.Examples.Distinct(StringComparer.OrdinalIgnoreCase).Count());
+                foreach (var example in objective.Examples)
+                {
+                    Assert.False(skillPhrases.Contains(example.Trim()), $"{where}: \"{example}\" is a shared skill's sample phrase");
+                    Assert.True(example.Length <= 140, $"{where}: \"{example}\" is longer than a hint should be");
+                    Assert.Matches("[.!?]$", example);
+                    Assert.True(seen.TryAdd(example, where) || seen[example] == where, $"{where}: \"{example}\" is also an example of {seen[example]}");
+                }
+            }
+        }
+    }
+
+    [Fact]
     public async Task EveryQuestHasWrittenLinesForEachOfItsObjectives()
     {
         var content = await ShippedContent.Get();

@@ -52,7 +52,8 @@ public sealed class OfflineQuestTests
         Assert.Equal(lines.Prompts[1].Lines[0], quest.Turns[^1].Phrase);
         Assert.Equal((true, 50), (quest.Objectives[0].IsDone, quest.Percentage));
         Assert.Contains("objective:Greet your manager", scope.Timeline);
-        Assert.Contains(quest.OfflineHint()!.phrase, setting.Objectives[1].LanguageSkill.Phrases.Select(p => p.Content));
+        // The hint is an example answer written for this scene's open objective, not a shared skill's phrase.
+        Assert.Contains(quest.OfflineHint()!.phrase, setting.Objectives[1].Examples);
 
         await quest.OnUserMessageHandler("My name is Anna and I am the new marketing assistant.", string.Empty);
         Assert.Equal(lines.Closing, quest.Turns[^1].Phrase);
@@ -64,9 +65,9 @@ public sealed class OfflineQuestTests
             f => Assert.Equal(("Where is the toilet?", Quest.MetNoObjectiveText), (f.phrase, f.feedback)),
             f => Assert.Equal("Met: Greet Your Manager", f.feedback),
             f => Assert.Equal("Met: Introduce Yourself And Your Role", f.feedback));
-        // Nothing graded politeness or grammar, so no grade is made up; the sample phrases are there to compare.
+        // Nothing graded politeness or grammar, so no grade is made up; the objective's example answers are there to compare.
         Assert.All(quest.Feedback.feedbacks, f => Assert.Equal((string.Empty, string.Empty), (f.politeness, f.wordChoice)));
-        Assert.StartsWith("Compare: " + setting.Objectives[0].LanguageSkill.Phrases[0].Content, quest.Feedback.feedbacks[1].correction);
+        Assert.StartsWith("Compare: " + setting.Objectives[0].Examples[0], quest.Feedback.feedbacks[1].correction);
 
         // The review and the quizzes come from the quest's sample phrases.
         var samples = setting.Objectives.SelectMany(o => o.LanguageSkill.Phrases).ToList();

@@ -28,7 +28,7 @@ public sealed class ScriptedCharacter
     public (string Line, CharacterMood Mood) Opening(IReadOnlyList<QuestObjective> objectives)
     {
         var opening = m_Lines.Opening.Length > 0 ? m_Lines.Opening : "Hello! I'm " + m_Name + ".";
-        var open = FirstOpen(objectives, -1);
+        var open = FirstOpen(objectives, []);
         return (open is null ? opening : Join(opening, Prompt(open)), CharacterMood.Happy);
     }
 
@@ -37,32 +37,39 @@ public sealed class ScriptedCharacter
     /// before that objective is counted.
     /// </summary>
     public (string Line, CharacterMood Mood) Reply(IReadOnlyList<QuestObjective> objectives, int matched)
+        => Reply(objectives, matched < 0 ? [] : [matched]);
+
+    /// <summary>
+    /// The reply to a learner sentence that met the objectives at <paramref name="credited"/> (none: it met
+    /// nothing), chosen before they are counted.
+    /// </summary>
+    public (string Line, CharacterMood Mood) Reply(IReadOnlyList<QuestObjective> objectives, IReadOnlyList<int> credited)
     {
-        var counts = matched >= 0 && matched < objectives.Count && !objectives[matched].IsDone;
-        var next = FirstOpen(objectives, counts ? matched : -1);
+        var counted = credited.Where(i => i >= 0 && i < objectives.Count && !objectives[i].IsDone).ToList();
+        var next = FirstOpen(objectives, counted);
         if (next is null)
         {
             return (Closing, CharacterMood.Happy);
         }
 
-        if (counts)
+        if (counted.Count > 0)
         {
             return (Prompt(next), CharacterMood.Happy);
         }
 
         // An answer toward an objective already met is not a mistake: the character only moves on.
-        return matched >= 0 ? (Prompt(next), CharacterMood.Neutral) : (Join(Reprompt(), Prompt(next)), CharacterMood.Neutral);
+        return credited.Count > 0 ? (Prompt(next), CharacterMood.Neutral) : (Join(Reprompt(), Prompt(next)), CharacterMood.Neutral);
     }
 
     private string Closing => m_Lines.Closing.Length > 0 ? m_Lines.Closing : FallbackClosing;
 
-    // The first objective still open once the sentence at `counted` has been counted.
-    private static QuestObjective? FirstOpen(IReadOnlyList<QuestObjective> objectives, int counted)
+    // The first objective still open once the sentence's objectives in `counted` have been counted.
+    private static QuestObjective? FirstOpen(IReadOnlyList<QuestObjective> objectives, IReadOnlyList<int> counted)
     {
         for (var i = 0; i < objectives.Count; i++)
         {
             var objective = objectives[i];
-            var made = objective.MadeAttempts + (i == counted ? 1 : 0);
+            var made = objective.MadeAttempts + (counted.Contains(i) ? 1 : 0);
             if (!objective.IsDone && made < objective.RequiredAttempts)
             {
                 return objective;

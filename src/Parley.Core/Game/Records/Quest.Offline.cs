@@ -1,4 +1,5 @@
 using Parley.Core.AI.Models;
+using Parley.Core.Game.Judging;
 using Parley.Core.Game.Offline;
 using Parley.Core.Platform;
 using Parley.Core.Util;
@@ -6,8 +7,8 @@ using Parley.Core.Util;
 namespace Parley.Core.Game.Records;
 
 /// <summary>
-/// The quest played without a chat service: the first character says its written lines, the local sentence
-/// embedder decides which objective a learner sentence meets, and the feedback afterwards tells which
+/// The quest played without a chat service: the first character says its written lines, the offline judge
+/// (the objectives' own example answers, the local sentence model and rules) decides which objectives a learner sentence meets, and the feedback afterwards tells which
 /// objectives each sentence met beside the sample phrases to compare with (it grades no grammar); the review
 /// and the quizzes come from the same sample phrases.
 /// </summary>
@@ -15,32 +16,41 @@ public partial class Quest
 {
     public const string MetNoObjectiveText = "This sentence met no objective yet.";
 
-    private ObjectiveMatcher? m_Matcher;
+    private ObjectiveJudge? m_Judge;
     private ScriptedCharacter? m_Scripted;
-    private (string Sentence, Task<int?> Match)? m_LastMatch;
+    private (string Sentence, Task<ObjectiveVerdict> Verdict)? m_LastVerdict;
 
     /// <summary>Whether this quest is played with the scripted characters (no chat service, or chosen).</summary>
     public static bool PlaysOffline => OfflinePlay.IsActive;
 
-    public ObjectiveMatcher Matcher => m_Matcher ??= new ObjectiveMatcher(Setting.Objectives);
+    /// <summary>The offline judge of this quest's objectives (its own example answers, the local sentence model).</summary>
+    public ObjectiveJudge Judge => m_Judge ??= ObjectiveJudge.For(Setting);
 
     private ScriptedCharacter Scripted => m_Scripted ??= new ScriptedCharacter(Setting.Lines, Setting.Characters.FirstOrDefault()?.Name ?? string.Empty);
 
     /// <summary>
-    /// The objective <paramref name="sentence"/> meets (index, -1: none), or none when the model fails. The reply
-    /// and the objective check of one message share one comparison.
+    /// The objectives <paramref name="sentence"/> meets among the open ones, in the context of the character's
+    /// last line. The reply and the objective check of one message share one judgement.
     /// </summary>
-    public Task<int?> MatchObjective(string sentence)
+    public Task<ObjectiveVerdict> JudgeObjectives(string sentence)
     {
-        // A comparison that failed is made again (the check is retried); one that is running or done is shared.
-        if (m_LastMatch is { } last && last.Sentence == sentence && !(last.Match.IsCompleted && (last.Match.IsFaulted || last.Match.Result is null)))
+        // A judgement that failed is made again (the check is retried); one that is running or done is shared.
+        if (m_LastVerdict is { } last && last.Sentence == sentence && !(last.Verdict.IsCompleted && (last.Verdict.IsFaulted || last.Verdict.Result.IsUnchecked)))
         {
-            return last.Match;
+            return last.Verdict;
         }
 
-        var match = SafeMatch(sentence);
-        m_LastMatch = (sentence, match);
-        return match;
+        var verdict = SafeJudge(sentence);
+        m_LastVerdict = (sentence, verdict);
+        return verdict;
+    }
+
+    /// <summary>The judging context now: the objectives still open and the character's last line.</summary>
+    public ObjectiveContext CurrentObjectiveContext()
+    {
+        var open = Enumerable.Range(0, Objectives.Count).Where(i => !Objectives[i].IsDone).ToArray();
+        var lastLine = Turns.OfType<NarratorTurn>().LastOrDefault(t => !string.IsNullOrEmpty(t.Phrase))?.Phrase;
+        return new ObjectiveContext(open, lastLine);
     }
 
     /// <summary>Played offline, the model loads and the objectives' references are embedded while the learner reads the goals.</summary>
@@ -48,7 +58,7 @@ public partial class Quest
     {
         if (PlaysOffline)
         {
-            Matcher.Prepare().Forget("Preparing the offline objective check");
+            Judge.Prepare().Forget("Preparing the offline objective check");
         }
     }
 
@@ -57,7 +67,7 @@ public partial class Quest
     {
         var (line, mood) = userMessage.Length == 0
             ? Scripted.Opening(Objectives)
-            : Scripted.Reply(Objectives, await MatchObjective(userMessage) ?? -1);
+            : Scripted.Reply(Objectives, (await JudgeObjectives(userMessage)).Credited);
         var turn = new NarratorTurn
         {
             JourneyID = Setting.JourneyID,
@@ -69,19 +79,25 @@ public partial class Quest
         return turn;
     }
 
-    /// <summary>The offline check as an intent: the met objective's skill at full confidence, or no action.</summary>
+    /// <summary>
+    /// The offline check as an intent: the met objectives' skills at full confidence (one per line when a sentence
+    /// met two), or no action; none when the sentence could not be judged.
+    /// </summary>
     private async Task<LanguageIntentDTO?> ClassifyOffline(string userMessage)
     {
-        var match = await MatchObjective(userMessage);
-        if (match is null)
+        var verdict = await JudgeObjectives(userMessage);
+        if (verdict.IsUnchecked)
         {
             return null;
         }
 
-        return match.Value < 0
+        return verdict.Credited.Count == 0
             ? new LanguageIntentDTO { action = string.Empty, confidence = "0" }
-            : new LanguageIntentDTO { action = Objectives[match.Value].Objective.LanguageSkill.Skill, confidence = "100" };
+            : new LanguageIntentDTO { action = string.Join(OfflineIntentSeparator, verdict.Credited.Select(i => Objectives[i].Objective.LanguageSkill.Skill)), confidence = "100" };
     }
+
+    /// <summary>Between the skills of an offline intent that met several objectives.</summary>
+    public const string OfflineIntentSeparator = "\n";
 
     /// <summary>
     /// For each of the learner's sentences: which objective it met and, for comparison, the sample phrases of
@@ -92,14 +108,13 @@ public partial class Quest
         var feedback = new EnglishFeedbackDTO();
         foreach (var sentence in Turns.OfType<UserTurn>().Select(t => t.Phrase).Where(p => !string.IsNullOrWhiteSpace(p)))
         {
-            var scores = await Matcher.Scores(sentence) ?? new float[Objectives.Count];
-            // The same rule as the check during the conversation: the closest objective, at the threshold.
-            var best = ObjectiveMatcher.Best(scores, ObjectiveMatcher.Threshold);
-            var met = best < 0 ? new List<int>() : [best];
-            // A sentence that met nothing is compared with one sample phrase of every objective, one that met an
+            // Judged alone with every objective open: which objectives the sentence itself meets.
+            var verdict = await Judge.Judge(sentence, ObjectiveContext.AllOpen(Objectives.Count));
+            var met = verdict.Credited.ToList();
+            // A sentence that met nothing is compared with one example answer of every objective, one that met an
             // objective with two of that objective's.
             var compare = (met.Count > 0 ? met : Enumerable.Range(0, Objectives.Count))
-                .SelectMany(i => Objectives[i].Objective.LanguageSkill.Phrases.Take(met.Count > 0 ? 2 : 1).Select(p => p.Content))
+                .SelectMany(i => Objectives[i].Objective.Examples.Take(met.Count > 0 ? 2 : 1))
                 .Where(c => !string.IsNullOrWhiteSpace(c))
                 .Distinct()
                 .Take(3)
@@ -154,31 +169,31 @@ public partial class Quest
     private IEnumerable<Settings.Phrase> SamplePhrases()
         => Objectives.SelectMany(o => o.Objective.LanguageSkill.Phrases).Where(p => !string.IsNullOrWhiteSpace(p.Content)).DistinctBy(p => p.Content);
 
-    /// <summary>A hint without the model: a sample phrase of the first open objective's skill, a different one each time.</summary>
+    /// <summary>A hint without the model: an example answer of the first open objective, written for this scene, a different one each time.</summary>
     public EnglishSuggestionDTO? OfflineHint()
     {
         var open = Objectives.FirstOrDefault(o => !o.IsDone) ?? Objectives.FirstOrDefault();
-        var phrases = open?.Objective.LanguageSkill.Phrases.Where(p => !string.IsNullOrWhiteSpace(p.Content)).ToList();
+        var phrases = open?.Objective.Examples.Where(p => !string.IsNullOrWhiteSpace(p)).ToList();
         if (phrases is not { Count: > 0 })
         {
             return null;
         }
 
         var used = Turns.OfType<UserTurn>().Count();
-        return new EnglishSuggestionDTO { phrase = phrases[used % phrases.Count].Content };
+        return new EnglishSuggestionDTO { phrase = phrases[used % phrases.Count] };
     }
 
-    private async Task<int?> SafeMatch(string sentence)
+    private async Task<ObjectiveVerdict> SafeJudge(string sentence)
     {
         try
         {
-            return await Matcher.Match(sentence);
+            return await Judge.Judge(sentence, CurrentObjectiveContext());
         }
         catch (Exception e) when (e is not OperationCanceledException)
         {
             // A model that cannot load leaves the objectives as they are; the check is asked again.
             Log.Warning("Checking the sentence against the objectives offline failed: " + e.GetType().Name + ": " + e.Message);
-            return null;
+            return ObjectiveVerdict.Unchecked;
         }
     }
 }

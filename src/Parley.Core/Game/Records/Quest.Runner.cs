@@ -230,9 +230,11 @@ public partial class Quest
             return;
         }
 
+        // Offline, one sentence can meet several objectives: their skills come one per line.
+        var actions = intent.action.Split(OfflineIntentSeparator);
         foreach (var objective in Objectives)
         {
-            if (objective.IsDone || !string.Equals(objective.Objective.LanguageSkill.Skill, intent.action, StringComparison.OrdinalIgnoreCase))
+            if (objective.IsDone || !actions.Contains(objective.Objective.LanguageSkill.Skill, StringComparer.OrdinalIgnoreCase))
             {
                 continue;
             }

@@ -64,6 +64,7 @@ public static partial class ContentKinds
                 Require(quest.Scene is { Background.Count: > 0 }, "Scene", "a quest needs a scene");
                 Require(quest.Style is not null, "Style", "the style switches must be an object");
                 ValidateLines(quest);
+                ValidateExamples(quest);
                 break;
             case SceneSO scene:
                 Require(scene.Background.Count > 0, "Background", "a scene needs at least one background image");
@@ -100,6 +101,21 @@ public static partial class ContentKinds
                 "a prompt must name one of the quest's objectives by its text");
             Require(prompt!.Lines.Count > 0 && prompt.Lines.All(l => !string.IsNullOrWhiteSpace(l)), $"Lines.Prompts[{i}].Lines",
                 "a prompt needs at least one line, none empty");
+        }
+    }
+
+    // The offline judge and the hints need the objective's own example answers; checked last so the fields
+    // above report first.
+    private static void ValidateExamples(QuestSettingSO quest)
+    {
+        for (var i = 0; i < quest.Objectives.Count; i++)
+        {
+            var examples = quest.Objectives[i].Examples;
+            Require(examples is { Count: > 0 }, $"Objectives[{i}].Examples", "an objective needs example answers (the offline judge's references and hints)");
+            for (var k = 0; k < examples!.Count; k++)
+            {
+                Require(!string.IsNullOrWhiteSpace(examples[k]), $"Objectives[{i}].Examples[{k}]", "an example answer is empty");
+            }
         }
     }
 

@@ -28,7 +28,7 @@ public sealed class QuestCallTests : NotificationScope
                 JourneyID = "j",
                 Title = id,
                 Teaser = "Teaser of " + id,
-                Objectives = new[] { new { Objective = "Greet", LanguageSkill = "skill-a" } },
+                Objectives = new[] { new { Objective = "Greet", LanguageSkill = "skill-a", Examples = new[] { "Hello!" } } },
                 Characters = new[] { "char-a" },
                 Scene = "scene-a",
             }, "QuestSetting", "j");

@@ -1,0 +1,266 @@
+using Parley.Core.Game.Settings;
+using Parley.Core.Services.Embeddings;
+
+namespace Parley.Core.Game.Judging;
+
+/// <summary>
+/// The offline judge of a quest's objectives. Each objective's references are its own example answers, written for
+/// the quest's scene; a learner sentence is cleaned, split into clauses, and each clause (and the whole) is
+/// embedded with the local sentence model and compared with the references of the objectives still open. A clause
+/// credits the open objective it is closest to when it scores at least <see cref="ObjectiveJudgeOptions.Threshold"/>
+/// (less for the objective the character's last line asks toward), so a sentence that does two things credits both.
+/// Rules come first: a clause that refuses or denies the act credits nothing, an unreadable text nothing, and a
+/// short answer to the character's question ("Sam." to "What's your name?") credits the objective that question
+/// asks toward. The references are embedded once per quest.
+/// </summary>
+public sealed class ObjectiveJudge : IObjectiveJudge
+{
+    private readonly IReadOnlyList<ObjectiveSO> m_Objectives;
+    private readonly CharacterLinesSO m_Lines;
+    private readonly ITextEmbedder m_Embedder;
+    private readonly ObjectiveJudgeOptions m_Options;
+    private readonly bool[] m_SaysNo;
+    private Task<float[][][]?>? m_References;
+
+    public ObjectiveJudge(IReadOnlyList<ObjectiveSO> objectives, CharacterLinesSO? lines, ITextEmbedder embedder, ObjectiveJudgeOptions? options = null)
+    {
+        m_Objectives = objectives;
+        m_Lines = lines ?? new CharacterLinesSO();
+        m_Embedder = embedder;
+        m_Options = options ?? ObjectiveJudgeOptions.Default;
+        m_SaysNo = objectives.Select(o => RefusalRule.ActIsSayingNo(o.Objective, o.LanguageSkill.Skill)).ToArray();
+    }
+
+    /// <summary>The judge of a quest with its written lines and the shared local model.</summary>
+    public static ObjectiveJudge For(QuestSettingSO quest, ITextEmbedder? embedder = null, ObjectiveJudgeOptions? options = null)
+        => new(quest.Objectives, quest.Lines, embedder ?? LocalMiniLmEmbedder.Shared, options);
+
+    public IReadOnlyList<ObjectiveSO> Objectives => m_Objectives;
+
+    /// <summary>The texts a sentence is compared with for one objective.</summary>
+    public IReadOnlyList<string> ReferencesOf(int objective)
+    {
+        var o = m_Objectives[objective];
+        IEnumerable<string> texts = m_Options.SkillPhrasesAsReferences ? o.LanguageSkill.Phrases.Select(p => p.Content) : o.Examples;
+        if (m_Options.ObjectiveTextAsReference)
+        {
+            texts = texts.Prepend(o.Objective);
+        }
+
+        return texts.Where(t => !string.IsNullOrWhiteSpace(t)).Distinct().ToList();
+    }
+
+    /// <summary>Embeds the references now, so the first sentence is judged quickly.</summary>
+    public Task Prepare() => References();
+
+    public async Task<ObjectiveVerdict> Judge(string sentence, ObjectiveContext context, CancellationToken cancellationToken = default)
+    {
+        var text = LearnerText.Clean(sentence);
+        if (text.Length == 0 || (m_Options.Rules && !LearnerText.IsReadable(text)))
+        {
+            return new ObjectiveVerdict([], VerdictReason.Unreadable);
+        }
+
+        var open = context.Open.Where(i => i >= 0 && i < m_Objectives.Count).Distinct().Order().ToList();
+        if (open.Count == 0)
+        {
+            return ObjectiveVerdict.None;
+        }
+
+        var asked = AskedToward(context.LastLine, open);
+        var credited = new SortedSet<int>();
+        var reason = VerdictReason.NoMatch;
+        if (m_Options.Rules && ShortAnswer(text, context.LastLine, asked, open) is { } answered)
+        {
+            credited.Add(answered);
+            reason = VerdictReason.ShortAnswer;
+        }
+
+        var pieces = new List<string> { text };
+        if (m_Options.JudgeClauses)
+        {
+            pieces.AddRange(LearnerText.Clauses(text).Where(c => c != text));
+        }
+
+        var refused = pieces.Select(p => m_Options.Rules && RefusalRule.IsRefusal(p)).ToArray();
+        // A sentence with a refusal in it is judged by its other clauses only.
+        refused[0] |= refused.Skip(1).Any(r => r);
+        var references = await References();
+        var vectors = references is null ? null : await m_Embedder.EmbedMany(pieces, cancellationToken);
+        if (references is null || vectors is null || vectors.Any(v => v is null))
+        {
+            return credited.Count > 0 ? new ObjectiveVerdict(credited.ToList(), reason) : ObjectiveVerdict.Unchecked;
+        }
+
+        for (var p = 0; p < pieces.Count; p++)
+        {
+            var best = -1;
+            float bestScore = float.MinValue, second = float.MinValue;
+            foreach (var o in open)
+            {
+                if (refused[p] && !m_SaysNo[o])
+                {
+                    continue;
+                }
+
+                var score = Score(vectors[p]!, references[o]);
+                if (score > bestScore)
+                {
+                    second = bestScore;
+                    bestScore = score;
+                    best = o;
+                }
+                else if (score > second)
+                {
+                    second = score;
+                }
+            }
+
+            var threshold = best == asked ? Math.Min(m_Options.ContextThreshold, m_Options.Threshold) : m_Options.Threshold;
+            if (best >= 0 && bestScore >= threshold && (second == float.MinValue || bestScore - second >= m_Options.Margin))
+            {
+                if (credited.Add(best) && reason != VerdictReason.ShortAnswer)
+                {
+                    reason = VerdictReason.Matched;
+                }
+            }
+        }
+
+        if (credited.Count == 0 && refused.Any(r => r))
+        {
+            reason = VerdictReason.Refused;
+        }
+
+        return credited.Count == 0 ? new ObjectiveVerdict([], reason) : new ObjectiveVerdict(credited.ToList(), reason);
+    }
+
+    /// <summary>
+    /// The best score of the sentence (whole or any clause) for each objective, in objective order; null when the
+    /// model fails. For explaining a verdict, not for making one.
+    /// </summary>
+    public async Task<float[]?> Scores(string sentence, CancellationToken cancellationToken = default)
+    {
+        var text = LearnerText.Clean(sentence);
+        var scores = new float[m_Objectives.Count];
+        if (text.Length == 0)
+        {
+            return scores;
+        }
+
+        var pieces = LearnerText.Clauses(text).Prepend(text).Distinct().ToList();
+        var references = await References();
+        var vectors = references is null ? null : await m_Embedder.EmbedMany(pieces, cancellationToken);
+        if (references is null || vectors is null || vectors.Any(v => v is null))
+        {
+            return null;
+        }
+
+        for (var o = 0; o < scores.Length; o++)
+        {
+            scores[o] = vectors.Max(v => Score(v!, references[o]));
+        }
+
+        return scores;
+    }
+
+    /// <summary>
+    /// The open objective the character's last line asks toward: the one whose written prompt it ends with (a
+    /// re-prompt or an acknowledgement may come first); -1 when the line is none of them.
+    /// </summary>
+    public int AskedToward(string? lastLine, IReadOnlyList<int> open)
+    {
+        if (string.IsNullOrWhiteSpace(lastLine))
+        {
+            return -1;
+        }
+
+        var best = -1;
+        var at = -1;
+        foreach (var o in open)
+        {
+            foreach (var line in m_Lines.PromptFor(m_Objectives[o].Objective)?.Lines ?? [])
+            {
+                var position = lastLine.LastIndexOf(line.Trim(), StringComparison.OrdinalIgnoreCase);
+                if (line.Trim().Length > 0 && position > at)
+                {
+                    at = position;
+                    best = o;
+                }
+            }
+        }
+
+        return best;
+    }
+
+    // A short answer credits the objective the question asked toward; judged alone, the objective whose prompts
+    // ask for what the answer gives (a name, a time, a number, an option), when only one does.
+    private int? ShortAnswer(string text, string? lastLine, int asked, IReadOnlyList<int> open)
+    {
+        if (LearnerText.Words(text).Count > ShortAnswerRule.MaxWords)
+        {
+            return null;
+        }
+
+        if (!string.IsNullOrWhiteSpace(lastLine))
+        {
+            return asked >= 0 && ShortAnswerRule.Answers(text, lastLine) ? asked : null;
+        }
+
+        var fitting = open.Where(o => (m_Lines.PromptFor(m_Objectives[o].Objective)?.Lines ?? [])
+            .Any(line => ShortAnswerRule.Answers(text, line, informativeOnly: true))).ToList();
+        return fitting.Count == 1 ? fitting[0] : null;
+    }
+
+    private float Score(float[] vector, float[][] references)
+    {
+        if (references.Length == 0)
+        {
+            return 0;
+        }
+
+        var k = Math.Clamp(m_Options.TopReferences, 1, references.Length);
+        if (k == 1)
+        {
+            return references.Max(r => Dot(r, vector));
+        }
+
+        return references.Select(r => Dot(r, vector)).OrderDescending().Take(k).Average();
+    }
+
+    private Task<float[][][]?> References() => m_References ??= EmbedReferences();
+
+    private async Task<float[][][]?> EmbedReferences()
+    {
+        var texts = Enumerable.Range(0, m_Objectives.Count).Select(ReferencesOf).ToList();
+        var vectors = await m_Embedder.EmbedMany(texts.SelectMany(t => t).ToList());
+        if (vectors.Count == 0 || vectors.All(v => v is null))
+        {
+            // The model could not be used: try again with the next sentence rather than never matching.
+            m_References = null;
+            return texts.All(t => t.Count == 0) ? texts.Select(_ => Array.Empty<float[]>()).ToArray() : null;
+        }
+
+        var result = new float[texts.Count][][];
+        var at = 0;
+        for (var o = 0; o < texts.Count; o++)
+        {
+            result[o] = vectors.Skip(at).Take(texts[o].Count).OfType<float[]>().ToArray();
+            at += texts[o].Count;
+        }
+
+        return result;
+    }
+
+    // The local model's vectors are unit length, so the dot product is the cosine.
+    private static float Dot(float[] a, float[] b)
+    {
+        var sum = 0f;
+        var n = Math.Min(a.Length, b.Length);
+        for (var i = 0; i < n; i++)
+        {
+            sum += a[i] * b[i];
+        }
+
+        return sum;
+    }
+}

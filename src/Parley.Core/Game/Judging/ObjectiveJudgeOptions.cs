@@ -1,0 +1,34 @@
+namespace Parley.Core.Game.Judging;
+
+/// <summary>
+/// The settings of <see cref="ObjectiveJudge"/>. The defaults were chosen on the labelled learner sentences of
+/// the tune set (tests/Parley.Core.Tests/Offline/Data); the other settings are kept to measure against.
+/// </summary>
+public sealed record ObjectiveJudgeOptions
+{
+    public static readonly ObjectiveJudgeOptions Default = new();
+
+    /// <summary>Cosine score (local MiniLM) from which a clause meets an open objective.</summary>
+    public float Threshold { get; init; } = 0.50f;
+
+    /// <summary>The lower score that is enough for the objective the character's last line asks toward.</summary>
+    public float ContextThreshold { get; init; } = 0.40f;
+
+    /// <summary>How far the best open objective must score above the next open one.</summary>
+    public float Margin { get; init; } = 0.0f;
+
+    /// <summary>Whether each clause is also judged alone (so one sentence can meet two objectives).</summary>
+    public bool JudgeClauses { get; init; } = true;
+
+    /// <summary>Whether refusals, unreadable text and short answers are judged by their rules.</summary>
+    public bool Rules { get; init; } = true;
+
+    /// <summary>Whether the objective's own text is one of its references.</summary>
+    public bool ObjectiveTextAsReference { get; init; }
+
+    /// <summary>Whether the references are the skill's shared sample phrases instead of the quest's examples (the old way, to compare).</summary>
+    public bool SkillPhrasesAsReferences { get; init; }
+
+    /// <summary>A clause's score for an objective: the mean of its best this-many reference scores.</summary>
+    public int TopReferences { get; init; } = 1;
+}

@@ -1,0 +1,56 @@
+using System.Text.RegularExpressions;
+
+namespace Parley.Core.Game.Judging;
+
+/// <summary>
+/// Whether a clause refuses or denies what the learner was asked to do: "I don't want to introduce myself",
+/// "I don't need an appointment", "No thanks", "I'd rather not say". A clause that only contains a "not" is no
+/// refusal: "the screen doesn't work" describes a fault, "I'm afraid I don't agree" disagrees.
+/// </summary>
+public static partial class RefusalRule
+{
+    /// <summary>Whether <paramref name="clause"/> refuses or denies the act.</summary>
+    public static bool IsRefusal(string clause)
+    {
+        var s = Normalise(clause);
+        return Decline().IsMatch(s) || Dismissal().IsMatch(s);
+    }
+
+    /// <summary>
+    /// Whether an objective's act is itself saying no (refusing politely, disagreeing), so the words of a refusal
+    /// are how it is met.
+    /// </summary>
+    public static bool ActIsSayingNo(string objectiveText, string skill)
+        => SayingNo().IsMatch(objectiveText) || SayingNo().IsMatch(skill);
+
+    /// <summary>Lower case, curly quotes straightened, the long forms of negatives written as contractions.</summary>
+    public static string Normalise(string text)
+    {
+        var s = " " + text.ToLowerInvariant().Replace('’', '\'') + " ";
+        foreach (var (from, to) in s_Contractions)
+        {
+            s = s.Replace(from, to, StringComparison.Ordinal);
+        }
+
+        return s;
+    }
+
+    private static readonly (string, string)[] s_Contractions =
+    [
+        (" do not ", " don't "), (" does not ", " doesn't "), (" did not ", " didn't "), (" will not ", " won't "),
+        (" would not ", " wouldn't "), (" cannot ", " can't "), (" can not ", " can't "), (" i am ", " i'm "),
+        (" i would ", " i'd "), (" is not ", " isn't "), (" dont ", " don't "), (" wont ", " won't "), (" cant ", " can't "),
+        (" im ", " i'm "), (" wanna ", " want to "), (" gonna ", " going to "), (" it is ", " it's "),
+    ];
+
+    // The speaker declines to do something: will, wish, need or care turned down.
+    [GeneratedRegex(@"\b(i|we)\s+(don't|didn't|won't|wouldn't|never)\s+(really\s+)?(want|wish|need|care|feel like|plan|intend|like to)\b|\b(i|we)\s+won't\b|\bi('m|\s+am)\s+not\s+(going to|interested|willing|telling|buying|checking|ordering|paying|staying|giving|doing|taking|introducing|saying|answering|hungry)\b|\bi\s+refuse\b|\bi'd\s+(rather|prefer)\s+not\b|\b(i|we)\s+(can't|won't)\s+(help|give|tell|explain|recommend|make|offer|do|say)\b|\bi\s+don't\s+have\s+any\b|\bi\s+have\s+no\s+(idea|questions?)\b|\bi\s+don't\s+know\s+(any|the way|how to)\b|\bi('m|\s+am)\s+just\s+(looking|waiting|browsing)\b|\bnothing\s+(i|we)\s+can\s+do\b")]
+    private static partial Regex Decline();
+
+    // Turning the other person away.
+    [GeneratedRegex(@"^\s*no\s*[,.!]?\s*(thanks|thank you)\b|\bno,?\s+thank(s| you)\b|\bnot interested\b|\bnever\s?mind\b|\bforget it\b|\bleave me alone\b|\bnone of your business\b|\bcan't be bothered\b|\bno need\b|\bask (somebody|someone|somebody else|someone else)\b|\bnot my (fault|problem|job)\b|\bisn't my (fault|problem|job)\b|\bnothing('s| is) wrong\b|\bdon't bother\b|\bi don't care\b")]
+    private static partial Regex Dismissal();
+
+    [GeneratedRegex(@"refus|disagree|say no|decline|turn down", RegexOptions.IgnoreCase)]
+    private static partial Regex SayingNo();
+}

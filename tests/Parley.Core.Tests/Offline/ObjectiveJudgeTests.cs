@@ -1,0 +1,180 @@
+using Parley.Core.Game.Judging;
+using Parley.Core.Game.Settings;
+using Parley.Core.Services.Embeddings;
+using Parley.Core.Tests.ContentCheck;
+using Xunit.Abstractions;
+
+namespace Parley.Core.Tests.Offline;
+
+/// <summary>
+/// The offline objective judge with the shipped quests and the local sentence model. The floor is checked on the
+/// tune set only; the held-out set (objectives-heldout.tsv) is measured with the benchmark command
+/// "--judge-objectives-measure --heldout" and never tuned on.
+/// </summary>
+public sealed class ObjectiveJudgeTests(ITestOutputHelper output)
+{
+    [Fact]
+    public async Task TheTuneSetIsJudgedAboveTheFloorAndNoRefusalIsCredited()
+    {
+        var content = await ShippedContent.Get();
+        var quests = content.Quests.ToDictionary(q => q.QuestID);
+        var set = LabelledSentence.Read(Path.Combine(DataFolder(content), "objectives-tune.tsv"));
+        Assert.All(set, s => Assert.True(quests.ContainsKey(s.Quest), "unknown quest " + s.Quest));
+        var judges = new Dictionary<string, ObjectiveJudge>();
+        var score = new JudgeScore();
+        foreach (var sentence in set)
+        {
+            var quest = quests[sentence.Quest];
+            if (!judges.TryGetValue(quest.QuestID, out var judge))
+            {
+                judges[quest.QuestID] = judge = ObjectiveJudge.For(quest);
+            }
+
+            var verdict = await judge.Judge(sentence.Sentence, ObjectiveContext.AllOpen(quest.Objectives.Count, sentence.LastLine));
+            score.Add(sentence, verdict.Credited);
+        }
+
+        output.WriteLine(score.ToString());
+        foreach (var (sentence, credited) in score.Mistakes)
+        {
+            output.WriteLine($"{sentence.Quest}\t{sentence.Sentence}\texpected {string.Join(",", sentence.Expected)}\tgot {string.Join(",", credited)}");
+        }
+
+        Assert.True(score.Precision >= 0.95, score.ToString());
+        Assert.True(score.Recall >= 0.88, score.ToString());
+        Assert.Equal(0, score.RefusalsCredited);
+    }
+
+    [Theory]
+    // Every objective open, no line before: what the sentence says by itself.
+    [InlineData("bd01MeetYourManager", "Good morning! I'm Tom, the new marketing assistant.", null, "0,1")]
+    [InlineData("bd01MeetYourManager", "I don't want to introduce myself.", null, "-")]
+    [InlineData("bd01MeetYourManager", "Sam.", "So tell me a little about yourself. What's your name?", "1")]
+    [InlineData("bd01MeetYourManager", "Sam.", null, "1")]
+    [InlineData("bd01MeetYourManager", "xkcd Sam blorf", "So tell me a little about yourself. What's your name?", "-")]
+    [InlineData("dn04DoctorAppointment", "I don't need an appointment, my knee is better now.", null, "-")]
+    [InlineData("dn04DoctorAppointment", "Friday at ten.", "I have Tuesday at ten or Thursday at half past two.", "1")]
+    [InlineData("dn04DoctorAppointment", "Headache.", null, "-")]
+    [InlineData("ld01HeathrowCheckin", "Window, please.", "Would you like a window or an aisle seat?", "0")]
+    [InlineData("ld03BloomsburyDirections", "The British Museum.", "I know this area well. What are you looking for?", "0")]
+    public async Task ASentenceIsJudgedByWhatItSaysAndTheQuestionItAnswers(string questId, string sentence, string? lastLine, string expected)
+    {
+        var quest = (await ShippedContent.Get()).Quests.Single(q => q.QuestID == questId);
+
+        var verdict = await ObjectiveJudge.For(quest).Judge(sentence, ObjectiveContext.AllOpen(quest.Objectives.Count, lastLine));
+
+        Assert.Equal(expected, verdict.ToString());
+    }
+
+    [Fact]
+    public async Task OnlyOpenObjectivesAreCreditedAndTheBestOpenOneIs()
+    {
+        var quest = (await ShippedContent.Get()).Quests.Single(q => q.QuestID == "bd01MeetYourManager");
+        var judge = ObjectiveJudge.For(quest);
+        const string both = "Good morning! I'm Tom, the new marketing assistant.";
+
+        Assert.Equal("1", (await judge.Judge(both, new ObjectiveContext([1]))).ToString());
+        Assert.Equal("0", (await judge.Judge(both, new ObjectiveContext([0]))).ToString());
+        Assert.Equal("-", (await judge.Judge(both, new ObjectiveContext([]))).ToString());
+    }
+
+    public static TheoryData<string> Unreadable() => new()
+    {
+        string.Empty,
+        " ",
+        "a",
+        "😀😀😀",
+        "🎁🎂 <i></i>",
+        "<script>alert('Good morning, nice to meet you')</script>",
+        "asdkj qwrtz xcvbn",
+        "hello hello hello hello hello",
+        "\u0000\u0001\u200b",
+    };
+
+    [Theory]
+    [MemberData(nameof(Unreadable))]
+    public async Task UnreadableTextCreditsNothing(string sentence)
+    {
+        var quest = (await ShippedContent.Get()).Quests.Single(q => q.QuestID == "bd01MeetYourManager");
+
+        var verdict = await ObjectiveJudge.For(quest).Judge(sentence, ObjectiveContext.AllOpen(quest.Objectives.Count));
+
+        Assert.Empty(verdict.Credited);
+        Assert.False(verdict.IsUnchecked);
+    }
+
+    [Fact]
+    public async Task AVeryLongSentenceIsJudgedByItsBeginningAndMarkupDoesNotHideTheWords()
+    {
+        var quest = (await ShippedContent.Get()).Quests.Single(q => q.QuestID == "ds03PhoneRepair");
+        var judge = ObjectiveJudge.For(quest);
+        var longText = "My phone fell on the floor and the screen is cracked. " + string.Concat(Enumerable.Repeat("It is really annoying, honestly. ", 70));
+
+        Assert.True(longText.Length > 2000);
+        Assert.Equal("0", (await judge.Judge(longText, ObjectiveContext.AllOpen(2))).ToString());
+        Assert.Equal("1", (await judge.Judge("<b>How much</b> does a **new screen** cost? 📱", ObjectiveContext.AllOpen(2))).ToString());
+    }
+
+    [Fact]
+    public async Task AModelThatFailsLeavesTheSentenceUncheckedButAShortAnswerStillCounts()
+    {
+        var quest = (await ShippedContent.Get()).Quests.Single(q => q.QuestID == "bd01MeetYourManager");
+        var judge = ObjectiveJudge.For(quest, new FailingEmbedder());
+
+        Assert.True((await judge.Judge("Good morning, Maya!", ObjectiveContext.AllOpen(2))).IsUnchecked);
+        Assert.Equal("1", (await judge.Judge("Sam.", ObjectiveContext.AllOpen(2, "So tell me a little about yourself. What's your name?"))).ToString());
+    }
+
+    [Theory]
+    [InlineData("I don't want to introduce myself.", true)]
+    [InlineData("I do not need an appointment", true)]
+    [InlineData("No thanks.", true)]
+    [InlineData("I'd rather not say my name.", true)]
+    [InlineData("I won't apologise.", true)]
+    [InlineData("I'm not interested in any tours.", true)]
+    [InlineData("The screen doesn't work on the left side.", false)]
+    [InlineData("I'm afraid I don't agree, I think we're ready.", false)]
+    [InlineData("I don't like things too sweet.", false)]
+    [InlineData("I'd rather have my money back.", false)]
+    [InlineData("I can't log in to the booking tool.", false)]
+    public void ARefusalIsTheLearnerTurningTheActDownNotAnyNegative(string clause, bool refusal)
+        => Assert.Equal(refusal, RefusalRule.IsRefusal(clause));
+
+    [Theory]
+    [InlineData("Sam.", "What's your name?", true)]
+    [InlineData("I'm Sam.", "So tell me a little about yourself. What's your name?", true)]
+    [InlineData("Yes.", "What's your name?", false)]
+    [InlineData("Friday at ten.", "When would suit you?", true)]
+    [InlineData("Not Friday.", "When would suit you?", false)]
+    [InlineData("Three.", "How many tickets do you need?", true)]
+    [InlineData("Return, please.", "Single or return?", true)]
+    [InlineData("Yes, please.", "Would you like to see a doctor?", true)]
+    [InlineData("No.", "Would you like to see a doctor?", false)]
+    [InlineData("No, I don't think so.", "Do you have a temperature as well?", true)]
+    [InlineData("No thanks.", "Do you have any questions?", false)]
+    [InlineData("Yes.", "Go on, where do you want to go?", false)]
+    public void AShortAnswerCountsWhenItGivesWhatTheQuestionAsks(string answer, string question, bool answers)
+        => Assert.Equal(answers, ShortAnswerRule.Answers(LearnerText.Clean(answer), question));
+
+    [Theory]
+    [InlineData("Hello <b>Maya</b>!", "Hello Maya !")]
+    [InlineData("[click](http://x.example) now 😀", "click now")]
+    [InlineData("see https://example.com/a?b=c please", "see please")]
+    public void MarkupLinksAndEmojiAreRemoved(string text, string cleaned) => Assert.Equal(cleaned, LearnerText.Clean(text));
+
+    private static string DataFolder(ShippedContent content) => Path.Combine(Path.GetDirectoryName(content.Root)!, "tests", "Parley.Core.Tests", "Offline", "Data");
+
+    private sealed class FailingEmbedder : ITextEmbedder
+    {
+        public string ModelName => "failing";
+
+        public int Dimension => 384;
+
+        public bool IsLocal => true;
+
+        public Task<float[]?> Embed(string text, CancellationToken cancellationToken = default) => Task.FromResult<float[]?>(null);
+
+        public Task<IReadOnlyList<float[]?>> EmbedMany(IReadOnlyList<string> texts, CancellationToken cancellationToken = default)
+            => Task.FromResult<IReadOnlyList<float[]?>>(new float[]?[texts.Count]);
+    }
+}
