@@ -326,8 +326,8 @@ public class ParleyGame : Game
         m_HomeShownBeforeDraw = m_Options.MeasureStartup && Host.Graph.CurrentView is UI.Screens.Home.HomeView home && home.JourneysShown.IsCompleted
             && Host.Sprites.Decoding == 0;
         var size = GraphicsDevice.PresentationParameters;
-        DrawUi(size.BackBufferWidth, size.BackBufferHeight);
-        ScreenCapture.Current?.Deliver(() => Capture(size.BackBufferWidth, size.BackBufferHeight));
+        DrawFrame(size.BackBufferWidth, size.BackBufferHeight);
+        ScreenCapture.Current?.Deliver(() => ReadBackBuffer(size.BackBufferWidth, size.BackBufferHeight));
         FramesDrawn++;
         m_DrawSkipper.Drawn();
         Ui.FrameDrawn();
@@ -354,24 +354,45 @@ public class ParleyGame : Game
         return Host.Popups.Shown.LastOrDefault() is { } popup ? node + " + " + popup.Name : node;
     }
 
-    private void DrawUi(int width, int height)
+    /// <summary>
+    /// Draws one frame of the UI into the window's back buffer. The window's own frame, <see cref="SavePng"/>,
+    /// <c>--screenshot</c> and <see cref="ScreenCapture"/> all draw through here, so a picture taken shows
+    /// exactly what the window shows.
+    /// </summary>
+    private void DrawFrame(int width, int height)
     {
+        GraphicsDevice.SetRenderTarget(null);
+        // The device keeps the clip of the previous frame's last clipped batch; a frame starts unclipped.
+        GraphicsDevice.ScissorRectangle = new Rectangle(0, 0, width, height);
         GraphicsDevice.Clear(Palette.Background);
         Ui.LayoutFor(width, height);
         Ui.DrawAll(m_Renderer!);
     }
 
-    /// <summary>Draws the current UI into a texture of the window's size.</summary>
-    public Texture2D Capture(int width, int height)
+    /// <summary>The pixels of the frame just drawn into the back buffer, as a texture of the window's size.</summary>
+    private Texture2D ReadBackBuffer(int width, int height)
     {
-        var target = new RenderTarget2D(GraphicsDevice, width, height, false, SurfaceFormat.Color, DepthFormat.None);
-        GraphicsDevice.SetRenderTarget(target);
-        DrawUi(width, height);
-        GraphicsDevice.SetRenderTarget(null);
-        return target;
+        var pixels = new Color[width * height];
+        GraphicsDevice.GetBackBufferData(pixels);
+        for (var i = 0; i < pixels.Length; i++)
+        {
+            // The window shows no transparency; what blending left in the alpha channel is not part of the picture.
+            pixels[i].A = 255;
+        }
+
+        var texture = new Texture2D(GraphicsDevice, width, height, false, SurfaceFormat.Color);
+        texture.SetData(pixels);
+        return texture;
     }
 
-    /// <summary>Draws the current UI into a PNG file.</summary>
+    /// <summary>Draws the current UI as the window's frame and returns its pixels as a texture of the window's size.</summary>
+    public Texture2D Capture(int width, int height)
+    {
+        DrawFrame(width, height);
+        return ReadBackBuffer(width, height);
+    }
+
+    /// <summary>Draws the current UI as the window's frame and writes its pixels into a PNG file.</summary>
     public void SavePng(string path)
     {
         var size = GraphicsDevice.PresentationParameters;

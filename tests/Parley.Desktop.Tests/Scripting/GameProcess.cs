@@ -104,6 +104,40 @@ internal static class GameProcess
         return new Result(process.ExitCode, Locked(output), Locked(errors)) { PeakMemoryBytes = peak };
     }
 
+    /// <summary>
+    /// Starts the real game with no script, as a learner would (the real mouse and keyboard drive it), in
+    /// <paramref name="dataFolder"/> with no outside services; the caller ends it.
+    /// </summary>
+    public static Process StartWindow(string dataFolder, IReadOnlyDictionary<string, string> environmentExtra)
+    {
+        var start = new ProcessStartInfo(DotnetHost(), [Path.Combine(AppContext.BaseDirectory, "Parley.dll")])
+        {
+            RedirectStandardOutput = true,
+            RedirectStandardError = true,
+            UseShellExecute = false,
+        };
+        foreach (var name in start.Environment.Keys.Where(IsServiceVariable).ToList())
+        {
+            start.Environment.Remove(name);
+        }
+
+        start.Environment["PARLEY_DATA_DIR"] = dataFolder;
+        start.Environment["PARLEY_CONFIG_DIR"] = Path.Combine(dataFolder, "config");
+        start.Environment["PARLEY_CONTENT_DIR"] = RepoFolders.Content;
+        start.Environment["PARLEY_DEV"] = "0";
+        start.Environment["PARLEY_SCHEDULER"] = "in-game";
+        start.Environment["PARLEY_STT_OFFLINE"] = "0";
+        foreach (var (name, value) in environmentExtra)
+        {
+            start.Environment[name] = value;
+        }
+
+        var process = Process.Start(start)!;
+        process.BeginOutputReadLine();
+        process.BeginErrorReadLine();
+        return process;
+    }
+
     /// <summary>A copy of the repository's scripts in a fresh folder, so their screenshots land outside the tree.</summary>
     public static string CopyScripts()
     {
