@@ -39,6 +39,8 @@ public static class Program
                 quest.LastUpdate = DateTime.Now;
                 UserSettings.SaveQuest(quest);
                 return 0;
+            case "start-notifications":
+                return StartNotifications.Run(args[1]);
             case "play-quest" when args.Length == 3:
                 return PlayQuest.Run(args[2]);
             case "write-loop":
@@ -58,7 +60,7 @@ public static class Program
 
     private static int Usage()
     {
-        Console.Error.WriteLine("usage: Parley.ChildProcess read-quest <data folder> <quest id> | save-quest <data folder> <quest id> <status> | write-loop <data folder> | play-quest <data folder> <openai base address> | open-store <data folder>");
+        Console.Error.WriteLine("usage: Parley.ChildProcess read-quest <data folder> <quest id> | save-quest <data folder> <quest id> <status> | write-loop <data folder> | play-quest <data folder> <openai base address> | open-store <data folder> | start-notifications <data folder>");
         return 2;
     }
 }

@@ -46,6 +46,28 @@ public sealed class QuestMemoryTests
     });
 
     [Fact]
+    public void AnIndexThatNeverAnswersHoldsTheLineNoMoreThanTheRecallLimit() => MainThreadContext.Run(async () =>
+    {
+        await using var scope = await MemoryScope.StartAsync(remote: true);
+        await scope.PlayAndRemember(MemoryScope.NewQuest("q-first"), "I love hiking.", Hiking);
+        // From now on every query is accepted and never answered.
+        scope.Fake.Server.Enqueue(FakePinecone.QueryPath, Enumerable.Range(0, 4).Select(_ => HostileResponses.NoHeaders()).ToArray());
+
+        var second = MemoryScope.NewQuest("q-second", "Lunch With The Team");
+        second.SetStatus(QuestStatus.QuestStarted);
+        scope.Runner.ScriptTurn("Hello again, Alex!");
+        var watch = System.Diagnostics.Stopwatch.StartNew();
+        await second.OnUserMessageHandler(string.Empty, string.Empty);
+
+        Assert.InRange(watch.Elapsed, TimeSpan.Zero, Quest.RemoteRecallLimit + TimeSpan.FromSeconds(1.5));
+        Assert.Equal("Hello again, Alex!", second.Turns.OfType<NarratorTurn>().Last().Phrase);
+        Assert.DoesNotContain(ContextualPrompt.PROMPT_QUEST_HISTORICAL_CONTEXT, scope.LastSystemPrompt());
+        Assert.Contains(scope.Logs.Lines, l => l.Level == LogLevel.Warning
+            && l.Message.StartsWith("Memory did not answer within 1.5 s (Pinecone index ", StringComparison.Ordinal)
+            && l.Message.EndsWith("); the character replies without it.", StringComparison.Ordinal));
+    });
+
+    [Fact]
     public void NothingRememberedYetLoadsNoModelAndSendsNoHistoricalContext() => MainThreadContext.Run(async () =>
     {
         await using var scope = await MemoryScope.StartAsync(remote: false);

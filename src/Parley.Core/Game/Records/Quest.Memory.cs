@@ -134,11 +134,31 @@ public partial class Quest
         }
     }
 
+    /// <summary>
+    /// The longest a character's line waits for memory kept by a remote index or embedder; past it the line is made
+    /// without memory (the local store answers in milliseconds and is always waited for).
+    /// </summary>
+    public static TimeSpan RemoteRecallLimit { get; set; } = TimeSpan.FromSeconds(1.5);
+
     private async Task<List<string>> Recall(string query)
     {
         try
         {
-            return await GetContextualContextOf(query) ?? [];
+            var memory = ContextualService.Instance;
+            var recall = GetContextualContextOf(query);
+            if (memory is null || (memory.Index.IsLocal && memory.Embedder.IsLocal))
+            {
+                return await recall ?? [];
+            }
+
+            if (await Task.WhenAny(recall, Task.Delay(RemoteRecallLimit)) != recall)
+            {
+                Log.Warning($"Memory did not answer within {RemoteRecallLimit.TotalSeconds:0.#} s ({memory.Index.Description}); the character replies without it.");
+                recall.Forget("A late recall of earlier quests failed");
+                return [];
+            }
+
+            return await recall ?? [];
         }
         catch (Exception e)
         {

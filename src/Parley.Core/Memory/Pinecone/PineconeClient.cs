@@ -18,7 +18,14 @@ public sealed class PineconeClient : IVectorIndex
         NullValueHandling = NullValueHandling.Ignore,
     });
 
+    /// <summary>
+    /// The whole time a query may take, headers and body: a query feeds a character's line that is waiting for it,
+    /// so an index that does not answer is given up quickly (writes keep the general limits).
+    /// </summary>
+    public static readonly TimeSpan QueryLimit = TimeSpan.FromSeconds(2);
+
     private readonly HttpClientWrapper m_HttpClient;
+    private readonly HttpClientWrapper m_QueryClient;
     private readonly string m_Endpoint;
 
     public PineconeClient(ServiceSettings settings)
@@ -30,13 +37,21 @@ public sealed class PineconeClient : IVectorIndex
     {
         m_Endpoint = endpoint.TrimmedBaseUrl;
         // No bearer token: the key goes in its own header.
-        m_HttpClient = new HttpClientWrapper { Timeouts = (http ?? new HttpSettings()).ToTimeouts() };
-        if (endpoint.HasApiKey)
+        var timeouts = (http ?? new HttpSettings()).ToTimeouts();
+        m_HttpClient = new HttpClientWrapper { Timeouts = timeouts };
+        m_QueryClient = new HttpClientWrapper
         {
-            m_HttpClient.SetHeader(PineconeConst.API_KEY_HEADER, endpoint.ApiKey);
-        }
+            Timeouts = new HttpTimeouts(Shorter(timeouts.Request, QueryLimit), Shorter(timeouts.StreamIdle, QueryLimit)) { FirstByte = Shorter(timeouts.FirstByte, QueryLimit) },
+        };
+        foreach (var client in new[] { m_HttpClient, m_QueryClient })
+        {
+            if (endpoint.HasApiKey)
+            {
+                client.SetHeader(PineconeConst.API_KEY_HEADER, endpoint.ApiKey);
+            }
 
-        m_HttpClient.SetHeader(PineconeConst.API_VERSION_HEADER, PineconeConst.API_VERSION);
+            client.SetHeader(PineconeConst.API_VERSION_HEADER, PineconeConst.API_VERSION);
+        }
     }
 
     public string Description => "Pinecone index " + m_Endpoint;
@@ -63,7 +78,7 @@ public sealed class PineconeClient : IVectorIndex
     {
         try
         {
-            var text = await m_HttpClient.Post(Url(PineconeConst.QUERY), Body(request));
+            var text = await m_QueryClient.Post(Url(PineconeConst.QUERY), Body(request));
             var response = Deserialize<QueryResponseDTO>(text);
             Log.Info("Received Pinecone's query raw response: " + text);
             return response;
@@ -79,7 +94,13 @@ public sealed class PineconeClient : IVectorIndex
     public async Task<bool> Delete(DeleteRequestDTO request)
         => await m_HttpClient.Post(Url(PineconeConst.DELETE), Body(request)).ConfigureAwait(false) is not null;
 
-    public void CancelTasks() => m_HttpClient.CancelCurrentRequest();
+    public void CancelTasks()
+    {
+        m_HttpClient.CancelCurrentRequest();
+        m_QueryClient.CancelCurrentRequest();
+    }
+
+    private static TimeSpan Shorter(TimeSpan limit, TimeSpan cap) => limit == Timeout.InfiniteTimeSpan || limit > cap ? cap : limit;
 
     /// <summary>The body as sent: every member with a value, in declaration order; nulls left out.</summary>
     internal static JObject Body(object request) => JObject.FromObject(request, s_BodySerializer);

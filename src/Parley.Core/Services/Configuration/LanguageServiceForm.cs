@@ -72,9 +72,9 @@ public sealed class LanguageServiceForm
         JObject root;
         try
         {
-            root = File.Exists(settingsPath) ? JObject.Parse(File.ReadAllText(settingsPath)) : new JObject();
+            root = SettingsFile.ReadText(settingsPath) is { } text ? JObject.Parse(text) : new JObject();
         }
-        catch (Exception e) when (e is JsonException or IOException or UnauthorizedAccessException)
+        catch (Exception e) when (e is JsonException or IOException or UnauthorizedAccessException or System.Text.DecoderFallbackException)
         {
             // Overwriting a file we cannot read would lose the learner's other settings.
             return $"The settings file {settingsPath} could not be read ({e.GetType().Name}); fix or remove it, then save again.";

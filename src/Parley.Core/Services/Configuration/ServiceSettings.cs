@@ -1,3 +1,4 @@
+using System.Text;
 using Newtonsoft.Json;
 using Parley.Core.Platform;
 
@@ -110,24 +111,27 @@ public sealed class ServiceSettings
 
     private static ServiceSettings? ReadFile(string path)
     {
-        if (!File.Exists(path))
-        {
-            return null;
-        }
-
         try
         {
-            var settings = JsonConvert.DeserializeObject<ServiceSettings>(File.ReadAllText(path), new JsonSerializerSettings
+            var text = SettingsFile.ReadText(path);
+            if (text is null)
+            {
+                return null;
+            }
+
+            var settings = JsonConvert.DeserializeObject<ServiceSettings>(text, new JsonSerializerSettings
             {
                 ObjectCreationHandling = ObjectCreationHandling.Replace,
                 NullValueHandling = NullValueHandling.Ignore,
+                MaxDepth = 32,
             });
             return settings;
         }
-        catch (Exception e) when (e is JsonException or IOException or UnauthorizedAccessException)
+        catch (Exception e) when (e is JsonException or IOException or UnauthorizedAccessException or DecoderFallbackException)
         {
             // The message names the position of the fault, never the file's content (it holds keys).
-            Log.Warning($"The settings file {path} could not be read ({e.GetType().Name}); using the defaults.");
+            var why = e is IOException or UnauthorizedAccessException ? e.Message : e.GetType().Name;
+            Log.Warning($"The settings file {path} could not be read ({why}); using the defaults.");
             return null;
         }
     }

@@ -30,7 +30,11 @@ public sealed class NotificationService : Singleton<NotificationService>
     /// <summary>How long a tap on a notification the running game sent is listened for.</summary>
     public static TimeSpan TapListenTime { get; set; } = TimeSpan.FromMinutes(10);
 
+    /// <summary>How long a change of the schedule waits for another game of the same data folder to finish its own.</summary>
+    public static TimeSpan ScheduleLockWait { get; set; } = TimeSpan.FromSeconds(30);
+
     private readonly SemaphoreSlim m_Turn = new(1, 1);
+    private int m_LockDepth;
     private INotificationSender m_Sender = null!;
     private float m_SinceDueCheck;
 
@@ -227,9 +231,12 @@ public sealed class NotificationService : Singleton<NotificationService>
             Scheduler = await CreateScheduler();
             Log.Info("Scheduled notifications are held by the " + Scheduler.Name
                      + (Scheduler.HeldByOperatingSystem ? "." : " (only while the game runs: no systemd user session and no at queue here)."));
-            await CancelScheduledNotification();
-            UpdateUserActiveHour();
-            await ScheduleAgain(stillStored);
+            await WithScheduleLock(async () =>
+            {
+                await CancelScheduledNotification();
+                UpdateUserActiveHour();
+                await ScheduleAgain(stillStored);
+            });
         }
         catch (Exception e) when (e is not OutOfMemoryException)
         {
@@ -333,9 +340,45 @@ public sealed class NotificationService : Singleton<NotificationService>
         }
     }
 
-    private async Task ScheduleLocalNotification(OutboundNotificationMessage message, string notifyId, string subject)
+    /// <summary>
+    /// Holds at most one entry per identifier, whatever other games of this data folder did: under the schedule lock,
+    /// every entry of the identifier is removed before the new one is added.
+    /// </summary>
+    private Task ScheduleLocalNotification(OutboundNotificationMessage message, string notifyId, string subject)
+        => WithScheduleLock(async () =>
+        {
+            var scheduler = Scheduler ?? throw new InvalidOperationException("The notification service has not started.");
+            if (scheduler.HeldByOperatingSystem)
+            {
+                await scheduler.Cancel(notifyId);
+            }
+
+            await ScheduleLocked(scheduler, message, notifyId, subject);
+        });
+
+    /// <summary>Runs <paramref name="steps"/> holding the data folder's schedule lock (taken once however deep the calls go).</summary>
+    private async Task WithScheduleLock(Func<Task> steps)
     {
-        var scheduler = Scheduler ?? throw new InvalidOperationException("The notification service has not started.");
+        if (m_LockDepth > 0 || Scheduler is not { HeldByOperatingSystem: true })
+        {
+            await steps();
+            return;
+        }
+
+        using var held = await ScheduleLock.Take(GamePlatform.DataFolder, ScheduleLockWait);
+        m_LockDepth++;
+        try
+        {
+            await steps();
+        }
+        finally
+        {
+            m_LockDepth--;
+        }
+    }
+
+    private async Task ScheduleLocked(INotificationScheduler scheduler, OutboundNotificationMessage message, string notifyId, string subject)
+    {
         var result = await scheduler.Schedule(notifyId, message.Time);
         if (!result.Success)
         {

@@ -14,17 +14,23 @@ internal static class SettingsSection
     public static T Read<T>(ServiceSettings settings, string name) where T : new()
     {
         var path = settings.SourcePath;
-        if (string.IsNullOrEmpty(path) || !File.Exists(path))
+        if (string.IsNullOrEmpty(path))
         {
             return new T();
         }
 
         try
         {
-            var section = JObject.Parse(File.ReadAllText(path))[name];
+            var text = SettingsFile.ReadText(path);
+            if (text is null)
+            {
+                return new T();
+            }
+
+            var section = JObject.Parse(text)[name];
             return section is JObject ? section.ToObject<T>() ?? new T() : new T();
         }
-        catch (Exception e) when (e is JsonException or IOException or UnauthorizedAccessException or ArgumentException)
+        catch (Exception e) when (e is JsonException or IOException or UnauthorizedAccessException or ArgumentException or System.Text.DecoderFallbackException)
         {
             // Never quote the file: it holds keys.
             Log.Warning($"The \"{name}\" section of {path} could not be read ({e.GetType().Name}); using the defaults.");
