@@ -30,6 +30,8 @@ public sealed class ScreenshotRunner
 
     public static IEnumerable<string> Targets => NodeNames.All.Concat(PopupNames.All).Concat(DemoData.ExtraTargets);
 
+    private bool m_Saved;
+
     public void Prepare()
     {
         // Frames advance a fixed step as fast as they can be drawn.
@@ -59,8 +61,11 @@ public sealed class ScreenshotRunner
             m_ContentFrame = m_Frame;
         }
 
-        if (m_ContentFrame is { } arrived && m_Frame == Math.Max(SettleFrames, arrived + SettleFrames / 2))
+        // Pictures still decoding or being painted are waited for (up to the last frame allowed).
+        if (!m_Saved && m_ContentFrame is { } arrived && m_Frame >= Math.Max(SettleFrames, arrived + SettleFrames / 2)
+            && (m_Game.Host.Sprites.Decoding == 0 || m_Frame >= MostFrames + SettleFrames))
         {
+            m_Saved = true;
             try
             {
                 m_Game.SavePng(m_File);

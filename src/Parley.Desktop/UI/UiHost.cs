@@ -20,7 +20,7 @@ public sealed class UiHost
         Graph = new NavigationGraph(root.Screens);
         Popups = new PopupRegistry(root.Popups);
         Sprites = new SpriteLoader(device);
-        Art = device is null ? null : new DemoArt(device);
+        Art = device is null ? null : new DemoArt(Sprites);
     }
 
     /// <summary>Pictures painted in code for defaults and demo data; none without a graphics device.</summary>

@@ -185,15 +185,8 @@ public sealed partial class AtQueueScheduler : INotificationScheduler
             return jobs;
         }
 
-        foreach (var line in queue.StandardOutput.Split('\n', StringSplitOptions.RemoveEmptyEntries))
+        foreach (var (job, when) in QueuedJobsOf(queue.StandardOutput, Environment.UserName))
         {
-            var entry = QueueLine().Match(line);
-            if (!entry.Success)
-            {
-                continue;
-            }
-
-            var job = entry.Groups[1].Value;
             var content = await ProcessRunner.Run("at", ["-c", job], cancellationToken: cancellationToken);
             var marker = content.StandardOutput.Split('\n').FirstOrDefault(l => l.StartsWith(MarkerPrefix, StringComparison.Ordinal));
             if (marker is null)
@@ -208,7 +201,7 @@ public sealed partial class AtQueueScheduler : INotificationScheduler
                 continue;
             }
 
-            DateTime.TryParseExact(Regex.Replace(entry.Groups[2].Value.Trim(), @"\s+", " "), "ddd MMM d HH:mm:ss yyyy", CultureInfo.InvariantCulture,
+            DateTime.TryParseExact(Regex.Replace(when.Trim(), @"\s+", " "), "ddd MMM d HH:mm:ss yyyy", CultureInfo.InvariantCulture,
                 DateTimeStyles.AssumeLocal, out var time);
             jobs.Add((job, rest[..space], time));
         }
@@ -216,11 +209,27 @@ public sealed partial class AtQueueScheduler : INotificationScheduler
         return jobs;
     }
 
+    /// <summary>
+    /// The jobs of <paramref name="user"/> waiting in atq's listing, with their time as atq prints it. Run as root,
+    /// atq lists every user's jobs: only the game's own user's are ever opened with "at -c", not the whole queue.
+    /// </summary>
+    internal static IEnumerable<(string Job, string Time)> QueuedJobsOf(string listing, string user)
+    {
+        foreach (var line in listing.Split('\n', StringSplitOptions.RemoveEmptyEntries))
+        {
+            var entry = QueueLine().Match(line);
+            if (entry.Success && entry.Groups[3].Value == user)
+            {
+                yield return (entry.Groups[1].Value, entry.Groups[2].Value);
+            }
+        }
+    }
+
     [GeneratedRegex(@"job (\d+) at")]
     private static partial Regex JobLine();
 
-    // "12\tFri Dec 25 08:00:00 2026 a root"; a job that is running already shows in the queue "=".
-    [GeneratedRegex(@"^(\d+)\s+(\w{3} \w{3}\s+\d+ \d\d:\d\d:\d\d \d{4}) (?!=)")]
+    // "12\tFri Dec 25 08:00:00 2026 a root" (job, time, queue, user); a job that is running already shows in the queue "=".
+    [GeneratedRegex(@"^(\d+)\s+(\w{3} \w{3}\s+\d+ \d\d:\d\d:\d\d \d{4}) (?!=)\S+\s+(\S+)\s*$")]
     private static partial Regex QueueLine();
 
     [GeneratedRegex("^[A-Z_][A-Z0-9_]*$")]

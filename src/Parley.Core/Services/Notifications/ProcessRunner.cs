@@ -14,7 +14,8 @@ public sealed record ProcessOutcome(int ExitCode, string StandardOutput, string 
 
 /// <summary>
 /// Runs a program with an argument list (never through a shell), optional text on its input, and a time limit.
-/// A program that is not installed gives exit code 127 rather than an exception.
+/// A program that is not installed gives exit code 127 rather than an exception. The process is started off the
+/// caller's thread.
 /// </summary>
 public static class ProcessRunner
 {
@@ -59,7 +60,9 @@ public static class ProcessRunner
         Process process;
         try
         {
-            process = Process.Start(start) ?? throw new Win32Exception("not started");
+            // Started on a worker: forking a process as large as the game takes tens of milliseconds, which the
+            // caller (often the main loop, for a voice or a reminder) must not wait out.
+            process = await Task.Run(() => Process.Start(start), cancellationToken) ?? throw new Win32Exception("not started");
         }
         catch (Win32Exception e)
         {

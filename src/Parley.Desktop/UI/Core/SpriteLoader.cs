@@ -68,6 +68,55 @@ public sealed class SpriteLoader
         return sprite;
     }
 
+    /// <summary>
+    /// A picture painted in code, once per <paramref name="name"/>: <paramref name="paint"/> (which must touch
+    /// nothing but its own pixels) runs on a worker thread and the texture is uploaded on the main thread when it
+    /// is done, as a decoded file's is; without a main-thread loop it is painted here. None without a device.
+    /// </summary>
+    public Sprite? Paint(string name, int width, int height, Func<Microsoft.Xna.Framework.Color[]> paint)
+    {
+        var key = "painted:" + name;
+        if (m_Cache.TryGetValue(key, out var cached))
+        {
+            return cached;
+        }
+
+        Sprite? sprite = null;
+        if (m_Device is not null)
+        {
+            if (SynchronizationContext.Current is Parley.Core.Platform.MainThreadContext)
+            {
+                sprite = new Sprite(name, width, height);
+                Painted(sprite, width, height, paint).Forget("Painting the picture " + name);
+            }
+            else
+            {
+                var texture = new Texture2D(m_Device, width, height);
+                texture.SetData(paint());
+                sprite = new Sprite(name, texture);
+            }
+        }
+
+        m_Cache[key] = sprite;
+        return sprite;
+    }
+
+    private async Task Painted(Sprite sprite, int width, int height, Func<Microsoft.Xna.Framework.Color[]> paint)
+    {
+        m_Decoding++;
+        try
+        {
+            var pixels = await Task.Run(paint);
+            var texture = new Texture2D(m_Device!, width, height);
+            texture.SetData(pixels);
+            sprite.Arrive(texture);
+        }
+        finally
+        {
+            m_Decoding--;
+        }
+    }
+
     private async Task Decode(string path, Sprite sprite)
     {
         m_Decoding++;

@@ -1,33 +1,34 @@
 using Microsoft.Xna.Framework;
-using Microsoft.Xna.Framework.Graphics;
 using Parley.Desktop.UI.Core;
 
 namespace Parley.Desktop.UI.Rendering;
 
 /// <summary>
 /// Pictures painted in code: the default hero art of the popups and the demo scenes, so every view
-/// has a picture before the authored ones are assigned.
+/// has a picture before the authored ones are assigned. Each is painted once, on a worker thread (through the
+/// <see cref="SpriteLoader"/>, as authored pictures are decoded), and shows a few frames after it is asked for.
 /// </summary>
 public sealed class DemoArt
 {
-    private readonly GraphicsDevice m_Device;
-    private readonly Dictionary<string, Sprite> m_Cache = [];
+    private const int Width = 640;
+    private const int Height = 320;
 
-    public DemoArt(GraphicsDevice device)
+    private readonly SpriteLoader m_Sprites;
+
+    public DemoArt(SpriteLoader sprites)
     {
-        m_Device = device;
+        m_Sprites = sprites;
     }
 
     /// <summary>A landscape: sky in <paramref name="sky"/>, a sun, two rolling hills.</summary>
     public Sprite Landscape(string name, Color sky, Color hill, Color farHill)
-    {
-        if (m_Cache.TryGetValue(name, out var cached))
-        {
-            return cached;
-        }
+        => m_Sprites.Paint(name, Width, Height, () => PaintLandscape(sky, hill, farHill))
+           ?? throw new InvalidOperationException("Pictures are painted only with a graphics device.");
 
-        const int width = 640;
-        const int height = 320;
+    private static Color[] PaintLandscape(Color sky, Color hill, Color farHill)
+    {
+        const int width = Width;
+        const int height = Height;
         var data = new Color[width * height];
         var top = Color.Lerp(sky, Color.White, 0.15f);
         var bottom = Color.Lerp(sky, Color.White, 0.75f);
@@ -63,11 +64,7 @@ public sealed class DemoArt
             }
         }
 
-        var texture = new Texture2D(m_Device, width, height);
-        texture.SetData(data);
-        var sprite = new Sprite(name, texture);
-        m_Cache[name] = sprite;
-        return sprite;
+        return data;
     }
 
     public Sprite DefaultHero() => Landscape("DefaultHero", Palette.Blue, Palette.DarkGreen, Palette.Green);
