@@ -31,7 +31,15 @@ def write(content_dir, kind, asset, data, labels=None):
 
 
 def ipa(text):
-    """US IPA from espeak-ng, in slashes; clause breaks become a bar."""
+    """US IPA in slashes, clause breaks as a bar: from the built-in dictionary where it has every word (so a phrase
+    agrees with a tapped word's pronunciation), else from espeak-ng."""
+    sys.path.insert(0, os.path.join(os.path.dirname(os.path.abspath(__file__)), "..", "dictionary"))
+    import phrase_ipa
+    db = os.path.join(phrase_ipa.ROOT, "content", "dictionary", "english.db")
+    if os.path.exists(db):
+        made = phrase_ipa.PhraseIpa(db).phrase(text)
+        if made:
+            return made
     out = subprocess.run(["espeak-ng", "-q", "--ipa", "-v", "en-us", text], check=True, capture_output=True,
                          text=True).stdout
     lines = [line.strip() for line in out.splitlines() if line.strip()]

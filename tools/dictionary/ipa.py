@@ -2,8 +2,9 @@
 
 - Syllables are split by the maximal-onset rule: the consonants between two vowels go to the second syllable as
   far as they can begin an English word ("astronomy" /əˈstrɑnəmi/).
-- The primary stress is marked before its syllable; a secondary stress only before the primary one
-  ("understand" /ˌʌndɚˈstænd/), never after it ("thirty" /ˈθɝdi/, "probably" /ˈprɑbəbli/); one syllable, no mark.
+- The primary stress is marked before its syllable; a secondary stress only before the primary one and not on the
+  syllable right before it ("understand" /ˌʌndɚˈstænd/, "thirteen" /θɝˈtin/), never after it ("thirty" /ˈθɝdi/,
+  "probably" /ˈprɑbəbli/); one syllable, no mark.
 - r is written /r/, as learners' dictionaries do.
 """
 import re
@@ -83,7 +84,11 @@ def arpabet_to_ipa(arpabet):
         return ""
     parts = syllables(phones)
     stresses = [next((s for _, s in syl if s is not None), "0") for syl in parts]
-    first_primary = stresses.index("1") if "1" in stresses else len(stresses)
+    # Two primary stresses ("thirteen" TH ER1 T IY1 N): the last is the word's, the earlier ones secondary.
+    primaries = [i for i, s in enumerate(stresses) if s == "1"]
+    for i in primaries[:-1]:
+        stresses[i] = "2"
+    primary = primaries[-1] if primaries else len(stresses)
     out = []
     for index, syl in enumerate(parts):
         stress = stresses[index]
@@ -91,9 +96,13 @@ def arpabet_to_ipa(arpabet):
         if len(parts) > 1:
             if stress == "1":
                 mark = "ˈ"
-            elif stress == "2" and index < first_primary and "1" in stresses:
+            elif stress == "2" and index < primary - 1 and primaries:
+                # Kept only before the primary stress and not right next to it ("ˌunderˈstand", "naˈive").
                 mark = "ˌ"
-        text = "".join(CONSONANTS[b] if s is None else vowel_ipa(b, s) for b, s in syl)
+        # /i/ before r is written /ɪ/, as learners' dictionaries write "here", "near", "year".
+        text = "".join(CONSONANTS[b] if s is None else
+                       ("ɪ" if b == "IY" and k + 1 < len(syl) and syl[k + 1][0] == "R" else vowel_ipa(b, s))
+                       for k, (b, s) in enumerate(syl))
         out.append(mark + text)
     return "".join(out)
 

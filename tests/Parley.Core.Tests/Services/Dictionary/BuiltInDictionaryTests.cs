@@ -111,6 +111,21 @@ public sealed class BuiltInDictionaryTests
         }
     }
 
+    /// <summary>As a learner's dictionary writes it: no secondary stress after the primary, onsets split by maximal onset.</summary>
+    [Theory]
+    [InlineData("thirty", "/ˈθɝdi/")]
+    [InlineData("probably", "/ˈprɑbəbli/")]
+    [InlineData("hospital", "/ˈhɑspɪtəl/")]
+    [InlineData("tomorrow", "/təˈmɑroʊ/")]
+    [InlineData("astronomy", "/əˈstrɑnəmi/")]
+    [InlineData("understand", "/ˌʌndɚˈstænd/")]
+    [InlineData("thirteen", "/θɝˈtin/")]
+    [InlineData("fifteen", "/fɪfˈtin/")]
+    [InlineData("here", "/hɪr/")]
+    [InlineData("went", "/wɛnt/")]
+    public void TheIpaHasThePrimaryStressAndOnlyTheSecondaryStressDictionariesKeep(string word, string phonetic)
+        => Assert.Equal(phonetic, DictionaryScope.BuiltIn.Lookup(word)!.PhoneticText);
+
     [Fact]
     public void AFormMissingFromThePronouncingDictionaryHasNoIpaOfItsOwnButItsBasesLabelled()
     {
