@@ -45,7 +45,11 @@ public sealed class StandAloneFakeTests
 
     private static Process Start(string[] args)
     {
-        var start = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true };
+        // A test run started in the background inherits SIGINT ignored, and a program keeps an ignored SIGINT
+        // ignored; a developer's terminal delivers it. env puts the default disposition back before the fake starts.
+        var start = new ProcessStartInfo("env") { RedirectStandardOutput = true, RedirectStandardError = true };
+        start.ArgumentList.Add("--default-signal=INT");
+        start.ArgumentList.Add("dotnet");
         start.ArgumentList.Add(Path.Combine(AppContext.BaseDirectory, "Parley.Fakes.dll"));
         foreach (var argument in args)
         {
