@@ -157,12 +157,20 @@ public sealed class ShippedContentTests
                 Assert.True(prompt is not null, $"{name}: no prompt toward \"{objective.Objective}\"");
                 Assert.InRange(prompt!.Lines.Count, 2, 3);
                 Assert.Equal(prompt.Lines.Count, prompt.Lines.Distinct(StringComparer.Ordinal).Count());
+                // Asked again in other words, line for line; taken in with a line per attempt the objective needs.
+                Assert.Equal(prompt.Lines.Count, prompt.Again.Count);
+                Assert.All(prompt.Again, again => Assert.DoesNotContain(again, prompt.Lines));
+                Assert.True(prompt.Met.Count >= objective.Count, $"{name}: \"{objective.Objective}\" needs a line said for each of its {objective.Count} attempts");
             }
+
+            // The learner's own questions get answers.
+            Assert.True(lines.Answers.Count >= 2, name + ": fewer than two answers to learner questions");
 
             Assert.Equal(quest.Objectives.Count, lines.Prompts.Count);
 
             // Short lines, each a sentence or two: they are voiced and shown in the bubble one sentence at a time.
-            var all = lines.Prompts.SelectMany(p => p.Lines).Concat(lines.Reprompts).Append(lines.Opening).Append(lines.Closing);
+            var all = lines.Prompts.SelectMany(p => p.Lines.Concat(p.Again).Concat(p.Met)).Concat(lines.Reprompts)
+                .Concat(lines.Answers.Select(a => a.Line)).Append(lines.Opening).Append(lines.Closing);
             foreach (var line in all)
             {
                 Assert.False(string.IsNullOrWhiteSpace(line), name + ": an empty line");

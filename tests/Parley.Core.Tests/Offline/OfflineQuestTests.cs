@@ -43,31 +43,38 @@ public sealed class OfflineQuestTests
         Assert.Equal(lines.Opening + " " + lines.Prompts[0].Lines[0], opening.Phrase);
         Assert.Equal("Maya Patel", opening.Character!.Name);
 
-        // No objective met: a re-prompt, then the same objective asked another way; nothing counted.
+        // A question of the learner's that meets no objective: its written answer, then the question just asked
+        // again in other words; nothing counted.
         await quest.OnUserMessageHandler("Where is the toilet?", string.Empty);
-        Assert.Equal(lines.Reprompts[0] + " " + lines.Prompts[0].Lines[1], quest.Turns[^1].Phrase);
+        Assert.Equal(lines.Answers[0].Line + " " + lines.Prompts[0].Again[0], quest.Turns[^1].Phrase);
         Assert.Equal(0, quest.Percentage);
 
+        // Nothing met and no question: a re-prompt and the same question again.
+        await quest.OnUserMessageHandler("The bus was late.", string.Empty);
+        Assert.Equal(lines.Reprompts[0] + " " + lines.Prompts[0].Again[0], quest.Turns[^1].Phrase);
+
+        // The objective met is taken in with its own line, then the next objective is prompted.
         await quest.OnUserMessageHandler("Good morning Maya, nice to meet you.", string.Empty);
-        Assert.Equal(lines.Prompts[1].Lines[0], quest.Turns[^1].Phrase);
+        Assert.Equal(lines.Prompts[0].Met[0] + " " + lines.Prompts[1].Lines[0], quest.Turns[^1].Phrase);
         Assert.Equal((true, 50), (quest.Objectives[0].IsDone, quest.Percentage));
         Assert.Contains("objective:Greet your manager", scope.Timeline);
         // The hint is an example answer written for this scene's open objective, not a shared skill's phrase.
         Assert.Contains(quest.OfflineHint()!.phrase, setting.Objectives[1].Examples);
 
         await quest.OnUserMessageHandler("My name is Anna and I am the new marketing assistant.", string.Empty);
-        Assert.Equal(lines.Closing, quest.Turns[^1].Phrase);
+        Assert.Equal(lines.Prompts[1].Met[0] + " " + lines.Closing, quest.Turns[^1].Phrase);
         Assert.Equal((100, QuestStatus.QuestFinished), (quest.Percentage, quest.State.Status));
-        Assert.Equal(7, quest.Turns.Count);
+        Assert.Equal(9, quest.Turns.Count);
 
         await quest.GenerateLanguageFeedback();
         Assert.Collection(quest.Feedback!.feedbacks,
             f => Assert.Equal(("Where is the toilet?", Quest.MetNoObjectiveText), (f.phrase, f.feedback)),
+            f => Assert.Equal(("The bus was late.", Quest.MetNoObjectiveText), (f.phrase, f.feedback)),
             f => Assert.Equal("Met: Greet Your Manager", f.feedback),
             f => Assert.Equal("Met: Introduce Yourself And Your Role", f.feedback));
         // Nothing graded politeness or grammar, so no grade is made up; the objective's example answers are there to compare.
         Assert.All(quest.Feedback.feedbacks, f => Assert.Equal((string.Empty, string.Empty), (f.politeness, f.wordChoice)));
-        Assert.StartsWith("Compare: " + setting.Objectives[0].Examples[0], quest.Feedback.feedbacks[1].correction);
+        Assert.StartsWith("Compare: " + setting.Objectives[0].Examples[0], quest.Feedback.feedbacks[2].correction);
 
         // The review and the quizzes come from the quest's sample phrases.
         var samples = setting.Objectives.SelectMany(o => o.LanguageSkill.Phrases).ToList();

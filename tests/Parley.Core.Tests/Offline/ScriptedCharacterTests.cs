@@ -11,8 +11,8 @@ public sealed class ScriptedCharacterTests
         Opening = "Hi, I'm Tom.",
         Prompts =
         [
-            new ObjectivePromptSO { Objective = "Ask for help", Lines = ["Stuck?", "Need a hand?"] },
-            new ObjectivePromptSO { Objective = "Say thanks", Lines = ["All fixed."] },
+            new ObjectivePromptSO { Objective = "Ask for help", Lines = ["Stuck?", "Need a hand?"], Again = ["Are you stuck?", "Do you need some help?"], Met = ["Sure, let me look.", "There, it's fixed."] },
+            new ObjectivePromptSO { Objective = "Say thanks", Lines = ["All fixed."], Again = ["It works now."], Met = ["You're welcome!"] },
         ],
         Reprompts = ["Sorry?", "Pardon?"],
         Closing = "See you later!",
@@ -24,11 +24,15 @@ public sealed class ScriptedCharacterTests
         new(new ObjectiveSO { Objective = "Say thanks", Count = 1 }),
     ];
 
-    /// <summary>Each step: the objective the learner's sentence met (-1: none), the line expected, then the sentence is counted.</summary>
+    /// <summary>
+    /// Each step: the objective the learner's sentence met (-1: none), the line expected, then the sentence is
+    /// counted. A sentence that met nothing gets a re-prompt and the question just asked again, in its other words;
+    /// a met objective is taken in with its own line before the next prompt.
+    /// </summary>
     [Theory]
-    [InlineData("-1:Sorry? Need a hand?|-1:Pardon? Stuck?|0:Need a hand?|0:All fixed.|1:See you later!|-1:See you later!")]
+    [InlineData("-1:Sorry? Are you stuck?|-1:Pardon? Are you stuck?|0:Sure, let me look. Need a hand?|-1:Sorry? Do you need some help?|0:There, it's fixed. All fixed.|1:You're welcome! See you later!|-1:See you later!")]
     // An answer toward an objective already met is no mistake: no re-prompt, the character moves on.
-    [InlineData("0:Need a hand?|0:All fixed.|0:All fixed.|1:See you later!")]
+    [InlineData("0:Sure, let me look. Need a hand?|0:There, it's fixed. All fixed.|0:All fixed.|1:You're welcome! See you later!")]
     public void LinesFollowTheObjectivesTakingVariantsInTurn(string steps)
     {
         var character = new ScriptedCharacter(s_Lines, "Tom");
@@ -45,6 +49,28 @@ public sealed class ScriptedCharacterTests
                 objectives[matched].Tackle();
             }
         }
+    }
+
+    [Theory]
+    [InlineData("The toilets are down the hall.", "The toilets are down the hall. Are you stuck?")]
+    [InlineData(null, ScriptedCharacter.SteerBack + " Are you stuck?")]
+    public void ALearnersQuestionGetsItsAnswerOrAPoliteSteerBackAndTheQuestionAgain(string? answer, string expected)
+    {
+        var character = new ScriptedCharacter(s_Lines, "Tom");
+        var objectives = Objectives();
+        character.Opening(objectives);
+
+        Assert.Equal((expected, CharacterMood.Neutral), character.Reply(objectives, [], askedQuestion: true, answer));
+    }
+
+    [Fact]
+    public void ASentenceThatMeetsTwoObjectivesIsTakenInForBoth()
+    {
+        var character = new ScriptedCharacter(s_Lines, "Tom");
+        List<QuestObjective> objectives = [new(new ObjectiveSO { Objective = "Ask for help" }), new(new ObjectiveSO { Objective = "Say thanks" })];
+        character.Opening(objectives);
+
+        Assert.Equal(("Sure, let me look. You're welcome! See you later!", CharacterMood.Happy), character.Reply(objectives, [0, 1]));
     }
 
     [Fact]

@@ -164,8 +164,8 @@ public sealed class ObjectiveJudge : IObjectiveJudge
     }
 
     /// <summary>
-    /// The open objective the character's last line asks toward: the one whose written prompt it ends with (a
-    /// re-prompt or an acknowledgement may come first); -1 when the line is none of them.
+    /// The open objective the character's last line asks toward: the one whose written prompt (or the prompt in
+    /// other words) comes last in it (a re-prompt or an acknowledgement may come first); -1 when there is none.
     /// </summary>
     public int AskedToward(string? lastLine, IReadOnlyList<int> open)
     {
@@ -178,7 +178,8 @@ public sealed class ObjectiveJudge : IObjectiveJudge
         var at = -1;
         foreach (var o in open)
         {
-            foreach (var line in m_Lines.PromptFor(m_Objectives[o].Objective)?.Lines ?? [])
+            var prompt = m_Lines.PromptFor(m_Objectives[o].Objective);
+            foreach (var line in prompt is null ? [] : prompt.Lines.Concat(prompt.Again))
             {
                 var position = lastLine.LastIndexOf(line.Trim(), StringComparison.OrdinalIgnoreCase);
                 if (line.Trim().Length > 0 && position > at)

@@ -4,19 +4,25 @@ using Parley.Core.Game.Settings;
 namespace Parley.Core.Game.Offline;
 
 /// <summary>
-/// Chooses the quest character's next written line: the opening with the first prompt, then after each learner
-/// sentence the prompt toward the next open objective (a re-prompt first when the sentence met none), and the
-/// closing once every objective is met. Variants are taken in turn so the character does not repeat itself.
+/// Chooses the quest character's next written line so that it follows what the learner said: the opening with the
+/// first prompt; after a sentence that met objectives, the line said for each (it takes the answer in and gives the
+/// scene's content: directions, advice, a price) and the prompt toward the next open objective; after one that met
+/// nothing, a re-prompt and the question just asked again in other words; after a question of the learner's, its
+/// written answer (or a polite steer back) and the question again; the closing once every objective is met.
+/// Variants are taken in turn so the character does not repeat itself.
 /// </summary>
 public sealed class ScriptedCharacter
 {
     public const string FallbackReprompt = "Sorry, could you say that again?";
     public const string FallbackClosing = "Thank you, that was great!";
+    public const string FallbackMet = "Great, thank you.";
+    public const string SteerBack = "Good question, but I'm not sure about that.";
 
     private readonly CharacterLinesSO m_Lines;
     private readonly string m_Name;
     private readonly Dictionary<string, int> m_Variant = new(StringComparer.Ordinal);
     private int m_Reprompt;
+    private (string Objective, int Variant)? m_LastAsked;
 
     public ScriptedCharacter(CharacterLinesSO? lines, string characterName)
     {
@@ -41,24 +47,32 @@ public sealed class ScriptedCharacter
 
     /// <summary>
     /// The reply to a learner sentence that met the objectives at <paramref name="credited"/> (none: it met
-    /// nothing), chosen before they are counted.
+    /// nothing), chosen before they are counted. <paramref name="askedQuestion"/>: the sentence was a question of
+    /// the learner's, <paramref name="answer"/> its written answer when there is one.
     /// </summary>
-    public (string Line, CharacterMood Mood) Reply(IReadOnlyList<QuestObjective> objectives, IReadOnlyList<int> credited)
+    public (string Line, CharacterMood Mood) Reply(IReadOnlyList<QuestObjective> objectives, IReadOnlyList<int> credited, bool askedQuestion = false, string? answer = null)
     {
-        var counted = credited.Where(i => i >= 0 && i < objectives.Count && !objectives[i].IsDone).ToList();
+        var counted = credited.Where(i => i >= 0 && i < objectives.Count && !objectives[i].IsDone).Distinct().Order().ToList();
         var next = FirstOpen(objectives, counted);
+        if (counted.Count > 0)
+        {
+            var taken = string.Join(" ", counted.Select(i => Met(objectives[i])));
+            return (Join(taken, next is null ? Closing : Prompt(next)), CharacterMood.Happy);
+        }
+
         if (next is null)
         {
             return (Closing, CharacterMood.Happy);
         }
 
-        if (counted.Count > 0)
+        if (credited.Count > 0)
         {
-            return (Prompt(next), CharacterMood.Happy);
+            // An answer toward an objective already met is not a mistake: the character only moves on.
+            return (Prompt(next), CharacterMood.Neutral);
         }
 
-        // An answer toward an objective already met is not a mistake: the character only moves on.
-        return credited.Count > 0 ? (Prompt(next), CharacterMood.Neutral) : (Join(Reprompt(), Prompt(next)), CharacterMood.Neutral);
+        var before = askedQuestion ? answer ?? SteerBack : Reprompt();
+        return (Join(before, AskAgain(next)), CharacterMood.Neutral);
     }
 
     private string Closing => m_Lines.Closing.Length > 0 ? m_Lines.Closing : FallbackClosing;
@@ -79,19 +93,50 @@ public sealed class ScriptedCharacter
         return null;
     }
 
+    // What the character says when the objective's next attempt is counted.
+    private string Met(QuestObjective objective)
+    {
+        var lines = m_Lines.PromptFor(objective.Objective.Objective)?.Met.Where(l => !string.IsNullOrWhiteSpace(l)).ToList();
+        return lines is { Count: > 0 } ? lines[Math.Min(objective.MadeAttempts, lines.Count - 1)] : FallbackMet;
+    }
+
     private string Prompt(QuestObjective objective)
     {
         var text = objective.Objective.Objective;
-        var variants = m_Lines.PromptFor(text)?.Lines.Where(l => !string.IsNullOrWhiteSpace(l)).ToList();
-        if (variants is not { Count: > 0 })
+        var variants = Variants(text);
+        if (variants.Count == 0)
         {
+            m_LastAsked = null;
             return "Let's practise this: " + text.TrimEnd('.') + ".";
         }
 
-        var index = m_Variant.GetValueOrDefault(text);
+        var index = m_Variant.GetValueOrDefault(text) % variants.Count;
         m_Variant[text] = index + 1;
-        return variants[index % variants.Count];
+        m_LastAsked = (text, index);
+        return variants[index];
     }
+
+    // The question just asked, in its other words; another prompt when the last one was toward another objective.
+    private string AskAgain(QuestObjective objective)
+    {
+        var text = objective.Objective.Objective;
+        if (m_LastAsked is not { } last || last.Objective != text)
+        {
+            return Prompt(objective);
+        }
+
+        var prompt = m_Lines.PromptFor(text);
+        var again = prompt?.Again.Count == prompt?.Lines.Count ? prompt?.Again : null;
+        if (again is { Count: > 0 } && last.Variant < again.Count && !string.IsNullOrWhiteSpace(again[last.Variant]))
+        {
+            return again[last.Variant];
+        }
+
+        return Variants(text)[last.Variant];
+    }
+
+    private List<string> Variants(string objective)
+        => m_Lines.PromptFor(objective)?.Lines.Where(l => !string.IsNullOrWhiteSpace(l)).ToList() ?? [];
 
     private string Reprompt()
     {

@@ -2,6 +2,7 @@ using Parley.Core.AI.Models;
 using Parley.Core.Game.Judging;
 using Parley.Core.Game.Offline;
 using Parley.Core.Platform;
+using Parley.Core.Services.Embeddings;
 using Parley.Core.Util;
 
 namespace Parley.Core.Game.Records;
@@ -18,6 +19,7 @@ public partial class Quest
 
     private ObjectiveJudge? m_Judge;
     private ScriptedCharacter? m_Scripted;
+    private QuestionAnswers? m_Answers;
     private (string Sentence, Task<ObjectiveVerdict> Verdict)? m_LastVerdict;
 
     /// <summary>Whether this quest is played with the scripted characters (no chat service, or chosen).</summary>
@@ -25,6 +27,8 @@ public partial class Quest
 
     /// <summary>The offline judge of this quest's objectives (its own example answers, the local sentence model).</summary>
     public ObjectiveJudge Judge => m_Judge ??= ObjectiveJudge.For(Setting);
+
+    private QuestionAnswers Answers => m_Answers ??= new QuestionAnswers(Setting.Lines.Answers, LocalMiniLmEmbedder.Shared);
 
     private ScriptedCharacter Scripted => m_Scripted ??= new ScriptedCharacter(Setting.Lines, Setting.Characters.FirstOrDefault()?.Name ?? string.Empty);
 
@@ -67,7 +71,7 @@ public partial class Quest
     {
         var (line, mood) = userMessage.Length == 0
             ? Scripted.Opening(Objectives)
-            : Scripted.Reply(Objectives, (await JudgeObjectives(userMessage)).Credited);
+            : await ScriptedReply(userMessage);
         var turn = new NarratorTurn
         {
             JourneyID = Setting.JourneyID,
@@ -77,6 +81,15 @@ public partial class Quest
             Character = Setting.Characters.FirstOrDefault(),
         };
         return turn;
+    }
+
+    // The reply follows the judgement; a question that met nothing gets its written answer when there is one.
+    private async Task<(string Line, CharacterMood Mood)> ScriptedReply(string userMessage)
+    {
+        var credited = (await JudgeObjectives(userMessage)).Credited;
+        var asked = credited.Count == 0 && QuestionAnswers.IsQuestion(userMessage);
+        var answer = asked ? await Answers.Find(userMessage) : null;
+        return Scripted.Reply(Objectives, credited, asked, answer);
     }
 
     /// <summary>

@@ -18,6 +18,9 @@ public sealed class CharacterLinesSO
     /// <summary>Said once every objective is met.</summary>
     public string Closing = string.Empty;
 
+    /// <summary>What the character answers when the learner asks something that meets no objective.</summary>
+    public List<AnswerLineSO> Answers = [];
+
     /// <summary>Whether any line is written at all (a quest without lines cannot be played offline).</summary>
     public bool IsEmpty => Opening.Length == 0 && Prompts.Count == 0 && Closing.Length == 0;
 
@@ -34,4 +37,25 @@ public sealed class ObjectivePromptSO
 
     /// <summary>Two or three variants; one is chosen each time.</summary>
     public List<string> Lines = [];
+
+    /// <summary>
+    /// The same questions in other words, one for each line of <see cref="Lines"/> in order: said when the learner's
+    /// answer met nothing, so the character asks again what it just asked.
+    /// </summary>
+    public List<string> Again = [];
+
+    /// <summary>
+    /// Said when the objective is met, before the next prompt: the character takes the answer in and gives what the
+    /// scene has for it (the directions, the advice, the price). One per attempt the objective needs (the last is
+    /// said for any further one).
+    /// </summary>
+    public List<string> Met = [];
+}
+
+/// <summary>A learner's question the character can answer: ways the learner may ask it, and the answer.</summary>
+public sealed class AnswerLineSO
+{
+    public List<string> Questions = [];
+
+    public string Line = string.Empty;
 }

@@ -101,6 +101,18 @@ public static partial class ContentKinds
                 "a prompt must name one of the quest's objectives by its text");
             Require(prompt!.Lines.Count > 0 && prompt.Lines.All(l => !string.IsNullOrWhiteSpace(l)), $"Lines.Prompts[{i}].Lines",
                 "a prompt needs at least one line, none empty");
+            Require(prompt.Again is not null && (prompt.Again.Count == 0 || prompt.Again.Count == prompt.Lines.Count) && prompt.Again.All(l => !string.IsNullOrWhiteSpace(l)),
+                $"Lines.Prompts[{i}].Again", "the prompt asked again needs one line for each line of the prompt, none empty");
+            Require(prompt.Met is not null && prompt.Met.All(l => !string.IsNullOrWhiteSpace(l)), $"Lines.Prompts[{i}].Met", "a line said when the objective is met is empty");
+        }
+
+        Require(quest.Lines.Answers is not null, "Lines.Answers", "the answers must be a list");
+        for (var i = 0; i < quest.Lines.Answers!.Count; i++)
+        {
+            var answer = quest.Lines.Answers[i];
+            Require(answer is { Questions.Count: > 0 } && answer.Questions.All(q => !string.IsNullOrWhiteSpace(q)), $"Lines.Answers[{i}].Questions",
+                "an answer needs the questions it answers, none empty");
+            Require(!string.IsNullOrWhiteSpace(answer!.Line), $"Lines.Answers[{i}].Line", "an answer needs its line");
         }
     }
 
