@@ -53,8 +53,16 @@ public static class PopupCatalog
         var row = ButtonRow(popup, "ConfirmButtons");
         popup.AddButton(row, new Button("ConfirmCancelButton", "Cancel", ButtonStyle.Secondary) { Flex = 1 });
         popup.AddButton(row, new Button("ConfirmButton", "Confirm") { Flex = 1, Accent = Palette.Red, AccentEdge = Palette.DarkRed });
+        // A third way out, shown only by the confirmations that offer it; found by name, not among the ordered buttons.
+        var later = ButtonRow(popup, ConfirmLaterRowName);
+        later.Add(new Button(ConfirmLaterButtonName, "", ButtonStyle.Secondary) { Flex = 1 });
+        later.Active = false;
         return popup;
     }
+
+    public const string ConfirmLaterRowName = "ConfirmLaterRow";
+
+    public const string ConfirmLaterButtonName = "ConfirmLaterButton";
 
     public const string RewardMemoryName = "RewardMemory";
 

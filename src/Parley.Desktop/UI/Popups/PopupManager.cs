@@ -94,6 +94,25 @@ public sealed class PopupManager : Singleton<PopupManager>
     public void ShowQuitConfirmation(string popupMessage, Sprite? heroImage, Action quit)
         => ShowConfirmPopup(popupMessage, heroImage, StayLabel, QuitLabel, null, quit);
 
+    /// <summary>
+    /// Asks before leaving a screen whose work can be kept: "Stay" closes, "Quit" runs <paramref name="quit"/>, and
+    /// <paramref name="laterLabel"/> (below them) runs <paramref name="later"/>, which keeps the work for later.
+    /// </summary>
+    public void ShowLeaveConfirmation(string popupMessage, Sprite? heroImage, string laterLabel, Action later, Action quit)
+    {
+        ShowConfirmPopup(popupMessage, heroImage, StayLabel, QuitLabel, null, quit);
+        if (Live(m_ConfirmPopup) is not { } popup
+            || popup.Find(PopupCatalog.ConfirmLaterRowName) is not { } row
+            || popup.Find(PopupCatalog.ConfirmLaterButtonName) is not Button button)
+        {
+            return;
+        }
+
+        row.Active = true;
+        button.Label.Content = laterLabel;
+        button.Action = CallThenClose(popup, later);
+    }
+
     public void ShowConfirmPopup(string? popupMessage, Sprite? heroImage, string? cancelLabel, string? confirmLabel,
         Action? cancelCallback, Action? confirmCallback)
     {

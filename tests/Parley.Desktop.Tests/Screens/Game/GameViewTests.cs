@@ -260,6 +260,34 @@ public sealed class GameViewTests : IClassFixture<GameHost>
     }
 
     [Fact]
+    public async Task LeavingToContinueLaterKeepsTheTurnsAndTheCardOffersContinue()
+    {
+        await using var scope = await GameScreenScope.StartAsync(m_Host);
+        scope.Lines.Enqueue(GameScreenScope.Line("Hi! Do you take milk in your tea?"));
+        scope.Lines.Enqueue(GameScreenScope.Line("Lovely, milk it is."));
+        scope.CloseObjectivePopup();
+        scope.StepUntil(() => scope.CharacterLinesInConversation == 1 && scope.View.CurrentLine.IsCompleted, "the opening line");
+        scope.TypeAndSend("Yes, a little milk, please.");
+        scope.StepUntil(() => scope.CharacterLinesInConversation == 2 && !scope.Quest.IsAwaitingReply, "the reply");
+        var turns = m_Host.Run(_ => scope.Quest.Turns.Select(t => t.Phrase).ToList());
+
+        m_Host.Tap(_ => scope.View.BackButton);
+        var later = m_Host.Run(_ => (Desktop.UI.Core.Button)PopupManager.Instance!.ConfirmPopup!.Find(PopupCatalog.ConfirmLaterButtonName)!);
+        m_Host.Run(_ => Assert.Equal(UI.Screens.Game.GameView.LeaveForLaterLabel, later.Text));
+        m_Host.Tap(_ => later);
+
+        m_Host.Run(game =>
+        {
+            Assert.Equal(UI.Navigation.NodeNames.Home, game.Host.Graph.CurrentNode);
+            Assert.False(scope.Quest.IsListening);
+            // A quest built afresh from the store, as the card builds it, goes on where the learner left.
+            var again = new Quest(scope.Quest.Setting);
+            Assert.True(again.CanResume, "status " + again.State.Status);
+            Assert.Equal(turns, again.Turns.Select(t => t.Phrase));
+        });
+    }
+
+    [Fact]
     public async Task TheRecordButtonRecordsTranscribesWithTheSceneAsContextAndShowsTheText()
     {
         await using var scope = await GameScreenScope.StartAsync(m_Host);

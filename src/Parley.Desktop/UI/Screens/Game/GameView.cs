@@ -36,6 +36,7 @@ public sealed partial class GameView : View, IShowable<Quest>
     public const string ShowingDialogLog = "Showing character's dialog: {0} ({1}) [{2}]: {3}";
     public const string QuitQuestText = "Are you sure you want to quit the current quest? Your progress will be lost.";
     public const string QuitLabel = "Quit";
+    public const string LeaveForLaterLabel = "Leave and continue later";
     public const string StayLabel = "Stay";
     public const string SuggestionLoadingText = "Getting suggestion for you..";
     public const string SuggestionInvalidLog = "Suggestion is null or invalid. Skip";
@@ -929,7 +930,17 @@ public sealed partial class GameView : View, IShowable<Quest>
             return;
         }
 
-        PopupManager.Instance?.ShowQuitConfirmation(QuitQuestText, m_QuestImage, () => QuitQuest(quest));
+        PopupManager.Instance?.ShowLeaveConfirmation(QuitQuestText, m_QuestImage, LeaveForLaterLabel, () => LeaveForLater(quest), () => QuitQuest(quest));
+    }
+
+    /// <summary>
+    /// Goes home keeping the conversation: its turns and progress are stored after every turn and the status
+    /// stays under way, so the quest's card offers "Continue" as after a closed window.
+    /// </summary>
+    private void LeaveForLater(Quest quest)
+    {
+        quest.Stop();
+        UIManager.Instance?.ShowHomeView();
     }
 
     private void QuitQuest(Quest quest)
