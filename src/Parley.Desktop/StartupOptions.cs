@@ -97,8 +97,9 @@ public sealed record StartupOptions
                     i++;
                     break;
                 default:
-                    // Options of later parts of the game (e.g. a script) are read by them.
-                    break;
+                    // A typo must not open the window as if nothing had been asked.
+                    error = "Unknown option '" + args[i] + "'.";
+                    return options;
             }
         }
 

@@ -49,4 +49,33 @@ public sealed class ScreenshotFlagTests
             Directory.Delete(folder, recursive: true);
         }
     }
+
+    [Fact]
+    public async Task AnUnknownOptionPrintsTheUsageAndExitsTwoWithoutAWindow()
+    {
+        var folder = Path.Combine(Path.GetTempPath(), "parley-option-" + Guid.NewGuid().ToString("N"));
+        Directory.CreateDirectory(folder);
+        var start = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true };
+        start.ArgumentList.Add(Path.Combine(AppContext.BaseDirectory, "Parley.dll"));
+        start.ArgumentList.Add("--scirpt");
+        start.Environment["PARLEY_DATA_DIR"] = folder;
+        try
+        {
+            using var process = Process.Start(start)!;
+            var stdout = process.StandardOutput.ReadToEndAsync();
+            var stderr = process.StandardError.ReadToEndAsync();
+            using var timeout = new CancellationTokenSource(TimeSpan.FromSeconds(30));
+            await process.WaitForExitAsync(timeout.Token);
+            var errText = await stderr;
+            Assert.True(process.ExitCode == 2, $"exit {process.ExitCode}: {await stdout} {errText}");
+            Assert.Contains("Unknown option '--scirpt'.", errText);
+            Assert.Contains("Usage: Parley", errText);
+            // The window never opened: no store was made in the data folder.
+            Assert.False(File.Exists(Path.Combine(folder, "store.db")));
+        }
+        finally
+        {
+            Directory.Delete(folder, recursive: true);
+        }
+    }
 }

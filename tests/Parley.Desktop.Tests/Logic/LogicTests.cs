@@ -156,6 +156,8 @@ public sealed class LogicTests
     [InlineData(new[] { "--screenshot", "InfoPopup", "out.png" }, false, "InfoPopup", "out.png", null)]
     [InlineData(new[] { "--screenshot", "InfoPopup" }, false, null, null, "--screenshot")]
     [InlineData(new[] { "--size", "10x10" }, false, null, null, "--size")]
+    [InlineData(new[] { "--dve" }, false, null, null, "Unknown option '--dve'")]
+    [InlineData(new[] { "--dev", "screenshot" }, true, null, null, "Unknown option 'screenshot'")]
     public void TheCommandLineIsReadOrExplained(string[] args, bool dev, string? target, string? file, string? errorStart)
     {
         var options = StartupOptions.Parse(args, out var error);
