@@ -22,10 +22,14 @@ public sealed class ReviewLog
     public const int MaxEntries = 100_000;
 
     private readonly IKeyValueStore m_Store;
+    private readonly int m_ChunkSize;
+    private readonly int m_MaxChunks;
 
-    public ReviewLog(IKeyValueStore store)
+    public ReviewLog(IKeyValueStore store, int chunkSize = ChunkSize, int maxEntries = MaxEntries)
     {
         m_Store = store;
+        m_ChunkSize = Math.Max(1, chunkSize);
+        m_MaxChunks = Math.Max(1, maxEntries / m_ChunkSize);
     }
 
     public void Append(ReviewLogEntry entry)
@@ -38,7 +42,7 @@ public sealed class ReviewLog
 
         var key = ChunkPrefix + last;
         var text = m_Store.GetString(key);
-        if (CountLines(text) >= ChunkSize)
+        if (CountLines(text) >= m_ChunkSize)
         {
             last++;
             key = ChunkPrefix + last;
@@ -46,7 +50,7 @@ public sealed class ReviewLog
         }
 
         m_Store.SetString(key, text + Format(entry) + "\n");
-        while (last - first + 1 > MaxEntries / ChunkSize)
+        while (last - first + 1 > m_MaxChunks)
         {
             FoldIntoDays(first);
             first++;
