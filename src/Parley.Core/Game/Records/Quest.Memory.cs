@@ -1,5 +1,6 @@
 using Parley.Core.AI.Models;
 using Parley.Core.AI.Pipeline;
+using Parley.Core.Game.Offline;
 using Parley.Core.Game.Persistence;
 using Parley.Core.Memory;
 using Parley.Core.Platform;
@@ -21,14 +22,18 @@ public partial class Quest
     /// <summary>Raised on the main thread whenever <see cref="Memory"/> changes.</summary>
     public event Action<Quest>? MemoryChanged;
 
-    /// <summary>Summarises the quest and stores its facts: the summary of its conversation, or an invented one without turns.</summary>
+    /// <summary>
+    /// Summarises the quest and stores its facts: the summary of its conversation, or an invented one without turns.
+    /// With no chat model the facts are the learner's own sentences that met objectives, said to the quest's character.
+    /// </summary>
     public async Task SummaryContent()
     {
         var userInfo = UserSettings.LoadUserInfo();
         var journey = GetJourney();
         var module = LLMService.Instance?.GameModule;
-        if (module is null)
+        if (module is null || OfflinePlay.HasNoChatService)
         {
+            await RememberOwnSentences(userInfo.UserID);
             return;
         }
 
@@ -101,6 +106,78 @@ public partial class Quest
     }
 
     private Task? m_Remembering;
+    private readonly List<string> m_MetSentences = [];
+
+    /// <summary>The learner's sentences that met an objective in this play, in the order said.</summary>
+    public IReadOnlyList<string> MetSentences => m_MetSentences;
+
+    /// <summary>Called when <paramref name="sentence"/> counted toward an objective.</summary>
+    internal void NoteMetSentence(string sentence)
+    {
+        if (!string.IsNullOrWhiteSpace(sentence) && !m_MetSentences.Contains(sentence))
+        {
+            m_MetSentences.Add(sentence);
+        }
+    }
+
+    /// <summary>
+    /// The greeting a scripted character opens with in a later quest of the journey: from the nearest of the facts
+    /// remembered; empty when none, or when memory does not answer within <see cref="OpeningRecallLimit"/>.
+    /// </summary>
+    internal async Task<string> RememberedGreeting()
+    {
+        try
+        {
+            var memory = ContextualService.Instance;
+            if (memory is null)
+            {
+                return string.Empty;
+            }
+
+            var query = memory.QueryMemoryIndex(UserSettings.LoadUserAccountId(), Setting.JourneyID, AboutThisQuest(), new QueryCriteria(3, 0f));
+            if (await Task.WhenAny(query, Task.Delay(OpeningRecallLimit)) != query)
+            {
+                Log.Warning("The memory did not answer within " + OpeningRecallLimit.TotalSeconds + " s; the opening line goes without it.");
+                return string.Empty;
+            }
+
+            var facts = await query;
+            var greeting = LearnerFacts.Greeting(facts, CharacterName, UserSettings.LoadNickName());
+            if (greeting.Length > 0)
+            {
+                Log.Info("<color=lime>Contextual Context: " + greeting + "</color>");
+            }
+
+            return greeting;
+        }
+        catch (Exception e)
+        {
+            Log.Warning("Recalling earlier quests for the opening failed: " + e.GetType().Name + ": " + e.Message);
+            return string.Empty;
+        }
+    }
+
+    /// <summary>How long the opening line waits for the memory at most.</summary>
+    public static readonly TimeSpan OpeningRecallLimit = TimeSpan.FromSeconds(2);
+
+    private string CharacterName => Setting.Characters.FirstOrDefault()?.Name ?? string.Empty;
+
+    private async Task RememberOwnSentences(string userID)
+    {
+        // Only what was said in the conversation as it stands (a replay starts with no turns).
+        var said = Turns.OfType<UserTurn>().Select(t => t.Phrase).ToHashSet(StringComparer.Ordinal);
+        var facts = LearnerFacts.FactsFor(CharacterName, m_MetSentences.Where(said.Contains));
+        if (facts.Count == 0)
+        {
+            SetMemory(MemoryNote.Failed("none of your sentences met an objective, and with no chat model nothing is summarised"));
+            return;
+        }
+
+        Log.Info("<color=lime>" + string.Join("\n", facts) + "</color>");
+        var stored = await ContextualService.Instance!.AddMemoryIndex(userID, Setting.JourneyID, Setting.QuestID, facts);
+        SetMemory(MemoryNote.RememberedOwnSentences(stored, facts.Count));
+        Save();
+    }
 
     /// <summary>Gets the memory ready for this quest's recalls while the learner reads the objectives.</summary>
     private void PrepareMemory()

@@ -72,6 +72,11 @@ public partial class Quest
         var (line, mood) = userMessage.Length == 0
             ? Scripted.Opening(Objectives)
             : await ScriptedReply(userMessage);
+        if (userMessage.Length == 0 && await RememberedGreeting() is { Length: > 0 } greeting)
+        {
+            line = greeting + " " + line;
+        }
+
         var turn = new NarratorTurn
         {
             JourneyID = Setting.JourneyID,

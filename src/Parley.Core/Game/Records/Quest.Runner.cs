@@ -240,6 +240,7 @@ public partial class Quest
             }
 
             objective.Tackle();
+            NoteMetSentence(userMessage);
             if (objective.IsDone)
             {
                 Log.Info("Objective completed: " + objective.Objective.Objective);
