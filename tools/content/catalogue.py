@@ -609,7 +609,7 @@ QUESTS = [
          Characters=["char-chloe"], Style=style(), Scene="scene-beanleaf-counter"),
 
     # ---- London (travel)
-    dict(file="quest-31-heathrow-checkin", QuestID="ld01HeathrowCheckin", JourneyID="travel-london",
+    dict(file="quest-35-heathrow-checkin", QuestID="ld01HeathrowCheckin", JourneyID="travel-london",
          Title="Check In at Heathrow", Role="traveller flying home from London",
          Teaser="Your week in London is over and your flight leaves in two hours. "
                 "Check in, drop your bag and find out where to go next.",

@@ -34,6 +34,23 @@ public sealed class ShippedContentTests
     }
 
     [Fact]
+    public async Task ATripsQuestsComeInTheOrderOfTheTripWithTheWayHomeLast()
+    {
+        // Quests are listed (and unlocked) in the catalogue's order of their records: a journey that starts
+        // with the flight home tells its week backwards.
+        var content = await ShippedContent.Get();
+        var leaving = new System.Text.RegularExpressions.Regex(@"\b(is over|flight leaves|flight home|fly home|on your way home)\b");
+        foreach (var journey in content.Journeys.OfType<TravelJourneySO>())
+        {
+            var quests = content.QuestsByJourney[journey.ID];
+            for (var i = 0; i < quests.Count - 1; i++)
+            {
+                Assert.False(leaving.IsMatch(quests[i].Teaser), journey.ID + ": \"" + quests[i].Title + "\" ends the trip but comes before \"" + quests[^1].Title + "\"");
+            }
+        }
+    }
+
+    [Fact]
     public async Task JourneysOfEveryThemeLoadWithTheirQuests()
     {
         var content = await ShippedContent.Get();
