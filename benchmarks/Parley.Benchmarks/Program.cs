@@ -5,6 +5,7 @@ namespace Parley.Benchmarks;
 /// Quick in-process per-chunk figures: <c>dotnet run -c Release --project benchmarks/Parley.Benchmarks -- --quick-stream</c>;
 /// the built-in dictionary's cold open and lookups: <c>--quick-dictionary</c>.
 /// Send → first audio in the game window: <c>... -- --measure-latency</c> (options: <see cref="Latency.LatencyMeasurement.Usage"/>).
+/// "My words" opening and scrolled frames at 10,000 words and phrases in the window: <c>... -- --my-words</c>.
 /// Peak memory under 50 MB answers: <c>... -- --hostile-answers</c>.
 /// Local memory query latency at 1k-100k facts: <c>... -- --quick-memory</c>.
 /// Offline voice (first sentence) and offline listening (5-second recording): <c>... -- --quick-offline-speech</c>.
@@ -74,6 +75,11 @@ public static class Program
         if (args.Contains("--judge-objectives-measure"))
         {
             Environment.Exit(Judging.JudgeObjectivesMeasurement.Run(args));
+        }
+
+        if (args.Contains("--my-words"))
+        {
+            Environment.Exit(Inventory.MyWordsMeasurement.Run(args));
         }
 
         if (args.Contains("--hostile-answers"))

@@ -11,6 +11,8 @@ public static partial class UserSettings
 
     private static readonly JsonSerializer PlainSerializer = JsonSerializer.CreateDefault();
 
+    private static readonly JsonSerializerSettings PlainSettings = new() { DateParseHandling = DateParseHandling.None, MaxDepth = 64 };
+
     /// <summary>
     /// How many items of the list under <paramref name="key"/> were set aside as unreadable since the last call, and
     /// forgets the count: the screen that shows the list says so once.
@@ -39,6 +41,19 @@ public static partial class UserSettings
         if (text.Length == 0)
         {
             return null;
+        }
+
+        // The usual case, a sound list, in one pass; anything odd is read again item by item below.
+        try
+        {
+            var whole = JsonConvert.DeserializeObject<List<T?>>(text, PlainSettings);
+            if (whole is not null && whole.All(item => item is null || usable(item)))
+            {
+                return whole.Where(item => item is not null).Select(item => item!).ToList();
+            }
+        }
+        catch (Exception e) when (e is JsonException or ArgumentException or FormatException or InvalidCastException or OverflowException)
+        {
         }
 
         var good = new List<T>();

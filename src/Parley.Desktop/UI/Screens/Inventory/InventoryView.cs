@@ -2,6 +2,7 @@ using Microsoft.Xna.Framework;
 using Parley.Core.AI.Models;
 using Parley.Core.Game.Presentation;
 using Parley.Core.Game.Persistence;
+using Parley.Core.Game.Words;
 using Parley.Core.Platform;
 using Parley.Core.Services.Dictionary;
 using Parley.Core.Util;
@@ -15,22 +16,34 @@ using Parley.Desktop.UI.Screens.Journey;
 namespace Parley.Desktop.UI.Screens.Inventory;
 
 /// <summary>
-/// The learner's saved words and phrases as cards, every one of them on one scrolling page. A list with nothing
-/// in it shows its hint. Rebuilt from the store each time it is shown and after each removal.
+/// The learner's saved words and phrases as cards on one scrolling page, searchable by text and meaning and shown
+/// as saved, A–Z or newest first. The lists are virtual: however many are saved, only the cards near the visible
+/// part exist and only those on screen are laid out and drawn. A list with nothing in it shows its hint. Read from
+/// the store each time it is shown and after each removal.
 /// </summary>
 public sealed class InventoryView : View
 {
     public const string VocabHintText = "No saved words yet. Tap any word in a conversation, then \"Save word\".";
     public const string PhraseHintText = "No saved phrases yet. Save phrases from a quest's review.";
+    public const string SearchPlaceholder = "Search words and meanings";
 
     /// <summary>Word cards per row.</summary>
     public const int VocabColumns = 3;
 
+    public const float VocabCardHeight = 116;
+    public const float PhraseCardHeight = 76;
+
     private readonly ScrollView m_Scroll;
-    private readonly Widget m_VocabArea;
+    private readonly VirtualGrid<VocabCard> m_VocabArea;
     private readonly Label m_VocabTooltip;
-    private readonly Widget m_PhraseArea;
+    private readonly Label m_WordsTitle;
+    private readonly VirtualGrid<PhraseCard> m_PhraseArea;
     private readonly Label m_PhraseTooltip;
+    private readonly Label m_PhrasesTitle;
+    private readonly TextInput m_Search;
+    private readonly Button m_OrderButton;
+    private SavedItemsList m_List = new([], []);
+    private SavedOrder m_Order = SavedOrder.Saved;
 
     public InventoryView()
         : base("InventoryView")
@@ -41,17 +54,25 @@ public sealed class InventoryView : View
         var top = Add(new Widget("InventoryTop") { Layout = StackLayout.Horizontal, Size = new Vector2(0, 60), Spacing = 16, HorizontalAlign = Align.Stretch });
         top.Add(new BackButton("InventoryBackButton", GoBack) { VerticalAlign = Align.Center });
         top.Add(new Label("InventoryTitle", "Your words and phrases", Theme.TitleSize) { Bold = true, Wrap = false, FitWidth = true, Color = Palette.DarkBlue, VerticalAlign = Align.Center });
+        m_Search = top.Add(new TextInput("InventorySearch", SearchPlaceholder) { Flex = 1, VerticalAlign = Align.Center });
+        m_Search.ValueChanged += Search;
+        m_OrderButton = top.Add(new Button("InventoryOrderButton", SavedItemsList.OrderLabel(m_Order), ButtonStyle.Secondary)
+        {
+            Size = new Vector2(190, Theme.ButtonHeight),
+            VerticalAlign = Align.Center,
+            Action = NextOrder,
+        });
 
         m_Scroll = Add(new ScrollView("InventoryScroll") { Flex = 1, HorizontalAlign = Align.Stretch });
         var page = m_Scroll.Content;
         page.Padding = new Thickness(4, 8, 16, 32);
         page.Spacing = 12;
-        page.Add(new Label("InventoryWordsTitle", "Words", Theme.HeadingSize) { Bold = true, Color = Palette.DarkBlue, HorizontalAlign = Align.Stretch });
+        m_WordsTitle = page.Add(new Label("InventoryWordsTitle", "Words", Theme.HeadingSize) { Bold = true, Color = Palette.DarkBlue, HorizontalAlign = Align.Stretch });
         m_VocabTooltip = page.Add(new Label("InventoryVocabHint", VocabHintText, Theme.BodySize) { Color = Palette.Gray, HorizontalAlign = Align.Stretch, Active = false });
-        m_VocabArea = page.Add(new Widget("InventoryVocabArea") { Layout = StackLayout.Vertical, FitHeight = true, Spacing = 14, HorizontalAlign = Align.Stretch });
-        page.Add(new Label("InventoryPhrasesTitle", "Phrases", Theme.HeadingSize) { Bold = true, Color = Palette.DarkBlue, HorizontalAlign = Align.Stretch });
+        m_VocabArea = page.Add(new VirtualGrid<VocabCard>("InventoryVocabArea", () => new VocabCard("VocabCard"), FillVocab, VocabColumns, VocabCardHeight, 14));
+        m_PhrasesTitle = page.Add(new Label("InventoryPhrasesTitle", "Phrases", Theme.HeadingSize) { Bold = true, Color = Palette.DarkBlue, HorizontalAlign = Align.Stretch });
         m_PhraseTooltip = page.Add(new Label("InventoryPhraseHint", PhraseHintText, Theme.BodySize) { Color = Palette.Gray, HorizontalAlign = Align.Stretch, Active = false });
-        m_PhraseArea = page.Add(new Widget("InventoryPhraseArea") { Layout = StackLayout.Vertical, FitHeight = true, Spacing = 10, HorizontalAlign = Align.Stretch });
+        m_PhraseArea = page.Add(new VirtualGrid<PhraseCard>("InventoryPhraseArea", NewPhraseCard, FillPhrase, 1, PhraseCardHeight, 10));
     }
 
     public ScrollView Scroll => m_Scroll;
@@ -60,9 +81,22 @@ public sealed class InventoryView : View
 
     public Label PhraseTooltip => m_PhraseTooltip;
 
-    public IReadOnlyList<VocabCard> VocabCards => m_VocabArea.DescendantsAndSelf().OfType<VocabCard>().ToList();
+    public TextInput SearchField => m_Search;
 
-    public IReadOnlyList<PhraseCard> PhraseCards => m_PhraseArea.Children.OfType<PhraseCard>().ToList();
+    public Button OrderButton => m_OrderButton;
+
+    /// <summary>What is shown: the words and phrases matching the search, in the chosen order.</summary>
+    public SavedItemsList List => m_List;
+
+    /// <summary>The word cards that exist now (those on screen and near it), in list order.</summary>
+    public IReadOnlyList<VocabCard> VocabCards => m_VocabArea.BoundCards;
+
+    /// <summary>The phrase cards that exist now (those on screen and near it), in list order.</summary>
+    public IReadOnlyList<PhraseCard> PhraseCards => m_PhraseArea.BoundCards;
+
+    public VirtualGrid<VocabCard> VocabArea => m_VocabArea;
+
+    public VirtualGrid<PhraseCard> PhraseArea => m_PhraseArea;
 
     public override bool OnBack()
     {
@@ -74,14 +108,66 @@ public sealed class InventoryView : View
 
     protected override void OnHidden() => ClearContent();
 
-    /// <summary>Empties both lists and fills them again from the store.</summary>
+    /// <summary>Reads both lists from the store again and shows them with the search and order in use.</summary>
     public void Rebuild()
     {
-        ClearContent();
-        ShowVocabularies(UserSettings.LoadVocabs() ?? []);
-        ShowPhrases(UserSettings.LoadPhrases() ?? []);
-        UIHelper.RefreshLayout(this);
+        m_List = new SavedItemsList(UserSettings.LoadVocabs() ?? [], UserSettings.LoadPhrases() ?? []);
+        m_List.Search(m_Search.Value);
+        m_List.OrderBy(m_Order);
+        Apply();
         TellSetAside();
+    }
+
+    private void Search(string query)
+    {
+        m_List.Search(query);
+        m_Scroll.VerticalNormalizedPosition = 1;
+        Apply();
+    }
+
+    private void NextOrder()
+    {
+        m_Order = SavedItemsList.Next(m_Order);
+        m_OrderButton.Label.Content = SavedItemsList.OrderLabel(m_Order);
+        m_List.OrderBy(m_Order);
+        m_Scroll.VerticalNormalizedPosition = 1;
+        Apply();
+    }
+
+    /// <summary>One layout per change: the lists take their new counts; cards are filled as they come into view.</summary>
+    private void Apply()
+    {
+        var searching = m_List.Query.Length > 0;
+        m_WordsTitle.Content = "Words" + Count(m_List.Words.Count, m_List.TotalWords, searching);
+        m_PhrasesTitle.Content = "Phrases" + Count(m_List.Phrases.Count, m_List.TotalPhrases, searching);
+        m_VocabTooltip.Content = m_List.TotalWords == 0 ? VocabHintText : "No saved word or meaning holds \"" + TextTags.Escape(m_Search.Value.Trim()) + "\".";
+        m_VocabTooltip.Active = m_List.Words.Count == 0;
+        m_PhraseTooltip.Content = m_List.TotalPhrases == 0 ? PhraseHintText : "No saved phrase or meaning holds \"" + TextTags.Escape(m_Search.Value.Trim()) + "\".";
+        m_PhraseTooltip.Active = m_List.Phrases.Count == 0;
+        m_VocabArea.Reset(m_List.Words.Count);
+        m_PhraseArea.Reset(m_List.Phrases.Count);
+    }
+
+    private static string Count(int shown, int total, bool searching)
+        => total == 0 ? string.Empty : searching ? $" ({shown:N0} of {total:N0})" : $" ({total:N0})";
+
+    private void FillVocab(VocabCard card, int index)
+    {
+        card.Name = "VocabCard" + index;
+        card.ShowWord(m_List.Words[index]);
+    }
+
+    private PhraseCard NewPhraseCard()
+    {
+        var card = new PhraseCard("PhraseCard", PhraseCardHeight);
+        card.Opened += OpenPhrase;
+        return card;
+    }
+
+    private void FillPhrase(PhraseCard card, int index)
+    {
+        card.Name = "PhraseCard" + index;
+        card.ShowPhrase(m_List.Phrases[index]);
     }
 
     /// <summary>Says once that saved items that could not be read were set aside (the rest is listed).</summary>
@@ -114,40 +200,8 @@ public sealed class InventoryView : View
 
     private void ClearContent()
     {
-        m_VocabArea.ClearChildren();
-        m_PhraseArea.ClearChildren();
-    }
-
-    private void ShowVocabularies(IReadOnlyList<WordDefinition> words)
-    {
-        m_VocabTooltip.Active = words.Count == 0;
-        for (var row = 0; row * VocabColumns < words.Count; row++)
-        {
-            var line = m_VocabArea.Add(new Widget("InventoryVocabRow" + row) { Layout = StackLayout.Horizontal, FitHeight = true, Spacing = 14, HorizontalAlign = Align.Stretch });
-            for (var column = 0; column < VocabColumns; column++)
-            {
-                var index = row * VocabColumns + column;
-                if (index < words.Count)
-                {
-                    line.Add(new VocabCard("VocabCard" + index)).ShowWord(words[index]);
-                }
-                else
-                {
-                    line.Add(new Widget("InventoryVocabGap" + index) { Flex = 1, Size = new Vector2(0, 1) });
-                }
-            }
-        }
-    }
-
-    private void ShowPhrases(IReadOnlyList<EnglishPhraseDTO> phrases)
-    {
-        m_PhraseTooltip.Active = phrases.Count == 0;
-        for (var i = 0; i < phrases.Count; i++)
-        {
-            var card = m_PhraseArea.Add(new PhraseCard("PhraseCard" + i));
-            card.ShowPhrase(phrases[i]);
-            card.Opened += OpenPhrase;
-        }
+        m_VocabArea.Reset(0);
+        m_PhraseArea.Reset(0);
     }
 
     private void OpenPhrase(PhraseCard card, EnglishPhraseDTO phrase)

@@ -19,13 +19,18 @@ public sealed class PhraseCard : CardSurface
     private readonly Label m_PhoneticsText;
     private EnglishPhraseDTO? m_Phrase;
 
-    public PhraseCard(string name)
+    private readonly float? m_FixedHeight;
+
+    /// <summary>A card as tall as its text, or (in a long list) of <paramref name="fixedHeight"/>, its text shortened to fit.</summary>
+    public PhraseCard(string name, float? fixedHeight = null)
         : base(name)
     {
+        m_FixedHeight = fixedHeight;
         Layout = StackLayout.Vertical;
         HorizontalAlign = Align.Stretch;
         VerticalAlign = Align.Start;
-        FitHeight = true;
+        FitHeight = fixedHeight is null;
+        Size = new Vector2(0, fixedHeight ?? 0);
         Padding = new Thickness(20, 12);
         Spacing = 2;
         Face = Palette.FromHex(ColorPalette.DarkCyan);
@@ -53,10 +58,15 @@ public sealed class PhraseCard : CardSurface
 
     public void ShowPhrase(string? phraseText, string? phonetics)
     {
-        m_PhraseText.Content = TextTags.Escape(phraseText);
-        m_PhoneticsText.Content = TextTags.Escape(phonetics);
+        m_PhraseText.Content = TextTags.Escape(m_FixedHeight is null ? phraseText : Shorten(phraseText, 90));
+        m_PhoneticsText.Content = TextTags.Escape(m_FixedHeight is null ? phonetics : Shorten(phonetics, 90));
         m_PhoneticsText.Active = !string.IsNullOrEmpty(phonetics);
         Face = Palette.FromHex(WordLooks.PhraseColor(phraseText));
-        UIHelper.RefreshLayout(this);
+        if (m_FixedHeight is null)
+        {
+            UIHelper.RefreshLayout(this);
+        }
     }
+
+    private static string? Shorten(string? text, int length) => text is null || text.Length <= length ? text : text[..(length - 1)].TrimEnd() + "…";
 }

@@ -3,7 +3,6 @@ using Parley.Core.Game.Words;
 using Parley.Core.Services.Dictionary;
 using Parley.Core.Util;
 using Parley.Desktop.UI.Core;
-using Parley.Desktop.UI.Helpers;
 using Parley.Desktop.UI.Rendering;
 using Parley.Desktop.UI.Screens.Journey;
 
@@ -46,7 +45,6 @@ public sealed class VocabCard : CardSurface
         m_Word.Content = TextTags.Escape(word.Word);
         m_Meaning.Content = TextTags.Escape(Shorten(WordLooks.Capitalised(word.Meaning), 80));
         Face = Palette.FromHex(WordLooks.VocabColor(word.PartOfSpeech));
-        UIHelper.RefreshLayout(this);
     }
 
     private void Open()
