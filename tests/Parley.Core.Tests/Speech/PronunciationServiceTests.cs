@@ -32,7 +32,16 @@ public sealed class PronunciationServiceTests
             Assert.Equal(status, result.Status);
             Assert.Equal(coloured, result.Sentence);
             Assert.Equal(transcription, result.IPA);
-            Assert.Null(result.Feedback);
+            // A failed reading says what was heard and what to try; a correct one needs no feedback.
+            if (status == PronunStatus.Correct)
+            {
+                Assert.Null(result.Feedback);
+            }
+            else
+            {
+                Assert.StartsWith("We heard \u201C" + transcription + "\u201D.", result.Feedback);
+            }
+
             // The comparison itself is the context: the transcriber is not told what to hear.
             Assert.Equal(string.Empty, Assert.Single(scope.OpenAI.Server.RequestsTo(FakeOpenAI.TranscriptionsPath)).Part("prompt")!.Text);
         });

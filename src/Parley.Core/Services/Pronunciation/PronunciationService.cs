@@ -1,4 +1,5 @@
 using System.Text;
+using Parley.Core.Game.Judging;
 using Parley.Core.Platform;
 using Parley.Core.Services.STT;
 using Parley.Core.Util;
@@ -56,20 +57,20 @@ public sealed class PronunciationService : Singleton<PronunciationService>
             return null;
         }
 
-        var transcription = await stt.TranscribeExpected(audioPath, sentence, string.Empty);
-        if (transcription is null)
+        var hearing = await stt.HearReading(audioPath, sentence, string.Empty);
+        if (hearing is null)
         {
             return null;
         }
 
-        var (allMatched, coloured) = StringHelper.CompareStrings(sentence, transcription);
-        Log.Info("Sentence: " + coloured);
+        var verdict = ReadingJudge.OnThisMachine().Judge(sentence, hearing);
+        Log.Info("Sentence: " + verdict.MarkedSentence);
         return new PronunResult
         {
-            Sentence = coloured,
-            IPA = transcription,
-            Feedback = null,
-            Status = allMatched ? PronunStatus.Correct : PronunStatus.Incorrect,
+            Sentence = verdict.MarkedSentence,
+            IPA = verdict.Heard,
+            Feedback = verdict.IsCorrect ? null : verdict.Advice,
+            Status = verdict.IsCorrect ? PronunStatus.Correct : PronunStatus.Incorrect,
         };
     }
 

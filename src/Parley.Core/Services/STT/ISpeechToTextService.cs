@@ -21,4 +21,11 @@ public interface ISpeechToTextService
     /// may listen for that sentence; services that cannot use it transcribe freely with <paramref name="contextPrompt"/>.
     /// </summary>
     Task<string?> TranscribeExpected(string filePath, string expectedText, string contextPrompt) => TranscribeAudio(filePath, contextPrompt);
+
+    /// <summary>
+    /// What was heard in a recording of a known sentence, for <c>ReadingJudge</c>: services with one pass
+    /// give their transcription as the free reading. Null when nothing could be had (logged).
+    /// </summary>
+    async Task<ReadingHearing?> HearReading(string filePath, string expectedText, string contextPrompt)
+        => await TranscribeExpected(filePath, expectedText, contextPrompt) is { } text ? ReadingHearing.FromText(text) : null;
 }

@@ -1,13 +1,16 @@
 using System.Text;
 using Parley.Core.Platform;
+using Parley.Core.Services.Audio;
 using Parley.Core.Services.Notifications;
+using Parley.Core.Services.Pronunciation;
 using Parley.Core.Util.Files;
 
 namespace Parley.Core.Services.STT;
 
 /// <summary>
-/// Listening without a speech service: PocketSphinx on this machine with Debian's US English model, run as a
-/// program with an argument list. Free recognition for the conversation; for a known sentence the recording
+/// Listening without a speech service: PocketSphinx on this machine with Debian's US English model, through
+/// its library with the models loaded once and kept (the program, run with an argument list, when the
+/// library cannot be loaded). Free recognition for the conversation; for a known sentence the recording
 /// is heard both against that sentence (a small grammar) and freely, and the sentence's reading is kept when
 /// the free one heard at least half of its words: then the word-by-word comparison shows what was left out,
 /// and an answer that is plainly something else still shows what was said.
@@ -22,7 +25,10 @@ public sealed class STTServiceOffline : Singleton<STTServiceOffline>, ISpeechToT
 
     private const int kSampleRate = 16000;
     private static readonly TimeSpan s_Limit = TimeSpan.FromSeconds(60);
-    private HashSet<string>? m_Dictionary;
+    private readonly object m_Gate = new();
+    private PronouncingDictionary? m_Dictionary;
+    private SphinxDecoder? m_Decoder;
+    private bool m_DecoderTried;
 
     /// <summary>The program run; tests point it at a missing one.</summary>
     public string Engine { get; set; } = Program;
@@ -35,20 +41,47 @@ public sealed class STTServiceOffline : Singleton<STTServiceOffline>, ISpeechToT
 
     private string DictionaryFile => Path.Combine(ModelFolder, "cmudict-en-us.dict");
 
-    public bool IsAvailable => ProcessRunner.IsInstalled(Engine) && Directory.Exists(AcousticModel) && File.Exists(DictionaryFile);
+    public bool IsAvailable => Directory.Exists(AcousticModel) && File.Exists(DictionaryFile)
+        && (SphinxLibrary.Load() is not null || ProcessRunner.IsInstalled(Engine));
+
+    public bool HasDictionary => File.Exists(DictionaryFile);
+
+    /// <summary>The recogniser's pronouncing dictionary, loaded on first use.</summary>
+    public PronouncingDictionary LoadDictionary()
+    {
+        lock (m_Gate)
+        {
+            return m_Dictionary ??= PronouncingDictionary.Load(DictionaryFile);
+        }
+    }
+
+    /// <summary>The library's decoder with the models loaded, opened on first use and kept; null when the library cannot run here.</summary>
+    public SphinxDecoder? Decoder
+    {
+        get
+        {
+            lock (m_Gate)
+            {
+                if (!m_DecoderTried)
+                {
+                    m_DecoderTried = true;
+                    m_Decoder = SphinxDecoder.Open(AcousticModel, DictionaryFile, LanguageModel, kSampleRate);
+                    if (m_Decoder is null)
+                    {
+                        Log.Warning("The PocketSphinx library could not be loaded; listening runs the program for each recording.");
+                    }
+                }
+
+                return m_Decoder;
+            }
+        }
+    }
 
     public async Task<string?> TranscribeAudio(string filePath, string contextPrompt)
     {
         Log.Info("Transcribing offline with PocketSphinx: " + filePath);
-        var audio = await PrepareAudio(filePath);
-        try
-        {
-            return Report(await Recognise(audio, ["-lm", LanguageModel]));
-        }
-        finally
-        {
-            Delete(audio);
-        }
+        var samples = await ReadSamples(filePath);
+        return Report(await Recognise(samples, null));
     }
 
     public async Task<string?> TranscribeExpected(string filePath, string expectedText, string contextPrompt)
@@ -57,36 +90,66 @@ public sealed class STTServiceOffline : Singleton<STTServiceOffline>, ISpeechToT
     /// <summary>The text of a recording of <paramref name="expectedText"/> (or one of <paramref name="alternatives"/>); null when nothing could be heard (logged).</summary>
     public async Task<string?> TranscribeExpected(string filePath, string expectedText, IReadOnlyList<string> alternatives)
     {
-        Log.Info("Transcribing offline with PocketSphinx against the expected sentence: " + expectedText);
-        var audio = await PrepareAudio(filePath);
-        var dictionary = await Task.Run(LoadDictionary);
-        var grammar = SpeechGrammar.Jsgf([expectedText, .. alternatives], dictionary.Contains);
-        var grammarFile = grammar is null ? null : TempFile(".gram");
+        var hearing = await Hear(await ReadSamples(filePath), expectedText, alternatives);
+        var expected = SpeechGrammar.Words(expectedText).Select(SpeechGrammar.Spoken).ToList();
+        var fits = !string.IsNullOrWhiteSpace(hearing.Expected)
+            && SpeechGrammar.Overlap(expected, SpeechGrammar.Words(hearing.Free)) >= kSentenceOverlap;
+        var heard = fits ? hearing.Expected : hearing.Free;
+        return Report(heard is null ? null : SpeechGrammar.WithExpectedNumbers(heard, expectedText));
+    }
+
+    /// <summary>
+    /// Both readings of a recording of a known sentence, heard freely and heard against the sentence; a
+    /// recording that cannot be judged (unreadable, empty, silent, too long) comes back with the reason.
+    /// A missing file fails the call.
+    /// </summary>
+    public async Task<ReadingHearing?> HearReading(string filePath, string expectedText, string contextPrompt)
+    {
+        var bytes = await File.ReadAllBytesAsync(filePath);
+        float[] clip;
         try
         {
-            var free = Recognise(audio, ["-lm", LanguageModel]);
-            string? strict = null;
-            if (grammarFile is not null)
+            clip = bytes.Length == 0 ? [] : Mono(bytes, filePath);
+        }
+        catch (Exception e) when (e is InvalidDataException or ArgumentException or IndexOutOfRangeException or OverflowException or EndOfStreamException)
+        {
+            Log.Warning("The recording cannot be read: " + e.Message);
+            return ReadingHearing.Unjudged("The recording cannot be read as sound. Record the sentence again.");
+        }
+
+        if (RecordingCheck.Problem(clip, kSampleRate) is { } problem)
+        {
+            Log.Warning("The recording is not judged: " + problem);
+            return ReadingHearing.Unjudged(problem);
+        }
+
+        var hearing = await Hear(ToShorts(clip), expectedText, []);
+        Report(hearing.Free);
+        return hearing.Free is null ? null
+            : RecordingCheck.IsClipped(clip) ? hearing with { Problem = RecordingCheck.ClippedText } : hearing;
+    }
+
+    private async Task<ReadingHearing> Hear(short[] samples, string expectedText, IReadOnlyList<string> alternatives)
+    {
+        Log.Info("Transcribing offline with PocketSphinx against the expected sentence: " + expectedText);
+        var dictionary = await Task.Run(LoadDictionary);
+        var decoder = Decoder;
+        bool Known(string word)
+        {
+            if (dictionary.Contains(word))
             {
-                await File.WriteAllTextAsync(grammarFile, grammar, Encoding.ASCII);
-                strict = await Recognise(audio, ["-jsgf", grammarFile]);
+                return true;
             }
 
-            var freely = await free;
-            var expected = SpeechGrammar.Words(expectedText).Select(SpeechGrammar.Spoken).ToList();
-            var fits = !string.IsNullOrWhiteSpace(strict)
-                && SpeechGrammar.Overlap(expected, SpeechGrammar.Words(freely)) >= kSentenceOverlap;
-            var heard = fits ? strict : freely;
-            return Report(heard is null ? null : SpeechGrammar.WithExpectedNumbers(heard, expectedText));
+            // A word the dictionary lacks (a name) is listened for as its spelling sounds.
+            var phones = LetterToSound.Phones(word);
+            return decoder is not null && phones.Count > 0 && decoder.AddWord(word, string.Join(" ", phones));
         }
-        finally
-        {
-            Delete(audio);
-            if (grammarFile is not null)
-            {
-                Delete(grammarFile);
-            }
-        }
+
+        var grammar = SpeechGrammar.Jsgf([expectedText, .. alternatives], Known);
+        var free = await Recognise(samples, null);
+        var strict = grammar is null ? null : await Recognise(samples, grammar);
+        return new ReadingHearing(free, strict);
     }
 
     private static string? Report(string? text)
@@ -101,67 +164,110 @@ public sealed class STTServiceOffline : Singleton<STTServiceOffline>, ISpeechToT
         return text;
     }
 
-    /// <summary>What PocketSphinx heard (the utterances joined), empty when it heard nothing; null when it failed (logged).</summary>
-    private async Task<string?> Recognise(string rawAudio, IReadOnlyList<string> model)
+    /// <summary>What PocketSphinx heard freely or, with a JSGF grammar, against it; empty when it heard nothing; null when it failed (logged).</summary>
+    private async Task<string?> Recognise(short[] samples, string? grammar)
     {
-        var outcome = await ProcessRunner.Run(Engine,
-        [
-            "-infile", rawAudio,
-            "-hmm", AcousticModel,
-            "-dict", DictionaryFile,
-            .. model,
-            "-samprate", kSampleRate.ToString(System.Globalization.CultureInfo.InvariantCulture),
-            "-logfn", "/dev/null",
-        ], timeout: s_Limit, plainEnvironment: true);
-        if (!outcome.Succeeded)
+        if (Decoder is { } decoder)
         {
-            Log.Warning("PocketSphinx could not recognise the recording: " + outcome.Message);
+            return await Task.Run(() =>
+            {
+                if (grammar is null)
+                {
+                    return Words(decoder.Decode(samples));
+                }
+
+                var name = "expected-" + Guid.NewGuid().ToString("N");
+                if (!decoder.SetGrammar(name, grammar))
+                {
+                    Log.Warning("PocketSphinx refused the grammar of the expected sentence.");
+                    return null;
+                }
+
+                try
+                {
+                    return Words(decoder.Decode(samples, name));
+                }
+                finally
+                {
+                    decoder.Remove(name);
+                }
+            });
+        }
+
+        return await RecogniseWithProgram(samples, grammar);
+    }
+
+    private static string? Words(SphinxResult? result)
+    {
+        if (result is null)
+        {
+            Log.Warning("PocketSphinx could not recognise the recording.");
             return null;
         }
 
-        var lines = outcome.StandardOutput.Split('\n', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries);
-        return string.Join(" ", lines);
+        return string.Join(" ", result.Text.Split(' ', StringSplitOptions.RemoveEmptyEntries));
     }
 
-    /// <summary>
-    /// The recording as 16 kHz mono 16-bit samples without a header, in a temporary file. A missing or
-    /// unreadable file fails the call, as with the other services.
-    /// </summary>
-    private static async Task<string> PrepareAudio(string filePath)
+    private async Task<string?> RecogniseWithProgram(short[] samples, string? grammar)
     {
-        var bytes = await File.ReadAllBytesAsync(filePath);
-        var clip = AudioConvert.ToMono(AudioFileDecoder.Decode(bytes, Path.GetFileNameWithoutExtension(filePath)), kSampleRate);
-        var pcm = new byte[clip.Data.Length * 2];
-        for (var i = 0; i < clip.Data.Length; i++)
+        var audio = TempFile(".raw");
+        var grammarFile = grammar is null ? null : TempFile(".gram");
+        try
         {
-            var sample = (short)Math.Clamp(MathF.Round(clip.Data[i] * short.MaxValue), short.MinValue, short.MaxValue);
-            pcm[2 * i] = (byte)sample;
-            pcm[(2 * i) + 1] = (byte)(sample >> 8);
-        }
-
-        var path = TempFile(".raw");
-        await File.WriteAllBytesAsync(path, pcm);
-        return path;
-    }
-
-    private HashSet<string> LoadDictionary()
-    {
-        if (m_Dictionary is { } loaded)
-        {
-            return loaded;
-        }
-
-        var words = new HashSet<string>(StringComparer.Ordinal);
-        foreach (var line in File.ReadLines(DictionaryFile))
-        {
-            var end = line.IndexOfAny([' ', '\t', '(']);
-            if (end > 0)
+            var pcm = new byte[samples.Length * 2];
+            Buffer.BlockCopy(samples, 0, pcm, 0, pcm.Length);
+            await File.WriteAllBytesAsync(audio, pcm);
+            if (grammarFile is not null)
             {
-                words.Add(line[..end]);
+                await File.WriteAllTextAsync(grammarFile, grammar, Encoding.ASCII);
+            }
+
+            string[] model = grammarFile is null ? ["-lm", LanguageModel] : ["-jsgf", grammarFile];
+            var outcome = await ProcessRunner.Run(Engine,
+            [
+                "-infile", audio,
+                "-hmm", AcousticModel,
+                "-dict", DictionaryFile,
+                .. model,
+                "-samprate", kSampleRate.ToString(System.Globalization.CultureInfo.InvariantCulture),
+                "-logfn", "/dev/null",
+            ], timeout: s_Limit, plainEnvironment: true);
+            if (!outcome.Succeeded)
+            {
+                Log.Warning("PocketSphinx could not recognise the recording: " + outcome.Message);
+                return null;
+            }
+
+            var lines = outcome.StandardOutput.Split('\n', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries);
+            return string.Join(" ", lines);
+        }
+        finally
+        {
+            Delete(audio);
+            if (grammarFile is not null)
+            {
+                Delete(grammarFile);
             }
         }
+    }
 
-        return m_Dictionary = words;
+    /// <summary>The recording as 16 kHz mono 16-bit samples. A missing or unreadable file fails the call, as with the other services.</summary>
+    public static async Task<short[]> ReadSamples(string filePath)
+        => ToShorts(Mono(await File.ReadAllBytesAsync(filePath), filePath));
+
+    /// <summary>The sound of a file's bytes as 16 kHz mono samples in −1…1.</summary>
+    public static float[] Mono(byte[] bytes, string filePath)
+        => AudioConvert.ToMono(AudioFileDecoder.Decode(bytes, Path.GetFileNameWithoutExtension(filePath)), kSampleRate).Data;
+
+    public static short[] ToShorts(float[] samples)
+    {
+        var pcm = new short[samples.Length];
+        for (var i = 0; i < samples.Length; i++)
+        {
+            pcm[i] = (short)Math.Clamp(MathF.Round(samples[i] * short.MaxValue), short.MinValue, short.MaxValue);
+        }
+
+        return pcm;
     }
 
     private static string TempFile(string extension) => Path.Combine(Path.GetTempPath(), "parley-listen-" + Guid.NewGuid().ToString("N") + extension);

@@ -1,7 +1,9 @@
 using Microsoft.Xna.Framework;
+using Parley.Core.Game.Judging;
 using Parley.Core.Game.Persistence;
 using Parley.Core.Platform;
 using Parley.Core.Services.Audio;
+using Parley.Core.Services.STT;
 using Parley.Core.Util;
 using Parley.Desktop.UI.Core;
 using Parley.Desktop.UI.Rendering;
@@ -168,9 +170,9 @@ public sealed class OnboardingViewRecord : OnboardingView
 
         // The shown sentence is the sample once recording starts; compare with the sample itself so an
         // earlier colouring never takes part.
-        var (allMatched, coloured) = StringHelper.CompareStrings(GetSampleSentence(), transcription);
-        m_Sentence.Content = coloured;
-        if (allMatched)
+        var verdict = ReadingJudge.OnThisMachine().Judge(GetSampleSentence(), m_Recorder.LastHearing ?? ReadingHearing.FromText(transcription));
+        m_Sentence.Content = verdict.MarkedSentence;
+        if (verdict.IsCorrect)
         {
             ShowUserTranscription("<b>" + LanguageHelper.GetRandomNPCCheerPhrase() + "</b>");
             AudioServices.Current.PlaySoundEffect(SoundEffect.Correct);
@@ -186,7 +188,7 @@ public sealed class OnboardingViewRecord : OnboardingView
             ShowAvatarMessage(Messages.Count - 1).Forget("Read-aloud reminder");
         }
 
-        ShowUserTranscription("<b>" + transcription.Replace("<", "<\u200B", StringComparison.Ordinal) + "</b>");
+        ShowUserTranscription(verdict.Shown);
         CountFailedTry();
     }
 

@@ -40,6 +40,9 @@ public sealed class ReadAloudRecorder : Widget
     /// <summary>The text that helps the transcription (the sentence the learner reads).</summary>
     public string TranscribeContext { get; set; } = string.Empty;
 
+    /// <summary>What was heard in the last recording, for the reading judge; null before one or when it failed.</summary>
+    public ReadingHearing? LastHearing { get; private set; }
+
     /// <summary>Where recordings are transcribed; the OpenAI transcription unless a screen sets another.</summary>
     public ISpeechToTextService? Transcriber { get; set; }
 
@@ -100,13 +103,14 @@ public sealed class ReadAloudRecorder : Widget
         var path = AudioServices.Current.StopCapturing();
         SetState(ReadAloudRecorderState.Transcribing);
         string? text = null;
+        LastHearing = null;
         var transcriber = Transcriber ?? SpeechToText.Current;
         if (!string.IsNullOrEmpty(path) && transcriber is not null)
         {
             try
             {
                 // The context is the sentence to read: a service that can listen for it does.
-                text = await transcriber.TranscribeExpected(path, TranscribeContext, TranscribeContext);
+                text = (LastHearing = await transcriber.HearReading(path, TranscribeContext, TranscribeContext))?.Free;
             }
             catch (Exception e) when (e is IOException or UnauthorizedAccessException or HttpRequestException or TaskCanceledException or InvalidOperationException)
             {

@@ -53,6 +53,9 @@ public sealed class PhraseRecorder : Widget
     /// <summary>The last saved recording.</summary>
     public string RecordFile { get; private set; } = string.Empty;
 
+    /// <summary>What was heard in the last recording of <see cref="ExpectedText"/>, for the reading judge; null before one.</summary>
+    public ReadingHearing? LastHearing { get; private set; }
+
     public bool ShownHint { get; private set; }
 
     /// <summary>Off when the caller scores the file itself (the pronunciation popup).</summary>
@@ -145,11 +148,12 @@ public sealed class PhraseRecorder : Widget
 
         SetState(PhraseRecorderState.Transcribing);
         string? text = null;
+        LastHearing = null;
         try
         {
             var stt = Transcriber ?? SpeechToText.Current;
             text = stt is null ? null
-                : ExpectedText.Length > 0 ? await stt.TranscribeExpected(path, ExpectedText, TranscribeContext)
+                : ExpectedText.Length > 0 ? (LastHearing = await stt.HearReading(path, ExpectedText, TranscribeContext))?.Free
                 : await stt.TranscribeAudio(path, TranscribeContext);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or HttpRequestException or TaskCanceledException or InvalidOperationException)

@@ -1,10 +1,12 @@
 using Microsoft.Xna.Framework;
 using Parley.Core.Game.Analytics;
+using Parley.Core.Game.Judging;
 using Parley.Core.Game.Records;
 using Parley.Core.Game.Rewards;
 using Parley.Core.Game.Teaching;
 using Parley.Core.Platform;
 using Parley.Core.Services.Audio;
+using Parley.Core.Services.STT;
 using Parley.Core.Util;
 using Parley.Desktop.UI.Core;
 using Parley.Desktop.UI.Helpers;
@@ -357,11 +359,11 @@ public sealed class PracticeView : SequenceView, IShowable<(Quest Quest, Sprite?
             return;
         }
 
-        var (matched, marked) = StringHelper.CompareStrings(m_Sentence.PlainText, text);
-        m_Sentence.Content = marked;
-        if (!matched)
+        var verdict = ReadingJudge.OnThisMachine().Judge(m_Sentence.PlainText, m_Recorder.LastHearing ?? ReadingHearing.FromText(text));
+        m_Sentence.Content = verdict.MarkedSentence;
+        if (!verdict.IsCorrect)
         {
-            ShowTranscription("<b>" + text + "</b>");
+            ShowTranscription(verdict.Shown);
             return;
         }
 
