@@ -110,7 +110,7 @@ public sealed class ReadingJudge
         return longest > 0 && Distance(a, b) <= Math.Max(1, (int)(kCloseShare * longest));
     }
 
-    /// <summary>Whether the heard words sound like the expected ones: their phones differ in few places (vowels for each other at half).</summary>
+    /// <summary>Whether the heard words sound like the expected ones: their phones differ in few places.</summary>
     public bool SoundsClose(IReadOnlyList<string> expected, IReadOnlyList<string> heard)
     {
         var a = Sounds(expected);
@@ -122,9 +122,9 @@ public sealed class ReadingJudge
     private List<string> Sounds(IReadOnlyList<string> words)
         => words.SelectMany(w => m_Phones is null ? ReadingWords.Key(w).Select(c => c.ToString()) : m_Phones(w)).ToList();
 
-    private static double PhoneDistance(IReadOnlyList<string> a, IReadOnlyList<string> b)
+    private static int PhoneDistance(IReadOnlyList<string> a, IReadOnlyList<string> b)
     {
-        var row = Enumerable.Range(0, b.Count + 1).Select(x => (double)x).ToArray();
+        var row = Enumerable.Range(0, b.Count + 1).ToArray();
         for (var i = 1; i <= a.Count; i++)
         {
             var diagonal = row[0];
@@ -132,7 +132,7 @@ public sealed class ReadingJudge
             for (var j = 1; j <= b.Count; j++)
             {
                 var above = row[j];
-                var swap = a[i - 1] == b[j - 1] ? 0 : IsVowel(a[i - 1]) && IsVowel(b[j - 1]) ? 0.5 : 1;
+                var swap = a[i - 1] == b[j - 1] ? 0 : 1;
                 row[j] = Math.Min(Math.Min(row[j] + 1, row[j - 1] + 1), diagonal + swap);
                 diagonal = above;
             }
@@ -140,8 +140,6 @@ public sealed class ReadingJudge
 
         return row[b.Count];
     }
-
-    private static bool IsVowel(string phone) => phone.Length > 0 && "AEIOU".Contains(phone[0], StringComparison.Ordinal);
 
     private static ReadingVerdict Verdict(IReadOnlyList<string> written, ReadingMark[] marks, string?[] heardAs, string heard, bool anything, string? problem)
     {

@@ -29,6 +29,8 @@ public sealed class STTServiceOffline : Singleton<STTServiceOffline>, ISpeechToT
     private PronouncingDictionary? m_Dictionary;
     private SphinxDecoder? m_Decoder;
     private bool m_DecoderTried;
+    private SphinxDecoder? m_Alignment;
+    private bool m_AlignmentTried;
 
     /// <summary>The program run; tests point it at a missing one.</summary>
     public string Engine { get; set; } = Program;
@@ -52,6 +54,27 @@ public sealed class STTServiceOffline : Singleton<STTServiceOffline>, ISpeechToT
         lock (m_Gate)
         {
             return m_Dictionary ??= PronouncingDictionary.Load(DictionaryFile);
+        }
+    }
+
+    /// <summary>
+    /// A second decoder with the acoustic model and dictionary only, for aligning recordings to a sentence's
+    /// phonemes (words the dictionary lacks are added to it); opened on first use and kept; null when the library cannot run here.
+    /// </summary>
+    public SphinxDecoder? AlignmentDecoder
+    {
+        get
+        {
+            lock (m_Gate)
+            {
+                if (!m_AlignmentTried)
+                {
+                    m_AlignmentTried = true;
+                    m_Alignment = SphinxDecoder.Open(AcousticModel, DictionaryFile, null, kSampleRate);
+                }
+
+                return m_Alignment;
+            }
         }
     }
 
@@ -133,20 +156,7 @@ public sealed class STTServiceOffline : Singleton<STTServiceOffline>, ISpeechToT
     {
         Log.Info("Transcribing offline with PocketSphinx against the expected sentence: " + expectedText);
         var dictionary = await Task.Run(LoadDictionary);
-        var decoder = Decoder;
-        bool Known(string word)
-        {
-            if (dictionary.Contains(word))
-            {
-                return true;
-            }
-
-            // A word the dictionary lacks (a name) is listened for as its spelling sounds.
-            var phones = LetterToSound.Phones(word);
-            return decoder is not null && phones.Count > 0 && decoder.AddWord(word, string.Join(" ", phones));
-        }
-
-        var grammar = SpeechGrammar.Jsgf([expectedText, .. alternatives], Known);
+        var grammar = SpeechGrammar.Jsgf([expectedText, .. alternatives], dictionary.Contains);
         var free = await Recognise(samples, null);
         var strict = grammar is null ? null : await Recognise(samples, grammar);
         return new ReadingHearing(free, strict);

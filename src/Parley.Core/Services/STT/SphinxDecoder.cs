@@ -38,18 +38,21 @@ public sealed class SphinxDecoder : IDisposable
     }
 
     /// <summary>A decoder for the model folder's acoustic model, dictionary and language model; null when the library or model is missing.</summary>
-    public static SphinxDecoder? Open(string acousticModel, string dictionary, string languageModel, int sampleRate)
+    /// <param name="languageModel">The free search's language model; null for a decoder of grammars only.</param>
+    public static SphinxDecoder? Open(string acousticModel, string dictionary, string? languageModel, int sampleRate)
     {
         var library = SphinxLibrary.Load();
-        if (library is null || !Directory.Exists(acousticModel) || !File.Exists(dictionary) || !File.Exists(languageModel))
+        if (library is null || !Directory.Exists(acousticModel) || !File.Exists(dictionary) || (languageModel is not null && !File.Exists(languageModel)))
         {
             return null;
         }
 
         string[] options =
         [
-            "-hmm", acousticModel, "-dict", dictionary, "-lm", languageModel,
+            "-hmm", acousticModel, "-dict", dictionary, .. languageModel is null ? (string[])[] : ["-lm", languageModel],
             "-samprate", sampleRate.ToString(System.Globalization.CultureInfo.InvariantCulture), "-logfn", "/dev/null",
+            // Each recording normalised on its own, so a verdict never depends on the recordings before it.
+            "-cmn", "current",
         ];
         var arguments = options.Select(Marshal.StringToCoTaskMemUTF8).ToArray();
         var config = library.Parse(IntPtr.Zero, library.Args(), arguments.Length, arguments, 1);
@@ -65,17 +68,30 @@ public sealed class SphinxDecoder : IDisposable
         }
 
         var opened = new SphinxDecoder(library, decoder, arguments);
-        opened.m_Searches.Add(FreeSearch);
+        if (languageModel is not null)
+        {
+            opened.m_Searches.Add(FreeSearch);
+        }
+
         return opened;
     }
 
-    /// <summary>Adds a word the dictionary does not hold, with its phones (ARPAbet, space-separated); false when refused.</summary>
+    /// <summary>
+    /// Adds a word the dictionary does not hold, with its phones (ARPAbet, space-separated), for the grammars
+    /// set after it; false when refused. Only for a decoder of grammars (no language model), whose searches
+    /// are all built after the words they use.
+    /// </summary>
     public bool AddWord(string word, string phones)
     {
         lock (m_Gate)
         {
             ObjectDisposedException.ThrowIf(m_Disposed, this);
-            return m_Added.Contains(word) || (m_Library.AddWord(m_Decoder, word, phones, 1) >= 0 && m_Added.Add(word));
+            if (m_Searches.Contains(FreeSearch))
+            {
+                throw new InvalidOperationException("Words are added only to a decoder of grammars.");
+            }
+
+            return m_Added.Contains(word) || (m_Library.AddWord(m_Decoder, word, phones, 0) >= 0 && m_Added.Add(word));
         }
     }
 

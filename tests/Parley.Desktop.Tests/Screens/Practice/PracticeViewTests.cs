@@ -112,7 +112,8 @@ public sealed class PracticeViewTests : IClassFixture<TeachingHost>, IDisposable
         m_Host.Run(_ =>
         {
             Assert.Contains("<color=#" + ColorPalette.DarkOrange + ">", view.Sentence.Content);
-            Assert.Equal("<b>Ordering something else</b>", view.Transcription.Content);
+            // What was heard, then what to try.
+            Assert.StartsWith("<b>Ordering something else</b>\nWe heard \u201COrdering something else\u201D. Read it again and say ", view.Transcription.Content);
             Assert.True(view.ReplayButton.IsVisible);
             Assert.False(view.XPBonus.Active);
         });
