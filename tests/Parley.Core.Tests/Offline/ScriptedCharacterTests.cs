@@ -64,6 +64,21 @@ public sealed class ScriptedCharacterTests
     }
 
     [Fact]
+    public void ALineThatAlreadyAsksForTheNextAttemptIsNotFollowedByAnotherPrompt()
+    {
+        var lines = new CharacterLinesSO
+        {
+            Prompts = [new ObjectivePromptSO { Objective = "Ask for help", Lines = ["Stuck?"], Met = ["Click reset. Anything else?", "Done."] }],
+            Closing = "Bye!",
+        };
+        var character = new ScriptedCharacter(lines, "Tom");
+        var objectives = Objectives();
+        character.Opening(objectives);
+
+        Assert.Equal(("Click reset. Anything else?", CharacterMood.Happy), character.Reply(objectives, [0]));
+    }
+
+    [Fact]
     public void ASentenceThatMeetsTwoObjectivesIsTakenInForBoth()
     {
         var character = new ScriptedCharacter(s_Lines, "Tom");

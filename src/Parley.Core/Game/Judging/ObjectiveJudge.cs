@@ -179,7 +179,8 @@ public sealed class ObjectiveJudge : IObjectiveJudge
         foreach (var o in open)
         {
             var prompt = m_Lines.PromptFor(m_Objectives[o].Objective);
-            foreach (var line in prompt is null ? [] : prompt.Lines.Concat(prompt.Again))
+            // The objective's own lines, and a line said when it was met that asks for its next attempt.
+            foreach (var line in prompt is null ? [] : prompt.Lines.Concat(prompt.Again).Concat(prompt.Met.Where(m => m.TrimEnd().EndsWith('?'))))
             {
                 var position = lastLine.LastIndexOf(line.Trim(), StringComparison.OrdinalIgnoreCase);
                 if (line.Trim().Length > 0 && position > at)

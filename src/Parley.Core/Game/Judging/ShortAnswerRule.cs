@@ -156,7 +156,7 @@ public static partial class ShortAnswerRule
 
     private static readonly HashSet<string> s_Days = ["monday", "tuesday", "wednesday", "thursday", "friday", "saturday", "sunday", "tomorrow", "today", "tonight", "weekend", "morning", "afternoon", "evening", "noon", "midday"];
 
-    private static readonly HashSet<string> s_TimeWords = ["o'clock", "half", "quarter", "am", "pm", "past"];
+    private static readonly HashSet<string> s_TimeWords = ["o'clock", "half", "quarter", "am", "pm", "past", "since", "yesterday", "day", "days", "week", "weeks", "hour", "hours", "minutes", "month", "months", "ago", "night", "last"];
 
     private static readonly HashSet<string> s_Numbers = ["one", "two", "three", "four", "five", "six", "seven", "eight", "nine", "ten", "eleven", "twelve", "fifteen", "twenty", "thirty", "forty", "fifty", "a couple", "both"];
 
@@ -168,7 +168,7 @@ public static partial class ShortAnswerRule
     [GeneratedRegex(@"\b(your name|who are you|what's your name|what is your name|your surname|your full name|name for the booking|what should i call you)\b")]
     private static partial Regex NameQuestion();
 
-    [GeneratedRegex(@"\b(when|what time|which day|what day|how soon|what date)\b.*\?|\bsuit you\b")]
+    [GeneratedRegex(@"\b(when|what time|which day|what day|how soon|what date|how long)\b.*\?|\bsuit you\b")]
     private static partial Regex TimeQuestion();
 
     [GeneratedRegex(@"\b(monday|tuesday|wednesday|thursday|friday|saturday|sunday|tomorrow|o'clock|half past|quarter past|quarter to|\d{1,2}([.:]\d{2})?\s*(am|pm)|at (one|two|three|four|five|six|seven|eight|nine|ten|eleven|twelve|noon|\d))\b")]

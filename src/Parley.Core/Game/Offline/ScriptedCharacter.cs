@@ -6,7 +6,8 @@ namespace Parley.Core.Game.Offline;
 /// <summary>
 /// Chooses the quest character's next written line so that it follows what the learner said: the opening with the
 /// first prompt; after a sentence that met objectives, the line said for each (it takes the answer in and gives the
-/// scene's content: directions, advice, a price) and the prompt toward the next open objective; after one that met
+/// scene's content: directions, advice, a price) and the prompt toward the next open objective (unless that line
+/// already asks for the objective's next attempt); after one that met
 /// nothing, a re-prompt and the question just asked again in other words; after a question of the learner's, its
 /// written answer (or a polite steer back) and the question again; the closing once every objective is met.
 /// Variants are taken in turn so the character does not repeat itself.
@@ -57,6 +58,13 @@ public sealed class ScriptedCharacter
         if (counted.Count > 0)
         {
             var taken = string.Join(" ", counted.Select(i => Met(objectives[i])));
+            if (next is not null && counted.Any(i => ReferenceEquals(objectives[i], next)) && taken.TrimEnd().EndsWith('?'))
+            {
+                // The objective needs another attempt and its line already asks for it.
+                m_LastAsked = null;
+                return (taken, CharacterMood.Happy);
+            }
+
             return (Join(taken, next is null ? Closing : Prompt(next)), CharacterMood.Happy);
         }
 

@@ -2,7 +2,6 @@ using Parley.Core.AI.Models;
 using Parley.Core.Game.Judging;
 using Parley.Core.Game.Offline;
 using Parley.Core.Platform;
-using Parley.Core.Services.Embeddings;
 using Parley.Core.Util;
 
 namespace Parley.Core.Game.Records;
@@ -17,20 +16,16 @@ public partial class Quest
 {
     public const string MetNoObjectiveText = "This sentence met no objective yet.";
 
-    private ObjectiveJudge? m_Judge;
-    private ScriptedCharacter? m_Scripted;
-    private QuestionAnswers? m_Answers;
+    private ScriptedConversation? m_Scripted;
     private (string Sentence, Task<ObjectiveVerdict> Verdict)? m_LastVerdict;
 
     /// <summary>Whether this quest is played with the scripted characters (no chat service, or chosen).</summary>
     public static bool PlaysOffline => OfflinePlay.IsActive;
 
     /// <summary>The offline judge of this quest's objectives (its own example answers, the local sentence model).</summary>
-    public ObjectiveJudge Judge => m_Judge ??= ObjectiveJudge.For(Setting);
+    public ObjectiveJudge Judge => Scripted.Judge;
 
-    private QuestionAnswers Answers => m_Answers ??= new QuestionAnswers(Setting.Lines.Answers, LocalMiniLmEmbedder.Shared);
-
-    private ScriptedCharacter Scripted => m_Scripted ??= new ScriptedCharacter(Setting.Lines, Setting.Characters.FirstOrDefault()?.Name ?? string.Empty);
+    private ScriptedConversation Scripted => m_Scripted ??= new ScriptedConversation(Setting);
 
     /// <summary>
     /// The objectives <paramref name="sentence"/> meets among the open ones, in the context of the character's
@@ -52,9 +47,8 @@ public partial class Quest
     /// <summary>The judging context now: the objectives still open and the character's last line.</summary>
     public ObjectiveContext CurrentObjectiveContext()
     {
-        var open = Enumerable.Range(0, Objectives.Count).Where(i => !Objectives[i].IsDone).ToArray();
         var lastLine = Turns.OfType<NarratorTurn>().LastOrDefault(t => !string.IsNullOrEmpty(t.Phrase))?.Phrase;
-        return new ObjectiveContext(open, lastLine);
+        return ScriptedConversation.ContextOf(Objectives, lastLine);
     }
 
     /// <summary>Played offline, the model loads and the objectives' references are embedded while the learner reads the goals.</summary>
@@ -90,12 +84,7 @@ public partial class Quest
 
     // The reply follows the judgement; a question that met nothing gets its written answer when there is one.
     private async Task<(string Line, CharacterMood Mood)> ScriptedReply(string userMessage)
-    {
-        var credited = (await JudgeObjectives(userMessage)).Credited;
-        var asked = credited.Count == 0 && QuestionAnswers.IsQuestion(userMessage);
-        var answer = asked ? await Answers.Find(userMessage) : null;
-        return Scripted.Reply(Objectives, credited, asked, answer);
-    }
+        => await Scripted.Reply(Objectives, userMessage, await JudgeObjectives(userMessage));
 
     /// <summary>
     /// The offline check as an intent: the met objectives' skills at full confidence (one per line when a sentence
