@@ -14,7 +14,7 @@ namespace Parley.Core.Game.Records;
 /// </summary>
 public partial class Quest
 {
-    public const string MetNoObjectiveText = "This sentence met no objective yet.";
+    public const string MetNoObjectiveText = "This sentence met no objective.";
 
     private ScriptedConversation? m_Scripted;
     private (string Sentence, Task<ObjectiveVerdict> Verdict)? m_LastVerdict;

@@ -211,7 +211,8 @@ public sealed class WordLookup
     private async Task Save(Lookup lookup)
     {
         lookup.Saving = true;
-        var shown = "<b>" + TextTags.Escape(lookup.Word) + "</b>";
+        // Quoted, so a word such as "soon" reads as the word saved and not as part of the sentence.
+        var shown = "<b>\u201C" + TextTags.Escape(lookup.Word) + "\u201D</b>";
         try
         {
             m_View.ShowNotice("Saving " + shown + " to your inventory...", NotifcationIcon.Loading, 0);

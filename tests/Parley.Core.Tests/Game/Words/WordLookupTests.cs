@@ -73,7 +73,7 @@ public sealed class WordLookupTests
             view.Save!();
             await lookup.LastSave;
 
-            Assert.Equal(["Loading Saving <b>water</b> to your inventory...", "Check Saved <b>water</b> to your inventory"], view.Events[^2..]);
+            Assert.Equal(["Loading Saving <b>“water”</b> to your inventory...", "Check Saved <b>“water”</b> to your inventory"], view.Events[^2..]);
             var saved = Assert.Single(UserSettings.LoadVocabs()!);
             Assert.Equal("water", saved.Word);
             Assert.True(saved.HasMeaning);
@@ -128,10 +128,10 @@ public sealed class WordLookupTests
             scope.EnqueueKnowledge("coffee");
             view.Save!();
             view.Save!();
-            Assert.Equal("Loading Saving <b>coffee</b> to your inventory...", view.LastNotice);
+            Assert.Equal("Loading Saving <b>“coffee”</b> to your inventory...", view.LastNotice);
             Assert.Null(UserSettings.LoadVocabs());
             await lookup.LastSave;
-            Assert.Equal("Check Saved <b>coffee</b> to your inventory", view.LastNotice);
+            Assert.Equal("Check Saved <b>“coffee”</b> to your inventory", view.LastNotice);
             Assert.Equal(["coffee"], UserSettings.LoadVocabs()!.Select(v => v.Word));
             Assert.Equal("a hot drink", UserSettings.LoadVocabs()![0].Meaning);
         });
@@ -166,7 +166,7 @@ public sealed class WordLookupTests
             scope.Store.Dispose();
             view.Save!();
             await offline.LastSave;
-            Assert.StartsWith("Warning Could not save <b>water</b>: ", view.LastNotice, StringComparison.Ordinal);
+            Assert.StartsWith("Warning Could not save <b>“water”</b>: ", view.LastNotice, StringComparison.Ordinal);
             Assert.EndsWith(" Try again.", view.LastNotice, StringComparison.Ordinal);
         });
     }

@@ -74,7 +74,7 @@ public sealed class ReviewViewTests : IClassFixture<TeachingHost>, IDisposable
         {
             var popup = PopupManager.Instance!.RewardPopup!;
             Assert.Equal(ReviewView.RewardTitle, popup.Labels[0].Content);
-            Assert.Contains("vocabularies. Here are", popup.Labels[1].Content, StringComparison.Ordinal);
+            Assert.Equal(ReviewView.RewardMessage, popup.Labels[1].Content);
             Assert.Equal(ReviewView.ReviewXP.ToString(System.Globalization.CultureInfo.InvariantCulture), popup.Labels[2].Content);
             Assert.True(ReviewView.ReviewXP > 0);
             Assert.Equal(xp + ReviewView.ReviewXP, UserSettings.LoadXPScore());

@@ -111,7 +111,7 @@ public sealed class WordLookupWindowTests : IClassFixture<GameHost>, IDisposable
         var saved = Assert.Single(m_Host.Run(_ => UserSettings.LoadVocabs())!);
         Assert.Equal("are", saved.Word);
         Assert.True(saved.HasMeaning);
-        m_Host.Run(game => Assert.True(game.Ui.FindByText("Saved are to your inventory", contains: true).Any()));
+        m_Host.Run(game => Assert.True(game.Ui.FindByText("Saved “are” to your inventory", contains: true).Any()));
         m_Host.Run(_ => PopupManager.Instance!.ClosePopup(popup));
         m_Host.Run(_ => UserSettings.RemoveVocab(saved));
     }

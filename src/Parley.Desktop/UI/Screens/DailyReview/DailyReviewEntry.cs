@@ -33,7 +33,7 @@ public sealed class DailyReviewEntry : Widget
     public static string DueText(int due) => due switch
     {
         0 => "Nothing due today",
-        1 => "1 word due",
-        _ => due + " words due",
+        // The review holds saved words and saved phrases alike.
+        _ => due + " to review today",
     };
 }

@@ -27,7 +27,7 @@ namespace Parley.Desktop.UI.Screens.Feedback;
 public sealed partial class FeedbackView : SequenceView, IShowable<Quest>
 {
     public const string BackMessage = "Are you sure you want to skip reviewing your language skill?";
-    public const string CompletedMessage = "You have completed all lesson activities. Keep up the good work!!";
+    public const string CompletedMessage = "You have finished the feedback on this conversation. A few exercises follow to practise what came up in it.";
     public const string WaitingText = "Looking at what you said…";
     public const string PronunciationLabel = "Practise pronunciation";
     public const string ContinueLabel = "Continue";

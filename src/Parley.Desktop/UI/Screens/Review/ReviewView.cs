@@ -25,8 +25,11 @@ public sealed class ReviewView : SequenceView, IShowable<Quest>
     public const string NoLanguageText = "We couldn't pick the phrases and words of this quest. Try again, or finish the quest.";
     public const string NoItemsText = "There are no new phrases or words in this quest. Finish it to get your reward.";
     public const string SomeFailedFormat = "Couldn't save {0} of your cards \u2014 try again.";
-    public const string RewardTitle = "Well-done!";
-    public const string RewardMessage = "You have completed the quest's exercises. During this quest, you have learnt some new phrases and vocabularies. Here are some extra XP rewards for you. Keep up the good work!!";
+    public const string RewardTitle = "Well done!";
+    public const string RewardMessage = "You have finished the quest's exercises and met some new phrases and words on the way. Here are some extra XP for you. Keep up the good work!";
+
+    /// <summary>The reward's message when the learner skipped every card: nothing was learnt here to praise.</summary>
+    public const string SkippedRewardMessage = "You have finished the quest's exercises. Here are some extra XP for you.";
     public const string CompleteLabel = "Complete";
     public const string FinishLabel = "Finish";
     public const string FinishAnywayLabel = "Finish without them";
@@ -39,6 +42,7 @@ public sealed class ReviewView : SequenceView, IShowable<Quest>
     private readonly Label m_TagText;
     private readonly Panel m_Tag;
     private readonly Button m_SkipButton;
+    private bool m_SavedAny;
     private readonly Button m_SaveButton;
     private readonly Panel m_WaitingMessage;
     private readonly Panel m_Card;
@@ -111,6 +115,7 @@ public sealed class ReviewView : SequenceView, IShowable<Quest>
     {
         ArgumentNullException.ThrowIfNull(quest);
         ClearAll();
+        m_SavedAny = false;
         m_RequestedQuest = quest;
         m_WaitingMessage.Active = true;
         ShowItemControls(false);
@@ -202,6 +207,7 @@ public sealed class ReviewView : SequenceView, IShowable<Quest>
 
     private void StartSaving(LanguageItem item)
     {
+        m_SavedAny = true;
         var saving = Saver.Save(item, m_CurrentQuest);
         m_PendingSaves.Add(saving);
         WhenSaved(saving).Forget("Saving a review card");
@@ -304,7 +310,7 @@ public sealed class ReviewView : SequenceView, IShowable<Quest>
         m_SaveFailure.Hide();
         RewardSystem.AddXPScore(ReviewXP);
         AudioServices.Current.PlaySoundEffect(SoundEffect.Accomplished);
-        PopupManager.Instance?.ShowRewardPopup(RewardTitle, RewardMessage, ReviewXP, 0, CompleteLabel, () =>
+        PopupManager.Instance?.ShowRewardPopup(RewardTitle, m_SavedAny ? RewardMessage : SkippedRewardMessage, ReviewXP, 0, CompleteLabel, () =>
         {
             quest.State.Ranking.CalculateRank();
             quest.Save();
