@@ -10,7 +10,8 @@ namespace Parley.Core.Tests.Platform;
 public sealed class DamagedStoreTests : IDisposable
 {
     private static readonly DateTime Now = new(2026, 12, 24, 4, 15, 30);
-    private readonly TempFolder m_Folder = new();
+    // Reachable by the unprivileged child the permission tests start when the run is root.
+    private readonly TempFolder m_Folder = new(UnprivilegedChild.SharedBase);
     private readonly MemoryLogSink m_Logs = new();
 
     public DamagedStoreTests() => Log.AddSink(m_Logs);
@@ -114,7 +115,7 @@ public sealed class DamagedStoreTests : IDisposable
         { "read-only store file", "Parley cannot save your progress: the file " },
     };
 
-    [Theory]
+    [UnprivilegedChildTheory]
     [MemberData(nameof(Unusable))]
     public void AFolderOrStoreThatCannotBeWrittenIsAPlainFailureNamingIt(string how, string says)
     {
@@ -213,25 +214,7 @@ public sealed class DamagedStoreTests : IDisposable
 
     private static (int ExitCode, string Output) OpenInChild(string folder)
     {
-        var baseDirectory = AppContext.BaseDirectory.TrimEnd(Path.DirectorySeparatorChar);
-        var dll = Path.Combine(baseDirectory.Replace("Parley.Core.Tests", "Parley.ChildProcess"), "Parley.ChildProcess.dll");
-        var asRoot = Environment.UserName == "root";
-        var start = new ProcessStartInfo(asRoot ? "setpriv" : "dotnet") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
-        if (asRoot)
-        {
-            foreach (var arg in new[] { "--reuid=65534", "--regid=65534", "--clear-groups", "dotnet" })
-            {
-                start.ArgumentList.Add(arg);
-            }
-
-            start.Environment["HOME"] = Path.GetTempPath();
-            start.Environment["DOTNET_CLI_HOME"] = Path.GetTempPath();
-        }
-
-        start.ArgumentList.Add(dll);
-        start.ArgumentList.Add("open-store");
-        start.ArgumentList.Add(folder);
-        using var process = Process.Start(start)!;
+        using var process = Process.Start(UnprivilegedChild.Start("open-store", folder))!;
         var output = process.StandardOutput.ReadToEnd() + process.StandardError.ReadToEnd();
         Assert.True(process.WaitForExit(60000));
         return (process.ExitCode, output.Trim());
