@@ -367,7 +367,8 @@ public partial class Quest
 
     public void ShowQuestObjectivePopup(string label, bool showStatus, Action? callback)
     {
-        var objectives = Objectives.Select(objective => (objective.IsDone, objective.Objective.Objective)).ToList();
+        // Each objective with its own count, so a progress bar that moved without a tick is explained.
+        var objectives = Objectives.Select(objective => (objective.IsDone, ObjectiveProgress.WithCount(objective))).ToList();
         GamePresentation.Current.ShowObjectivePopup(Setting.Title, Setting.Teaser, Background, objectives, showStatus, label, callback);
     }
 

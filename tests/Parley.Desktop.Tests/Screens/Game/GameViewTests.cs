@@ -65,6 +65,31 @@ public sealed class GameViewTests : IClassFixture<GameHost>
         m_Host.Snapshot("game-opening-line");
     }
 
+    [Fact]
+    public async Task AnObjectiveThatMovesTheBarWithoutFinishingShowsItsOwnCount()
+    {
+        await using var scope = await GameScreenScope.StartAsync(m_Host);
+        scope.Lines.Enqueue(GameScreenScope.Line("Hi! Lovely weather, isn't it?"));
+        scope.CloseObjectivePopup();
+        scope.StepUntil(() => scope.CharacterLinesInConversation == 1, "the opening line");
+
+        m_Host.Run(_ =>
+        {
+            var objective = scope.Quest.Objectives[0];
+            objective.RequiredAttempts = 2;
+            objective.Tackle();
+            Core.Game.Events.EventManager.NotifyQuestProgress(scope.Quest.Setting.QuestID, 25);
+        });
+        m_Host.Frames(2);
+
+        m_Host.Run(_ =>
+        {
+            Assert.True(scope.View.ObjectiveCard.Active);
+            Assert.Contains(": 1 of 2", scope.View.ObjectiveItem.TextLabel.Content, StringComparison.Ordinal);
+            Assert.EndsWith(" (1 of 2)", ObjectiveProgress.WithCount(scope.Quest.Objectives[0]), StringComparison.Ordinal);
+        });
+    }
+
     [Theory]
     [InlineData(true)]
     [InlineData(false)]

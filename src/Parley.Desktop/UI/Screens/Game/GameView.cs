@@ -43,6 +43,11 @@ public sealed partial class GameView : View, IShowable<Quest>
     public const string SuggestionFailedText = "No suggestion came back this time. Please try again.";
     public const string QuestCompletedText = "Great job! You've successfully completed this quest!";
     public const string ObjectiveCompletedPrefix = "Objective Completed: \n";
+
+    /// <summary>Above an objective that moved on without being finished: its count follows.</summary>
+    public const string ObjectiveAdvancedPrefix = "Objective progress: \n";
+
+    private readonly ObjectiveProgress m_ObjectiveProgress = new();
     public const string HintFeature = "Hint";
     public const string ListeningText = "Listening… tap the red button when you're done";
     public const string TranscribingText = "Writing down what you said…";
@@ -307,6 +312,7 @@ public sealed partial class GameView : View, IShowable<Quest>
         ClearContent();
         ClearStates();
         m_CurrentQuest = quest;
+        m_ObjectiveProgress.Reset(quest.Objectives);
         quest.MessageFailed -= m_OnMessageFailed;
         quest.MessageFailed += m_OnMessageFailed;
         quest.ObjectiveCheckFailed -= OnObjectiveCheckFailed;
@@ -882,6 +888,7 @@ public sealed partial class GameView : View, IShowable<Quest>
         }
 
         Progress.AnimateTo(percent);
+        ShowObjectiveAdvanced(quest);
         CheckCompletion(quest);
     }
 
@@ -896,6 +903,22 @@ public sealed partial class GameView : View, IShowable<Quest>
         }
 
         UpdateContinueButton();
+    }
+
+    // The bar moved: which objective moved it, with its count, when that did not finish it (a finished one has its own card).
+    private void ShowObjectiveAdvanced(Quest quest)
+    {
+        var advanced = m_ObjectiveProgress.Advanced(quest.Objectives).Where(o => !o.IsDone).ToList();
+        if (advanced.Count == 0)
+        {
+            return;
+        }
+
+        var text = string.Join("\n", advanced.Select(o => "<b>" + StringHelper.CapitalizeMainWords(o.Objective.Objective) + "</b>: " + ObjectiveProgress.CountText(o)));
+        ObjectiveItem.SetContent(ObjectiveAdvancedPrefix + text, false, true);
+        ObjectiveCard.Active = true;
+        ObjectiveCard.CancelTimers();
+        ObjectiveCard.Schedule(3f, () => ObjectiveCard.Active = false);
     }
 
     private void OnQuestObjectiveCompleted(string questID, string objective)
