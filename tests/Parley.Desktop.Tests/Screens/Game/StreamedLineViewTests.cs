@@ -197,8 +197,9 @@ public sealed class StreamedLineBadInputTests : IClassFixture<GameHost>
             Assert.Equal(["Hello! Welcome in.", "Can I see the menu?", "Sure, here you go. Anything else for you?"],
                 scope.Quest.Turns.Select(t => t.Phrase));
             var entries = scope.View.Transcript.Entries;
-            Assert.Equal(5, entries.Count);
-            Assert.Equal("Sure, here you go. Anything else for you?", entries[^1].Line.PlainText);
+            // The learner's line asked again is not written twice.
+            Assert.Equal([(false, "Hello! Welcome in."), (true, "Can I see the menu?"), (false, "Of course!"), (false, "Sure, here you go. Anything else for you?")],
+                entries.Select(e => (e.FromLearner, e.Line.PlainText)));
             Assert.False(entries[^1].Note.Active);
         });
     }

@@ -200,6 +200,7 @@ public sealed partial class GameView
         play.Voicing.Close();
         play.Lost = true;
         play.Entry?.MarkLost();
+        m_LineAnsweredByLostReply = failure.UserMessage.Length > 0 ? m_LastLearnerLine : null;
         m_AwaitingReply = false;
         m_SentMessage = string.Empty;
         PlayerBubble.SetWaiting(false);

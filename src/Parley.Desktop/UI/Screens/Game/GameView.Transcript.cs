@@ -41,8 +41,17 @@ public sealed partial class GameView
 
     private void NoteLearnerLine(string message, string recordPath)
     {
-        m_PendingLearnerLine = message.Length == 0 ? null : Transcript.AddLearnerLine(LearnerName(), message, recordPath);
+        // The same line sent again after a reply that broke off part-way is already in the history, above what
+        // was said of that reply: it is not written a second time.
+        var resent = m_LineAnsweredByLostReply is { } answered && message.Length > 0 && answered.Text == message;
+        m_LineAnsweredByLostReply = null;
+        m_PendingLearnerLine = message.Length == 0 || resent ? null : Transcript.AddLearnerLine(LearnerName(), message, recordPath);
+        m_LastLearnerLine = message.Length == 0 ? m_LastLearnerLine : (m_PendingLearnerLine, message);
     }
+
+    // The learner's last line in the history and its text; and that line while the reply to it broke off part-way.
+    private (ConversationTranscript.Entry? Entry, string Text)? m_LastLearnerLine;
+    private (ConversationTranscript.Entry? Entry, string Text)? m_LineAnsweredByLostReply;
 
     /// <summary>A message that got no reply is not part of the conversation (it is back in the answer field).</summary>
     private void DropUnansweredLines()
