@@ -11,6 +11,7 @@ public static class Program
         // Windowless commands (judging, lookups, scheduling) run on their own and never open the learner's store.
         if (Commands.HeadlessCommands.Find(args) is { } command)
         {
+            Log.ToStandardErrorOnly();
             return command.Run(args.Skip(1).ToList(), Console.Out, Console.Error).GetAwaiter().GetResult();
         }
 

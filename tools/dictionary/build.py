@@ -75,7 +75,11 @@ def read_wordnet(folder):
                 for i in range(count):
                     word = re.sub(r"\([a-z]+\)$", "", fields[4 + 2 * i])
                     written.setdefault(word.lower(), word)
-                synsets[(code, offset)] = (gloss.strip(), written)
+                at = 4 + 2 * count
+                pointers = int(fields[at])
+                hypernyms = [(POS_CODE[fields[at + 3 + 4 * k]], fields[at + 2 + 4 * k]) for k in range(pointers)
+                             if fields[at + 1 + 4 * k] in ("@", "@i")]
+                synsets[(code, offset)] = (gloss.strip(), written, hypernyms)
         with open(os.path.join(folder, "index." + name), encoding="utf-8") as f:
             for line in f:
                 if line.startswith("  "):
@@ -179,13 +183,14 @@ def main():
     db = sqlite3.connect(out)
     db.execute("PRAGMA page_size = 4096")
     # word: one row per headword or pronounced word: its IPA and its senses most used first (ids into synset).
-    db.execute("CREATE TABLE synset (id INTEGER PRIMARY KEY, pos INTEGER NOT NULL, gloss TEXT NOT NULL)")
+    # synset.terms: the synset's words and its hypernym's ("lamp, light source; a kind of source of illumination").
+    db.execute("CREATE TABLE synset (id INTEGER PRIMARY KEY, pos INTEGER NOT NULL, gloss TEXT NOT NULL, terms TEXT NOT NULL)")
     db.execute("CREATE TABLE word (word TEXT PRIMARY KEY, ipa TEXT NOT NULL, senses TEXT NOT NULL) WITHOUT ROWID")
     # lemma: a headword's senses of one part of speech in WordNet's order, how often they were tagged in all
     # ("uses"), and per sense its tag count; a sense id is negative where WordNet writes the word capitalised
-    # there only ("I" the element, "US" the country).
+    # there only ("I" the element, "US" the country); counts: each sense's tag count, in the same order.
     db.execute("CREATE TABLE lemma (word TEXT NOT NULL, pos INTEGER NOT NULL, uses INTEGER NOT NULL, senses TEXT NOT NULL,"
-               " PRIMARY KEY (word, pos)) WITHOUT ROWID")
+               " counts TEXT NOT NULL, PRIMARY KEY (word, pos)) WITHOUT ROWID")
     db.execute("CREATE TABLE morph (form TEXT PRIMARY KEY, lemma TEXT NOT NULL) WITHOUT ROWID")
     # exc: every base of an irregular form in one part of speech, in the lists' order, and what the form is of it.
     db.execute("CREATE TABLE exc (form TEXT NOT NULL, pos INTEGER NOT NULL, base TEXT NOT NULL, rank INTEGER NOT NULL,"
@@ -200,10 +205,17 @@ def main():
     ids = {}
     used = []
 
+    def terms(key):
+        """The synset's other words and its hypernym's, which tell a sense apart when it is weighed against a sentence."""
+        _, written, hypernyms = synsets[key]
+        words = [w.replace("_", " ") for w in written.values()]
+        above = [w.replace("_", " ") for h in hypernyms[:1] if h in synsets for w in list(synsets[h][1].values())[:2]]
+        return ", ".join(words) + ("; a kind of " + ", ".join(above) if above else "")
+
     def synset_id(key):
         if key not in ids:
             ids[key] = len(ids) + 1
-            used.append((ids[key], key[0], synsets[key][0]))
+            used.append((ids[key], key[0], synsets[key][0], terms(key)))
         return ids[key]
 
     def ipa_of(text):
@@ -219,6 +231,7 @@ def main():
         per_pos = []
         for pos, offsets in sorted(groups[lemma].items()):
             senses = []
+            tags = []
             uses = 0
             for offset in offsets:
                 key = (pos, offset)
@@ -228,9 +241,10 @@ def main():
                 cased = written != written.lower()
                 tagged = counts.get((lemma, pos, offset), 0)
                 uses += tagged
+                tags.append(str(tagged))
                 senses.append(("-" if cased else "") + str(synset_id(key)))
             if senses:
-                lemma_rows.append((text, pos, uses, " ".join(senses)))
+                lemma_rows.append((text, pos, uses, " ".join(senses), " ".join(tags)))
                 per_pos.append((uses, pos, senses))
         # The flat list: parts of speech by use, lower-case senses before capitalised ones.
         per_pos.sort(key=lambda g: (-g[0], g[1]))
@@ -257,9 +271,9 @@ def main():
         if form != base:
             morph.setdefault(form, base)
 
-    db.executemany("INSERT INTO synset VALUES (?, ?, ?)", used)
+    db.executemany("INSERT INTO synset VALUES (?, ?, ?, ?)", used)
     db.executemany("INSERT OR IGNORE INTO word VALUES (?, ?, ?)", words)
-    db.executemany("INSERT INTO lemma VALUES (?, ?, ?, ?)", lemma_rows)
+    db.executemany("INSERT INTO lemma VALUES (?, ?, ?, ?, ?)", lemma_rows)
     db.executemany("INSERT OR IGNORE INTO morph VALUES (?, ?)", morph.items())
     db.executemany("INSERT OR IGNORE INTO exc VALUES (?, ?, ?, ?, ?)", exc_ranked)
     db.executemany("INSERT INTO closed VALUES (?, ?, ?, ?, ?, ?)", closed)

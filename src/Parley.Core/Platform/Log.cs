@@ -74,14 +74,18 @@ public static class Log
 
     /// <summary>Back to the console only; for tests and for a fresh start of the game.</summary>
     public static void Reset() => Volatile.Write(ref m_Sinks, [new ConsoleLogSink()]);
+
+    /// <summary>Every line to standard error only: a windowless command's standard output carries its results alone.</summary>
+    public static void ToStandardErrorOnly() => Volatile.Write(ref m_Sinks, [new ConsoleLogSink(infoToStandardError: true)]);
 }
 
-public sealed class ConsoleLogSink : ILogSink
+/// <param name="infoToStandardError">Information lines go to standard error too, not standard output.</param>
+public sealed class ConsoleLogSink(bool infoToStandardError = false) : ILogSink
 {
     public void Write(LogLevel level, string message)
     {
         message = PlainLogText.For(message, GamePlatform.IsDevelopmentBuild);
-        var writer = level == LogLevel.Info ? Console.Out : Console.Error;
+        var writer = level == LogLevel.Info && !infoToStandardError ? Console.Out : Console.Error;
         writer.WriteLine(level switch
         {
             LogLevel.Warning => "[warn] " + message,

@@ -6,5 +6,7 @@ namespace Parley.Core.Game.Words;
 public interface ISenseChooser
 {
     /// <summary>The index in <paramref name="senses"/> of the sense <paramref name="sentence"/> means; null when it cannot tell.</summary>
-    Task<int?> Choose(string word, string sentence, IReadOnlyList<BuiltInSense> senses, CancellationToken cancellationToken = default);
+    /// <param name="usualPos">The most used part of speech of another word of the sentence, if known.</param>
+    Task<int?> Choose(string word, string sentence, IReadOnlyList<BuiltInSense> senses, Func<string, string?>? usualPos = null,
+        CancellationToken cancellationToken = default);
 }

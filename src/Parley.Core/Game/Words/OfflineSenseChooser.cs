@@ -1,8 +1,12 @@
+using Parley.Core.Services.Embeddings;
+
 namespace Parley.Core.Game.Words;
 
-/// <summary>The sense chooser the game uses with no network.</summary>
+/// <summary>The sense chooser the game uses with no network: the local sentence-embedding model.</summary>
 public static class OfflineSenseChooser
 {
-    /// <summary>None yet: senses are shown by use.</summary>
-    public static ISenseChooser? Create() => null;
+    private static readonly Lazy<ISenseChooser> s_Shared = new(() => new EmbeddingSenseChooser(LocalMiniLmEmbedder.Shared));
+
+    /// <summary>One per process, sharing the game's embedding model.</summary>
+    public static ISenseChooser Create() => s_Shared.Value;
 }

@@ -55,7 +55,7 @@ public sealed class WordExplainer
 
         try
         {
-            var chosen = await m_Chooser.Choose(word, Around(sentence, word), entry.Senses, cancellationToken);
+            var chosen = await m_Chooser.Choose(word, Around(sentence, word), entry.Senses, UsualPos, cancellationToken);
             if (chosen is { } index && index >= 0 && index < entry.Senses.Count)
             {
                 return new ShownWord(word, entry, entry.Senses[index], InContext: true);
@@ -68,6 +68,10 @@ public sealed class WordExplainer
 
         return new ShownWord(word, entry, first, InContext: false);
     }
+
+    /// <summary>The part of speech another word of the sentence is most used as; null when the dictionary does not know it.</summary>
+    private string? UsualPos(string other)
+        => other.Length > LookupWord.MaxLength ? null : m_Dictionary.Lookup(other, 1)?.FirstSense?.PartOfSpeech;
 
     /// <summary>At most <see cref="MaxSentenceLength"/> characters of the sentence, centred on the word where it occurs.</summary>
     public static string Around(string sentence, string word)

@@ -91,6 +91,7 @@ public sealed class BuiltInDictionary : IBuiltInDictionary, IDisposable
             connection.Open();
             using var check = connection.CreateCommand();
             check.CommandText = "SELECT (SELECT count(*) FROM word WHERE word = 'a') + (SELECT count(*) FROM lemma WHERE word = 'a')"
+                                + " + (SELECT count(terms) FROM synset WHERE id = 1) + (SELECT count(counts) FROM lemma WHERE word = 'a')"
                                 + " + (SELECT count(*) FROM exc WHERE form = 'went') + (SELECT count(*) FROM closed WHERE word = 'a')";
             check.ExecuteScalar();
             return new BuiltInDictionary(connection, string.Empty);
@@ -251,7 +252,7 @@ public sealed class BuiltInDictionary : IBuiltInDictionary, IDisposable
             var mine = ReadLemma(form, pos);
             if (mine is { } ownRow)
             {
-                groups.Add(new SenseGroup(form, pos, ownRow.Uses, ownRow.Senses, string.Empty));
+                groups.Add(new SenseGroup(form, pos, ownRow.Uses, ownRow.Senses, ownRow.Counts, string.Empty));
             }
 
             // An exception-listed form takes only its listed bases in that part of speech (a form listed as its own
@@ -263,7 +264,7 @@ public sealed class BuiltInDictionary : IBuiltInDictionary, IDisposable
                 {
                     if (lemma != form && ReadLemma(lemma, pos) is { } row)
                     {
-                        groups.Add(new SenseGroup(lemma, pos, row.Uses, row.Senses, relation));
+                        groups.Add(new SenseGroup(lemma, pos, row.Uses, row.Senses, row.Counts, relation));
                     }
                 }
 
@@ -333,7 +334,7 @@ public sealed class BuiltInDictionary : IBuiltInDictionary, IDisposable
         {
             if (ReadLemma(lemma, pos) is { } row)
             {
-                groups.Add(new SenseGroup(lemma, pos, row.Uses, row.Senses, relation));
+                groups.Add(new SenseGroup(lemma, pos, row.Uses, row.Senses, row.Counts, relation));
                 return true;
             }
         }
@@ -364,13 +365,13 @@ public sealed class BuiltInDictionary : IBuiltInDictionary, IDisposable
         return reader.Read() ? (reader.GetString(0), reader.GetString(1)) : null;
     }
 
-    private (int Uses, string Senses)? ReadLemma(string word, int pos)
+    private (int Uses, string Senses, string Counts)? ReadLemma(string word, int pos)
     {
-        var command = Command("SELECT uses, senses FROM lemma WHERE word = $a AND pos = $b");
+        var command = Command("SELECT uses, senses, counts FROM lemma WHERE word = $a AND pos = $b");
         command.Parameters[0].Value = word;
         command.Parameters[1].Value = pos;
         using var reader = command.ExecuteReader();
-        return reader.Read() ? (reader.GetInt32(0), reader.GetString(1)) : null;
+        return reader.Read() ? (reader.GetInt32(0), reader.GetString(1), reader.GetString(2)) : null;
     }
 
     private List<(string Base, string Relation)> ReadExceptions(string form, int pos)
@@ -407,17 +408,26 @@ public sealed class BuiltInDictionary : IBuiltInDictionary, IDisposable
     private List<BuiltInSense> ReadSenses(SenseGroup group, bool capitals, int limit)
     {
         var ids = group.Senses.Split(' ', StringSplitOptions.RemoveEmptyEntries);
+        var tags = group.Counts.Split(' ', StringSplitOptions.RemoveEmptyEntries);
+        var uses = new Dictionary<string, int>(StringComparer.Ordinal);
+        for (var i = 0; i < ids.Length && i < tags.Length; i++)
+        {
+            uses[ids[i]] = int.TryParse(tags[i], NumberStyles.None, CultureInfo.InvariantCulture, out var n) ? n : 0;
+        }
+
         var order = ids.Where(i => (i[0] == '-') == capitals).Concat(ids.Where(i => (i[0] == '-') != capitals));
-        var command = Command("SELECT gloss FROM synset WHERE id = $b AND $a IS NOT NULL");
+        var command = Command("SELECT gloss, terms FROM synset WHERE id = $b AND $a IS NOT NULL");
         command.Parameters[0].Value = string.Empty;
         var senses = new List<BuiltInSense>();
         foreach (var id in order.Take(limit))
         {
             command.Parameters[1].Value = long.Parse(id.TrimStart('-'), CultureInfo.InvariantCulture);
-            if (command.ExecuteScalar() is string gloss)
+            using var reader = command.ExecuteReader();
+            if (reader.Read())
             {
-                var (definition, examples) = SplitGloss(gloss);
-                senses.Add(new BuiltInSense(PartsOfSpeech[group.Pos], definition, examples, group.Lemma, group.Relation));
+                var (definition, examples) = SplitGloss(reader.GetString(0));
+                senses.Add(new BuiltInSense(PartsOfSpeech[group.Pos], definition, examples, group.Lemma, group.Relation, reader.GetString(1),
+                    uses.GetValueOrDefault(id)));
             }
         }
 
@@ -425,7 +435,7 @@ public sealed class BuiltInDictionary : IBuiltInDictionary, IDisposable
     }
 
     /// <summary>The senses of one headword in one part of speech; <see cref="Relation"/> empty for the tapped form's own.</summary>
-    private sealed record SenseGroup(string Lemma, int Pos, int Uses, string Senses, string Relation)
+    private sealed record SenseGroup(string Lemma, int Pos, int Uses, string Senses, string Counts, string Relation)
     {
         public bool HasCased => Senses.Contains('-', StringComparison.Ordinal);
 

@@ -23,7 +23,10 @@ public sealed record BuiltInEntry(string Word, string Ipa, IReadOnlyList<BuiltIn
 /// <param name="PartOfSpeech">"noun", "verb", "adjective" or "adverb" from WordNet; a closed-class word's own ("pronoun", "preposition", "modal verb" ...).</param>
 /// <param name="Headword">The headword the sense belongs to ("go" for a sense of "went").</param>
 /// <param name="Relation">What the tapped form is of the headword ("past tense of"); empty for the form's own senses.</param>
-public sealed record BuiltInSense(string PartOfSpeech, string Definition, IReadOnlyList<string> Examples, string Headword = "", string Relation = "")
+/// <param name="Terms">WordNet's other words for the sense and for what it is a kind of ("lamp; a kind of source of illumination").</param>
+/// <param name="Uses">How often WordNet's concordance tagged this sense (0 for a closed-class gloss or an untagged sense).</param>
+public sealed record BuiltInSense(string PartOfSpeech, string Definition, IReadOnlyList<string> Examples, string Headword = "", string Relation = "",
+    string Terms = "", int Uses = 0)
 {
     /// <summary>"went: past tense of go" for a sense of the base; empty for the form's own.</summary>
     public string FormLabel(string form)

@@ -1,0 +1,189 @@
+using Parley.Core.Services.Dictionary.BuiltIn;
+using Parley.Core.Services.Embeddings;
+
+namespace Parley.Core.Game.Words;
+
+/// <summary>
+/// Chooses the sense a sentence means by the local sentence-embedding model: the sentence against each sense's
+/// words, definition and examples, the closest one winning, with a lead for the part of speech the words around it
+/// suggest and for the senses used most. Sense vectors are
+/// kept (up to <see cref="CacheSize"/>), so a word looked up again costs one sentence.
+/// </summary>
+public sealed class EmbeddingSenseChooser : ISenseChooser
+{
+    public const int CacheSize = 4096;
+
+    /// <summary>Sense texts embedded together; shorter batches pad less.</summary>
+    public const int BatchSize = 8;
+
+    /// <summary>A sense text is cut to this many words.</summary>
+    public const int MaxWords = 40;
+
+    /// <summary>Examples of a sense weighed with its definition.</summary>
+    public const int Examples = 3;
+
+    /// <summary>How much the part of speech the sentence suggests counts, in cosine.</summary>
+    public const float PosWeight = 0.3f;
+
+    /// <summary>The lead of the most used sense (by WordNet's tag counts, on a log scale) over an untagged one.</summary>
+    public const float UseWeight = 0.2f;
+
+    /// <summary>The lead of the most used headword and part of speech over the later ones.</summary>
+    public const float GroupWeight = 0.1f;
+
+    /// <summary>Senses of each headword and part of speech weighed even when WordNet's concordance never met them.</summary>
+    public const int AlwaysWeighed = 3;
+
+    /// <summary>A part of speech whose hint is below this is not weighed ("to" before the word: not a noun).</summary>
+    public const float RuledOut = 0.25f;
+
+    private readonly ITextEmbedder m_Embedder;
+    private readonly Dictionary<string, float[]> m_Cache = new(StringComparer.Ordinal);
+    private readonly Queue<string> m_Order = new();
+    private readonly object m_Gate = new();
+
+    public EmbeddingSenseChooser(ITextEmbedder embedder)
+    {
+        m_Embedder = embedder;
+    }
+
+    /// <summary>What a sense is compared as: its headword, definition and examples, then WordNet's words for it and for what it is a kind of.</summary>
+    public static string SenseText(BuiltInSense sense) => Cut(FullText(sense));
+
+    private static string Cut(string text)
+    {
+        var words = text.Split(' ');
+        return words.Length <= MaxWords ? text : string.Join(' ', words.Take(MaxWords));
+    }
+
+    private static string FullText(BuiltInSense sense)
+        => (sense.Headword.Length > 0 ? sense.Headword + ": " : string.Empty) + sense.Definition
+           + (sense.Examples.Count > 0 ? ". " + string.Join(". ", sense.Examples.Take(Examples)) : string.Empty)
+           + (sense.Terms.Length > 0 ? ". " + sense.Terms : string.Empty);
+
+    public async Task<int?> Choose(string word, string sentence, IReadOnlyList<BuiltInSense> senses, Func<string, string?>? usualPos = null,
+        CancellationToken cancellationToken = default)
+    {
+        if (senses.Count == 0 || string.IsNullOrWhiteSpace(sentence))
+        {
+            return null;
+        }
+
+        var hint = SentencePosHint.For(word, sentence, usualPos);
+        var weighed = Candidates(senses, hint);
+        var texts = senses.Select(SenseText).ToList();
+        var vectors = new float[]?[texts.Count];
+        var missing = new List<int>();
+        lock (m_Gate)
+        {
+            foreach (var i in weighed)
+            {
+                if (!m_Cache.TryGetValue(texts[i], out vectors[i]))
+                {
+                    missing.Add(i);
+                }
+            }
+        }
+
+        // Texts of a like length go together: a batch is padded to its longest text.
+        missing.Sort((a, b) => texts[a].Length.CompareTo(texts[b].Length));
+        var target = (await m_Embedder.EmbedMany([sentence], cancellationToken)) is [{ } made] ? made : null;
+        if (target is null)
+        {
+            return null;
+        }
+
+        for (var start = 0; start < missing.Count; start += BatchSize)
+        {
+            var batch = missing.Skip(start).Take(BatchSize).ToList();
+            var asked = await m_Embedder.EmbedMany(batch.Select(i => texts[i]).ToList(), cancellationToken);
+            for (var k = 0; k < batch.Count && k < asked.Count; k++)
+            {
+                vectors[batch[k]] = asked[k];
+            }
+        }
+
+        Remember(missing.Select(i => (texts[i], vectors[i])));
+        var mostUses = senses.Max(s => s.Uses);
+        int? best = null;
+        var bestScore = float.MinValue;
+        var group = 0;
+        for (var i = 0; i < vectors.Length; i++)
+        {
+            if (i > 0 && (senses[i].Headword != senses[i - 1].Headword || senses[i].PartOfSpeech != senses[i - 1].PartOfSpeech))
+            {
+                group++;
+            }
+
+            if (vectors[i] is not { } vector)
+            {
+                continue;
+            }
+
+            var score = Cosine(target, vector)
+                        + PosWeight * (hint.TryGetValue(senses[i].PartOfSpeech, out var fit) ? fit : 0.5f)
+                        + UseWeight * (float)(Math.Log(1 + senses[i].Uses) / Math.Log(2 + mostUses))
+                        + GroupWeight / (1f + group);
+            if (score > bestScore)
+            {
+                (best, bestScore) = (i, score);
+            }
+        }
+
+        return best;
+    }
+
+    /// <summary>
+    /// The senses worth weighing: in each headword and part of speech the first <see cref="AlwaysWeighed"/> and every
+    /// other one WordNet's concordance met, leaving out a part of speech the words around rule out.
+    /// </summary>
+    private static List<int> Candidates(IReadOnlyList<BuiltInSense> senses, IReadOnlyDictionary<string, float> hint)
+    {
+        var all = new List<int>();
+        var rank = 0;
+        for (var i = 0; i < senses.Count; i++)
+        {
+            rank = i > 0 && senses[i].Headword == senses[i - 1].Headword && senses[i].PartOfSpeech == senses[i - 1].PartOfSpeech ? rank + 1 : 0;
+            if (rank < AlwaysWeighed || senses[i].Uses > 0)
+            {
+                all.Add(i);
+            }
+        }
+
+        var fitting = all.Where(i => !hint.TryGetValue(senses[i].PartOfSpeech, out var fit) || fit >= RuledOut).ToList();
+        return fitting.Count > 0 ? fitting : all;
+    }
+
+    private void Remember(IEnumerable<(string Text, float[]? Vector)> made)
+    {
+        lock (m_Gate)
+        {
+            foreach (var (text, vector) in made)
+            {
+                if (vector is null || !m_Cache.TryAdd(text, vector))
+                {
+                    continue;
+                }
+
+                m_Order.Enqueue(text);
+                while (m_Order.Count > CacheSize)
+                {
+                    m_Cache.Remove(m_Order.Dequeue());
+                }
+            }
+        }
+    }
+
+    public static float Cosine(float[] a, float[] b)
+    {
+        double dot = 0, na = 0, nb = 0;
+        for (var i = 0; i < a.Length && i < b.Length; i++)
+        {
+            dot += a[i] * b[i];
+            na += a[i] * a[i];
+            nb += b[i] * b[i];
+        }
+
+        return na == 0 || nb == 0 ? 0f : (float)(dot / Math.Sqrt(na * nb));
+    }
+}

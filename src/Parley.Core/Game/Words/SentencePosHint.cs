@@ -1,0 +1,100 @@
+using System.Text.RegularExpressions;
+
+namespace Parley.Core.Game.Words;
+
+/// <summary>
+/// Which part of speech a word most likely has in its sentence, from the words around it ("the" before it: a noun;
+/// "to" or "can": a verb; "very": an adjective; first in a sentence that gives an order: a verb). A hint to weigh,
+/// not a tagger: every part of speech keeps a weight.
+/// </summary>
+public static partial class SentencePosHint
+{
+    private static readonly HashSet<string> Determiners = new(StringComparer.Ordinal)
+    {
+        "a", "an", "the", "my", "your", "his", "her", "its", "our", "their", "this", "that", "these", "those", "some",
+        "any", "no", "every", "each", "another", "one", "two", "three", "ten", "many", "few", "of", "whose", "which", "what",
+    };
+
+    private static readonly HashSet<string> BeforeVerbs = new(StringComparer.Ordinal)
+    {
+        "to", "will", "would", "can", "could", "should", "must", "might", "may", "shall", "don't", "doesn't", "didn't",
+        "won't", "can't", "couldn't", "i", "you", "we", "they", "please", "let's", "not", "never", "always", "often",
+        "usually", "sometimes", "also", "just", "i'll", "we'll", "you'll", "they'll", "i'd", "we", "and", "or",
+    };
+
+    private static readonly HashSet<string> Subjects = new(StringComparer.Ordinal) { "he", "she", "it", "who" };
+
+    private static readonly HashSet<string> BeforeAdjectives = new(StringComparer.Ordinal)
+    {
+        "very", "so", "too", "quite", "really", "is", "are", "was", "were", "be", "been", "am", "it's", "i'm", "more",
+        "most", "less", "feel", "feels", "look", "looks", "seems", "seem", "how", "pretty", "rather", "extremely",
+    };
+
+    [GeneratedRegex(@"[\p{L}\p{N}]+(?:['’][\p{L}]+)*")]
+    private static partial Regex Words();
+
+    /// <summary>A weight from 0 to 1 per part of speech ("noun", "verb", "adjective", "adverb"); all 0.5 where nothing tells.</summary>
+    /// <param name="usualPos">The most used part of speech of another word of the sentence, if known (the built-in dictionary's first sense).</param>
+    public static IReadOnlyDictionary<string, float> For(string word, string sentence, Func<string, string?>? usualPos = null)
+    {
+        var hint = new Dictionary<string, float>(StringComparer.Ordinal) { ["noun"] = 0.5f, ["verb"] = 0.5f, ["adjective"] = 0.5f, ["adverb"] = 0.5f };
+        var tokens = Words().Matches(sentence).Select(m => m.Value.ToLowerInvariant().Replace('’', '\'')).ToList();
+        var target = word.ToLowerInvariant().Replace('’', '\'');
+        var at = tokens.IndexOf(target);
+        if (at < 0)
+        {
+            return hint;
+        }
+
+        var previous = at > 0 ? tokens[at - 1] : string.Empty;
+        var next = at + 1 < tokens.Count ? tokens[at + 1] : string.Empty;
+        if (at == 0 && !sentence.TrimEnd().EndsWith('?'))
+        {
+            Set(hint, verb: 0.9f, noun: 0.3f, adjective: 0.3f);
+        }
+        else if (Determiners.Contains(previous))
+        {
+            // "a kind person": a determiner then a word that is not the end of its phrase leaves room for an adjective.
+            var phraseGoesOn = next.Length > 0 && !Determiners.Contains(next) && !BeforeVerbs.Contains(next) && next is not ("is" or "was" or "in" or "on" or "at" or "for" or "with");
+            Set(hint, noun: 1f, verb: 0.1f, adjective: phraseGoesOn ? 0.8f : 0.35f);
+        }
+        else if (BeforeVerbs.Contains(previous) || (Subjects.Contains(previous) && target.EndsWith('s')))
+        {
+            Set(hint, verb: 1f, noun: 0.2f, adjective: 0.3f);
+        }
+        else if (BeforeAdjectives.Contains(previous))
+        {
+            Set(hint, adjective: 1f, noun: 0.3f, verb: 0.3f);
+        }
+        else if (usualPos is not null && previous.Length > 0)
+        {
+            var before = at > 1 ? tokens[at - 2] : string.Empty;
+            var previousPos = usualPos(previous);
+            if (previousPos == "adjective" && (before.Length == 0 || Determiners.Contains(before)))
+            {
+                // "a strange sound", "the new marketing assistant"
+                Set(hint, noun: 1f, verb: 0.2f, adjective: 0.4f);
+            }
+            else if (previousPos == "noun" && (Determiners.Contains(before) || before.Length == 0 || previous.EndsWith('s')))
+            {
+                // "the birds fly", "prices fall"; "the phone line" keeps a noun possible
+                Set(hint, verb: 0.9f, noun: 0.6f, adjective: 0.2f);
+            }
+        }
+
+        if (Determiners.Contains(previous) && usualPos is not null && next.Length > 0 && usualPos(next) == "noun")
+        {
+            // "his left arm", "a light lunch": between a determiner and a noun
+            Set(hint, adjective: 1f, noun: 0.6f, verb: 0.1f);
+        }
+
+        return hint;
+    }
+
+    private static void Set(Dictionary<string, float> hint, float noun = 0.5f, float verb = 0.5f, float adjective = 0.5f)
+    {
+        hint["noun"] = noun;
+        hint["verb"] = verb;
+        hint["adjective"] = adjective;
+    }
+}

@@ -1,0 +1,105 @@
+using Parley.Core.Game.Persistence;
+using Parley.Core.Game.Presentation;
+using Parley.Core.Game.Words;
+using Parley.Core.Platform;
+using Parley.Core.Services.Dictionary;
+using Parley.Core.Services.Embeddings;
+using Parley.Core.Tests.Services.Dictionary;
+
+namespace Parley.Core.Tests.Game.Words;
+
+/// <summary>The sense a sentence means, chosen with no network by the local sentence-embedding model.</summary>
+public sealed class OfflineSenseTests
+{
+    private static readonly WordExplainer Explainer = new(DictionaryScope.BuiltIn, new EmbeddingSenseChooser(LocalMiniLmEmbedder.Shared));
+
+    [Theory]
+    [InlineData("bank", "We had a picnic on the bank of the river.", "sloping land")]
+    [InlineData("bank", "I need to go to the bank to get some money.", "financial institution")]
+    [InlineData("watch", "My watch stopped, so I was late.", "timepiece")]
+    [InlineData("light", "This bag is very light.", "little physical weight")]
+    [InlineData("book", "Can I book a room for Friday?", "reserve")]
+    [InlineData("cold", "I have a cold and a sore throat.", "viral infection")]
+    public async Task TheSenseTheSentenceMeansIsShown(string word, string sentence, string meant)
+    {
+        var shown = (await Explainer.Explain(word, sentence))!;
+
+        Assert.Contains(meant, shown.Definition, StringComparison.Ordinal);
+        Assert.Equal(WordCard.InContextOfflineSource, shown.Source);
+    }
+
+    [Theory]
+    [InlineData("bank", "")]
+    [InlineData("zxqvwk", "Some zxqvwk here.")]
+    public async Task WithoutASentenceOrAnEntryTheMostUsedSenseOrNothingIsShown(string word, string sentence)
+    {
+        var shown = await Explainer.Explain(word, sentence);
+        Assert.Equal(Explainer.Explain(word)?.Definition, shown?.Definition);
+        Assert.False(shown?.InContext ?? false);
+    }
+
+    [Fact]
+    public async Task AHugeSentenceIsCutAroundTheWordAndStillAnswers()
+    {
+        var sentence = string.Join(' ', Enumerable.Repeat("We walked for hours and hours.", 170)) + " Then we sat on the bank of the river.";
+        Assert.True(sentence.Length > 5000);
+        Assert.True(WordExplainer.Around(sentence, "bank").Length <= WordExplainer.MaxSentenceLength);
+        Assert.NotNull(await Explainer.Explain("bank", sentence));
+    }
+
+    [Theory]
+    [InlineData("book", "I want to book a table.", "verb")]
+    [InlineData("book", "She is reading a good book.", "noun")]
+    [InlineData("light", "This bag is very light.", "adjective")]
+    [InlineData("cover", "Cover the pot with a lid.", "verb")]
+    public void TheWordsAroundHintAtThePartOfSpeech(string word, string sentence, string partOfSpeech)
+    {
+        var hint = SentencePosHint.For(word, sentence);
+        Assert.Equal(partOfSpeech, hint.MaxBy(p => p.Value).Key);
+    }
+
+    [Fact]
+    public void OfflineTheSenseOfTheSentenceReplacesTheMostUsedOneAndIsWhatGetsSaved()
+    {
+        MainThreadContext.Run(async () =>
+        {
+            await using var scope = await DictionaryScope.StartAsync();
+            var view = new RecordingWordView();
+            var lookup = new WordLookup(view, new EmbeddingSenseChooser(LocalMiniLmEmbedder.Shared)) { Language = () => null };
+            scope.Service.Language = () => null;
+
+            lookup.OnWordSelection("bank", "I need to go to the bank to get some money.", 19);
+            await lookup.Current;
+
+            Assert.Equal([WordCard.BuiltInSource, WordCard.InContextOfflineSource], view.Cards.Select(c => c.Source));
+            Assert.Contains("sloping land", view.Cards[0].Meaning, StringComparison.Ordinal);
+            Assert.Contains("financial institution", view.Cards[^1].Meaning, StringComparison.Ordinal);
+
+            view.Save!();
+            await lookup.LastSave;
+            var saved = Assert.Single(UserSettings.LoadVocabs()!);
+            Assert.Contains("financial institution", saved.Meaning, StringComparison.Ordinal);
+            Assert.Empty(scope.OpenAI.ChatRequests);
+        });
+    }
+}
+
+/// <summary>Records what a word lookup shows.</summary>
+internal sealed class RecordingWordView : IWordLookupView
+{
+    public List<WordCard> Cards { get; } = [];
+
+    public List<string> Notices { get; } = [];
+
+    public Action? Save { get; private set; }
+
+    public void ShowWord(WordCard card, Action? speak, Action save)
+    {
+        Cards.Add(card);
+        Save = save;
+    }
+
+    public void ShowNotice(string message, NotifcationIcon icon, float hideAfter) => Notices.Add(icon + " " + message);
+
+    public void HideNotice() => Notices.Add("hide");
+}

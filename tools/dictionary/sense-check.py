@@ -1,0 +1,47 @@
+#!/usr/bin/env python3
+"""Measures the offline choice of a word's sense in its sentence: runs the game's --lookup-words on the labelled
+lines of sense-set.tsv ("word<TAB>sentence") and counts a line right when the definition shown contains one of
+the pieces of its meant sense. Prints the share right on the tuning and the held-out lines, and the misses.
+
+usage: sense-check.py [--program PATH] [--set tune|held|all]
+"""
+import argparse
+import os
+import subprocess
+import tempfile
+
+ROOT = os.path.abspath(os.path.join(os.path.dirname(__file__), "..", ".."))
+
+
+def main():
+    parser = argparse.ArgumentParser()
+    parser.add_argument("--program", default=os.path.join(ROOT, "src/Parley.Desktop/bin/Release/net10.0/Parley"))
+    parser.add_argument("--set", default="all")
+    args = parser.parse_args()
+    rows = []
+    with open(os.path.join(os.path.dirname(__file__), "sense-set.tsv"), encoding="utf-8") as f:
+        for line in f:
+            if line.startswith("#") or not line.strip():
+                continue
+            which, word, sentence, meant = line.rstrip("\n").split("\t")
+            if args.set in ("all", which):
+                rows.append((which, word, sentence, meant.split("|")))
+    with tempfile.NamedTemporaryFile("w", suffix=".txt", delete=False, encoding="utf-8") as f:
+        f.write("".join(f"{w}\t{s}\n" for _, w, s, _ in rows))
+        path = f.name
+    out = subprocess.run([args.program, "--lookup-words", path], capture_output=True, text=True, check=True).stdout
+    os.unlink(path)
+    shown = out.rstrip("\n").split("\n")
+    right = {}
+    for (which, word, sentence, meant), line in zip(rows, shown):
+        definition = line.split("\t")[3]
+        ok = any(m in definition for m in meant)
+        right.setdefault(which, []).append(ok)
+        if not ok:
+            print(f"miss [{which}] {word}: {sentence}\n    shown: {definition}\n    meant: {' | '.join(meant)}")
+    for which, marks in right.items():
+        print(f"{which}: {sum(marks)}/{len(marks)} = {100.0 * sum(marks) / len(marks):.1f} % right")
+
+
+if __name__ == "__main__":
+    main()
