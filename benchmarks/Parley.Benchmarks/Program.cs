@@ -12,6 +12,7 @@ namespace Parley.Benchmarks;
 /// The offline objective judge on the labelled learner sentences (precision, recall, time): <c>... -- --judge-objectives-measure [--heldout] [--mistakes]</c>.
 /// Scripted characters' objective check and reply per sentence over every quest: <c>... -- --quick-offline-play</c>.
 /// A graded review with a 100,000-entry review log stored: <c>... -- --quick-review-log</c>.
+/// The progress screen's figures with a year of daily play stored: <c>... -- --quick-progress</c>.
 /// The local embedding model's memory and time per sentence in a fresh process: <c>... -- --quick-embedding</c>.
 /// When a program's window shows its first and its complete frame, polled off the X screen:
 /// <c>... -- --first-visible-frame -- PROGRAM ARGS</c> (<see cref="Startup.VisibleFrameMeasurement"/>).
@@ -57,6 +58,12 @@ public static class Program
         if (args.Contains("--quick-offline-play"))
         {
             Offline.QuickOfflinePlayMeasurement.Run();
+            return;
+        }
+
+        if (args.Contains("--quick-progress"))
+        {
+            Review.QuickProgressMeasurement.Run();
             return;
         }
 

@@ -9,7 +9,7 @@ namespace Parley.Desktop;
 /// <summary>Sample content for screenshots and reviews of the views and popups.</summary>
 public static class DemoData
 {
-    public static readonly IReadOnlyList<string> ExtraTargets = ["Widgets"];
+    public static readonly IReadOnlyList<string> ExtraTargets = ["Widgets", UI.Screens.Progress.ProgressView.NodeName];
 
     /// <summary>A saved word as a full explanation fills it.</summary>
     public static Parley.Core.Services.Dictionary.WordDefinition DemoWord => new()
@@ -43,6 +43,19 @@ public static class DemoData
         if (target == NodeNames.Journey && UIManager.Instance is { } journeyLists)
         {
             journeyLists.ShowJourneyView(Parley.Core.Game.Records.JourneyType.Work);
+            return true;
+        }
+
+        if (target == UI.Screens.Progress.ProgressView.NodeName)
+        {
+            // A year of play in a store of its own; the learner's store is never opened for a screenshot.
+            var folder = Path.Combine(Path.GetTempPath(), "parley-progress-demo-" + Guid.NewGuid().ToString("N"));
+            var store = Parley.Core.Platform.GamePlatform.UseDataFolder(folder);
+            var now = Parley.Core.Util.DateTimeHelper.Clock.GetLocalNow().DateTime;
+            Parley.Core.Game.Progress.ProgressDemo.FillYear(store, now);
+            host.Graph.Register(UI.Screens.Progress.ProgressView.NodeName, () => new UI.Screens.Progress.ProgressView(
+                () => new Parley.Core.Game.Progress.ProgressPresenter(store, () => Parley.Core.Game.Progress.ProgressDemo.DemoSounds).Build(now)));
+            host.Graph.GoTo(UI.Screens.Progress.ProgressView.NodeName);
             return true;
         }
 

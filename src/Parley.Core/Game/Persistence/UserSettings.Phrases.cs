@@ -16,6 +16,7 @@ public static partial class UserSettings
         var phrases = LoadPhrases() ?? [];
         phrases.Add(phrase);
         Store.SetString(kPhrases, JsonConvert.SerializeObject(phrases));
+        Progress.ProgressHistory.NoteSaved();
     }
 
     /// <summary>Removes every saved entry of that phrase (exact text); with nothing stored nothing is written.</summary>

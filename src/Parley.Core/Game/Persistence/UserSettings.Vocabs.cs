@@ -16,6 +16,7 @@ public static partial class UserSettings
         var vocabs = LoadVocabs() ?? [];
         vocabs.Add(word);
         Store.SetString(kVocabs, JsonConvert.SerializeObject(vocabs));
+        Progress.ProgressHistory.NoteSaved();
     }
 
     /// <summary>Removes every saved entry of that word (exact, case-sensitive); with nothing stored nothing is written.</summary>

@@ -244,6 +244,7 @@ public partial class Quest
             if (objective.IsDone)
             {
                 Log.Info("Objective completed: " + objective.Objective.Objective);
+                Progress.ProgressHistory.NoteObjective(objective.Objective.LanguageSkill.Skill);
                 EventManager.NotifyQuestObjectiveCompleted(Setting.QuestID, objective.Objective.Objective);
             }
         }

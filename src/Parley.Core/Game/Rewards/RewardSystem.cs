@@ -28,6 +28,7 @@ public sealed class RewardSystem
         // Saturating: a total at the integer limit stays there instead of wrapping negative.
         var total = (int)Math.Clamp((long)UserSettings.LoadXPScore() + xpScore, int.MinValue, int.MaxValue);
         UserSettings.SaveXPScore(total);
+        Progress.ProgressHistory.NoteXP(xpScore);
         EventManager.NotifyXPScoreChanged(total);
     }
 

@@ -36,6 +36,7 @@ public static class HomeScreens
         Words.WordDictionary.Install(host);
         Words.SdlClipboard.Install();
         graph.Register(DailyReviewView.NodeName, () => new DailyReviewView());
+        graph.Register(Progress.ProgressView.NodeName, () => new Progress.ProgressView());
         DesktopGamePresenter.EnsureInstalled();
     }
 }
