@@ -15,8 +15,18 @@ namespace Parley.Desktop;
 /// </summary>
 internal static class MissingPartsNotice
 {
-    /// <summary>"1": a scripted run tells the missing parts too, as a launch from the menu does.</summary>
-    public const string ScriptVariable = "PARLEY_TELL_MISSING_PARTS";
+    /// <summary>
+    /// "1": a scripted run tells the missing parts too, as a launch from the menu does (scripts are not told
+    /// otherwise: the test machines lack a notification service); "0": never told (the measuring scripts).
+    /// </summary>
+    public const string Variable = "PARLEY_TELL_MISSING_PARTS";
+
+    public static bool Wanted(bool scripted) => Environment.GetEnvironmentVariable(Variable) switch
+    {
+        "1" => true,
+        "0" => false,
+        _ => !scripted,
+    };
 
     public static async Task Tell()
     {

@@ -147,8 +147,7 @@ public class ParleyGame : Game
             }
 
             StartScene();
-            // Scripts are told only when they ask (PARLEY_TELL_MISSING_PARTS=1): the test machines lack a notification service.
-            if ((m_Script is null || Environment.GetEnvironmentVariable(MissingPartsNotice.ScriptVariable) == "1") && !m_Options.MeasureStartup)
+            if (MissingPartsNotice.Wanted(m_Script is not null) && !m_Options.MeasureStartup)
             {
                 MissingPartsNotice.Tell().Forget("Checking the parts of the desktop the game uses");
             }

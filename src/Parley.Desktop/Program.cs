@@ -56,6 +56,11 @@ public static class Program
             }
 
             NotificationService.LaunchedFromNotification = options.OpenedFromNotification is not null;
+            if (options.ScreenshotTarget is null)
+            {
+                PrefetchHomePictures();
+            }
+
             using var game = new ParleyGame(options);
             game.Run();
             if (game.FrameTimes is { } frames)
@@ -120,6 +125,20 @@ public static class Program
         {
             Log.Warning("The log file cannot be written (" + e.Message + "); logging to the console only.");
             return null;
+        }
+    }
+
+    /// <summary>
+    /// Home shows every journey's card with its picture: they are decoded while the window is being made, so
+    /// home is complete soon after its first frame rather than some ten frames later.
+    /// </summary>
+    private static void PrefetchHomePictures()
+    {
+        var root = Parley.Core.Platform.Content.ContentRoot.Find();
+        var folder = root is null ? null : Path.Combine(root, "images", "journeys");
+        if (folder is not null && Directory.Exists(folder))
+        {
+            UI.Core.SpriteLoader.Prefetch(Directory.EnumerateFiles(folder, "*.png"), TimeSpan.FromSeconds(20));
         }
     }
 }

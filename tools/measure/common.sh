@@ -4,6 +4,8 @@ measure_game=src/Parley.Desktop/bin/Release/run/Parley          # what ./run.sh 
 measure_floor=benchmarks/Parley.Floor/bin/Release/net10.0/Floor
 measure_bench=benchmarks/Parley.Benchmarks/bin/Release/net10.0/Parley.Benchmarks
 measure_pids=()
+# The game's popup of parts missing on this machine (no notification service here) is not part of what is measured.
+export PARLEY_TELL_MISSING_PARTS=0
 
 measure_build() {
   ./run.sh --help >/dev/null   # builds the game once, as a learner's first ./run.sh does

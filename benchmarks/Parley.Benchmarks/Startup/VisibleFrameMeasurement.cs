@@ -9,12 +9,13 @@ namespace Parley.Benchmarks.Startup;
 /// the first frame that differs from the screen before it started ("first visible") and the last change
 /// before the screen stayed the same for the settling time ("complete": for the game, home's cards with
 /// their pictures; for the floor, its one frame). The program is then ended.
-///   --first-visible-frame [--settle MS] [--timeout MS] -- PROGRAM ARGS...
+///   --first-visible-frame [--settle MS] [--timeout MS] [--save-frames FOLDER] -- PROGRAM ARGS...
+/// (--save-frames keeps each changed screen as a PPM picture named by its time.)
 /// Prints one line: "first-visible-ms=N complete-ms=N polls=N poll-ms=N".
 /// </summary>
 public static unsafe class VisibleFrameMeasurement
 {
-    public const string Usage = "--first-visible-frame [--settle MS] [--timeout MS] -- PROGRAM ARGS...";
+    public const string Usage = "--first-visible-frame [--settle MS] [--timeout MS] [--save-frames FOLDER] -- PROGRAM ARGS...";
 
     public static int Run(string[] args)
     {
@@ -27,6 +28,8 @@ public static unsafe class VisibleFrameMeasurement
 
         var settle = Option(args, "--settle", 1500);
         var timeout = Option(args, "--timeout", 20000);
+        var save = Array.IndexOf(args, "--save-frames");
+        var saveTo = save >= 0 && save + 1 < split ? Directory.CreateDirectory(args[save + 1]).FullName : null;
         var display = XOpenDisplay(IntPtr.Zero);
         if (display == IntPtr.Zero)
         {
@@ -59,6 +62,7 @@ public static unsafe class VisibleFrameMeasurement
 
             double first = -1, complete = -1;
             var polls = 0;
+            var changes = new List<double>();
             while (clock.ElapsedMilliseconds < timeout)
             {
                 var changed = Grab(display, root, width, height, ref previous);
@@ -72,6 +76,11 @@ public static unsafe class VisibleFrameMeasurement
                     }
 
                     complete = now;
+                    changes.Add(now);
+                    if (saveTo is not null)
+                    {
+                        SavePpm(Path.Combine(saveTo, $"frame-{now:0000}ms.ppm"), previous, (int)width, (int)height);
+                    }
                 }
                 else if (first >= 0 && now - complete >= settle)
                 {
@@ -97,12 +106,34 @@ public static unsafe class VisibleFrameMeasurement
                 return 1;
             }
 
-            Console.WriteLine($"first-visible-ms={first:0} complete-ms={complete:0} polls={polls} poll-ms={elapsed / polls:0.0}");
+            Console.WriteLine($"first-visible-ms={first:0} complete-ms={complete:0} polls={polls} poll-ms={elapsed / polls:0.0} changes-ms={string.Join(',', changes.Select(c => c.ToString("0", System.Globalization.CultureInfo.InvariantCulture)))}");
             return 0;
         }
         finally
         {
             XCloseDisplay(display);
+        }
+    }
+
+    /// <summary>A 24-bit screen (BGRX pixels) as a PPM picture, to see what each change showed.</summary>
+    private static void SavePpm(string path, byte[] pixels, int width, int height)
+    {
+        using var file = File.Create(path);
+        var header = System.Text.Encoding.ASCII.GetBytes($"P6\n{width} {height}\n255\n");
+        file.Write(header);
+        var row = new byte[width * 3];
+        var stride = pixels.Length / height;
+        for (var y = 0; y < height; y++)
+        {
+            for (var x = 0; x < width; x++)
+            {
+                var at = y * stride + x * 4;
+                row[x * 3] = pixels[at + 2];
+                row[x * 3 + 1] = pixels[at + 1];
+                row[x * 3 + 2] = pixels[at];
+            }
+
+            file.Write(row);
         }
     }
 

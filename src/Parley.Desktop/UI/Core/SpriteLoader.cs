@@ -12,6 +12,9 @@ namespace Parley.Desktop.UI.Core;
 /// </summary>
 public sealed class SpriteLoader
 {
+    // Pictures whose decoding was started before the window existed (Prefetch), by full path.
+    private static readonly System.Collections.Concurrent.ConcurrentDictionary<string, Task<ImageResult>> s_Prefetched = new(StringComparer.Ordinal);
+
     private readonly GraphicsDevice? m_Device;
     private readonly Dictionary<string, Sprite?> m_Cache = new(StringComparer.Ordinal);
     private int m_Decoding;
@@ -19,6 +22,22 @@ public sealed class SpriteLoader
     public SpriteLoader(GraphicsDevice? device)
     {
         m_Device = device;
+    }
+
+    /// <summary>
+    /// Starts decoding pictures the first screen will show on worker threads now, while the window and its
+    /// graphics device are still being made; <see cref="Load(string, string?)"/> then takes the decoded pixels
+    /// instead of decoding again. Pictures never asked for are dropped after <paramref name="keep"/>.
+    /// </summary>
+    public static void Prefetch(IEnumerable<string> paths, TimeSpan keep)
+    {
+        foreach (var path in paths)
+        {
+            var full = Path.GetFullPath(path);
+            s_Prefetched.TryAdd(full, Task.Run(() => DecodePremultiplied(full)));
+        }
+
+        _ = Task.Delay(keep).ContinueWith(_ => s_Prefetched.Clear(), TaskScheduler.Default);
     }
 
     /// <summary>Pictures asked for whose texture has not arrived yet.</summary>
@@ -122,7 +141,7 @@ public sealed class SpriteLoader
         m_Decoding++;
         try
         {
-            var pixels = await Task.Run(() => DecodePremultiplied(path));
+            var pixels = s_Prefetched.TryRemove(Path.GetFullPath(path), out var early) ? await early : await Task.Run(() => DecodePremultiplied(path));
             var texture = new Texture2D(m_Device!, pixels.Width, pixels.Height, false, SurfaceFormat.Color);
             texture.SetData(pixels.Data);
             sprite.Arrive(texture);
