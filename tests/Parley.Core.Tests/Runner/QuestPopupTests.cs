@@ -66,7 +66,7 @@ public class QuestPopupTests
         Assert.Equal(
         [
             "Meet Your Manager", Teaser, quest.Background,
-            new List<(bool, string)> { (true, "greeting with your manager"), (false, "ordering coffee with your manager") },
+            new List<(bool, string)> { (true, "greeting with your manager (1 of 1)"), (false, "ordering coffee with your manager (0 of 1)") },
             true, "Close", null,
         ], scope.Presenter.Calls[0].Arguments);
         Assert.Equal(
