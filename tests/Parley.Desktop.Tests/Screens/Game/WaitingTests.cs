@@ -56,4 +56,36 @@ public sealed class WaitingTests : IClassFixture<GameHost>
             Assert.True(scope.View.FailureCard.RetryButton.IsVisible);
         });
     }
+
+    [Fact]
+    public async Task AReplyWhoseFirstSentenceIsAlreadyShownIsNotStillWaiting()
+    {
+        await using var scope = await GameScreenScope.StartAsync(m_Host);
+        scope.Lines.Enqueue(GameScreenScope.Line("Hi! I'm Lena."));
+        scope.CloseObjectivePopup();
+        scope.StepUntil(() => scope.CharacterLinesInConversation == 1 && scope.View.CurrentLine.IsCompleted, "the opening line");
+
+        // The reply's first sentence arrives, then the stream pauses (before the mood) for longer than the wait.
+        var whole = OpenAIAnswers.Stream(GameScreenScope.Line("Oh, the seaside! Which beach did you go to?"), 4);
+        var upTo = whole.Pieces.Count / 2;
+        scope.Override = request => request.BodyText.Contains("Classify if the sentence", StringComparison.Ordinal) ? null : FakeResponse.Custom(async context =>
+        {
+            await new SseResponse(whole.Pieces.Take(upTo)) { Delay = TimeSpan.FromMilliseconds(5) }.WriteAsync(context);
+            await Task.Delay(TimeSpan.FromSeconds(15), context.RequestAborted);
+        });
+        scope.TypeAndSend("I went to the seaside.");
+        scope.StepUntil(() => scope.View.DialogBubble.DialogText.Content.Contains("seaside", StringComparison.Ordinal), "the first sentence");
+
+        // Well past the "still waiting" time, the character speaks: no "still waiting" over it.
+        var frames = (int)((GameView.StillWaitingSeconds + 2) / GameHost.FrameSeconds);
+        for (var i = 0; i < frames; i += 10)
+        {
+            m_Host.Frames(10);
+            m_Host.Run(_ => Assert.False(scope.View.WaitingCard.IsVisible, "\"still waiting\" shows while the reply is being spoken"));
+        }
+
+        scope.Override = null;
+        m_Host.Tap(_ => scope.View.BackButton);
+        m_Host.Run(_ => PopupManager.Instance!.ConfirmPopup?.Hide());
+    }
 }

@@ -16,8 +16,10 @@ public sealed partial class GameView
 
     private void UpdateWaiting(float deltaSeconds)
     {
-        // Once the line shows, the reply has come; the card is only for a reply that has not begun.
-        var waiting = m_AwaitingReply && !showedDialog;
+        // Once the line shows, the reply has come; the card is only for a reply that has not begun. A streamed
+        // line whose first sentence is on screen (its mood still to come) has begun too.
+        var begun = showedDialog || m_Line is { Line: not null, Voicing.Count: > 0 };
+        var waiting = m_AwaitingReply && !begun;
         m_WaitedSeconds = waiting ? m_WaitedSeconds + deltaSeconds : 0;
         var show = waiting && m_WaitedSeconds >= StillWaitingSeconds;
         if (WaitingCard.Active != show)
