@@ -147,7 +147,8 @@ public class ParleyGame : Game
             }
 
             StartScene();
-            if (MissingPartsNotice.Wanted(m_Script is not null) && !m_Options.MeasureStartup)
+            // Screens-only runs (window tests of single screens) start no services to be missing.
+            if (MissingPartsNotice.Wanted(m_Script is not null) && !m_Options.MeasureStartup && !m_Options.ScreensOnly)
             {
                 MissingPartsNotice.Tell().Forget("Checking the parts of the desktop the game uses");
             }
