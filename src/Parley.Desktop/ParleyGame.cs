@@ -1,6 +1,7 @@
 using Microsoft.Xna.Framework;
 using Microsoft.Xna.Framework.Audio;
 using Microsoft.Xna.Framework.Graphics;
+using Parley.Core.Composition;
 using Parley.Core.Platform;
 using Parley.Core.Services.TTS;
 using Parley.Desktop.Scripting;
@@ -38,8 +39,14 @@ public class ParleyGame : Game
     private readonly Diagnostics.TransitionFrameTimes? m_FrameTimes;
 
     public ParleyGame(StartupOptions options)
+        : this(options, GameServices.Current)
+    {
+    }
+
+    public ParleyGame(StartupOptions options, GameServices services)
     {
         m_Options = options;
+        GameServices = services;
         m_Width = options.Width;
         m_Height = options.Height;
         m_Graphics = new GraphicsDeviceManager(this)
@@ -62,6 +69,9 @@ public class ParleyGame : Game
     public Diagnostics.TransitionFrameTimes? FrameTimes => m_FrameTimes;
 
     public int ExitCode { get; private set; }
+
+    /// <summary>The game's services, built once at start-up; the screens get them from here through their constructors.</summary>
+    public GameServices GameServices { get; }
 
     /// <summary>Why the game cannot start (set before it runs): the window shows only this, and the game does not start.</summary>
     public string? StartupProblem { get; init; }
@@ -121,8 +131,10 @@ public class ParleyGame : Game
         CheckAudio();
         OfflineSpeech.Missing -= ShowOfflineVoiceMissing;
         OfflineSpeech.Missing += ShowOfflineVoiceMissing;
-        UI.Screens.HomeScreens.Register(Host);
-        UI.Screens.Game.GameScreen.Register(Host);
+        // The logic's popups and the conversation reach this window through the one presenter, installed here once.
+        GameServices.Presenter = new DesktopGamePresenter();
+        UI.Screens.HomeScreens.Register(Host, GameServices);
+        UI.Screens.Game.GameScreen.Register(Host, GameServices);
         UI.Screens.Sequence.TeachingScreens.Register(Host);
         UiReady?.Invoke(this);
         PlaceholderView.RegisterMissing(Host.Graph);
@@ -163,11 +175,11 @@ public class ParleyGame : Game
     {
         if (m_Options.ScreensOnly || m_Options.ScreenshotTarget is not null)
         {
-            SceneStartup.CreateScreens();
+            SceneStartup.CreateScreens(GameServices);
         }
         else
         {
-            SceneStartup.CreateAll();
+            SceneStartup.CreateAll(GameServices);
         }
     }
 

@@ -1,3 +1,4 @@
+using Parley.Core.Composition;
 using Parley.Core.Platform;
 using Parley.Core.Services.Notifications;
 using Parley.Core.Util;
@@ -29,14 +30,17 @@ public static class Program
             return 0;
         }
 
+        // The one composition of the game's services, handed to the window and through it to every screen.
+        var services = new GameServices();
+        services.Install();
         if (options.Development)
         {
-            GamePlatform.IsDevelopmentBuild = true;
+            services.IsDevelopmentBuild = true;
         }
 
         if (FixedClock.FromEnvironment() is { } clock)
         {
-            DateTimeHelper.Clock = clock;
+            services.Clock = clock;
         }
 
         // A screenshot draws demo data in a folder of its own; everything else needs the learner's store.
@@ -61,7 +65,7 @@ public static class Program
                 PrefetchHomePictures();
             }
 
-            using var game = new ParleyGame(options);
+            using var game = new ParleyGame(options, services);
             game.Run();
             if (game.FrameTimes is { } frames)
             {

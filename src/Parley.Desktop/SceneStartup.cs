@@ -1,7 +1,5 @@
 using Parley.Core.AI.Pipeline;
-using Parley.Core.Game.Analytics;
-using Parley.Core.Game.Events;
-using Parley.Core.Game.Managers;
+using Parley.Core.Composition;
 using Parley.Core.Platform;
 using Parley.Core.Services.Notifications;
 using Parley.Core.Services.STT;
@@ -13,31 +11,27 @@ using Parley.Desktop.UI.Popups;
 namespace Parley.Desktop;
 
 /// <summary>
-/// The main scene's manager and service components, created as the game starts; each starts on the
+/// The main scene's manager and service components, created in order by the game's services as the game starts; each starts on the
 /// next scene update. One that fails to come up is logged and the rest still start.
 /// </summary>
 public static class SceneStartup
 {
-    public static void CreateAll()
+    public static void CreateAll(GameServices services)
     {
-        Create("SystemManager", () => SystemManager.Instance);
-        Create("EventManager", () => EventManager.Instance);
-        Create("ResourceManager", () => ResourceManager.Instance);
-        Create("GameManager", () => GameManager.Instance);
-        Create("AnalyticService", () => AnalyticService.Instance);
-        Create("AudioService", () => AudioService.Instance);
-        Create("LLMService", () => LLMService.Instance);
-        Create("STTServiceOpenAI", () => STTServiceOpenAI.Instance);
-        Create("TTSService", () => TTSService.Instance);
-        Create("NotificationService", () => NotificationService.Instance);
-        CreateScreens();
+        services.StartCore(Create);
+        Create("AudioService", () => services.Start<AudioService>());
+        Create("LLMService", () => services.Start<LLMService>());
+        Create("STTServiceOpenAI", () => services.Start<STTServiceOpenAI>());
+        Create("TTSService", () => services.Start<TTSService>());
+        Create("NotificationService", () => services.Start<NotificationService>());
+        CreateScreens(services);
     }
 
     /// <summary>Only the screen and popup managers (screenshots and UI tests run without services).</summary>
-    public static void CreateScreens()
+    public static void CreateScreens(GameServices services)
     {
-        Create("UIManager", () => UIManager.Instance);
-        Create("PopupManager", () => PopupManager.Instance);
+        Create("UIManager", () => services.Start<UIManager>());
+        Create("PopupManager", () => services.Start<PopupManager>());
     }
 
     private static void Create(string name, Func<object?> create)

@@ -15,11 +15,12 @@ public interface ILogSink
 
 /// <summary>
 /// The game's log at three levels. Messages are written as given, colour tags included,
-/// because those tags are part of the texts other tools look for.
+/// because those tags are part of the texts other tools look for. The sinks are the running game's, so a
+/// test's sink hears that test's lines only.
 /// </summary>
 public static class Log
 {
-    private static ILogSink[] m_Sinks = [new ConsoleLogSink()];
+    private static readonly ServiceSlot<SinkList> s_Sinks = new(() => new SinkList());
 
     public static void Info(string message) => Write(LogLevel.Info, message);
 
@@ -37,7 +38,7 @@ public static class Log
     {
         // Last line of defence for every caller: no line fills the log file, no URL shows its key.
         message = LogText.MaskUrls(LogText.Clip(message, MaxMessageLength));
-        foreach (var sink in Volatile.Read(ref m_Sinks))
+        foreach (var sink in Volatile.Read(ref s_Sinks.Value.Sinks))
         {
             try
             {
@@ -55,10 +56,10 @@ public static class Log
         ILogSink[] current, updated;
         do
         {
-            current = Volatile.Read(ref m_Sinks);
+            current = Volatile.Read(ref s_Sinks.Value.Sinks);
             updated = [.. current, sink];
         }
-        while (Interlocked.CompareExchange(ref m_Sinks, updated, current) != current);
+        while (Interlocked.CompareExchange(ref s_Sinks.Value.Sinks, updated, current) != current);
     }
 
     public static void RemoveSink(ILogSink sink)
@@ -66,17 +67,22 @@ public static class Log
         ILogSink[] current, updated;
         do
         {
-            current = Volatile.Read(ref m_Sinks);
+            current = Volatile.Read(ref s_Sinks.Value.Sinks);
             updated = current.Where(s => !ReferenceEquals(s, sink)).ToArray();
         }
-        while (Interlocked.CompareExchange(ref m_Sinks, updated, current) != current);
+        while (Interlocked.CompareExchange(ref s_Sinks.Value.Sinks, updated, current) != current);
+    }
+
+    private sealed class SinkList
+    {
+        public ILogSink[] Sinks = [new ConsoleLogSink()];
     }
 
     /// <summary>Back to the console only; for tests and for a fresh start of the game.</summary>
-    public static void Reset() => Volatile.Write(ref m_Sinks, [new ConsoleLogSink()]);
+    public static void Reset() => Volatile.Write(ref s_Sinks.Value.Sinks, [new ConsoleLogSink()]);
 
     /// <summary>Every line to standard error only: a windowless command's standard output carries its results alone.</summary>
-    public static void ToStandardErrorOnly() => Volatile.Write(ref m_Sinks, [new ConsoleLogSink(infoToStandardError: true)]);
+    public static void ToStandardErrorOnly() => Volatile.Write(ref s_Sinks.Value.Sinks, [new ConsoleLogSink(infoToStandardError: true)]);
 }
 
 /// <param name="infoToStandardError">Information lines go to standard error too, not standard output.</param>

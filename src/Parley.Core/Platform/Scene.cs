@@ -1,16 +1,17 @@
 namespace Parley.Core.Platform;
 
 /// <summary>
-/// The loaded scene: its objects, the frame clock and the lifecycle calls. The game owns one;
-/// each test starts a fresh one with <see cref="StartNew"/>.
+/// The loaded scene: its objects, the frame clock and the lifecycle calls. Each running game
+/// (<see cref="PlatformServices"/>) owns one; a test starts a fresh one with <see cref="StartNew"/>.
 /// </summary>
 public sealed class Scene
 {
-    private static Scene? s_Current;
-
     private readonly List<SceneObject> m_Objects = [];
+    private readonly Dictionary<Type, Component> m_Singletons = [];
+    private readonly HashSet<Type> m_SingletonsShutDown = [];
 
-    public static Scene Current => s_Current ??= new Scene();
+    /// <summary>The scene of the running game.</summary>
+    public static Scene Current => PlatformServices.Current.Scene;
 
     /// <summary>Seconds since the scene started, advanced by <see cref="Update"/>.</summary>
     public double Time { get; private set; }
@@ -22,12 +23,55 @@ public sealed class Scene
     public IReadOnlyList<SceneObject> Objects => m_Objects;
 
     /// <summary>Quits the current scene (if any) and makes a new, empty one current.</summary>
-    public static Scene StartNew()
+    public static Scene StartNew() => PlatformServices.Current.StartNewScene();
+
+    /// <summary>
+    /// The one live component of type <typeparamref name="T"/>: the one registered, else one found in the scene, else
+    /// one created on an object named "T (Singleton)" that survives scene changes. None once it shut down.
+    /// </summary>
+    internal T? Singleton<T>() where T : Component, new()
     {
-        s_Current?.Quit();
-        s_Current = new Scene();
-        SingletonRegistry.ResetAll();
-        return s_Current;
+        lock (m_Singletons)
+        {
+            if (m_SingletonsShutDown.Contains(typeof(T)))
+            {
+                return null;
+            }
+
+            if (m_Singletons.TryGetValue(typeof(T), out var known) && !known.IsDestroyed)
+            {
+                return (T)known;
+            }
+
+            var found = FindComponent<T>();
+            if (found is null)
+            {
+                var sceneObject = CreateObject(typeof(T).Name + " (Singleton)");
+                sceneObject.SurvivesSceneChange = true;
+                found = sceneObject.AddComponent<T>();
+            }
+
+            m_Singletons[typeof(T)] = found;
+            return found;
+        }
+    }
+
+    /// <summary>Whether the live component of type <typeparamref name="T"/> exists, without creating one.</summary>
+    internal bool HasSingleton<T>() where T : Component
+    {
+        lock (m_Singletons)
+        {
+            return !m_SingletonsShutDown.Contains(typeof(T)) && m_Singletons.TryGetValue(typeof(T), out var known) && !known.IsDestroyed;
+        }
+    }
+
+    /// <summary>The singleton of type <paramref name="type"/> quit or was destroyed: it is not made again in this scene.</summary>
+    internal void SingletonShutDown(Type type)
+    {
+        lock (m_Singletons)
+        {
+            m_SingletonsShutDown.Add(type);
+        }
     }
 
     public SceneObject CreateObject(string name)

@@ -1,10 +1,14 @@
+using Parley.Core.Platform;
+
 namespace Parley.Core.Util;
 
 /// <summary>The system clipboard's text, through the platform's clipboard (a process-local one when there is no window).</summary>
 public static class ClipboardHelper
 {
     /// <summary>The clipboard in use; the window installs the system's.</summary>
-    public static IClipboard Clipboard { get; set; } = new MemoryClipboard();
+    public static IClipboard Clipboard { get => s_ClipboardSlot.Value; set => s_ClipboardSlot.Value = value; }
+
+    private static readonly ServiceSlot<IClipboard> s_ClipboardSlot = new(() => new MemoryClipboard());
 
     public static string GetClipboardContent() => Clipboard.GetText();
 

@@ -1,3 +1,5 @@
+using Parley.Core.Platform;
+
 namespace Parley.Core.Util;
 
 /// <summary>The game's named colours as six hexadecimal digits, for "&lt;color=#...&gt;" tags and <see cref="ColorHelper.FromHex"/>.</summary>
@@ -25,7 +27,9 @@ public static class ColorPalette
     public static readonly IReadOnlyList<string> BlueColors = [DarkBlue, DarkCyan];
 
     /// <summary>The palette's own generator; tests may replace it with a seeded one.</summary>
-    public static Random Random { get; set; } = new();
+    public static Random Random { get => s_RandomSlot.Value; set => s_RandomSlot.Value = value; }
+
+    private static readonly ServiceSlot<Random> s_RandomSlot = new(() => new Random());
 
     public static string GetRandomBlueColor() => BlueColors[Random.Next(BlueColors.Count)];
 }

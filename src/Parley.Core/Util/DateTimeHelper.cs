@@ -1,3 +1,5 @@
+using Parley.Core.Platform;
+
 namespace Parley.Core.Util;
 
 public static class DateTimeHelper
@@ -12,7 +14,9 @@ public static class DateTimeHelper
     public static readonly TimeSpan NightTimeStart = new(18, 0, 0);
 
     /// <summary>Where "now" and "today" come from; tests set a fixed clock.</summary>
-    public static TimeProvider Clock { get; set; } = TimeProvider.System;
+    public static TimeProvider Clock { get => s_ClockSlot.Value; set => s_ClockSlot.Value = value; }
+
+    private static readonly ServiceSlot<TimeProvider> s_ClockSlot = new(() => TimeProvider.System);
 
     /// <summary>The local time now, from <see cref="Clock"/>.</summary>
     public static DateTime LocalNow => Clock.GetLocalNow().DateTime;

@@ -1,3 +1,5 @@
+using Parley.Core.Platform;
+
 namespace Parley.Core.Util;
 
 public static class EmojiHelper
@@ -12,7 +14,9 @@ public static class EmojiHelper
     public static readonly IReadOnlyList<string> Emojis = [Shy, SmileHappy, Laugh, Smirking, Pensive, HeartEye];
 
     /// <summary>The holder's own generator; tests may replace it with a seeded one.</summary>
-    public static Random Random { get; set; } = new();
+    public static Random Random { get => s_RandomSlot.Value; set => s_RandomSlot.Value = value; }
+
+    private static readonly ServiceSlot<Random> s_RandomSlot = new(() => new Random());
 
     public static string GetRandomEmojis() => Emojis[Random.Next(Emojis.Count)];
 }

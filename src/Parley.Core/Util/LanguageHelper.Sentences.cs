@@ -1,6 +1,7 @@
 using System.Diagnostics.CodeAnalysis;
-using System.Text;
 using System.Text.RegularExpressions;
+using System.Text;
+using Parley.Core.Platform;
 
 namespace Parley.Core.Util;
 
@@ -71,7 +72,9 @@ public static partial class LanguageHelper
         [.. AbbreviationList.Select(pair => pair.Abbreviation), "e.g.", "i.e."];
 
     /// <summary>The holder's shared generator; tests may replace it with a seeded one.</summary>
-    public static Random Random { get; set; } = new();
+    public static Random Random { get => s_RandomSlot.Value; set => s_RandomSlot.Value = value; }
+
+    private static readonly ServiceSlot<Random> s_RandomSlot = new(() => new Random());
 
     [GeneratedRegex(@"(?<=[.!?])\s+")]
     private static partial Regex SentenceBreaks();

@@ -1,10 +1,14 @@
+using Parley.Core.Platform;
+
 namespace Parley.Core.Util;
 
 /// <summary>Random picks and shuffles of lists and arrays.</summary>
 public static class ListArrayExtensions
 {
     /// <summary>The shared generator of the picks; tests may replace it with a seeded one.</summary>
-    public static Random Random { get; set; } = new();
+    public static Random Random { get => s_RandomSlot.Value; set => s_RandomSlot.Value = value; }
+
+    private static readonly ServiceSlot<Random> s_RandomSlot = new(() => new Random());
 
     public static T GetRandom<T>(this IList<T>? list)
     {

@@ -12,15 +12,6 @@ namespace Parley.Desktop.UI;
 /// </summary>
 public sealed class DesktopGamePresenter : IGamePresenter
 {
-    /// <summary>Installs this presenter unless a window presenter is already in place.</summary>
-    public static void EnsureInstalled()
-    {
-        if (GamePresentation.Current is HeadlessGamePresenter)
-        {
-            GamePresentation.Use(new DesktopGamePresenter());
-        }
-    }
-
     public void ShowNotificationPopup(string? popupMessage, NotifcationIcon icon, float hideAfter)
         => PopupManager.Instance?.ShowNotificationPopup(popupMessage, icon, hideAfter);
 

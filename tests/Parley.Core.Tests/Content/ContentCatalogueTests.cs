@@ -6,6 +6,7 @@ using Parley.Core.Tests.Game;
 
 namespace Parley.Core.Tests.Content;
 
+[Collection(TestGames.Alone)]
 public sealed class ContentCatalogueTests : GameTestScope
 {
     private readonly TestContentFolder m_Content;

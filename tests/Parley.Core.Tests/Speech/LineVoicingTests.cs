@@ -4,6 +4,7 @@ using Parley.Core.Services.TTS;
 namespace Parley.Core.Tests.Speech;
 
 /// <summary>Sentences voiced as they arrive: synthesised at once, played strictly in order with the pause.</summary>
+[Collection(TestGames.Alone)]
 public sealed class LineVoicingTests
 {
     [Fact]

@@ -16,7 +16,9 @@ public sealed class AnalyticService : Singleton<AnalyticService>
     private IAnalyticsSink m_Sink = null!;
 
     /// <summary>Makes the sink of the next service created; the default writes JSON lines in the data folder.</summary>
-    public static Func<IAnalyticsSink> SinkFactory { get; set; } = DefaultSink;
+    public static Func<IAnalyticsSink> SinkFactory { get => s_SinkFactorySlot.Value; set => s_SinkFactorySlot.Value = value; }
+
+    private static readonly ServiceSlot<Func<IAnalyticsSink>> s_SinkFactorySlot = new(() => DefaultSink);
 
     /// <summary>Completes when start-up (initialise, count the launch, send the profile) is over.</summary>
     public Task Initialization { get; private set; } = Task.CompletedTask;

@@ -4,74 +4,105 @@ using Parley.Core.Platform;
 namespace Parley.Core.Game.Events;
 
 /// <summary>
-/// The process-wide publish/subscribe hub between the quest runner, the reward system and the screens.
-/// Each event is a plain delegate field: adding and removing a handler installs a new invocation list
-/// by compare-and-swap, a handler added twice runs twice, and removing takes out its last-added copy.
-/// A raise runs the list it read, in subscription order; a failing handler stops it and the failure
-/// reaches the raiser.
+/// The static face of the running game's <see cref="GameEvents"/>: each event and raise forwards to the hub of
+/// the game now running, so older code and listeners keep their names while each game (and each test) has its own.
 /// </summary>
 public sealed class EventManager : Singleton<EventManager>
 {
-    public static event Action<Quest>? OnQuestExerciseGenerated;
+    private static readonly ServiceSlot<GameEvents> s_Hub = new(() => new GameEvents());
 
-    public static event Action<Quest>? OnQuestLanguageGenerated;
+    /// <summary>The running game's hub.</summary>
+    public static GameEvents Hub => s_Hub.Value;
 
-    public static event Action<Quest>? OnQuestLanguageFeedbackGenerated;
+    internal static ServiceSlot<GameEvents> HubSlot => s_Hub;
+
+    public static event Action<Quest>? OnQuestExerciseGenerated
+    {
+        add => Hub.OnQuestExerciseGenerated += value;
+        remove => Hub.OnQuestExerciseGenerated -= value;
+    }
+
+    public static event Action<Quest>? OnQuestLanguageGenerated
+    {
+        add => Hub.OnQuestLanguageGenerated += value;
+        remove => Hub.OnQuestLanguageGenerated -= value;
+    }
+
+    public static event Action<Quest>? OnQuestLanguageFeedbackGenerated
+    {
+        add => Hub.OnQuestLanguageFeedbackGenerated += value;
+        remove => Hub.OnQuestLanguageFeedbackGenerated -= value;
+    }
 
     /// <summary>The turn may be none when the model produced no reply.</summary>
-    public static event Action<NarratorTurn?>? OnNarratorTurn;
+    public static event Action<NarratorTurn?>? OnNarratorTurn
+    {
+        add => Hub.OnNarratorTurn += value;
+        remove => Hub.OnNarratorTurn -= value;
+    }
 
     /// <summary>Quest ID and the authored objective text.</summary>
-    public static event Action<string, string>? OnQuestObjectiveCompleted;
+    public static event Action<string, string>? OnQuestObjectiveCompleted
+    {
+        add => Hub.OnQuestObjectiveCompleted += value;
+        remove => Hub.OnQuestObjectiveCompleted -= value;
+    }
 
     /// <summary>Quest ID and the new percentage.</summary>
-    public static event Action<string, int>? OnQuestProgressChanged;
+    public static event Action<string, int>? OnQuestProgressChanged
+    {
+        add => Hub.OnQuestProgressChanged += value;
+        remove => Hub.OnQuestProgressChanged -= value;
+    }
 
     /// <summary>The quest and its new status text.</summary>
-    public static event Action<Quest, string>? OnQuestStateChanged;
+    public static event Action<Quest, string>? OnQuestStateChanged
+    {
+        add => Hub.OnQuestStateChanged += value;
+        remove => Hub.OnQuestStateChanged -= value;
+    }
 
     /// <summary>The learner's message and the path of its recording (empty when typed).</summary>
-    public static event Action<string, string>? OnUserMessage;
+    public static event Action<string, string>? OnUserMessage
+    {
+        add => Hub.OnUserMessage += value;
+        remove => Hub.OnUserMessage -= value;
+    }
 
     /// <summary>The new XP total.</summary>
-    public static event Action<int>? OnXPScoreChanged;
+    public static event Action<int>? OnXPScoreChanged
+    {
+        add => Hub.OnXPScoreChanged += value;
+        remove => Hub.OnXPScoreChanged -= value;
+    }
 
     /// <summary>The new power total.</summary>
-    public static event Action<int>? OnPowerValueChanged;
+    public static event Action<int>? OnPowerValueChanged
+    {
+        add => Hub.OnPowerValueChanged += value;
+        remove => Hub.OnPowerValueChanged -= value;
+    }
 
-    public static void NotifyQuestExerciseGenerated(Quest quest) => OnQuestExerciseGenerated?.Invoke(quest);
+    public static void NotifyQuestExerciseGenerated(Quest quest) => Hub.NotifyQuestExerciseGenerated(quest);
 
-    public static void NotifyQuestLanguageGenerated(Quest quest) => OnQuestLanguageGenerated?.Invoke(quest);
+    public static void NotifyQuestLanguageGenerated(Quest quest) => Hub.NotifyQuestLanguageGenerated(quest);
 
-    public static void NotifyQuestLanguageFeedbackGenerated(Quest quest) => OnQuestLanguageFeedbackGenerated?.Invoke(quest);
+    public static void NotifyQuestLanguageFeedbackGenerated(Quest quest) => Hub.NotifyQuestLanguageFeedbackGenerated(quest);
 
-    public static void NotifyNarratorTurn(NarratorTurn? turn) => OnNarratorTurn?.Invoke(turn);
+    public static void NotifyNarratorTurn(NarratorTurn? turn) => Hub.NotifyNarratorTurn(turn);
 
-    public static void NotifyQuestObjectiveCompleted(string questID, string objective)
-        => OnQuestObjectiveCompleted?.Invoke(questID, objective);
+    public static void NotifyQuestObjectiveCompleted(string questID, string objective) => Hub.NotifyQuestObjectiveCompleted(questID, objective);
 
-    public static void NotifyQuestProgress(string questID, int percent) => OnQuestProgressChanged?.Invoke(questID, percent);
+    public static void NotifyQuestProgress(string questID, int percent) => Hub.NotifyQuestProgress(questID, percent);
 
-    public static void NotifyQuestState(Quest quest, string state) => OnQuestStateChanged?.Invoke(quest, state);
+    public static void NotifyQuestState(Quest quest, string state) => Hub.NotifyQuestState(quest, state);
 
-    public static void NotifyUserMessage(string message, string audioPath) => OnUserMessage?.Invoke(message, audioPath);
+    public static void NotifyUserMessage(string message, string audioPath) => Hub.NotifyUserMessage(message, audioPath);
 
-    public static void NotifyXPScoreChanged(int xpScore) => OnXPScoreChanged?.Invoke(xpScore);
+    public static void NotifyXPScoreChanged(int xpScore) => Hub.NotifyXPScoreChanged(xpScore);
 
-    public static void NotifyPowerValueChanged(int value) => OnPowerValueChanged?.Invoke(value);
+    public static void NotifyPowerValueChanged(int value) => Hub.NotifyPowerValueChanged(value);
 
     /// <summary>Drops every subscriber, so a test or a fresh start does not inherit handlers of an old scene.</summary>
-    public static void ClearAllSubscribers()
-    {
-        OnQuestExerciseGenerated = null;
-        OnQuestLanguageGenerated = null;
-        OnQuestLanguageFeedbackGenerated = null;
-        OnNarratorTurn = null;
-        OnQuestObjectiveCompleted = null;
-        OnQuestProgressChanged = null;
-        OnQuestStateChanged = null;
-        OnUserMessage = null;
-        OnXPScoreChanged = null;
-        OnPowerValueChanged = null;
-    }
+    public static void ClearAllSubscribers() => Hub.ClearAllSubscribers();
 }

@@ -10,7 +10,9 @@ public sealed class SystemManager : Singleton<SystemManager>
     /// Whether a capture device can be opened. The desktop program sets this; with no check set the
     /// microphone counts as denied.
     /// </summary>
-    public static Func<bool>? CaptureDeviceCheck { get; set; }
+    public static Func<bool>? CaptureDeviceCheck { get => s_CaptureDeviceCheckSlot.Value; set => s_CaptureDeviceCheckSlot.Value = value; }
+
+    private static readonly ServiceSlot<Func<bool>?> s_CaptureDeviceCheckSlot = new(() => null);
 
     public static bool HasMicrophonePermission()
     {

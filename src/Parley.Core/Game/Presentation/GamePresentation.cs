@@ -1,3 +1,5 @@
+using Parley.Core.Platform;
+
 namespace Parley.Core.Game.Presentation;
 
 /// <summary>
@@ -6,12 +8,13 @@ namespace Parley.Core.Game.Presentation;
 /// </summary>
 public static class GamePresentation
 {
-    private static IGamePresenter s_Current = new HeadlessGamePresenter();
+    private static readonly ServiceSlot<IGamePresenter> s_Current = new(() => new HeadlessGamePresenter());
 
-    public static IGamePresenter Current => Volatile.Read(ref s_Current);
+    /// <summary>The running game's presenter.</summary>
+    public static IGamePresenter Current => s_Current.Value;
 
     public static void Use(IGamePresenter presenter)
-        => Volatile.Write(ref s_Current, presenter ?? throw new ArgumentNullException(nameof(presenter)));
+        => s_Current.Value = presenter ?? throw new ArgumentNullException(nameof(presenter));
 
     /// <summary>For a popup manager and a screen manager that are two objects.</summary>
     public static void Use(IPopupPresenter popups, IScreenPresenter screens) => Use(new SplitGamePresenter(popups, screens));

@@ -1,5 +1,6 @@
 using Parley.Core.Game.Events;
 using Parley.Core.Game.Persistence;
+using Parley.Core.Platform;
 
 namespace Parley.Core.Game.Rewards;
 
@@ -21,7 +22,9 @@ public sealed class RewardSystem
     ];
 
     /// <summary>Played when power is awarded; the audio service plugs itself in here.</summary>
-    public static Action? PlayRewardedSound { get; set; }
+    public static Action? PlayRewardedSound { get => s_PlayRewardedSoundSlot.Value; set => s_PlayRewardedSoundSlot.Value = value; }
+
+    private static readonly ServiceSlot<Action?> s_PlayRewardedSoundSlot = new(() => null);
 
     public static void AddXPScore(int xpScore)
     {

@@ -66,7 +66,9 @@ public static class LanguageUtility
     ];
 
     /// <summary>The catalogue's own generator; tests may replace it with a seeded one.</summary>
-    public static Random Random { get; set; } = new();
+    public static Random Random { get => s_RandomSlot.Value; set => s_RandomSlot.Value = value; }
+
+    private static readonly ServiceSlot<Random> s_RandomSlot = new(() => new Random());
 
     /// <summary>
     /// A topic for a learner who has finished <paramref name="learntQuests"/> quests: the first one when none,

@@ -34,7 +34,13 @@ public sealed class WordLookup
     }
 
     /// <summary>Raised with each word stored in the vocabulary, after its reminders were asked for.</summary>
-    public static event Action<WordDefinition>? VocabSaved;
+    public static event Action<WordDefinition>? VocabSaved
+    {
+        add => s_VocabSaved.Add(value);
+        remove => s_VocabSaved.Remove(value);
+    }
+
+    private static readonly EventSlot<Action<WordDefinition>> s_VocabSaved = new();
 
     /// <summary>The dictionary service; by default the scene's.</summary>
     public Func<DictionaryService?> Dictionary { get; set; } = () => DictionaryService.Instance;
@@ -230,7 +236,7 @@ public sealed class WordLookup
             m_View.ShowNotice("Saved " + shown + " to your inventory", NotifcationIcon.Check, NoticeSeconds);
             AnalyticService.Instance?.SendFeatureUsageData("SaveVocab", lookup.Word);
             NotificationService.RemindOfSavedWord(definition);
-            VocabSaved?.Invoke(definition);
+            s_VocabSaved.Handlers?.Invoke(definition);
         }
         catch (Exception e) when (e is not OutOfMemoryException)
         {

@@ -13,7 +13,8 @@ namespace Parley.Core.Platform.Content;
 /// </summary>
 public sealed class ContentCatalogue
 {
-    private static ContentCatalogue? s_Default;
+    private static readonly ServiceSlot<ContentCatalogue?> s_Default = new(() => Shared);
+    private static ContentCatalogue? s_Shared;
 
     /// <summary>The largest record file read; records are a few kilobytes.</summary>
     public const long MaxRecordFileBytes = 256 * 1024;
@@ -34,12 +35,26 @@ public sealed class ContentCatalogue
     /// <summary>The catalogue of the game's content folder, found on first use; set to none to look again.</summary>
     public static ContentCatalogue Default
     {
-        get => s_Default ??= new ContentCatalogue(ContentRoot.Find());
-        set => s_Default = value;
+        get => s_Default.Value ??= new ContentCatalogue(ContentRoot.Find());
+        set => s_Default.Value = value;
+    }
+
+    /// <summary>The content folder's catalogue every game starts with, read once per process.</summary>
+    private static ContentCatalogue Shared
+    {
+        get
+        {
+            if (Volatile.Read(ref s_Shared) is null)
+            {
+                Interlocked.CompareExchange(ref s_Shared, new ContentCatalogue(ContentRoot.Find()), null);
+            }
+
+            return s_Shared!;
+        }
     }
 
     /// <summary>Forgets the default catalogue, so the next use finds the content folder again.</summary>
-    public static void ResetDefault() => s_Default = null;
+    public static void ResetDefault() => s_Default.Value = null;
 
     public string? RootFolder { get; }
 

@@ -1,3 +1,6 @@
+using System.Runtime.CompilerServices;
+using Parley.Core.Platform;
+
 namespace Parley.Core.Services.Audio;
 
 /// <summary>
@@ -6,15 +9,15 @@ namespace Parley.Core.Services.Audio;
 /// </summary>
 public static class AudioServices
 {
-    private static IAudioService? s_Current;
+    private static readonly ServiceSlot<StrongBox<IAudioService?>> s_Current = new(() => new StrongBox<IAudioService?>());
 
-    public static IAudioService Current => Volatile.Read(ref s_Current) ?? SilentAudioService.Shared;
+    public static IAudioService Current => Volatile.Read(ref s_Current.Value.Value) ?? SilentAudioService.Shared;
 
-    public static bool IsRegistered => Volatile.Read(ref s_Current) is not null;
+    public static bool IsRegistered => Volatile.Read(ref s_Current.Value.Value) is not null;
 
-    public static void Register(IAudioService service) => Volatile.Write(ref s_Current, service);
+    public static void Register(IAudioService service) => Volatile.Write(ref s_Current.Value.Value, service);
 
     /// <summary>Removes <paramref name="service"/> if it is the registered one.</summary>
     public static void Unregister(IAudioService service)
-        => Interlocked.CompareExchange(ref s_Current, null, service);
+        => Interlocked.CompareExchange(ref s_Current.Value.Value, null, service);
 }

@@ -12,7 +12,7 @@ public sealed class ServiceSettings
 {
     public const string FileName = "settings.json";
 
-    private static ServiceSettings? s_Current;
+    private static readonly ServiceSlot<ServiceSettings?> s_Current = new(() => null);
 
     [JsonProperty("openai")]
     public OpenAISettings OpenAI { get; set; } = new();
@@ -65,11 +65,11 @@ public sealed class ServiceSettings
     /// <summary>The settings of this run, loaded on first use; tests replace or reset them.</summary>
     public static ServiceSettings Current
     {
-        get => s_Current ??= Load();
-        set => s_Current = value;
+        get => s_Current.Value ??= Load();
+        set => s_Current.Value = value;
     }
 
-    public static void Reset() => s_Current = null;
+    public static void Reset() => s_Current.Value = null;
 
     /// <summary>
     /// Reads the settings file (missing or unreadable: defaults, with a warning for the latter) and applies

@@ -28,7 +28,9 @@ public sealed class NotificationService : Singleton<NotificationService>
     public static readonly IReadOnlyList<string> KnownChannels = [kVocabularyReminderChannel, kQuestCallChannel];
 
     /// <summary>How long a tap on a notification the running game sent is listened for.</summary>
-    public static TimeSpan TapListenTime { get; set; } = TimeSpan.FromMinutes(10);
+    public static TimeSpan TapListenTime { get => s_TapListenTimeSlot.Value; set => s_TapListenTimeSlot.Value = value; }
+
+    private static readonly ServiceSlot<TimeSpan> s_TapListenTimeSlot = new(() => TimeSpan.FromMinutes(10));
 
     /// <summary>How long a change of the schedule waits for another game of the same data folder to finish its own.</summary>
     public static TimeSpan ScheduleLockWait { get; set; } = TimeSpan.FromSeconds(30);
@@ -39,13 +41,19 @@ public sealed class NotificationService : Singleton<NotificationService>
     private float m_SinceDueCheck;
 
     /// <summary>The notification service to send through; set before the service starts (tests), else the desktop's.</summary>
-    public static Func<INotificationSender> CreateSender { get; set; } = DefaultSender;
+    public static Func<INotificationSender> CreateSender { get => s_CreateSenderSlot.Value; set => s_CreateSenderSlot.Value = value; }
+
+    private static readonly ServiceSlot<Func<INotificationSender>> s_CreateSenderSlot = new(() => DefaultSender);
 
     /// <summary>Where future notifications are held; set before the service starts (tests), else picked from what runs here.</summary>
-    public static Func<Task<INotificationScheduler>> CreateScheduler { get; set; } = DefaultScheduler;
+    public static Func<Task<INotificationScheduler>> CreateScheduler { get => s_CreateSchedulerSlot.Value; set => s_CreateSchedulerSlot.Value = value; }
+
+    private static readonly ServiceSlot<Func<Task<INotificationScheduler>>> s_CreateSchedulerSlot = new(() => DefaultScheduler);
 
     /// <summary>Set by the program when it was started from a tap on a notification ("--opened-from-notification").</summary>
-    public static bool LaunchedFromNotification { get; set; }
+    public static bool LaunchedFromNotification { get => s_LaunchedFromNotificationSlot.Value; set => s_LaunchedFromNotificationSlot.Value = value; }
+
+    private static readonly ServiceSlot<bool> s_LaunchedFromNotificationSlot = new(() => false);
 
     public NotificationAccessStatus AccessStatus { get; private set; } = NotificationAccessStatus.NotDetermined;
 

@@ -3,7 +3,7 @@ using Parley.Core.Platform;
 namespace Parley.Core.Services.STT;
 
 /// <summary>
-/// Live recognition on the device's own recogniser, reported through static events. Desktop has no such
+/// Live recognition on the device's own recogniser, reported through static events (each running game's own). Desktop has no such
 /// recogniser: the service then reports "not available" through <see cref="OnError"/> when it starts.
 /// </summary>
 public sealed class STTServiceNative : Singleton<STTServiceNative>, ISpeechToTextService
@@ -11,70 +11,73 @@ public sealed class STTServiceNative : Singleton<STTServiceNative>, ISpeechToTex
     public const string kNotSupported = "This device doesn't support native speech recognition";
     public const string kAuthorized = "Authorized";
 
-    private static Action<string>? s_OnFinalResult;
-    private static Action<string>? s_OnPartialResult;
-    private static Action<string>? s_OnError;
-    private static Action<bool>? s_OnAvailabilityChange;
-    private static Action? s_OnEndOfSpeech;
+    private static readonly EventSlot<Action<string>> s_OnFinalResult = new();
+    private static readonly EventSlot<Action<string>> s_OnPartialResult = new();
+    private static readonly EventSlot<Action<string>> s_OnError = new();
+    private static readonly EventSlot<Action<bool>> s_OnAvailabilityChange = new();
+    private static readonly EventSlot<Action> s_OnEndOfSpeech = new();
 
     private bool m_Authorized;
 
     public static event Action<string>? OnFinalResult
     {
-        add => AtomicEvent.Add(ref s_OnFinalResult, value);
-        remove => AtomicEvent.Remove(ref s_OnFinalResult, value);
+        add => s_OnFinalResult.Add(value);
+        remove => s_OnFinalResult.Remove(value);
     }
 
     public static event Action<string>? OnPartialResult
     {
-        add => AtomicEvent.Add(ref s_OnPartialResult, value);
-        remove => AtomicEvent.Remove(ref s_OnPartialResult, value);
+        add => s_OnPartialResult.Add(value);
+        remove => s_OnPartialResult.Remove(value);
     }
 
     public static event Action<string>? OnError
     {
-        add => AtomicEvent.Add(ref s_OnError, value);
-        remove => AtomicEvent.Remove(ref s_OnError, value);
+        add => s_OnError.Add(value);
+        remove => s_OnError.Remove(value);
     }
 
     public static event Action<bool>? OnAvailabilityChange
     {
-        add => AtomicEvent.Add(ref s_OnAvailabilityChange, value);
-        remove => AtomicEvent.Remove(ref s_OnAvailabilityChange, value);
+        add => s_OnAvailabilityChange.Add(value);
+        remove => s_OnAvailabilityChange.Remove(value);
     }
 
     public static event Action? OnEndOfSpeech
     {
-        add => AtomicEvent.Add(ref s_OnEndOfSpeech, value);
-        remove => AtomicEvent.Remove(ref s_OnEndOfSpeech, value);
+        add => s_OnEndOfSpeech.Add(value);
+        remove => s_OnEndOfSpeech.Remove(value);
     }
 
     /// <summary>The platform's recogniser; none on desktop.</summary>
-    public static IOnDeviceRecognizer? Recognizer { get; set; }
+    public static IOnDeviceRecognizer? Recognizer { get => s_Recognizer.Value; set => s_Recognizer.Value = value; }
+
+    private static readonly ServiceSlot<IOnDeviceRecognizer?> s_Recognizer = new(() => null);
+    private static readonly ServiceSlot<Action<string>?> s_ShowWarningPopup = new(() => null);
 
     /// <summary>Shows a warning notification popup; the screen manager sets it.</summary>
-    public static Action<string>? ShowWarningPopup { get; set; }
+    public static Action<string>? ShowWarningPopup { get => s_ShowWarningPopup.Value; set => s_ShowWarningPopup.Value = value; }
 
     public bool IsAvailable => Recognizer is not null && m_Authorized;
 
-    public static void NotifyFinalResult(string text) => Volatile.Read(ref s_OnFinalResult)?.Invoke(text);
+    public static void NotifyFinalResult(string text) => s_OnFinalResult.Handlers?.Invoke(text);
 
-    public static void NotifyPartialResult(string text) => Volatile.Read(ref s_OnPartialResult)?.Invoke(text);
+    public static void NotifyPartialResult(string text) => s_OnPartialResult.Handlers?.Invoke(text);
 
-    public static void NotifyError(string error) => Volatile.Read(ref s_OnError)?.Invoke(error);
+    public static void NotifyError(string error) => s_OnError.Handlers?.Invoke(error);
 
-    public static void NotifyAvailabilityChange(bool available) => Volatile.Read(ref s_OnAvailabilityChange)?.Invoke(available);
+    public static void NotifyAvailabilityChange(bool available) => s_OnAvailabilityChange.Handlers?.Invoke(available);
 
-    public static void NotifyEndOfSpeech() => Volatile.Read(ref s_OnEndOfSpeech)?.Invoke();
+    public static void NotifyEndOfSpeech() => s_OnEndOfSpeech.Handlers?.Invoke();
 
-    /// <summary>Drops every listener and the platform hooks; for tests, which share the static events.</summary>
+    /// <summary>Drops every listener and the platform hooks; for tests.</summary>
     internal static void ResetStatics()
     {
-        s_OnFinalResult = null;
-        s_OnPartialResult = null;
-        s_OnError = null;
-        s_OnAvailabilityChange = null;
-        s_OnEndOfSpeech = null;
+        s_OnFinalResult.Clear();
+        s_OnPartialResult.Clear();
+        s_OnError.Clear();
+        s_OnAvailabilityChange.Clear();
+        s_OnEndOfSpeech.Clear();
         Recognizer = null;
         ShowWarningPopup = null;
     }

@@ -10,8 +10,8 @@ public sealed class STTServiceWit : Singleton<STTServiceWit>, ISpeechToTextServi
 {
     public const float kReactivateDelaySeconds = 0.1f;
 
-    private static Action<string>? s_OnPartialTranscription;
-    private static Action<string>? s_OnFullTranscription;
+    private static readonly EventSlot<Action<string>> s_OnPartialTranscription = new();
+    private static readonly EventSlot<Action<string>> s_OnFullTranscription = new();
 
     private IWitVoiceService? m_WitService;
     private WitClient? m_Client;
@@ -21,14 +21,14 @@ public sealed class STTServiceWit : Singleton<STTServiceWit>, ISpeechToTextServi
 
     public static event Action<string>? OnPartialTranscription
     {
-        add => AtomicEvent.Add(ref s_OnPartialTranscription, value);
-        remove => AtomicEvent.Remove(ref s_OnPartialTranscription, value);
+        add => s_OnPartialTranscription.Add(value);
+        remove => s_OnPartialTranscription.Remove(value);
     }
 
     public static event Action<string>? OnFullTranscription
     {
-        add => AtomicEvent.Add(ref s_OnFullTranscription, value);
-        remove => AtomicEvent.Remove(ref s_OnFullTranscription, value);
+        add => s_OnFullTranscription.Add(value);
+        remove => s_OnFullTranscription.Remove(value);
     }
 
     /// <summary>
@@ -47,8 +47,8 @@ public sealed class STTServiceWit : Singleton<STTServiceWit>, ISpeechToTextServi
 
     internal static void ResetStatics()
     {
-        s_OnPartialTranscription = null;
-        s_OnFullTranscription = null;
+        s_OnPartialTranscription.Clear();
+        s_OnFullTranscription.Clear();
     }
 
     public void EnableAudioCapturing()
@@ -87,7 +87,7 @@ public sealed class STTServiceWit : Singleton<STTServiceWit>, ISpeechToTextServi
         {
             if (!string.IsNullOrEmpty(chunk.Text))
             {
-                (chunk.IsFinalTranscription ? Volatile.Read(ref s_OnFullTranscription) : Volatile.Read(ref s_OnPartialTranscription))?.Invoke(chunk.Text);
+                (chunk.IsFinalTranscription ? s_OnFullTranscription.Handlers : s_OnPartialTranscription.Handlers)?.Invoke(chunk.Text);
             }
         });
     }
@@ -164,11 +164,11 @@ public sealed class STTServiceWit : Singleton<STTServiceWit>, ISpeechToTextServi
         m_ReactivateAt = SceneObject.Scene.Time + kReactivateDelaySeconds;
     }
 
-    private void OnPartialTranscriptionHandler(string text) => Volatile.Read(ref s_OnPartialTranscription)?.Invoke(text);
+    private void OnPartialTranscriptionHandler(string text) => s_OnPartialTranscription.Handlers?.Invoke(text);
 
     private void OnFullTranscriptionHandler(string text)
     {
-        Volatile.Read(ref s_OnFullTranscription)?.Invoke(text);
+        s_OnFullTranscription.Handlers?.Invoke(text);
         Reactivate("OnFullTranscription");
     }
 

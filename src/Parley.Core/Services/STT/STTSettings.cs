@@ -1,5 +1,6 @@
-using Newtonsoft.Json;
 using Newtonsoft.Json.Converters;
+using Newtonsoft.Json;
+using Parley.Core.Platform;
 using Parley.Core.Services.Configuration;
 
 namespace Parley.Core.Services.STT;
@@ -15,7 +16,7 @@ public sealed class STTSettings
     public const string kServiceVariable = "PARLEY_STT_SERVICE";
     public const string kOfflineVariable = "PARLEY_STT_OFFLINE";
 
-    private static STTSettings? s_Current;
+    private static readonly ServiceSlot<STTSettings?> s_Current = new(() => null);
 
     [JsonProperty("service")]
     [JsonConverter(typeof(StringEnumConverter))]
@@ -27,11 +28,11 @@ public sealed class STTSettings
 
     public static STTSettings Current
     {
-        get => s_Current ??= Load(ServiceSettings.Current);
-        set => s_Current = value;
+        get => s_Current.Value ??= Load(ServiceSettings.Current);
+        set => s_Current.Value = value;
     }
 
-    public static void Reset() => s_Current = null;
+    public static void Reset() => s_Current.Value = null;
 
     public static STTSettings Load(ServiceSettings settings, Func<string, string?>? environment = null)
     {

@@ -1,5 +1,6 @@
 using System.Collections.Concurrent;
 using System.Globalization;
+using System.Runtime.CompilerServices;
 using Newtonsoft.Json.Linq;
 using Parley.Core.Game.Settings;
 using Parley.Core.Platform;
@@ -21,24 +22,30 @@ public static class OfflineSpeech
 
     private static readonly TimeSpan s_Limit = TimeSpan.FromSeconds(20);
     private static readonly ConcurrentDictionary<string, LocalVoice> s_Voices = new(StringComparer.Ordinal);
-    private static bool? s_Installed;
-    private static int s_Told;
+    private static readonly ServiceSlot<bool?> s_Installed = new(() => null);
+    private static readonly ServiceSlot<StrongBox<int>> s_Told = new(() => new StrongBox<int>());
+    private static readonly ServiceSlot<string> s_Engine = new(() => Program);
+    private static readonly EventSlot<Action<string>> s_Missing = new();
 
     /// <summary>Raised once per run with <see cref="MissingText"/> when a line should be voiced and Flite is missing.</summary>
-    public static event Action<string>? Missing;
+    public static event Action<string>? Missing
+    {
+        add => s_Missing.Add(value);
+        remove => s_Missing.Remove(value);
+    }
 
     /// <summary>The program run: <see cref="Program"/> from the PATH; tests point it at a missing one.</summary>
-    public static string Engine { get; set; } = Program;
+    public static string Engine { get => s_Engine.Value; set => s_Engine.Value = value; }
 
-    public static bool IsInstalled => s_Installed ??= ProcessRunner.IsInstalled(Engine);
+    public static bool IsInstalled => s_Installed.Value ??= ProcessRunner.IsInstalled(Engine);
 
     /// <summary>Forgets what was found out (installed, voice records, the missing note); tests use it.</summary>
     public static void Reset()
     {
-        s_Installed = null;
+        s_Installed.Value = null;
         Engine = Program;
         s_Voices.Clear();
-        s_Told = 0;
+        s_Told.Value = new StrongBox<int>();
     }
 
     /// <summary>The local voice of the authored voice <paramref name="voiceID"/>; unknown voices speak as an adult woman.</summary>
@@ -99,10 +106,10 @@ public static class OfflineSpeech
 
     private static void TellMissing()
     {
-        if (Interlocked.Exchange(ref s_Told, 1) == 0)
+        if (Interlocked.Exchange(ref s_Told.Value.Value, 1) == 0)
         {
             Log.Warning(MissingText);
-            Missing?.Invoke(MissingText);
+            s_Missing.Handlers?.Invoke(MissingText);
         }
     }
 

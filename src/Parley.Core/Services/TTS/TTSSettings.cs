@@ -1,5 +1,6 @@
-using Newtonsoft.Json;
 using Newtonsoft.Json.Converters;
+using Newtonsoft.Json;
+using Parley.Core.Platform;
 using Parley.Core.Services.Configuration;
 using Parley.Core.Services.STT;
 
@@ -15,7 +16,7 @@ public sealed class TTSSettings
     public const string kSection = "tts";
     public const string kVendorVariable = "PARLEY_TTS_VENDOR";
 
-    private static TTSSettings? s_Current;
+    private static readonly ServiceSlot<TTSSettings?> s_Current = new(() => null);
 
     [JsonProperty("vendor")]
     [JsonConverter(typeof(StringEnumConverter))]
@@ -27,11 +28,11 @@ public sealed class TTSSettings
     /// <summary>The settings of this run, read on first use; tests replace or reset them.</summary>
     public static TTSSettings Current
     {
-        get => s_Current ??= Load(ServiceSettings.Current);
-        set => s_Current = value;
+        get => s_Current.Value ??= Load(ServiceSettings.Current);
+        set => s_Current.Value = value;
     }
 
-    public static void Reset() => s_Current = null;
+    public static void Reset() => s_Current.Value = null;
 
     public static TTSSettings Load(ServiceSettings settings, Func<string, string?>? environment = null)
     {

@@ -1,3 +1,4 @@
+using Parley.Core.Composition;
 using Parley.Desktop.UI.Navigation;
 using Parley.Desktop.UI.Screens.About;
 using Parley.Desktop.UI.Screens.DailyReview;
@@ -8,13 +9,13 @@ using Parley.Desktop.UI.Screens.Onboarding;
 namespace Parley.Desktop.UI.Screens;
 
 /// <summary>
-/// Puts the home, journey, quest-list, onboarding and about views on their navigation nodes, and lets
-/// the game logic's popups reach the window.
+/// Puts the home, journey, quest-list, onboarding and about views on their navigation nodes.
 /// </summary>
 public static class HomeScreens
 {
-    public static void Register(UiHost host)
+    public static void Register(UiHost host, GameServices? services = null)
     {
+        services ??= GameServices.Current;
         var graph = host.Graph;
         string? previous = null;
         string? current = graph.CurrentNode;
@@ -24,7 +25,7 @@ public static class HomeScreens
             current = node;
         };
 
-        graph.Register(NodeNames.Home, () => new HomeView());
+        graph.Register(NodeNames.Home, () => new HomeView(services));
         graph.Register(NodeNames.Journey, () => new JourneyListView());
         graph.Register(NodeNames.QuestList, () => new QuestListView { CameFromJourneyList = () => previous == NodeNames.Journey });
         graph.Register(OnboardingNodes.Name, () => new OnboardingViewName());
@@ -37,6 +38,5 @@ public static class HomeScreens
         Words.SdlClipboard.Install();
         graph.Register(DailyReviewView.NodeName, () => new DailyReviewView());
         graph.Register(Progress.ProgressView.NodeName, () => new Progress.ProgressView());
-        DesktopGamePresenter.EnsureInstalled();
     }
 }

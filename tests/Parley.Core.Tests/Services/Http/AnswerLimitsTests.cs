@@ -8,6 +8,7 @@ using Parley.Fakes;
 namespace Parley.Core.Tests.Services.Http;
 
 /// <summary>Servers that send too much or never stop: every answer ends, within its limits, as a failure.</summary>
+[Collection(TestGames.Alone)]
 public sealed class AnswerLimitsTests
 {
     private const long FiftyMegabytes = 50L * 1024 * 1024;

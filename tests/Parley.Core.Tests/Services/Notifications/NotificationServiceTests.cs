@@ -6,6 +6,7 @@ using Parley.Core.Services.Notifications;
 namespace Parley.Core.Tests.Services.Notifications;
 
 /// <summary>Reminders through a real notification daemon on a private bus, held by the real at queue.</summary>
+[Collection(TestGames.Alone)]
 public sealed class NotificationServiceTests : NotificationScope
 {
     [AtDaemonFact]

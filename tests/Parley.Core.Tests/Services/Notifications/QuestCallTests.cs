@@ -11,6 +11,7 @@ using Parley.Core.Tests.Content;
 namespace Parley.Core.Tests.Services.Notifications;
 
 /// <summary>A finished quest calls the learner back to the next quest of the journey not yet played.</summary>
+[Collection(TestGames.Alone)]
 public sealed class QuestCallTests : NotificationScope
 {
     private readonly TestContentFolder m_Content;

@@ -9,6 +9,7 @@ using Parley.Fakes.Notifications;
 namespace Parley.Core.Tests.Services.Notifications;
 
 /// <summary>Saving a looked-up word: one notification at once and one reminder pending for the next day.</summary>
+[Collection(TestGames.Alone)]
 public sealed class SavedWordReminderTests
 {
     [Fact]

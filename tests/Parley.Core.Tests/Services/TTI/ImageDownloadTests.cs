@@ -12,9 +12,11 @@ public sealed class ImageDownloadTests : IAsyncLifetime
 
     private string Root => m_Server.Root.ToString().TrimEnd('/');
 
+    // Added here, not in InitializeAsync: what an awaited set-up changes in the test's game stays in that method.
+    public ImageDownloadTests() => Log.AddSink(m_Logs);
+
     public async Task InitializeAsync()
     {
-        Log.AddSink(m_Logs);
         m_Server = await FakeHttpServer.StartAsync();
     }
 

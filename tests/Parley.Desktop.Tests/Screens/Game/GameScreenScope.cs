@@ -220,7 +220,7 @@ internal sealed class GameScreenScope : IAsyncDisposable
             UIManager.Instance?.ShowHomeView();
             game.Step();
             EventManager.ClearAllSubscribers();
-            Core.Game.Presentation.GamePresentation.Reset();
+            game.GameServices.Presenter = new DesktopGamePresenter();
             ServiceSettings.Reset();
             TTSSettings.Reset();
             GamePlatform.IsDevelopmentBuild = m_WasDevelopment;

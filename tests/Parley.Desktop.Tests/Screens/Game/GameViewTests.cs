@@ -432,6 +432,6 @@ public sealed class GameViewTests : IClassFixture<GameHost>
             view.CurrentQuest?.Stop();
         });
         m_Host.Snapshot("game-demo");
-        m_Host.Run(_ => Core.Game.Presentation.GamePresentation.Reset());
+        m_Host.Run(game => game.GameServices.Presenter = new UI.DesktopGamePresenter());
     }
 }

@@ -1,13 +1,14 @@
+using Parley.Core.Composition;
 using Parley.Desktop.UI.Navigation;
 
 namespace Parley.Desktop.UI.Screens.Game;
 
-/// <summary>Puts the conversation screen on its navigation node and the desktop presenter under the game logic.</summary>
+/// <summary>Puts the conversation screen, made with the game's services, on its navigation node.</summary>
 public static class GameScreen
 {
-    public static void Register(UiHost host)
+    public static void Register(UiHost host, GameServices? services = null)
     {
-        host.Graph.Register(NodeNames.Game, () => new GameView());
-        DesktopGamePresenter.EnsureInstalled();
+        services ??= GameServices.Current;
+        host.Graph.Register(NodeNames.Game, () => new GameView(services));
     }
 }

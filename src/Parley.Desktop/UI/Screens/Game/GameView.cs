@@ -2,6 +2,7 @@ using System.Diagnostics;
 using Microsoft.Xna.Framework;
 using Parley.Core.AI.Models;
 using Parley.Core.AI.Pipeline;
+using Parley.Core.Composition;
 using Parley.Core.Game.Analytics;
 using Parley.Core.Game.Events;
 using Parley.Core.Game.Managers;
@@ -70,14 +71,17 @@ public sealed partial class GameView : View, IShowable<Quest>
     private long m_TurnAcceptedAt;
     private string m_Suggestion = string.Empty;
 
-    // Spec-named state: one character line per learner message.
+    // One character line per learner message.
     private bool showedDialog;
     private bool showedNarration;
     private bool shownSendHint;
 
-    public GameView()
+    private readonly GameServices m_Services;
+
+    public GameView(GameServices services)
         : base("GameView")
     {
+        m_Services = services;
         m_OnNarratorTurn = OnNarratorTurn;
         m_OnProgress = OnQuestProgressChanged;
         m_OnObjectiveCompleted = OnQuestObjectiveCompleted;
@@ -300,7 +304,6 @@ public sealed partial class GameView : View, IShowable<Quest>
     public void Show(Quest quest)
     {
         ArgumentNullException.ThrowIfNull(quest);
-        DesktopGamePresenter.EnsureInstalled();
         SettingPanel.LoadToggles();
         ApplyScriptSetting();
         Subscribe();
@@ -338,7 +341,7 @@ public sealed partial class GameView : View, IShowable<Quest>
         // Closing the objective popup asks the quest for the opening character line, or, for a conversation
         // taken up again, shows where it stopped.
         quest.ShowQuestObjectivePopup(Quest.CloseLabel, false, OnObjectivePopupClosed);
-        RestartButton.Active = GamePlatform.IsDevelopmentBuild;
+        RestartButton.Active = m_Services.IsDevelopmentBuild;
         UpdateContinueButton();
         UpdateSendButton();
     }
@@ -389,9 +392,9 @@ public sealed partial class GameView : View, IShowable<Quest>
         }
 
         m_Subscribed = true;
-        EventManager.OnNarratorTurn += m_OnNarratorTurn;
-        EventManager.OnQuestProgressChanged += m_OnProgress;
-        EventManager.OnQuestObjectiveCompleted += m_OnObjectiveCompleted;
+        m_Services.Events.OnNarratorTurn += m_OnNarratorTurn;
+        m_Services.Events.OnQuestProgressChanged += m_OnProgress;
+        m_Services.Events.OnQuestObjectiveCompleted += m_OnObjectiveCompleted;
     }
 
     private void Unsubscribe()
@@ -402,9 +405,9 @@ public sealed partial class GameView : View, IShowable<Quest>
         }
 
         m_Subscribed = false;
-        EventManager.OnNarratorTurn -= m_OnNarratorTurn;
-        EventManager.OnQuestProgressChanged -= m_OnProgress;
-        EventManager.OnQuestObjectiveCompleted -= m_OnObjectiveCompleted;
+        m_Services.Events.OnNarratorTurn -= m_OnNarratorTurn;
+        m_Services.Events.OnQuestProgressChanged -= m_OnProgress;
+        m_Services.Events.OnQuestObjectiveCompleted -= m_OnObjectiveCompleted;
     }
 
     private void Forget(Quest quest)
@@ -429,7 +432,7 @@ public sealed partial class GameView : View, IShowable<Quest>
 
     private async Task ShowJourneyImage(Quest quest)
     {
-        var journey = await (ResourceManager.Instance?.LoadJourneySetting(quest.Setting.JourneyID) ?? Task.FromResult<BaseJourneySO?>(null));
+        var journey = await (m_Services.Start<ResourceManager>()?.LoadJourneySetting(quest.Setting.JourneyID) ?? Task.FromResult<BaseJourneySO?>(null));
         if (m_CurrentQuest == quest && journey?.Image is { } image)
         {
             m_QuestImage = UiHost.Current?.Sprites.Load(image);
@@ -605,7 +608,7 @@ public sealed partial class GameView : View, IShowable<Quest>
         m_Line = null;
         if (!CurrentLine.IsCompleted)
         {
-            AudioServices.Current.StopPlaying();
+            m_Services.Audio.StopPlaying();
         }
     }
 
@@ -650,7 +653,7 @@ public sealed partial class GameView : View, IShowable<Quest>
         }
 
         SendHint.Active = !shownSendHint && !string.IsNullOrEmpty(message);
-        if (!GamePlatform.IsDevelopmentBuild)
+        if (!m_Services.IsDevelopmentBuild)
         {
             SuggestionCard.Active = false;
         }
@@ -687,15 +690,7 @@ public sealed partial class GameView : View, IShowable<Quest>
     }
 
     // The learner was told to set the key: read the settings again so a key added to the file counts now.
-    private static void ReloadServiceSettings()
-    {
-        if (ServiceSettings.Current.SourcePath.Length > 0)
-        {
-            ServiceSettings.Reset();
-        }
-
-        LLMService.Instance?.CheckAndInitialize();
-    }
+    private void ReloadServiceSettings() => m_Services.ReloadSettings();
 
     private void SendToQuest(string message, string recordPath)
     {
@@ -725,7 +720,7 @@ public sealed partial class GameView : View, IShowable<Quest>
         PlayerBubble.SetWaiting(message.Length > 0);
         UpdateSendButton();
         NoteLearnerLine(message, recordPath);
-        EventManager.NotifyUserMessage(message, recordPath);
+        m_Services.Events.NotifyUserMessage(message, recordPath);
     }
 
     private void ReplyArrived()
@@ -785,7 +780,7 @@ public sealed partial class GameView : View, IShowable<Quest>
     private Task OnSuggestButton()
     {
         CurrentHint = RequestSuggestion();
-        AnalyticService.Instance?.SendFeatureUsageData(HintFeature, string.Empty);
+        m_Services.Start<AnalyticService>()?.SendFeatureUsageData(HintFeature, string.Empty);
         return CurrentHint;
     }
 
@@ -801,7 +796,7 @@ public sealed partial class GameView : View, IShowable<Quest>
         var popups = PopupManager.Instance;
         popups?.ShowNotificationPopup(SuggestionLoadingText, DesktopIcon.Loading, 0);
         EnglishSuggestionDTO? suggestion = null;
-        var service = LLMService.Instance;
+        var service = m_Services.LanguageModel;
         try
         {
             var module = service?.LanguageModule;
@@ -861,7 +856,7 @@ public sealed partial class GameView : View, IShowable<Quest>
 
     private void OnSuggestionCard()
     {
-        if (!GamePlatform.IsDevelopmentBuild)
+        if (!m_Services.IsDevelopmentBuild)
         {
             return;
         }
@@ -896,7 +891,7 @@ public sealed partial class GameView : View, IShowable<Quest>
     {
         if (quest.State.Status == QuestStatus.QuestFinished)
         {
-            AudioServices.Current.PlaySoundEffect(SoundEffect.Accomplished);
+            m_Services.Audio.PlaySoundEffect(SoundEffect.Accomplished);
             XPBonus.ShowXPBonus(RewardConst.QuestCompleteXP);
             ShowCompletionToast();
             HideStaleHint();
@@ -932,7 +927,7 @@ public sealed partial class GameView : View, IShowable<Quest>
         ObjectiveCard.Active = true;
         ObjectiveCard.CancelTimers();
         ObjectiveCard.Schedule(3f, () => ObjectiveCard.Active = false);
-        AudioServices.Current.PlaySoundEffect(SoundEffect.Correct);
+        m_Services.Audio.PlaySoundEffect(SoundEffect.Correct);
         XPBonus.ShowXPBonus(RewardConst.BigAchievementXP);
     }
 

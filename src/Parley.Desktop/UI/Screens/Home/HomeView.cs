@@ -1,4 +1,5 @@
 using Microsoft.Xna.Framework;
+using Parley.Core.Composition;
 using Parley.Core.Game.Managers;
 using Parley.Core.Game.Persistence;
 using Parley.Core.Game.Records;
@@ -48,9 +49,12 @@ public sealed class HomeView : View
     private readonly List<OnboardingMessage> m_OnboardingMessages = [.. DefaultOnboardingMessages];
     private bool shownWelcomeMessage;
 
-    public HomeView()
+    private readonly GameServices m_Services;
+
+    public HomeView(GameServices services)
         : base("HomeView")
     {
+        m_Services = services;
         Layout = StackLayout.Vertical;
         Padding = new Thickness(32, 24, 32, 0);
         Spacing = 8;
@@ -217,7 +221,7 @@ public sealed class HomeView : View
             null, true);
         if (message.Speech is not null)
         {
-            AudioServices.Current.PlayAudioClip(message.Speech).Forget("Home welcome speech");
+            m_Services.Audio.PlayAudioClip(message.Speech).Forget("Home welcome speech");
         }
 
         ShowGuideOnNarrator().Forget("Showing the guide on the welcome");
@@ -254,7 +258,7 @@ public sealed class HomeView : View
 
     public async Task ShowAvailableJourneys()
     {
-        var resources = ResourceManager.Instance;
+        var resources = m_Services.Start<ResourceManager>();
         if (resources is null)
         {
             return;
@@ -267,7 +271,7 @@ public sealed class HomeView : View
         RefreshLayout();
 
         var work = await workLoad;
-        if (GameManager.Instance is { } game)
+        if (m_Services.Start<GameManager>() is { } game)
         {
             // The favourite stars and latest quests come from the journeys the game manager builds.
             await game.Initialization;

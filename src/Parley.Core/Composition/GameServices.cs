@@ -1,0 +1,141 @@
+using Parley.Core.AI.Pipeline;
+using Parley.Core.Game.Events;
+using Parley.Core.Game.Presentation;
+using Parley.Core.Platform;
+using Parley.Core.Services.Audio;
+using Parley.Core.Services.Configuration;
+using Parley.Core.Services.STT;
+using Parley.Core.Services.TTS;
+using Parley.Core.Util;
+
+namespace Parley.Core.Composition;
+
+/// <summary>
+/// Every service one running game uses: the store, the settings, the language model, the events, the clock,
+/// audio, listening and speech, the navigator and the presenter. The desktop program builds one at start-up
+/// (<see cref="Install"/>) and hands it to the screens and the quest through their constructors; tests build
+/// their own. The older <c>Instance</c>/<c>Current</c> accessors forward to the services of the game running
+/// the code that reads them, so the two ways always agree.
+/// </summary>
+public sealed class GameServices
+{
+    private GameServices(PlatformServices platform)
+    {
+        Platform = platform;
+    }
+
+    /// <summary>A new game with its own scene, store slot and subscribers.</summary>
+    public GameServices()
+        : this(new PlatformServices())
+    {
+        PlatformServices.Register(Platform, this);
+    }
+
+    /// <summary>The services of the game running the calling code.</summary>
+    public static GameServices Current => For(PlatformServices.Current);
+
+    public PlatformServices Platform { get; }
+
+    public Scene Scene => Platform.Scene;
+
+    /// <summary>The learner's store (opened on first use).</summary>
+    public IKeyValueStore Store => Run(() => GamePlatform.Store);
+
+    public bool IsDevelopmentBuild
+    {
+        get => Platform.IsDevelopmentBuild;
+        set => Platform.IsDevelopmentBuild = value;
+    }
+
+    /// <summary>The outside services' addresses and keys.</summary>
+    public ServiceSettings Settings
+    {
+        get => Run(() => ServiceSettings.Current);
+        set => Run(() => ServiceSettings.Current = value);
+    }
+
+    public GameEvents Events => EventManager.HubSlot.In(Platform);
+
+    /// <summary>Where the logic shows popups and opens the conversation.</summary>
+    public IGamePresenter Presenter
+    {
+        get => Run(() => GamePresentation.Current);
+        set => Run(() => { GamePresentation.Use(value); return value; });
+    }
+
+    /// <summary>Opens screens (the presenter's screen side).</summary>
+    public IScreenPresenter Navigator => Presenter;
+
+    public IAudioService Audio => Run(() => AudioServices.Current);
+
+    /// <summary>The speech-to-text service the settings choose; none while the game quits.</summary>
+    public ISpeechToTextService? Listening => Run(() => SpeechToText.Current);
+
+    public TTSService? Speech => Start<TTSService>();
+
+    public LLMService? LanguageModel => Start<LLMService>();
+
+    public TimeProvider Clock
+    {
+        get => Run(() => DateTimeHelper.Clock);
+        set => Run(() => DateTimeHelper.Clock = value);
+    }
+
+    /// <summary>
+    /// Reads the settings file again (a key the learner just added counts now) and lets the language model pick
+    /// up the new settings. Settings set in code, with no file behind them, are kept.
+    /// </summary>
+    public void ReloadSettings()
+    {
+        if (Settings.SourcePath.Length > 0)
+        {
+            Run(() =>
+            {
+                ServiceSettings.Reset();
+                return 0;
+            });
+        }
+
+        Run(() =>
+        {
+            LanguageModel?.CheckAndInitialize();
+            return 0;
+        });
+    }
+
+    /// <summary>Makes this the game of every flow without one of its own (the program, once at start-up).</summary>
+    public void Install() => PlatformServices.InstallRoot(Platform);
+
+    /// <summary>Makes this the game of the calling flow and what it starts, until disposed (tests).</summary>
+    public IDisposable Use() => PlatformServices.Use(Platform);
+
+    /// <summary>
+    /// The scene's one component of type <typeparamref name="T"/>, created now when there is none; none once
+    /// it shut down. The program's start-up calls it for each manager and service in order.
+    /// </summary>
+    public T? Start<T>() where T : Component, new() => Scene.Singleton<T>();
+
+    /// <summary>Uses <paramref name="folder"/> for this game's data and opens the store file in it.</summary>
+    public SqliteKeyValueStore UseDataFolder(string folder) => Run(() => GamePlatform.UseDataFolder(folder));
+
+    /// <summary>Starts the core's managers and services in the order they depend on each other.</summary>
+    public void StartCore(Action<string, Func<object?>> start)
+    {
+        start("SystemManager", () => Start<Game.Managers.SystemManager>());
+        start("EventManager", () => Start<EventManager>());
+        start("ResourceManager", () => Start<Game.Managers.ResourceManager>());
+        start("GameManager", () => Start<Game.Managers.GameManager>());
+        start("AnalyticService", () => Start<Game.Analytics.AnalyticService>());
+    }
+
+    /// <summary>The services of <paramref name="platform"/>'s game.</summary>
+    public static GameServices For(PlatformServices platform) => platform.Services(p => new GameServices(p));
+
+    private T Run<T>(Func<T> read)
+    {
+        using (PlatformServices.Use(Platform))
+        {
+            return read();
+        }
+    }
+}
