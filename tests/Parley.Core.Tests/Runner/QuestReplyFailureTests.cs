@@ -6,6 +6,9 @@ using Parley.Fakes;
 
 namespace Parley.Core.Tests.Runner;
 
+// The first message's check, left running when its reply fails, may still be retrying against the fake when the
+// test scripts the next answer: run where no other test slows it down.
+[Collection(TestGames.Alone)]
 public class QuestReplyFailureTests
 {
     [Theory]
