@@ -11,6 +11,9 @@ public static partial class UserSettings
 
     private static readonly JsonSerializer PlainSerializer = JsonSerializer.CreateDefault();
 
+    /// <summary>How deep an item may nest and still be stepped over (and kept aside) rather than end the reading of the list.</summary>
+    private const int MaxItemDepth = 2048;
+
     private static readonly JsonSerializerSettings PlainSettings = new() { DateParseHandling = DateParseHandling.None, MaxDepth = 64 };
 
     /// <summary>
@@ -52,14 +55,14 @@ public static partial class UserSettings
                 return whole.Where(item => item is not null).Select(item => item!).ToList();
             }
         }
-        catch (Exception e) when (e is JsonException or ArgumentException or FormatException or InvalidCastException or OverflowException)
+        catch (Exception e) when (IsUnreadable(e))
         {
         }
 
         var good = new List<T>();
         var bad = new JArray();
         string? cutShort = null;
-        using (var reader = new JsonTextReader(new StringReader(text)) { DateParseHandling = DateParseHandling.None, MaxDepth = 64 })
+        using (var reader = new JsonTextReader(new StringReader(text)) { DateParseHandling = DateParseHandling.None, MaxDepth = MaxItemDepth })
         {
             try
             {
@@ -138,7 +141,7 @@ public static partial class UserSettings
         {
             return token.ToObject<T>(PlainSerializer);
         }
-        catch (Exception e) when (e is JsonException or ArgumentException or FormatException or InvalidCastException or OverflowException)
+        catch (Exception e) when (IsUnreadable(e))
         {
             return null;
         }

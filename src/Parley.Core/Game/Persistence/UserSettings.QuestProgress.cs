@@ -20,9 +20,21 @@ public static partial class UserSettings
 
         try
         {
-            return JsonConvert.DeserializeObject<QuestProgressRecord>(text);
+            var record = JsonConvert.DeserializeObject<QuestProgressRecord>(text) ?? throw new JsonSerializationException("it holds no conversation");
+            // Lists stored as null read as empty, turns stored as null are left out, texts stored as null read as empty.
+            record.QuestID ??= questID;
+            record.Attempts ??= [];
+            record.Turns = (record.Turns ?? []).Where(turn => turn is not null).ToList();
+            foreach (var turn in record.Turns)
+            {
+                turn.Speaker ??= string.Empty;
+                turn.Phrase ??= string.Empty;
+                turn.RecordPath ??= string.Empty;
+            }
+
+            return record;
         }
-        catch (JsonException e)
+        catch (Exception e) when (IsUnreadable(e))
         {
             KeepCorruptText(key, text, e.Message);
             Store.DeleteKey(key);

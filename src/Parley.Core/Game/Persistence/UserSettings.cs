@@ -221,12 +221,19 @@ public static partial class UserSettings
         {
             return RecordJson.Deserialize<T>(text);
         }
-        catch (JsonException e)
+        catch (Exception e) when (IsUnreadable(e))
         {
             KeepCorruptText(key, text, e.Message);
             return null;
         }
     }
+
+    /// <summary>
+    /// What the serialiser throws for a stored text that is not the record: its own errors, and the ones it lets
+    /// through for some damage ("$type" given as an array or object, a date out of range, a number of another size).
+    /// </summary>
+    internal static bool IsUnreadable(Exception e)
+        => e is JsonException or NullReferenceException or InvalidCastException or ArgumentException or FormatException or OverflowException;
 
     /// <summary>
     /// A whole number stored under <paramref name="key"/>. One stored as text that reads as a number is taken

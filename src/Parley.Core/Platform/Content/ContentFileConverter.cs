@@ -33,6 +33,11 @@ internal sealed class ContentFileConverter : JsonConverter
             throw new ContentFieldException(field, "a file is given as a path relative to the content folder");
         }
 
+        if (relative.Any(c => c == '\0' || char.IsControl(c)) || relative.Length > 1024)
+        {
+            throw new ContentFieldException(field, "a file path holds a control character or is too long");
+        }
+
         var full = Path.GetFullPath(Path.Combine(m_Root, relative));
         var inside = full.StartsWith(m_Root + Path.DirectorySeparatorChar, StringComparison.Ordinal);
         if (Path.IsPathRooted(relative) || !inside)

@@ -18,18 +18,31 @@ public sealed class WordDefinition
 
     public string PartOfSpeech { get; set; } = string.Empty;
 
-    /// <summary>Never null: a stored null reads as an empty list.</summary>
+    /// <summary>Never null: a stored null reads as an empty list, and null entries are left out.</summary>
+    [Newtonsoft.Json.JsonProperty(ObjectCreationHandling = Newtonsoft.Json.ObjectCreationHandling.Replace)]
     public List<string> Phrases
     {
         get => m_Phrases;
-        set => m_Phrases = value ?? [];
+        set => m_Phrases = WithoutNulls(value);
     }
 
-    /// <summary>Never null: a stored null reads as an empty list.</summary>
+    /// <summary>Never null: a stored null reads as an empty list, and null entries are left out.</summary>
+    [Newtonsoft.Json.JsonProperty(ObjectCreationHandling = Newtonsoft.Json.ObjectCreationHandling.Replace)]
     public List<string> Mistakes
     {
         get => m_Mistakes;
-        set => m_Mistakes = value ?? [];
+        set => m_Mistakes = WithoutNulls(value);
+    }
+
+    private static List<string> WithoutNulls(List<string>? list)
+    {
+        if (list is null)
+        {
+            return [];
+        }
+
+        list.RemoveAll(entry => entry is null);
+        return list;
     }
 
     public string FunFact { get; set; } = string.Empty;

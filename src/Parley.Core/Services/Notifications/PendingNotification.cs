@@ -9,27 +9,27 @@ namespace Parley.Core.Services.Notifications;
 public sealed class PendingNotification
 {
     [JsonProperty("id")]
-    public string Id { get; set; } = string.Empty;
+    public string Id { get; set => field = value ?? string.Empty; } = string.Empty;
 
     [JsonProperty("title")]
-    public string Title { get; set; } = string.Empty;
+    public string Title { get; set => field = value ?? string.Empty; } = string.Empty;
 
     [JsonProperty("body")]
-    public string Body { get; set; } = string.Empty;
+    public string Body { get; set => field = value ?? string.Empty; } = string.Empty;
 
     /// <summary>Local time, round-trip format.</summary>
     [JsonProperty("time")]
     public DateTime Time { get; set; }
 
     [JsonProperty("subject")]
-    public string Subject { get; set; } = string.Empty;
+    public string Subject { get; set => field = value ?? string.Empty; } = string.Empty;
 
     /// <summary>Which schedule holds it ("at queue", ...) and its handle there (a job number, a unit name).</summary>
     [JsonProperty("scheduler")]
-    public string Scheduler { get; set; } = string.Empty;
+    public string Scheduler { get; set => field = value ?? string.Empty; } = string.Empty;
 
     [JsonProperty("handle")]
-    public string Handle { get; set; } = string.Empty;
+    public string Handle { get; set => field = value ?? string.Empty; } = string.Empty;
 
     [JsonIgnore]
     public OutboundNotificationMessage Message => new(Title, Body, Time);
