@@ -13,6 +13,9 @@ public sealed class PronunResult
 
     public PronunStatus Status { get; set; } = PronunStatus.Unknown;
 
+    /// <summary>Each word's sounds, when they were scored on this machine; null otherwise.</summary>
+    public PhonemeAssessment? Sounds { get; set; }
+
     /// <summary>Takes ELSA's utterance decision; a decision we do not know leaves the status as it was.</summary>
     public void SetSentenceStatus(string? decision)
     {

@@ -1,5 +1,6 @@
 using System.Text;
 using Parley.Core.Game.Judging;
+using Parley.Core.Game.Progress;
 using Parley.Core.Platform;
 using Parley.Core.Services.STT;
 using Parley.Core.Util;
@@ -24,6 +25,23 @@ public sealed class PronunciationService : Singleton<PronunciationService>
             CheckAndInitialize();
             return m_Client!.IsConfigured;
         }
+    }
+
+    /// <summary>Scores the sounds of a reading; when unset, the offline scorer while listening offline.</summary>
+    public IPhonemeScorer? Scorer { get; set; }
+
+    /// <summary>Where the learner's sounds are kept; when unset, the game's store.</summary>
+    public PhonemeStats? Stats { get; set; }
+
+    private IPhonemeScorer? Sounds(ISpeechToTextService stt)
+    {
+        if (Scorer is null && stt is STTServiceOffline offline && offline.AlignmentDecoder is { } decoder)
+        {
+            Scorer = new SphinxPhonemeScorer(decoder, offline.LoadDictionary());
+            Stats ??= new PhonemeStats(GamePlatform.Store);
+        }
+
+        return Scorer;
     }
 
     public void CheckAndInitialize()
@@ -64,14 +82,20 @@ public sealed class PronunciationService : Singleton<PronunciationService>
         }
 
         var verdict = ReadingJudge.OnThisMachine().Judge(sentence, hearing);
-        Log.Info("Sentence: " + verdict.MarkedSentence);
-        return new PronunResult
+        PhonemeAssessment? sounds = null;
+        if (verdict.IsCorrect && Sounds(stt) is { } scorer)
         {
-            Sentence = verdict.MarkedSentence,
-            IPA = verdict.Heard,
-            Feedback = verdict.IsCorrect ? null : verdict.Advice,
-            Status = verdict.IsCorrect ? PronunStatus.Correct : PronunStatus.Incorrect,
-        };
+            // The sounds are judged against the sentence itself, never against what was heard.
+            sounds = await scorer.Score(audioPath, sentence);
+            if (sounds.Problem is null)
+            {
+                Stats?.Record(sounds);
+            }
+        }
+
+        var result = SoundFeedback.Compose(sentence, verdict, sounds);
+        Log.Info("Sentence: " + result.Sentence);
+        return result;
     }
 
     /// <summary>Has ELSA score the recording and colours each phoneme by its decision; null on failure.</summary>

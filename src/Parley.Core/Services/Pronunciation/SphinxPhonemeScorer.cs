@@ -15,11 +15,26 @@ namespace Parley.Core.Services.Pronunciation;
 /// </summary>
 public sealed class SphinxPhonemeScorer : IPhonemeScorer
 {
-    /// <summary>Acoustic advantage per frame (in the decoder's log units) at which a word scores 50, the weak line.</summary>
-    public const double kWeakAt = -40;
+    /// <summary>
+    /// Acoustic advantage per frame (in the decoder's log units) at which a word scores 50, the weak line:
+    /// chosen on the tuning part of the minimal-pair set (tools/phoneme-set) as the line that flags the most
+    /// replaced words while flagging at most one correct reading in ten.
+    /// </summary>
+    public const double kWeakAt = -6.1;
 
     /// <summary>Acoustic advantage per frame worth 25 score points.</summary>
-    public const double kScale = 60;
+    public const double kScale = 8;
+
+    /// <summary>
+    /// Short function words, said reduced in running speech ("the" as /ðə/, "a" as /ə/): scored and shown,
+    /// never judged mispronounced, since their reduced vowels are no fault.
+    /// </summary>
+    private static readonly HashSet<string> s_Reduced = new(StringComparer.Ordinal)
+    {
+        "a", "an", "the", "of", "to", "at", "for", "and", "or", "but", "from", "as", "was", "were", "are", "is", "am",
+        "be", "can", "did", "do", "does", "has", "had", "have", "his", "her", "in", "on", "it", "this", "that", "with",
+        "by", "i", "me", "my", "you", "your", "we", "he", "she", "us", "our",
+    };
 
     /// <summary>Frames of sound kept either side of a word when it is scored alone.</summary>
     private const int kPad = 8;
@@ -60,6 +75,14 @@ public sealed class SphinxPhonemeScorer : IPhonemeScorer
     /// <summary>Scores 16 kHz mono samples of <paramref name="sentence"/>.</summary>
     public PhonemeAssessment ScoreSamples(short[] samples, string sentence, CancellationToken cancellation = default)
     {
+        lock (m_Decoder.Session)
+        {
+            return ScoreLocked(samples, sentence, cancellation);
+        }
+    }
+
+    private PhonemeAssessment ScoreLocked(short[] samples, string sentence, CancellationToken cancellation)
+    {
         var words = ReadingWords.Fold(sentence)
             .Select(w => (w.Text, w.Written, Phones: m_Dictionary.Phones(w.Text).Where(PhoneSet.IsPhone).ToList()))
             .Where(w => w.Phones.Count > 0)
@@ -82,50 +105,93 @@ public sealed class SphinxPhonemeScorer : IPhonemeScorer
         for (var i = 0; i < words.Count; i++)
         {
             cancellation.ThrowIfCancellationRequested();
-            scored.Add(ScoreWord(samples, spans[i], words[i].Text, words[i].Written, words[i].Phones));
+            var before = i > 0 ? (Name: names[i - 1], Span: spans[i - 1]) : default;
+            var after = i + 1 < words.Count ? (Name: names[i + 1], Span: spans[i + 1]) : default;
+            scored.Add(ScoreWord(samples, before, (names[i], spans[i]), after, words[i].Text, words[i].Written, words[i].Phones));
         }
 
         return new PhonemeAssessment(sentence, scored);
     }
 
-    private WordAssessment ScoreWord(short[] samples, SphinxSegment span, string word, int written, List<string> phones)
+    /// <summary>Scores one word in the stretch from the word before it to the word after it, both held as said.</summary>
+    private WordAssessment ScoreWord(short[] samples, (string? Name, SphinxSegment Span) before, (string Name, SphinxSegment Span) self,
+        (string? Name, SphinxSegment Span) after, string word, int written, List<string> phones)
     {
-        var from = Math.Max(0, span.Start - kPad) * kSamplesPerFrame;
-        var to = Math.Min(samples.Length, (span.End + 1 + kPad) * kSamplesPerFrame);
+        var span = self.Span;
+        var from = Math.Max(0, (before.Name is null ? span.Start : before.Span.Start) - kPad) * kSamplesPerFrame;
+        var to = Math.Min(samples.Length, ((after.Name is null ? span.End : after.Span.End) + 1 + kPad) * kSamplesPerFrame);
+        string Context(string name) => string.Join(" ", new[] { before.Name, name, after.Name }.Where(n => n is not null));
         var stretch = samples[from..to];
-        var frames = Math.Max(1, stretch.Length / kSamplesPerFrame);
+        var frames = Math.Max(1, span.Frames);
 
-        var variants = new List<(string Name, int Position, string Phone)>();
-        for (var p = 0; p < phones.Count; p++)
+        // A word the dictionary says more than one way is said its best-fitting way, and competes with that way changed.
+        var ways = m_Dictionary.Pronunciations(word).Select(w => w.Where(PhoneSet.IsPhone).ToList()).Where(w => w.Count > 0).ToList();
+        if (ways.Count == 0)
         {
-            foreach (var near in PhoneSet.Near(phones[p]))
+            ways.Add(phones);
+        }
+
+        SphinxResult? own = null;
+        foreach (var way in ways)
+        {
+            if (Decode(stretch, Context(Add(word, way, always: true))) is { } heard && (own is null || heard.Score > own.Score))
             {
-                var changed = phones.ToList();
-                changed[p] = near;
-                variants.Add((Add(word + "_" + p.ToString(CultureInfo.InvariantCulture) + near.ToLowerInvariant(), changed), p, near));
+                own = heard;
+                phones = way;
             }
         }
 
-        var own = Decode(stretch, Add(word, phones));
-        var rival = variants.Count == 0 ? null : Decode(stretch, string.Join(" | ", variants.Select(v => v.Name)));
         if (own is null)
         {
-            return new WordAssessment(word, written, 0, phones.Select(p => new SoundScore(p, PhoneSet.Ipa(p), false, null)).ToList());
+            // The stretch could not be followed as this word: it is not scored rather than guessed.
+            return new WordAssessment(word, written, PhonemeAssessment.WeakBelow, phones.Select(p => new SoundScore(p, PhoneSet.Ipa(p), false, null)).ToList()) { Raw = double.NaN };
         }
 
-        var ownScore = Acoustic(own);
-        var advantage = rival is null ? 0 : (double)(ownScore - Acoustic(rival)) / frames;
+        var variants = new List<(string Name, int Position, string Phone)>();
+        foreach (var way in ways)
+        {
+            for (var p = 0; p < way.Count; p++)
+            {
+                foreach (var near in PhoneSet.Near(way[p]))
+                {
+                    var changed = way.ToList();
+                    changed[p] = near;
+                    if (way == phones && !ways.Any(w => w.SequenceEqual(changed)))
+                    {
+                        variants.Add((Add(word, changed, always: true), p, near));
+                    }
+                }
+            }
+        }
+
+        // Each competitor is decoded on its own, in the same grammar shape as the word, so their path scores compare.
+        var winner = -1;
+        var best = int.MinValue;
+        for (var v = 0; v < variants.Count; v++)
+        {
+            if (Decode(stretch, Context(variants[v].Name)) is { } rival && rival.Score > best)
+            {
+                best = rival.Score;
+                winner = v;
+            }
+        }
+
+        var advantage = winner < 0 ? 0 : (double)(own.Score - best) / frames;
         var score = (int)Math.Round(Math.Clamp(50 + (25 * (advantage - kWeakAt) / kScale), 0, 100));
-        var winner = rival?.Segments.Select(s => variants.FindIndex(v => v.Name == s.Word)).FirstOrDefault(k => k >= 0, -1) ?? -1;
+        if (s_Reduced.Contains(word))
+        {
+            score = Math.Max(score, PhonemeAssessment.WeakBelow);
+        }
+
         var weak = score < PhonemeAssessment.WeakBelow && winner >= 0 ? variants[winner] : default;
         var phonemes = phones.Select((p, k) => new SoundScore(p, PhoneSet.Ipa(p), weak.Name is not null && k == weak.Position, weak.Name is not null && k == weak.Position ? weak.Phone : null)).ToList();
         return new WordAssessment(word, written, score, phonemes) { Raw = advantage };
     }
 
     /// <summary>The word's name in the decoder for these phones: the dictionary's own word when they are its pronunciation, else added.</summary>
-    private string Add(string word, IReadOnlyList<string> phones)
+    private string Add(string word, IReadOnlyList<string> phones, bool always = false)
     {
-        if (m_Dictionary.Contains(word) && m_Dictionary.Phones(word).SequenceEqual(phones))
+        if (!always && m_Dictionary.Contains(word) && m_Dictionary.Phones(word).SequenceEqual(phones))
         {
             return word;
         }
@@ -137,25 +203,16 @@ public sealed class SphinxPhonemeScorer : IPhonemeScorer
 
     private SphinxResult? Decode(short[] samples, string rule)
     {
-        var name = "score-" + Guid.NewGuid().ToString("N");
+        const string name = "score";
         var grammar = new StringBuilder("#JSGF V1.0;\ngrammar score;\npublic <s> = ").Append(rule).Append(";\n").ToString();
         if (!m_Decoder.SetGrammar(name, grammar))
         {
             return null;
         }
 
-        try
-        {
-            var result = m_Decoder.Decode(samples, name);
-            return result is null || result.Segments.All(s => IsFiller(s.Word)) ? null : result;
-        }
-        finally
-        {
-            m_Decoder.Remove(name);
-        }
+        var result = m_Decoder.Decode(samples, name);
+        return result is null || result.Segments.All(s => IsFiller(s.Word)) ? null : result;
     }
-
-    private static long Acoustic(SphinxResult result) => result.Segments.Sum(s => (long)s.Acoustic);
 
     private static bool IsFiller(string word) => word.Length == 0 || word[0] is '<' or '[' or '+' || word == "(NULL)";
 }

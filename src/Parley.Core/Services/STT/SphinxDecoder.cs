@@ -37,6 +37,9 @@ public sealed class SphinxDecoder : IDisposable
         m_Arguments = arguments;
     }
 
+    /// <summary>Held by a caller for a run of calls that must not interleave with another's (a grammar set, then decoded).</summary>
+    public object Session { get; } = new();
+
     /// <summary>A decoder for the model folder's acoustic model, dictionary and language model; null when the library or model is missing.</summary>
     /// <param name="languageModel">The free search's language model; null for a decoder of grammars only.</param>
     public static SphinxDecoder? Open(string acousticModel, string dictionary, string? languageModel, int sampleRate)
@@ -53,6 +56,8 @@ public sealed class SphinxDecoder : IDisposable
             "-samprate", sampleRate.ToString(System.Globalization.CultureInfo.InvariantCulture), "-logfn", "/dev/null",
             // Each recording normalised on its own, so a verdict never depends on the recordings before it.
             "-cmn", "current",
+            // Frames counted from the start of the recording, with no silence taken out before decoding.
+            "-remove_silence", "no",
         ];
         var arguments = options.Select(Marshal.StringToCoTaskMemUTF8).ToArray();
         var config = library.Parse(IntPtr.Zero, library.Args(), arguments.Length, arguments, 1);
@@ -91,7 +96,7 @@ public sealed class SphinxDecoder : IDisposable
                 throw new InvalidOperationException("Words are added only to a decoder of grammars.");
             }
 
-            return m_Added.Contains(word) || (m_Library.AddWord(m_Decoder, word, phones, 0) >= 0 && m_Added.Add(word));
+            return m_Added.Contains(word) || (m_Library.AddWord(m_Decoder, word, phones, 1) >= 0 && m_Added.Add(word));
         }
     }
 

@@ -34,7 +34,7 @@ public sealed class ProgressView : View
     public ProgressView(Func<ProgressReport>? report = null)
         : base("ProgressView")
     {
-        m_Report = report ?? (() => new ProgressPresenter(GamePlatform.Store).Build(DateTimeHelper.Clock.GetLocalNow().DateTime));
+        m_Report = report ?? (() => new ProgressPresenter(GamePlatform.Store, () => new PhonemeStats(GamePlatform.Store).Figures()).Build(DateTimeHelper.Clock.GetLocalNow().DateTime));
         Layout = StackLayout.Vertical;
         Padding = new Thickness(32, 24, 32, 16);
         Spacing = 16;
