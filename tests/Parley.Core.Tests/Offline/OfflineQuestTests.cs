@@ -87,7 +87,8 @@ public sealed class OfflineQuestTests
         {
             Assert.Equal(3, q.choices.Distinct().Count());
             Assert.Contains(q.answer, q.choices);
-            Assert.Equal("Which phrase fits: " + samples.Single(p => p.Content == q.answer).Meaning, q.question);
+            var asked = setting.Objectives.Single(o => OfflineQuizzes.Question(o) == q.question);
+            Assert.Contains(q.answer, asked.Examples);
         });
         Assert.NotEqual(1, quest.Exercise.quizzes.Select(q => q.choices.IndexOf(q.answer)).Distinct().Count());
         Assert.Empty(scope.Fake.ChatRequests);

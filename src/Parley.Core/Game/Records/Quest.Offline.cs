@@ -2,6 +2,7 @@ using Parley.Core.AI.Models;
 using Parley.Core.Game.Judging;
 using Parley.Core.Game.Offline;
 using Parley.Core.Platform;
+using Parley.Core.Services.Embeddings;
 using Parley.Core.Util;
 
 namespace Parley.Core.Game.Records;
@@ -146,32 +147,10 @@ public partial class Quest
     };
 
     /// <summary>
-    /// Quizzes without the model, from the quest's sample phrases: which phrase fits a meaning, the others of
-    /// the quest as the wrong choices.
+    /// Quizzes without the model, from the quest's own lines: which sentence meets an objective, with wrong choices
+    /// from the same scene that cannot also be right.
     /// </summary>
-    public EnglishExerciseDTO OfflineExercise()
-    {
-        var phrases = SamplePhrases().Where(p => !string.IsNullOrWhiteSpace(p.Meaning)).ToList();
-        var exercise = new EnglishExerciseDTO();
-        if (phrases.Count < 2)
-        {
-            return exercise;
-        }
-
-        for (var i = 0; i < phrases.Count && exercise.quizzes.Count < 4; i += Math.Max(1, phrases.Count / 4))
-        {
-            var answer = phrases[i].Content;
-            var wrong = Enumerable.Range(1, phrases.Count - 1).Select(k => phrases[(i + k) % phrases.Count].Content).Where(c => c != answer).Distinct().Take(2);
-            var choices = wrong.Append(answer).ToList();
-            // The right answer takes a different place in each quiz.
-            var place = exercise.quizzes.Count % choices.Count;
-            choices.RemoveAt(choices.Count - 1);
-            choices.Insert(place, answer);
-            exercise.quizzes.Add(new QuizDTO { question = "Which phrase fits: " + phrases[i].Meaning, choices = choices, answer = answer });
-        }
-
-        return exercise;
-    }
+    public Task<EnglishExerciseDTO> OfflineExercise() => OfflineQuizzes.Build(Setting, LocalMiniLmEmbedder.Shared);
 
     private IEnumerable<Settings.Phrase> SamplePhrases()
         => Objectives.SelectMany(o => o.Objective.LanguageSkill.Phrases).Where(p => !string.IsNullOrWhiteSpace(p.Content)).DistinctBy(p => p.Content);

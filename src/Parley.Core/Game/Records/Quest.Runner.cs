@@ -339,7 +339,7 @@ public partial class Quest
     {
         var conversation = GetConversation(true, false);
         var module = LLMService.Instance?.LanguageModule;
-        Exercise = PlaysOffline ? OfflineExercise() : module is null ? null : await Generate(() => module.GenerateQuestExercise(conversation, null), "quizzes");
+        Exercise = PlaysOffline ? await OfflineExercise() : module is null ? null : await Generate(() => module.GenerateQuestExercise(conversation, null), "quizzes");
         Log.Info("Quest exercise: " + JsonConvert.SerializeObject(Exercise));
         Save();
         EventManager.NotifyQuestExerciseGenerated(this);

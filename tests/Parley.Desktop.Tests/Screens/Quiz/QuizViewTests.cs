@@ -64,6 +64,10 @@ public sealed class QuizViewTests : IClassFixture<TeachingHost>, IDisposable
             Assert.Equal(Palette.DarkRed, tea.Background);
             Assert.Equal(Palette.White, tea.ChoiceContent.Color);
             Assert.All(view.Cards, c => Assert.False(c.IsEnabled));
+            // After a wrong pick the right answer is shown.
+            Assert.Equal((Palette.DarkGreen, true), (Card(view, "Coffee").Background, Card(view, "Coffee").IsShownAsAnswer));
+            Assert.Equal(Palette.White, Card(view, "Coffee").ChoiceContent.Color);
+            Assert.False(Card(view, "Juice").IsShownAsAnswer);
             Assert.Equal(QuizView.RetryLabel, view.MainButton.Label.Content);
             Assert.Equal(0, UserSettings.LoadQuestData(quest.Setting.QuestID)!.Ranking.RemainQuizMistake);
         });

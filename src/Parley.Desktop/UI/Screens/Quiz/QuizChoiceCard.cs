@@ -50,6 +50,17 @@ public sealed class QuizChoiceCard : Toggle
 
     public void SetInteractable(bool interactable) => Interactable = interactable;
 
+    /// <summary>Marks this card as the right answer (after a wrong pick), in the colours of a right pick.</summary>
+    public void ShowAsAnswer()
+    {
+        m_Background = Palette.DarkGreen;
+        m_ChoiceContent.Color = Palette.White;
+        IsShownAsAnswer = true;
+    }
+
+    /// <summary>Whether the card was marked as the right answer after a wrong pick.</summary>
+    public bool IsShownAsAnswer { get; private set; }
+
     private void OnToggle(bool on)
     {
         if (on)

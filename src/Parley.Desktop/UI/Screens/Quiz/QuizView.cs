@@ -223,6 +223,12 @@ public sealed class QuizView : View, IShowable<Quest>
                 break;
             default:
                 AudioServices.Current.PlaySoundEffect(SoundEffect.Wrong);
+                // The learner sees which answer was right before trying again.
+                foreach (var card in m_Cards.Where(c => c.IsCorrect))
+                {
+                    card.ShowAsAnswer();
+                }
+
                 m_PendingAction = () => ShowQuiz(session.Current);
                 label = RetryLabel;
                 break;
