@@ -18,27 +18,34 @@ public sealed class SavedVocabTests : GameTestScope
     };
 
     [Fact]
-    public void WordsAreStoredAsAPlainArrayDuplicatesIncludedAndRemovedTogether()
+    public void WordsAreStoredAsAPlainArrayAndAWordSavedAgainIsUpdatedInPlace()
     {
         Assert.Null(UserSettings.LoadVocabs());
-        UserSettings.SaveVocab(Word("hello"));
-        UserSettings.SaveVocab(new WordDefinition { Word = "bye", Meaning = "a parting" });
-        UserSettings.SaveVocab(Word("hello"));
+        Assert.False(UserSettings.SaveVocab(new WordDefinition { Word = "hello", Meaning = "an old meaning" }));
+        Assert.False(UserSettings.SaveVocab(new WordDefinition { Word = "bye", Meaning = "a parting" }));
+        Assert.True(UserSettings.SaveVocab(Word(" Hello")));
+        Assert.True(UserSettings.SaveVocab(Word("hello")));
         Assert.Equal(
             "[{\"Word\":\"hello\",\"Meaning\":\"a greeting\",\"Phonetics\":{\"text\":\"/həˈloʊ/\",\"audio\":\"\"},"
             + "\"PartOfSpeech\":\"interjection\",\"Phrases\":[\"Hello there!\"],\"Mistakes\":[],\"FunFact\":\"Older than the telephone.\"},"
-            + "{\"Word\":\"bye\",\"Meaning\":\"a parting\",\"Phonetics\":null,\"PartOfSpeech\":\"\",\"Phrases\":[],\"Mistakes\":[],\"FunFact\":\"\"},"
-            + "{\"Word\":\"hello\",\"Meaning\":\"a greeting\",\"Phonetics\":{\"text\":\"/həˈloʊ/\",\"audio\":\"\"},"
-            + "\"PartOfSpeech\":\"interjection\",\"Phrases\":[\"Hello there!\"],\"Mistakes\":[],\"FunFact\":\"Older than the telephone.\"}]",
+            + "{\"Word\":\"bye\",\"Meaning\":\"a parting\",\"Phonetics\":null,\"PartOfSpeech\":\"\",\"Phrases\":[],\"Mistakes\":[],\"FunFact\":\"\"}]",
             Store.GetString("Vocabs"));
 
         UserSettings.RemoveVocab(Word("Hello"));
-        Assert.Equal(3, UserSettings.LoadVocabs()!.Count);
+        Assert.Equal(2, UserSettings.LoadVocabs()!.Count);
         UserSettings.RemoveVocab(Word("hello"));
         Assert.Equal(["bye"], UserSettings.LoadVocabs()!.Select(v => v.Word));
 
         UserSettings.RemoveVocab(Word("bye"));
         Assert.Empty(UserSettings.LoadVocabs()!);
+    }
+
+    [Fact]
+    public void DuplicatesStoredBeforeCollapseIntoOneWhenTheWordIsSavedAgain()
+    {
+        Store.SetString("Vocabs", "[{\"Word\":\"tea\",\"Meaning\":\"one\"},{\"Word\":\"milk\",\"Meaning\":\"m\"},{\"Word\":\"tea\",\"Meaning\":\"two\"}]");
+        Assert.True(UserSettings.SaveVocab(new WordDefinition { Word = "tea", Meaning = "a hot drink" }));
+        Assert.Equal([("tea", "a hot drink"), ("milk", "m")], UserSettings.LoadVocabs()!.Select(v => (v.Word, v.Meaning)));
     }
 
     [Fact]

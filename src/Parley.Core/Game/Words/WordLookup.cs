@@ -232,10 +232,11 @@ public sealed class WordLookup
                 return;
             }
 
-            UserSettings.SaveVocab(definition);
+            // A word saved again is updated in place: one entry, and no second reminder at once.
+            var again = UserSettings.SaveVocab(definition);
             m_View.ShowNotice("Saved " + shown + " to your inventory", NotifcationIcon.Check, NoticeSeconds);
             AnalyticService.Instance?.SendFeatureUsageData("SaveVocab", lookup.Word);
-            NotificationService.RemindOfSavedWord(definition);
+            NotificationService.RemindOfSavedWord(definition, sendNow: !again);
             s_VocabSaved.Handlers?.Invoke(definition);
         }
         catch (Exception e) when (e is not OutOfMemoryException)

@@ -113,17 +113,22 @@ public sealed class NotificationService : Singleton<NotificationService>
         });
 
     /// <summary>
-    /// What the word lookup does after the learner saved a word: the reminder at once, and again at the usual hour
-    /// the next day (replacing the one pending). Nothing when no notification service runs in this game.
+    /// What the word lookup does after the learner saved a word: the reminder at once (not for a word saved again,
+    /// <paramref name="sendNow"/> false), and again at the usual hour the next day (replacing the one pending).
+    /// Nothing when no notification service runs in this game.
     /// </summary>
-    public static void RemindOfSavedWord(WordDefinition word)
+    public static void RemindOfSavedWord(WordDefinition word, bool sendNow = true)
     {
         if (!HasInstance || Instance is not { } service)
         {
             return;
         }
 
-        service.ScheduleVocabularyReminder(word, sendNow: true, cancelLastSchedule: true).Forget("Sending the saved word's reminder failed");
+        if (sendNow)
+        {
+            service.ScheduleVocabularyReminder(word, sendNow: true, cancelLastSchedule: true).Forget("Sending the saved word's reminder failed");
+        }
+
         service.ScheduleVocabularyReminder(word, sendNow: false, cancelLastSchedule: true).Forget("Scheduling the saved word's reminder failed");
     }
 

@@ -84,6 +84,38 @@ public sealed class OfflineSenseTests
     }
 }
 
+/// <summary>A missing or damaged built-in dictionary, as a tap meets it.</summary>
+public sealed class MissingDictionaryTests
+{
+    [Fact]
+    public void AMissingDictionaryIsToldOnceWithHowToRebuildItNotAsASpellingMistake()
+    {
+        MainThreadContext.Run(async () =>
+        {
+            await using var scope = await DictionaryScope.StartAsync();
+            using var folder = new TempFolder();
+            using var missing = Parley.Core.Services.Dictionary.BuiltIn.BuiltInDictionary.Open(Path.Combine(folder.Path, "none.db"));
+            scope.Service.BuiltIn = missing;
+            WordLookup.ResetProblemNotice();
+            var view = new RecordingWordView();
+            var lookup = new WordLookup(view) { Language = () => null };
+
+            lookup.OnWordSelection("water", "Some water, please.", 5);
+            await lookup.Current;
+            lookup.OnWordSelection("tea", "Some tea, please.", 5);
+            await lookup.Current;
+
+            var told = view.Notices.Where(n => n.StartsWith("Warning", StringComparison.Ordinal)).ToList();
+            Assert.Equal(2, told.Count);
+            Assert.Contains("missing", told[0], StringComparison.Ordinal);
+            Assert.Contains("tools/dictionary/build.sh", told[0], StringComparison.Ordinal);
+            Assert.DoesNotContain(told, n => n.Contains("spelling", StringComparison.Ordinal));
+            Assert.DoesNotContain("build.sh", told[1], StringComparison.Ordinal);
+            Assert.Null(UserSettings.LoadVocabs());
+        });
+    }
+}
+
 /// <summary>Records what a word lookup shows.</summary>
 internal sealed class RecordingWordView : IWordLookupView
 {

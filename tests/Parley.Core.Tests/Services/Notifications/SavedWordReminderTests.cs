@@ -50,6 +50,45 @@ public sealed class SavedWordReminderTests
         }
     }
 
+    [Fact]
+    public void AWordSavedAgainIsUpdatedOnceAndNotShownASecondTime()
+    {
+        using var bus = new PrivateNotificationBus();
+        var scheduler = new InGameScheduler();
+        try
+        {
+            MainThreadContext.Run(async () =>
+            {
+                await using var scope = await DictionaryScope.StartAsync();
+                NotificationService.CreateSender = () => new DesktopNotificationSender(bus.Address);
+                NotificationService.CreateScheduler = () => Task.FromResult<INotificationScheduler>(scheduler);
+                var service = NotificationService.Instance!;
+                await service.Initialization;
+                var view = new SaveOnlyView();
+                var lookup = new WordLookup(view) { Language = () => null };
+                scope.Service.Language = () => null;
+
+                lookup.OnWordSelection("water", "Some water, please.", 5);
+                await lookup.Current;
+                view.Save!();
+                await lookup.LastSave;
+                lookup.OnWordSelection("Water", "Water is life.", 0);
+                await lookup.Current;
+                view.Save!();
+                await lookup.LastSave;
+                await service.WhenIdle();
+
+                Assert.Single(bus.Shown());
+                Assert.Single(await scheduler.Pending());
+                Assert.Equal("Water", Assert.Single(UserSettings.LoadVocabs()!).Word);
+            });
+        }
+        finally
+        {
+            NotificationService.ResetPlatform();
+        }
+    }
+
     private sealed class SaveOnlyView : IWordLookupView
     {
         public Action? Save { get; private set; }
