@@ -149,7 +149,7 @@ public sealed class WordLookup
                 Log.Warning("No definition found for word: " + word);
                 if (service is not null && !service.BuiltIn.IsAvailable)
                 {
-                    TellDictionaryProblemOnce(service.BuiltIn.Problem, word);
+                    TellDictionaryProblemOnce(service.BuiltIn, word);
                     return;
                 }
 
@@ -179,19 +179,18 @@ public sealed class WordLookup
         }
     }
 
-    private static int s_ProblemTold;
+    // Which unavailable dictionaries have been told about: each once (a file opened anew is told again).
+    private static readonly System.Runtime.CompilerServices.ConditionalWeakTable<IBuiltInDictionary, object> s_Told = new();
 
-    /// <summary>A missing or damaged built-in dictionary is told once per run, with how to rebuild it.</summary>
-    private void TellDictionaryProblemOnce(string problem, string word)
+    /// <summary>A missing or damaged built-in dictionary is told once, with how to rebuild it.</summary>
+    private void TellDictionaryProblemOnce(IBuiltInDictionary dictionary, string word)
     {
-        var message = Interlocked.Exchange(ref s_ProblemTold, 1) == 0
-            ? TextTags.Escape(problem)
+        var first = s_Told.TryAdd(dictionary, new object());
+        var message = first
+            ? TextTags.Escape(dictionary.Problem)
             : "No definition found for <b>" + TextTags.Escape(word) + "</b>.";
         m_View.ShowNotice(message, NotifcationIcon.Warning, NoticeSeconds * 2);
     }
-
-    /// <summary>Lets the next missing-dictionary lookup tell its problem again (tests).</summary>
-    public static void ResetProblemNotice() => Interlocked.Exchange(ref s_ProblemTold, 0);
 
     private void ShowCard(Lookup lookup, WordCard card)
     {

@@ -96,7 +96,6 @@ public sealed class MissingDictionaryTests
             using var folder = new TempFolder();
             using var missing = Parley.Core.Services.Dictionary.BuiltIn.BuiltInDictionary.Open(Path.Combine(folder.Path, "none.db"));
             scope.Service.BuiltIn = missing;
-            WordLookup.ResetProblemNotice();
             var view = new RecordingWordView();
             var lookup = new WordLookup(view) { Language = () => null };
 
