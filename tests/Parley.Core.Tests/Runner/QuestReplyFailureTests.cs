@@ -14,6 +14,7 @@ public class QuestReplyFailureTests
     [Theory]
     [InlineData("error", MessageFailureReason.NoReply, MessageFailure.NoReplyText)]
     [InlineData("dropped", MessageFailureReason.ConnectionLost, MessageFailure.ConnectionLostText)]
+    [InlineData("stalled", MessageFailureReason.ServerStopped, MessageFailure.ServerStoppedText)]
     [InlineData("too long", MessageFailureReason.TooLong, MessageFailure.TooLongText)]
     [InlineData("no key", MessageFailureReason.MissingApiKey, "Set the environment variable OPENAI_API_KEY, or \"openai\": { \"apiKeyRelease\"")]
     public void AFailedReplyIsReportedAddsNothingAndTheMessageCanBeSentAgain(string how, MessageFailureReason reason, string says)
@@ -39,6 +40,17 @@ public class QuestReplyFailureTests
                 // Part of the reply arrives, then the connection is cut.
                 var stream = OpenAIAnswers.StreamText(OpenAIAnswers.Tokenise(RunnerScope.Reply("Welcome! What would you like to drink today?")));
                 scope.ScriptReply(new SseResponse([Encoding.UTF8.GetBytes(stream[..(stream.Length * 2 / 3)])]) { DropAtEnd = true });
+            }
+
+            else if (how == "stalled")
+            {
+                // Part of the reply arrives, then the server keeps the connection open and sends nothing more.
+                var stream = OpenAIAnswers.StreamText(OpenAIAnswers.Tokenise(RunnerScope.Reply("Welcome! What would you like to drink today?")));
+                scope.ScriptReply(FakeResponse.Custom(async context =>
+                {
+                    await new SseResponse([Encoding.UTF8.GetBytes(stream[..(stream.Length * 2 / 3)])]).WriteAsync(context);
+                    await Task.Delay(TimeSpan.FromSeconds(30), context.RequestAborted).ContinueWith(_ => { }, TaskScheduler.Default);
+                }));
             }
 
             // Without a script the fake answers 500, every attempt.

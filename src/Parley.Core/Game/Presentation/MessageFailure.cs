@@ -17,6 +17,7 @@ public sealed record MessageFailure(string QuestID, string UserMessage, string R
     public const string UnexpectedText = "Something went wrong while the character was answering. Please send your message again.";
     public const string TooLongText = "The character's answer went on far too long, so it was stopped. Please send your message again.";
     public const string SendAgainText = "Then send your message again.";
+    public const string ServerStoppedText = "The server stopped sending the character's answer. Please send your message again.";
     public const string CanceledText = "You stopped waiting for the reply. Send your message again when you like.";
 
     /// <summary>The learner's words for <paramref name="reason"/>; a missing key also says what to set.</summary>
@@ -28,6 +29,7 @@ public sealed record MessageFailure(string QuestID, string UserMessage, string R
         MessageFailureReason.ConnectionLost => ConnectionLostText,
         MessageFailureReason.TooLong => TooLongText,
         MessageFailureReason.Canceled => CanceledText,
+        MessageFailureReason.ServerStopped => ServerStoppedText,
         _ => UnexpectedText,
     };
 }

@@ -23,4 +23,7 @@ public enum MessageFailureReason
 
     /// <summary>The learner stopped waiting for the reply.</summary>
     Canceled = 6,
+
+    /// <summary>The connection stayed open while the reply was streaming, but the server stopped sending it.</summary>
+    ServerStopped = 7,
 }

@@ -143,6 +143,7 @@ public partial class Quest
             var reason = e switch
             {
                 AnswerTooLongException => MessageFailureReason.TooLong,
+                _ when Stalled(e) => MessageFailureReason.ServerStopped,
                 IOException or HttpRequestException => MessageFailureReason.ConnectionLost,
                 _ => MessageFailureReason.Unexpected,
             };
@@ -406,6 +407,20 @@ public partial class Quest
         var failure = new MessageFailure(Setting.QuestID, userTurn.Phrase, userTurn.RecordPath, reason, MessageFailure.TextFor(reason, hint));
         LastMessageFailure = failure;
         MessageFailed?.Invoke(failure);
+    }
+
+    /// <summary>Whether the reply's stream was left silent by the server (not dropped), however it was wrapped.</summary>
+    private static bool Stalled(Exception? e)
+    {
+        for (; e is not null; e = e.InnerException)
+        {
+            if (e is Parley.Core.Services.Http.StreamInterruptedException { Stalled: true })
+            {
+                return true;
+            }
+        }
+
+        return false;
     }
 
     private static MessageFailureReason NoReplyReason(LLMService? service)

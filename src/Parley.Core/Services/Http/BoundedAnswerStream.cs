@@ -80,7 +80,7 @@ internal sealed class BoundedAnswerStream : Stream
             }
 
             throw new StreamInterruptedException(
-                $"The server sent nothing for {m_IdleLimit.TotalSeconds:0.#} s; the answer stream was abandoned.");
+                $"The server sent nothing for {m_IdleLimit.TotalSeconds:0.#} s; the answer stream was abandoned.", stalled: true);
         }
         catch (IOException e) when (e is not StreamInterruptedException and not AnswerTooLongException)
         {

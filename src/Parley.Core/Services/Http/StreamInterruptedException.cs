@@ -6,8 +6,12 @@ namespace Parley.Core.Services.Http;
 /// </summary>
 public sealed class StreamInterruptedException : IOException
 {
-    public StreamInterruptedException(string message, Exception? inner = null)
+    public StreamInterruptedException(string message, Exception? inner = null, bool stalled = false)
         : base(message, inner)
     {
+        Stalled = stalled;
     }
+
+    /// <summary>The connection stayed open but the server stopped sending (rather than the connection dropping).</summary>
+    public bool Stalled { get; }
 }

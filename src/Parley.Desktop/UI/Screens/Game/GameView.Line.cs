@@ -21,6 +21,7 @@ namespace Parley.Desktop.UI.Screens.Game;
 public sealed partial class GameView
 {
     public const string RestLostText = "The rest of {0}'s reply was lost when the connection broke off. Send your message again to ask once more.";
+    public const string RestNotSentText = "The server stopped sending the rest of {0}'s reply. Send your message again to ask once more.";
 
     private LinePlay? m_Line;
 
@@ -192,7 +193,7 @@ public sealed partial class GameView
     /// </summary>
     private bool KeepSpokenPart(MessageFailure failure)
     {
-        if (m_Line is not { Line: not null } play || play.Voicing.Count == 0 || failure.Reason != MessageFailureReason.ConnectionLost)
+        if (m_Line is not { Line: not null } play || play.Voicing.Count == 0 || failure.Reason is not (MessageFailureReason.ConnectionLost or MessageFailureReason.ServerStopped))
         {
             return false;
         }
@@ -210,7 +211,7 @@ public sealed partial class GameView
         }
 
         m_Failure = failure;
-        FailureCard.Show(string.Format(RestLostText, play.Speaker.Name), canRetry: true);
+        FailureCard.Show(string.Format(failure.Reason == MessageFailureReason.ServerStopped ? RestNotSentText : RestLostText, play.Speaker.Name), canRetry: true);
         UpdateSendButton();
         return true;
     }
