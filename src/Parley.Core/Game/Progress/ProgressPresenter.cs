@@ -31,7 +31,7 @@ public sealed class ProgressPresenter(IKeyValueStore store, Func<IReadOnlyList<S
         var xpPerDay = Range(first, Days).Select(d => new DayValue(d, xp.GetValueOrDefault(d))).ToList();
 
         // Saved words: the count now, and before that less what the history says was saved after each day.
-        var savedNow = DailyReview.LoadItems().Count;
+        var savedNow = DailyReview.LoadItems().Count(i => !i.IsMistake);
         var savedPerDay = history.SavedPerDay();
         var wordsSaved = new List<DayValue>();
         var later = savedPerDay.Where(p => p.Key > today).Sum(p => p.Value);
@@ -77,7 +77,7 @@ public sealed class ProgressPresenter(IKeyValueStore store, Func<IReadOnlyList<S
     private List<DayValue> WordsKnown(DateTime first, DateTime today, Dictionary<string, ReviewCardState> schedule)
     {
         var fsrs = new FsrsScheduler();
-        var saved = DailyReview.LoadItems().Select(i => i.Key).ToHashSet(StringComparer.Ordinal);
+        var saved = DailyReview.LoadItems().Where(i => !i.IsMistake).Select(i => i.Key).ToHashSet(StringComparer.Ordinal);
         var entries = new ReviewLog(store).Entries()
             .Where(e => saved.Contains(e.Card))
             .OrderBy(e => e.Time)

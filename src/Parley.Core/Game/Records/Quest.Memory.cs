@@ -2,6 +2,7 @@ using Parley.Core.AI.Models;
 using Parley.Core.AI.Pipeline;
 using Parley.Core.Game.Offline;
 using Parley.Core.Game.Persistence;
+using Parley.Core.Game.Review;
 using Parley.Core.Memory;
 using Parley.Core.Platform;
 
@@ -111,12 +112,40 @@ public partial class Quest
     /// <summary>The learner's sentences that met an objective in this play, in the order said.</summary>
     public IReadOnlyList<string> MetSentences => m_MetSentences;
 
-    /// <summary>Called when <paramref name="sentence"/> counted toward an objective.</summary>
-    internal void NoteMetSentence(string sentence)
+    /// <summary>Called when <paramref name="sentence"/> counted toward an objective of <paramref name="skill"/>.</summary>
+    internal void NoteMetSentence(string sentence, string skill)
     {
         if (!string.IsNullOrWhiteSpace(sentence) && !m_MetSentences.Contains(sentence))
         {
             m_MetSentences.Add(sentence);
+        }
+
+        try
+        {
+            MistakeBook.Current.NoteSentenceSkill(sentence, skill);
+        }
+        catch (Exception e) when (e is not OutOfMemoryException)
+        {
+            Log.Warning("The skill of a sentence could not be noted: " + e.GetType().Name + ": " + e.Message);
+        }
+    }
+
+    /// <summary>The feedback's corrections become review cards of the skill each sentence met (else the quest's first).</summary>
+    private void NoteMistakes()
+    {
+        try
+        {
+            var book = MistakeBook.Current;
+            var questSkill = Setting.Objectives.FirstOrDefault(o => o.IsMain)?.LanguageSkill?.Skill ?? string.Empty;
+            var kept = book.NoteFeedback(Feedback, sentence => book.SkillOf(sentence) is { Length: > 0 } skill ? skill : questSkill, Util.DateTimeHelper.Clock.GetLocalNow().DateTime);
+            if (kept > 0)
+            {
+                Log.Info(kept + " corrected sentence(s) of quest " + Setting.QuestID + " added to the daily review.");
+            }
+        }
+        catch (Exception e) when (e is not OutOfMemoryException)
+        {
+            Log.Warning("The feedback's corrections could not be kept for review: " + e.GetType().Name + ": " + e.Message);
         }
     }
 

@@ -241,7 +241,7 @@ public partial class Quest
             }
 
             objective.Tackle();
-            NoteMetSentence(userMessage);
+            NoteMetSentence(userMessage, objective.Objective.LanguageSkill.Skill);
             if (objective.IsDone)
             {
                 Log.Info("Objective completed: " + objective.Objective.Objective);
@@ -311,6 +311,7 @@ public partial class Quest
         var nickname = UserSettings.LoadNickName();
         var module = LLMService.Instance?.LanguageModule;
         Feedback = PlaysOffline ? await OfflineFeedback() : module is null ? null : await Generate(() => module.GenerateLanguageFeedback(conversation, nickname, null), "feedback");
+        NoteMistakes();
         Save();
         EventManager.NotifyQuestLanguageFeedbackGenerated(this);
     }

@@ -16,7 +16,10 @@ public static class DailyReview
 
     public const string Blank = "_____";
 
-    /// <summary>Every saved word and phrase once (a word saved twice counts once, its last save wins).</summary>
+    /// <summary>The question of a mistake's card; the learner's sentence is shown under it, the corrected one is the answer.</summary>
+    public const string SayItBetter = "Say it better:";
+
+    /// <summary>Every saved word and phrase once (a word saved twice counts once, its last save wins), then the learner's mistakes.</summary>
     public static List<ReviewItem> LoadItems()
     {
         var items = new Dictionary<string, ReviewItem>(StringComparer.Ordinal);
@@ -42,6 +45,13 @@ public static class DailyReview
             var key = ReviewItem.PhrasePrefix + phrase.phrase.Trim();
             items.Remove(key);
             items[key] = new ReviewItem(key, phrase.phrase.Trim(), phrase.meaning ?? string.Empty, phrase.phonetics ?? string.Empty, [], IsPhrase: true);
+        }
+
+        // The learner's own mistakes come back too, each as a "Say it better" card.
+        foreach (var mistake in MistakeBook.Current.All())
+        {
+            items.Remove(mistake.Key);
+            items[mistake.Key] = mistake.ToReviewItem();
         }
 
         return items.Values.ToList();
@@ -132,6 +142,11 @@ public static class DailyReview
     /// </summary>
     public static List<ReviewCardKind> KindsFor(ReviewItem item, bool voiceAvailable)
     {
+        if (item.IsMistake)
+        {
+            return [ReviewCardKind.SayItBetter];
+        }
+
         var kinds = new List<ReviewCardKind>();
         if (!string.IsNullOrWhiteSpace(item.Meaning))
         {
@@ -171,6 +186,7 @@ public static class DailyReview
             ReviewCardKind.WordToMeaning => new ReviewCard(item, kind, "What does this " + what + " mean?", item.Text, meaning, detail),
             ReviewCardKind.Cloze => new ReviewCard(item, kind, "Which word fills the gap?", ClozeExample(item)!, item.Text, meaning),
             ReviewCardKind.ListenToWord => new ReviewCard(item, kind, "Listen: which " + what + " is it, and what does it mean?", "(listen)", item.Text, meaning),
+            ReviewCardKind.SayItBetter => new ReviewCard(item, kind, SayItBetter, item.Said, item.Text, item.Meaning),
             _ => throw new ArgumentOutOfRangeException(nameof(turn)),
         };
     }

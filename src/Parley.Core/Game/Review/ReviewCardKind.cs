@@ -14,4 +14,7 @@ public enum ReviewCardKind
 
     /// <summary>The word is spoken; recall which word it was and what it means.</summary>
     ListenToWord,
+
+    /// <summary>One of the learner's own sentences that needed correcting is shown; say it better (the corrected sentence is the answer).</summary>
+    SayItBetter,
 }

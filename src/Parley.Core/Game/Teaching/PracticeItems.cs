@@ -16,9 +16,34 @@ public static class PracticeItems
     /// first met, in objective order). The authored phrase lists are shared by every screen, so the shuffle
     /// works on a copy and leaves their order (the help popup's first two) as authored.
     /// </summary>
-    public static List<PracticeItem> Build(IEnumerable<ObjectiveSO> objectives)
+    public static List<PracticeItem> Build(IEnumerable<ObjectiveSO> objectives) => Build(objectives, []);
+
+    /// <summary>The learner's own past mistakes said better, offered before the authored phrases.</summary>
+    public const int MaxMistakes = 3;
+
+    /// <summary>The meaning shown with a past mistake of the learner's.</summary>
+    public const string MistakeMeaning = "Your own sentence from an earlier quest, said better";
+
+    /// <summary>
+    /// The warm-up with the learner's own past mistakes of the main objectives' skills first (newest first, at most
+    /// <see cref="MaxMistakes"/>, their corrected sentences to repeat), then the authored phrases.
+    /// </summary>
+    public static List<PracticeItem> Build(IEnumerable<ObjectiveSO> objectives, IEnumerable<Review.Mistake> pastMistakes)
     {
         ArgumentNullException.ThrowIfNull(objectives);
+        var main = objectives.Where(o => o is { IsMain: true, LanguageSkill: not null }).ToList();
+        var skills = main.Select(o => o.LanguageSkill.Skill).ToHashSet(StringComparer.OrdinalIgnoreCase);
+        var own = pastMistakes
+            .Where(m => skills.Contains(m.Skill))
+            .DistinctBy(m => m.Better, StringComparer.OrdinalIgnoreCase)
+            .Take(MaxMistakes)
+            .Select(m => new PracticeItem(m.Skill, new Phrase { Content = m.Better, Meaning = MistakeMeaning }))
+            .ToList();
+        return own.Concat(Authored(main)).ToList();
+    }
+
+    private static List<PracticeItem> Authored(IEnumerable<ObjectiveSO> objectives)
+    {
         var seen = new HashSet<string>(StringComparer.Ordinal);
         var items = new List<PracticeItem>();
         foreach (var objective in objectives)

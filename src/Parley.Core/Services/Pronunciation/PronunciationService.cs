@@ -82,6 +82,7 @@ public sealed class PronunciationService : Singleton<PronunciationService>
         }
 
         var verdict = ReadingJudge.OnThisMachine().Judge(sentence, hearing);
+        NoteMistake(sentence, verdict);
         PhonemeAssessment? sounds = null;
         if (verdict.IsCorrect && Sounds(stt) is { } scorer)
         {
@@ -203,4 +204,22 @@ public sealed class PronunciationService : Singleton<PronunciationService>
     }
 
     protected internal override void Awake() => CheckAndInitialize();
+
+    /// <summary>A sentence of the learner's with words marked wrong comes back in the daily review.</summary>
+    private static void NoteMistake(string sentence, ReadingVerdict verdict)
+    {
+        if (verdict.IsCorrect)
+        {
+            return;
+        }
+
+        try
+        {
+            Game.Review.MistakeBook.Current.NotePronunciation(sentence, verdict.Marked.Select(w => w.Written), Util.DateTimeHelper.Clock.GetLocalNow().DateTime);
+        }
+        catch (Exception e) when (e is not OutOfMemoryException)
+        {
+            Log.Warning("The sentence could not be kept for review: " + e.GetType().Name + ": " + e.Message);
+        }
+    }
 }

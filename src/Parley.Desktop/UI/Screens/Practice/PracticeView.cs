@@ -156,7 +156,7 @@ public sealed class PracticeView : SequenceView, IShowable<(Quest Quest, Sprite?
         ArgumentNullException.ThrowIfNull(quest);
         ClearAll();
         m_CurrentQuest = quest;
-        m_PracticeItems.AddRange(PracticeSet.Build(quest.Objectives.Select(o => o.Objective)));
+        m_PracticeItems.AddRange(PracticeSet.Build(quest.Objectives.Select(o => o.Objective), Parley.Core.Game.Review.MistakeBook.Current.ForSkills(quest.Objectives.Select(o => o.Objective.LanguageSkill?.Skill ?? string.Empty))));
         BeginItems(m_PracticeItems.Count);
         m_ShownHero = heroImage ?? UiHost.Current?.Sprites.Load(quest.Setting.Scene.HeroImage) ?? UiHost.Current?.Art?.DefaultHero();
         m_HeroImage.Sprite = m_ShownHero;
