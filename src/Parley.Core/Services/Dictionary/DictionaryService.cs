@@ -113,8 +113,16 @@ public sealed class DictionaryService : Singleton<DictionaryService>
     private static Phonetics? BuiltInPhonetics(BuiltInEntry? entry)
         => entry is null || entry.Ipa.Length == 0 ? null : new Phonetics { Text = entry.PhoneticText, Audio = string.Empty };
 
-    /// <summary>The examples of the sense shown first, then of the others.</summary>
+    /// <summary>
+    /// Example phrases that use the word: those of the sense shown first, then of the others. An example without the
+    /// word or its headword ("the Central Intelligence Agency" for "office") is no phrase of it.
+    /// </summary>
     private static List<string> BuiltInPhrases(BuiltInEntry? entry, BuiltInSense? first = null)
-        => (first is null ? [] : first.Examples).Concat(entry?.Senses.SelectMany(s => s.Examples) ?? [])
-            .Distinct().Take(kBuiltInPhrases).ToList();
+        => (first is null ? [] : first.Examples.Select(e => (first, e)))
+            .Concat(entry?.Senses.SelectMany(s => s.Examples.Select(e => (s, e))) ?? [])
+            .Where(p => UsesWord(p.e, entry?.Form, p.Item1.Headword))
+            .Select(p => p.e).Distinct().Take(kBuiltInPhrases).ToList();
+
+    private static bool UsesWord(string example, string? form, string headword)
+        => new[] { form, headword }.Any(w => !string.IsNullOrEmpty(w) && example.Contains(w, StringComparison.OrdinalIgnoreCase));
 }

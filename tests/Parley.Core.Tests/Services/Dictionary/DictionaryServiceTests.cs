@@ -107,6 +107,24 @@ public sealed class DictionaryServiceTests
         });
     }
 
+    [Theory]
+    [InlineData("office")]
+    [InlineData("bank")]
+    [InlineData("run")]
+    public void OfflineTheSavedPhrasesAreExamplesThatUseTheWord(string word)
+    {
+        MainThreadContext.Run(async () =>
+        {
+            await using var scope = await DictionaryScope.StartAsync();
+            scope.Service.Language = () => null;
+
+            var definition = await scope.Service.GetEnglishWordFullExplanation(word, "It is about the " + word + ".");
+
+            Assert.NotEmpty(definition.Phrases);
+            Assert.All(definition.Phrases, p => Assert.Contains(word, p, StringComparison.OrdinalIgnoreCase));
+        });
+    }
+
     [Fact]
     public void AMeaningAlreadyShownIsNotAskedAgain()
     {
