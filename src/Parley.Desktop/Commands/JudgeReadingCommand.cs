@@ -62,7 +62,8 @@ public sealed class JudgeReadingCommand : IHeadlessCommand
                 var verdict = judge.Judge(expected, hearing);
                 if (Environment.GetEnvironmentVariable("PARLEY_JUDGE_TRACE") == "1")
                 {
-                    messages.WriteLine(recording + "\tfree: " + hearing?.Free + "\texpected: " + hearing?.Expected);
+                    messages.WriteLine(recording + "\tfree: " + hearing?.Free + "\texpected: " + hearing?.Expected
+                        + "\tevidence: " + string.Join(" ", verdict.Evidence.Select(e => e.ToString("0.0", System.Globalization.CultureInfo.InvariantCulture))));
                 }
 
                 var marked = string.Join(",", verdict.Marked.Select(w => TrimPunctuation(w.Written)));

@@ -18,6 +18,12 @@ public sealed class ReadingJudge
     /// <summary>Share of the phones that may differ for a run of heard words to sound like the expected run.</summary>
     public const double kCloseSound = 0.35;
 
+    /// <summary>
+    /// How much worse per frame (in the recogniser's log units) the sentence's words may explain the sound than
+    /// the words heard freely, for the sound to count as the sentence's.
+    /// </summary>
+    public const double kRefereeMargin = 3;
+
     private readonly Func<string, IReadOnlyList<string>>? m_Phones;
 
     /// <param name="phones">A word's phones (ARPAbet), to tell words that sound alike; without it spelling is compared.</param>
@@ -31,7 +37,8 @@ public sealed class ReadingJudge
     {
         var written = ReadingWords.Written(expected);
         var spoken = WithoutNumberAnd(ReadingWords.Fold(expected));
-        var free = WithoutNumberAnd(ReadingWords.Fold(hearing?.Free)).Select(w => w.Text).ToList();
+        var freeUnits = WithoutNumberAnd(ReadingWords.Fold(hearing?.Free));
+        var free = freeUnits.Select(w => w.Text).ToList();
         var heardText = string.Join(" ", ReadingWords.Written(hearing?.Free));
         var marks = new ReadingMark[written.Count];
         var heardAs = new string?[written.Count];
@@ -53,6 +60,7 @@ public sealed class ReadingJudge
         }
 
         var aligned = WordAlignment.Align(spoken.Select(w => w.Text).ToList(), free);
+        var evidence = new List<double>();
         var unitMarks = new ReadingMark[spoken.Count];
         var unitHeard = new string?[spoken.Count];
         for (var i = 0; i < aligned.Count;)
@@ -76,6 +84,19 @@ public sealed class ReadingJudge
             var heard = free.Skip(heardFrom).Take(heardTo - heardFrom).ToList();
             var allConfirmed = Enumerable.Range(i, end - i).All(k => confirmed[k]);
             var soundsAlike = heard.Count > 0 && SoundsClose(gap, heard);
+            if (!soundsAlike && allConfirmed && heard.Count > 0 && hearing?.Referee is { } referee && hearing.FreeTimes is { } times)
+            {
+                // The sound decides between the sentence's words and the ones heard, each with the words around them.
+                var first = heardFrom > 0 ? heardFrom - 1 : heardFrom;
+                var last = heardTo < free.Count ? heardTo : heardTo - 1;
+                var around = (Before: heardFrom > 0 ? free[heardFrom - 1] : null, After: heardTo < free.Count ? free[heardTo] : null);
+                var from = times[Math.Min(freeUnits[first].Written, times.Count - 1)].Start;
+                var to = times[Math.Min(freeUnits[last].Written, times.Count - 1)].End;
+                var preference = referee.Prefer(from, to, Around(around, gap), Around(around, heard));
+                evidence.Add(preference ?? double.NaN);
+                soundsAlike = preference >= -kRefereeMargin;
+            }
+
             for (var k = i; k < end; k++)
             {
                 unitMarks[k] = (allConfirmed && soundsAlike) || (confirmed[k] && aligned[k].Kind == AlignedKind.Deletion) ? ReadingMark.Said
@@ -98,8 +119,13 @@ public sealed class ReadingJudge
             }
         }
 
-        return Verdict(written, marks, heardAs, heardText, spoken.Count > 0, hearing?.Problem);
+        var verdict = Verdict(written, marks, heardAs, heardText, spoken.Count > 0, hearing?.Problem);
+        verdict.Evidence = evidence;
+        return verdict;
     }
+
+    private static List<string> Around((string? Before, string? After) around, IReadOnlyList<string> words)
+        => [.. around.Before is null ? [] : new[] { around.Before }, .. words, .. around.After is null ? [] : new[] { around.After }];
 
     /// <summary>Whether a heard word is near enough in spelling to the expected one to be a mishearing of it.</summary>
     public static bool IsClose(string expected, string heard)

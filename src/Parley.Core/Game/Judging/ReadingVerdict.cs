@@ -28,6 +28,9 @@ public sealed class ReadingVerdict
     /// <summary>What to try next; empty for a correct reading.</summary>
     public required string Advice { get; init; }
 
+    /// <summary>For measuring: the sound's preference for the sentence's words over the ones heard, per stretch it was asked about.</summary>
+    public IReadOnlyList<double> Evidence { get; set; } = [];
+
     /// <summary>The written words that were missed or changed.</summary>
     public IEnumerable<ReadingWord> Marked => Words.Where(w => w.Mark != ReadingMark.Said);
 

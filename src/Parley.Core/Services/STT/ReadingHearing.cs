@@ -12,6 +12,12 @@ public sealed record ReadingHearing(string? Free, string? Expected = null)
     /// <summary>Why the recording could not be judged (silent, empty, too long), for the learner; null when it could.</summary>
     public string? Problem { get; init; }
 
+    /// <summary>The frames (start, end; 100 a second) of each word of <see cref="Free"/>, in order, when the recogniser gives them.</summary>
+    public IReadOnlyList<(int Start, int End)>? FreeTimes { get; init; }
+
+    /// <summary>Decides from the sound between what the sentence says and what the free recognition heard; null when it cannot.</summary>
+    public Game.Judging.IReadingReferee? Referee { get; init; }
+
     /// <summary>A recording that could not be judged, with the reason.</summary>
     public static ReadingHearing Unjudged(string problem) => new((string?)null) { Problem = problem };
 

@@ -157,9 +157,34 @@ public sealed class STTServiceOffline : Singleton<STTServiceOffline>, ISpeechToT
         Log.Info("Transcribing offline with PocketSphinx against the expected sentence: " + expectedText);
         var dictionary = await Task.Run(LoadDictionary);
         var grammar = SpeechGrammar.Jsgf([expectedText, .. alternatives], dictionary.Contains);
-        var free = await Recognise(samples, null);
+        var free = await RecogniseWithTimes(samples);
         var strict = grammar is null ? null : await Recognise(samples, grammar);
-        return new ReadingHearing(free, strict);
+        return new ReadingHearing(free.Text, strict)
+        {
+            FreeTimes = free.Times,
+            Referee = free.Times is not null && AlignmentDecoder is { } aligner ? new SphinxReadingReferee(aligner, dictionary, samples) : null,
+        };
+    }
+
+    /// <summary>The free recognition with the frames of each word heard, when the library gives them.</summary>
+    private async Task<(string? Text, IReadOnlyList<(int Start, int End)>? Times)> RecogniseWithTimes(short[] samples)
+    {
+        if (Decoder is not { } decoder)
+        {
+            return (await RecogniseWithProgram(samples, null), null);
+        }
+
+        var result = await Task.Run(() => decoder.Decode(samples));
+        var text = Words(result);
+        if (result is null || text is null)
+        {
+            return (text, null);
+        }
+
+        var words = result.Segments.Where(s => s.Word.Length > 0 && s.Word[0] is not ('<' or '[' or '+')).ToList();
+        return words.Count == text.Split(' ', StringSplitOptions.RemoveEmptyEntries).Length
+            ? (text, words.Select(s => (s.Start, s.End)).ToList())
+            : (text, null);
     }
 
     private static string? Report(string? text)
@@ -186,20 +211,16 @@ public sealed class STTServiceOffline : Singleton<STTServiceOffline>, ISpeechToT
                     return Words(decoder.Decode(samples));
                 }
 
-                var name = "expected-" + Guid.NewGuid().ToString("N");
-                if (!decoder.SetGrammar(name, grammar))
+                lock (decoder.Session)
                 {
-                    Log.Warning("PocketSphinx refused the grammar of the expected sentence.");
-                    return null;
-                }
+                    const string name = "expected";
+                    if (!decoder.SetGrammar(name, grammar))
+                    {
+                        Log.Warning("PocketSphinx refused the grammar of the expected sentence.");
+                        return null;
+                    }
 
-                try
-                {
                     return Words(decoder.Decode(samples, name));
-                }
-                finally
-                {
-                    decoder.Remove(name);
                 }
             });
         }
