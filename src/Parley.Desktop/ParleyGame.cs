@@ -63,7 +63,11 @@ public class ParleyGame : Game
         Window.Title = "Parley";
         m_FontFolder = FontLibrary.FindFontFolder();
         m_FrameTimes = options.MeasureFrames ? new Diagnostics.TransitionFrameTimes() : null;
+        m_ShotsFromWindow = !options.ScreensOnly;
     }
+
+    // Whether pictures of the UI are read back from the window's own back buffer (see Capture).
+    private readonly bool m_ShotsFromWindow;
 
     /// <summary>The worst frames after each change of screen, with "--measure-frames".</summary>
     public Diagnostics.TransitionFrameTimes? FrameTimes => m_FrameTimes;
@@ -344,7 +348,7 @@ public class ParleyGame : Game
             && Host.Sprites.Decoding == 0;
         var size = GraphicsDevice.PresentationParameters;
         DrawFrame(size.BackBufferWidth, size.BackBufferHeight);
-        ScreenCapture.Current?.Deliver(() => ReadBackBuffer(size.BackBufferWidth, size.BackBufferHeight));
+        ScreenCapture.Current?.Deliver(() => m_ShotsFromWindow ? ReadBackBuffer(size.BackBufferWidth, size.BackBufferHeight) : Capture(size.BackBufferWidth, size.BackBufferHeight));
         FramesDrawn++;
         m_DrawSkipper.Drawn();
         Ui.FrameDrawn();
@@ -376,9 +380,9 @@ public class ParleyGame : Game
     /// <c>--screenshot</c> and <see cref="ScreenCapture"/> all draw through here, so a picture taken shows
     /// exactly what the window shows.
     /// </summary>
-    private void DrawFrame(int width, int height)
+    private void DrawFrame(int width, int height, RenderTarget2D? target = null)
     {
-        GraphicsDevice.SetRenderTarget(null);
+        GraphicsDevice.SetRenderTarget(target);
         // The device keeps the clip of the previous frame's last clipped batch; a frame starts unclipped.
         GraphicsDevice.ScissorRectangle = new Rectangle(0, 0, width, height);
         GraphicsDevice.Clear(Palette.Background);
@@ -402,11 +406,24 @@ public class ParleyGame : Game
         return texture;
     }
 
-    /// <summary>Draws the current UI as the window's frame and returns its pixels as a texture of the window's size.</summary>
+    /// <summary>
+    /// Draws the current UI as the window's frame and returns its pixels as a texture of the window's size. The
+    /// program's own window (a play, a script, <c>--screenshot</c>) is read back from its back buffer. The windows
+    /// of in-process tests are stepped without the window system's events and may never be resized to their back
+    /// buffer; there the same frame is drawn into a texture of the back buffer's size.
+    /// </summary>
     public Texture2D Capture(int width, int height)
     {
-        DrawFrame(width, height);
-        return ReadBackBuffer(width, height);
+        if (m_ShotsFromWindow)
+        {
+            DrawFrame(width, height);
+            return ReadBackBuffer(width, height);
+        }
+
+        var target = new RenderTarget2D(GraphicsDevice, width, height, false, SurfaceFormat.Color, DepthFormat.None);
+        DrawFrame(width, height, target);
+        GraphicsDevice.SetRenderTarget(null);
+        return target;
     }
 
     /// <summary>Draws the current UI as the window's frame and writes its pixels into a PNG file.</summary>

@@ -122,4 +122,24 @@ public sealed class QuizViewTests : IClassFixture<TeachingHost>, IDisposable
         m_Host.Tap(_ => view.Notice.ContinueButton);
         m_Host.Run(game => Assert.Equal(NodeNames.Review, game.Host.Graph.CurrentNode));
     }
+
+    [Fact]
+    public void WhileTheQuizzesAreMadeTheLearnerCanSkipToTheReview()
+    {
+        var quest = TeachingHost.NewQuest("q-quiz-skip-wait");
+        // The service takes the request and answers nothing for a long while.
+        m_Kit.OpenAI.EnqueueChat(FakeResponse.Custom(async context => await Task.Delay(TimeSpan.FromSeconds(20), context.RequestAborted).ContinueWith(_ => { }, TaskScheduler.Default)));
+        var view = Open(quest);
+        var skip = m_Host.Run(_ => (UI.Core.Button)view.WaitingMessage.Find("QuizWaitingSkip")!);
+        m_Host.Run(_ =>
+        {
+            Assert.True(view.WaitingMessage.IsVisible);
+            Assert.True(skip.IsVisible && skip.IsEnabled);
+            Assert.Equal(QuizView.SkipWaitingLabel, skip.Text);
+        });
+        m_Host.Snapshot("Quiz-waiting");
+
+        m_Host.Tap(_ => skip);
+        m_Host.Run(game => Assert.Equal(NodeNames.Review, game.Host.Graph.CurrentNode));
+    }
 }

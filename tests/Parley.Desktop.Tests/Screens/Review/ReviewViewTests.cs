@@ -176,4 +176,18 @@ public sealed class ReviewViewTests : IClassFixture<TeachingHost>, IDisposable
             m_Kit.WaitUntil(_ => PopupManager.Instance!.RewardPopup is { IsShown: true }, what: "the reward popup");
         }
     }
+
+    [Fact]
+    public void WhileTheReviewIsMadeTheLearnerCanSkipIt()
+    {
+        var quest = TeachingHost.NewQuest("q-review-skip-wait");
+        m_Kit.OpenAI.EnqueueChat(FakeResponse.Custom(async context => await Task.Delay(TimeSpan.FromSeconds(20), context.RequestAborted).ContinueWith(_ => { }, TaskScheduler.Default)));
+        var view = Open(quest);
+        var skip = m_Host.Run(_ => (UI.Core.Button)view.WaitingMessage.Find("ReviewWaitingSkip")!);
+        m_Host.Run(_ => Assert.Equal(ReviewView.SkipWaitingLabel, skip.Text));
+        m_Host.Snapshot("Review-waiting");
+
+        m_Host.Tap(_ => skip);
+        m_Host.Run(game => Assert.Equal(NodeNames.Home, game.Host.Graph.CurrentNode));
+    }
 }

@@ -22,6 +22,7 @@ namespace Parley.Desktop.UI.Screens.Quiz;
 public sealed class QuizView : View, IShowable<Quest>
 {
     public const string WaitingText = "Making quizzes from your conversation…";
+    public const string SkipWaitingLabel = "Skip to the review";
     public const string CompleteText = "Well done! You answered every quiz.";
     public const string NoExerciseText = "We couldn't make the quizzes for this quest. Try again, or go on to the review.";
     public const string NoQuizText = "There are no quizzes for this quest this time. Go on to the review.";
@@ -78,7 +79,7 @@ public sealed class QuizView : View, IShowable<Quest>
         actions.Add(new Widget("QuizActionsSpace") { Flex = 1 });
         m_MainButton = actions.Add(new Button("QuizMainButton", ContinueLabel) { Size = new Vector2(220, Theme.ButtonHeight) });
 
-        m_WaitingMessage = middle.Add(TeachingPanels.Waiting("QuizWaiting", WaitingText, 520));
+        m_WaitingMessage = middle.Add(TeachingPanels.Waiting("QuizWaiting", WaitingText, 780, SkipWaitingLabel, SkipWaiting));
         m_Notice = middle.Add(new TeachingNotice("QuizNotice"));
 
         m_MainButton.Action = OnMainButton;
@@ -251,6 +252,19 @@ public sealed class QuizView : View, IShowable<Quest>
     }
 
     private static void OpenReview(Quest quest) => UIManager.Instance?.ShowReviewView(quest);
+
+    /// <summary>The learner does not wait for the quizzes: on to the review; quizzes that arrive later are not shown.</summary>
+    private void SkipWaiting()
+    {
+        if (m_RequestedQuest is not { } quest || m_CurrentQuest is not null)
+        {
+            return;
+        }
+
+        Log.Info("The learner skipped waiting for the quizzes.");
+        m_RequestedQuest = null;
+        OpenReview(quest);
+    }
 
     public void ClearContent()
     {

@@ -22,6 +22,7 @@ namespace Parley.Desktop.UI.Screens.Review;
 public sealed class ReviewView : SequenceView, IShowable<Quest>
 {
     public const string WaitingText = "Picking phrases and words from your conversation…";
+    public const string SkipWaitingLabel = "Skip the review";
     public const string NoLanguageText = "We couldn't pick the phrases and words of this quest. Try again, or finish the quest.";
     public const string NoItemsText = "There are no new phrases or words in this quest. Finish it to get your reward.";
     public const string SomeFailedFormat = "Couldn't save {0} of your cards \u2014 try again.";
@@ -68,7 +69,7 @@ public sealed class ReviewView : SequenceView, IShowable<Quest>
         m_ContentText = m_Card.Add(new Label("ReviewContent", "", Theme.TitleSize) { Bold = true, Color = Palette.DarkBlue, HorizontalAlign = Align.Stretch, LineSpacing = 8 });
         m_MeaningText = m_Card.Add(new Label("ReviewMeaning", "", Theme.BodySize) { Color = Palette.Ink, HorizontalAlign = Align.Stretch, LineSpacing = 6 });
 
-        m_WaitingMessage = Content.Add(TeachingPanels.Waiting("ReviewWaiting", WaitingText, 600));
+        m_WaitingMessage = Content.Add(TeachingPanels.Waiting("ReviewWaiting", WaitingText, 860, SkipWaitingLabel, SkipWaiting));
         m_Notice = Content.Add(new TeachingNotice("ReviewNotice"));
 
         // "Skip" is the sequence's own next button; "Save" stands beside it.
@@ -203,6 +204,14 @@ public sealed class ReviewView : SequenceView, IShowable<Quest>
 
         StartSaving(m_LanguageItems[CurrentIndex]);
         ShowNext().Forget("ReviewView next item");
+    }
+
+    /// <summary>The learner does not wait for the review: home, as the back button goes; a review arriving later is not shown.</summary>
+    private void SkipWaiting()
+    {
+        Log.Info("The learner skipped waiting for the review.");
+        m_RequestedQuest = null;
+        UIManager.Instance?.ShowHomeView();
     }
 
     private void StartSaving(LanguageItem item)

@@ -22,8 +22,11 @@ public static class TeachingPanels
         VerticalAlign = Align.Center,
     };
 
-    /// <summary>A centred card with a spinner and <paramref name="text"/>, shown while the screen's content is made.</summary>
-    public static Panel Waiting(string name, string text, float width)
+    /// <summary>
+    /// A centred card with a spinner and <paramref name="text"/>, shown while the screen's content is made; with
+    /// <paramref name="skipLabel"/> a button beside it lets the learner stop waiting and go on.
+    /// </summary>
+    public static Panel Waiting(string name, string text, float width, string? skipLabel = null, Action? skip = null)
     {
         var panel = new Panel(name)
         {
@@ -39,6 +42,12 @@ public static class TeachingPanels
         };
         panel.Add(new IconView(name + "Icon", IconKind.Loading, Palette.Blue, 48) { VerticalAlign = Align.Center });
         panel.Add(new Label(name + "Text", text, Theme.BodySize) { Wrap = false, FitWidth = true, Color = Palette.DarkBlue, VerticalAlign = Align.Center });
+        if (skipLabel is not null)
+        {
+            panel.Add(new Widget(name + "Gap") { Flex = 1 });
+            panel.Add(new Button(name + "Skip", skipLabel, ButtonStyle.Secondary) { Size = new Vector2(210, Theme.ButtonHeight), VerticalAlign = Align.Center, Action = skip });
+        }
+
         return panel;
     }
 }
