@@ -6,6 +6,8 @@ using Parley.Core.Tests.Game;
 
 namespace Parley.Core.Tests.Progress;
 
+// Sets the process-wide clock: runs with the others that change process-wide state.
+[Collection(TestGames.Alone)]
 public sealed class ProgressPresenterTests : GameTestScope
 {
     private static readonly DateTime s_Now = new(2027, 3, 30, 20, 0, 0);

@@ -31,7 +31,7 @@ public sealed class ProgressScreenTests
             });
             host.WaitUntil(game => game.Host.Graph.CurrentNode == NodeNames.Home, "home");
             host.Frames(2);
-            host.Tap(game => game.Ui.Find("HomeProgressButton")!);
+            host.Tap(game => game.Ui.Find(ProgressEntry.EntryName + "Button")!);
             host.WaitUntil(game => game.Host.Graph.CurrentNode == ProgressView.NodeName, "the progress screen");
             var view = host.View<ProgressView>(ProgressView.NodeName);
             host.Frames(3);
@@ -74,7 +74,7 @@ public sealed class ProgressScreenTests
         });
         host.WaitUntil(game => game.Host.Graph.CurrentNode == NodeNames.Home, "home");
         host.Frames(2);
-        host.Tap(game => game.Ui.Find("HomeProgressButton")!);
+        host.Tap(game => game.Ui.Find(ProgressEntry.EntryName + "Button")!);
         host.WaitUntil(game => game.Host.Graph.CurrentNode == ProgressView.NodeName, "the progress screen");
         host.Frames(3);
         var tree = host.Run(game => game.Ui.Describe());

@@ -82,8 +82,6 @@ public sealed class HomeView : View
         m_ProficientDrop.ValueChanged += OnProficientValueChanged;
         var inventory = top.Add(new Button("HomeInventoryButton", "My words", ButtonStyle.Secondary) { Size = new Vector2(150, 52), VerticalAlign = Align.Center });
         inventory.Action = () => UIManager.Instance?.ShowInventoryView();
-        var progress = top.Add(new Button("HomeProgressButton", "Progress", ButtonStyle.Secondary) { Size = new Vector2(130, 52), VerticalAlign = Align.Center });
-        progress.Action = () => UiHost.Current?.Graph.GoTo(Progress.ProgressView.NodeName);
         var about = top.Add(new Button("HomeAboutButton", string.Empty, ButtonStyle.Icon) { Size = new Vector2(52, 52), Padding = new Thickness(0), VerticalAlign = Align.Center });
         about.Add(new IconView("HomeAboutIcon", IconKind.Info, Palette.Blue, 34) { HorizontalAlign = Align.Center, VerticalAlign = Align.Center, Position = new Vector2(0, -2) });
         about.Action = () => UiHost.Current?.Graph.GoTo(AboutView.NodeName);
@@ -153,6 +151,7 @@ public sealed class HomeView : View
         ShowProficientValue();
         RefreshJourneyStates();
         m_QuickAccessArea.Add(new DailyReviewEntry());
+        m_QuickAccessArea.Add(new Progress.ProgressEntry());
         ShowOnboardingNarrator();
         m_MainScroll.ScrollToTop();
     }
