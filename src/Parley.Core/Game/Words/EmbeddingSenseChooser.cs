@@ -6,7 +6,7 @@ namespace Parley.Core.Game.Words;
 /// <summary>
 /// Chooses the sense a sentence means by the local sentence-embedding model: the sentence against each sense's
 /// words, definition and examples, the closest one winning, with a lead for the part of speech the words around it
-/// suggest and for the senses used most. Sense vectors are
+/// suggest, for the senses used most and for content words the sense's texts share with the sentence. Sense vectors are
 /// kept (up to <see cref="CacheSize"/>), so a word looked up again costs one sentence.
 /// </summary>
 public sealed class EmbeddingSenseChooser : ISenseChooser
@@ -30,6 +30,9 @@ public sealed class EmbeddingSenseChooser : ISenseChooser
 
     /// <summary>The lead of the most used headword and part of speech over the later ones.</summary>
     public const float GroupWeight = 0.1f;
+
+    /// <summary>The lead per content word a sense's definition, examples or terms share with the sentence (two at most).</summary>
+    public const float OverlapWeight = 0.05f;
 
     /// <summary>Senses of each headword and part of speech weighed even when WordNet's concordance never met them.</summary>
     public const int AlwaysWeighed = 3;
@@ -105,6 +108,7 @@ public sealed class EmbeddingSenseChooser : ISenseChooser
 
         Remember(missing.Select(i => (texts[i], vectors[i])));
         var mostUses = senses.Max(s => s.Uses);
+        var context = Stems(sentence, word);
         int? best = null;
         var bestScore = float.MinValue;
         var group = 0;
@@ -123,7 +127,8 @@ public sealed class EmbeddingSenseChooser : ISenseChooser
             var score = Cosine(target, vector)
                         + PosWeight * (hint.TryGetValue(senses[i].PartOfSpeech, out var fit) ? fit : 0.5f)
                         + UseWeight * (float)(Math.Log(1 + senses[i].Uses) / Math.Log(2 + mostUses))
-                        + GroupWeight / (1f + group);
+                        + GroupWeight / (1f + group)
+                        + OverlapWeight * Math.Min(2, Stems(FullText(senses[i]), senses[i].Headword).Count(context.Contains));
             if (score > bestScore)
             {
                 (best, bestScore) = (i, score);
@@ -152,6 +157,45 @@ public sealed class EmbeddingSenseChooser : ISenseChooser
 
         var fitting = all.Where(i => !hint.TryGetValue(senses[i].PartOfSpeech, out var fit) || fit >= RuledOut).ToList();
         return fitting.Count > 0 ? fitting : all;
+    }
+
+    private static readonly HashSet<string> s_Stopwords = new(StringComparer.Ordinal)
+    {
+        "a", "an", "the", "of", "to", "in", "on", "at", "for", "with", "by", "from", "and", "or", "but", "is", "are", "was",
+        "were", "be", "been", "it", "its", "i", "you", "he", "she", "we", "they", "me", "him", "her", "us", "them", "my",
+        "your", "his", "our", "their", "this", "that", "these", "those", "as", "so", "not", "no", "do", "does", "did", "have",
+        "has", "had", "can", "could", "will", "would", "should", "may", "might", "must", "some", "any", "all", "very", "too",
+        "up", "out", "into", "about", "than", "then", "there", "here", "what", "which", "who", "how", "when", "where", "one",
+        "something", "someone", "usually", "especially", "etc", "get", "go", "make", "put", "give", "take", "s", "t",
+    };
+
+    /// <summary>The content words of a text, crudely stemmed ("boxes" → "box"), leaving out function words and the word itself.</summary>
+    private static HashSet<string> Stems(string text, string word)
+    {
+        var own = Stem(word.ToLowerInvariant());
+        var stems = new HashSet<string>(StringComparer.Ordinal);
+        foreach (System.Text.RegularExpressions.Match m in System.Text.RegularExpressions.Regex.Matches(text.ToLowerInvariant(), "[a-z]+"))
+        {
+            if (m.Value.Length > 2 && !s_Stopwords.Contains(m.Value) && Stem(m.Value) is var stem && stem != own)
+            {
+                stems.Add(stem);
+            }
+        }
+
+        return stems;
+    }
+
+    private static string Stem(string w)
+    {
+        foreach (var ending in new[] { "ing", "ies", "ed", "es", "s" })
+        {
+            if (w.Length > ending.Length + 2 && w.EndsWith(ending, StringComparison.Ordinal))
+            {
+                return w[..^ending.Length];
+            }
+        }
+
+        return w;
     }
 
     private void Remember(IEnumerable<(string Text, float[]? Vector)> made)

@@ -22,6 +22,12 @@ public static partial class SentencePosHint
         "usually", "sometimes", "also", "just", "i'll", "we'll", "you'll", "they'll", "i'd", "we", "and", "or",
     };
 
+    private static readonly HashSet<string> Prepositions = new(StringComparer.Ordinal)
+    {
+        "by", "in", "on", "at", "for", "with", "from", "into", "about", "under", "after", "before", "without", "like",
+        "near", "over", "through", "during",
+    };
+
     private static readonly HashSet<string> Subjects = new(StringComparer.Ordinal) { "he", "she", "it", "who" };
 
     private static readonly HashSet<string> BeforeAdjectives = new(StringComparer.Ordinal)
@@ -66,6 +72,11 @@ public static partial class SentencePosHint
         {
             Set(hint, adjective: 1f, noun: 0.3f, verb: 0.3f);
         }
+        else if (Prepositions.Contains(previous))
+        {
+            // "by post", "in line"
+            Set(hint, noun: 1f, verb: 0.2f, adjective: 0.5f);
+        }
         else if (usualPos is not null && previous.Length > 0)
         {
             var before = at > 1 ? tokens[at - 2] : string.Empty;
@@ -75,10 +86,21 @@ public static partial class SentencePosHint
                 // "a strange sound", "the new marketing assistant"
                 Set(hint, noun: 1f, verb: 0.2f, adjective: 0.4f);
             }
-            else if (previousPos == "noun" && (Determiners.Contains(before) || before.Length == 0 || previous.EndsWith('s')))
+            else if (previousPos == "noun" && before is "a" or "an")
             {
-                // "the birds fly", "prices fall"; "the phone line" keeps a noun possible
-                Set(hint, verb: 0.9f, noun: 0.6f, adjective: 0.2f);
+                // "a gold watch": after "a" and a noun comes a noun, not a verb
+                Set(hint, noun: 1f, verb: 0.2f, adjective: 0.5f);
+            }
+            else if (previousPos == "noun" && (previous.EndsWith('s') || target.EndsWith('s')))
+            {
+                // "the birds fly", "prices fall", "that colour suits you"
+                Set(hint, verb: 1f, noun: 0.4f, adjective: 0.2f);
+            }
+            else if (previousPos == "verb")
+            {
+                // "turn left", "go home": an adverb or an object
+                Set(hint, noun: 0.6f, verb: 0.2f, adjective: 0.5f);
+                hint["adverb"] = 0.9f;
             }
         }
 
