@@ -5,6 +5,7 @@ namespace Parley.Benchmarks;
 /// Quick in-process per-chunk figures: <c>dotnet run -c Release --project benchmarks/Parley.Benchmarks -- --quick-stream</c>;
 /// the built-in dictionary's cold open and lookups: <c>--quick-dictionary</c>.
 /// Send → first audio in the game window: <c>... -- --measure-latency</c> (options: <see cref="Latency.LatencyMeasurement.Usage"/>).
+/// 500 conversation turns in the window against the fake, a hostile reply every tenth (memory, frame time, anything lost): <c>... -- --soak [--turns N]</c>.
 /// A fuzz run over the stored records' loaders and the content loader (10 minutes by default): <c>... -- --fuzz-loaders [--minutes M]</c>.
 /// "My words" opening and scrolled frames at 10,000 words and phrases in the window: <c>... -- --my-words</c>.
 /// Peak memory under 50 MB answers: <c>... -- --hostile-answers</c>.
@@ -83,6 +84,11 @@ public static class Program
         if (args.Contains("--judge-objectives-measure"))
         {
             Environment.Exit(Judging.JudgeObjectivesMeasurement.Run(args));
+        }
+
+        if (args.Contains("--soak"))
+        {
+            Environment.Exit(Soak.ConversationSoak.Run(args));
         }
 
         if (args.Contains("--fuzz-loaders"))

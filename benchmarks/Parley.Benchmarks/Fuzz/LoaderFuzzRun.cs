@@ -336,6 +336,11 @@ public static class LoaderFuzzRun
 
         private static string ContentRoot()
         {
+            if (Environment.GetEnvironmentVariable(Parley.Core.Platform.Content.ContentRoot.EnvironmentVariable) is { Length: > 0 } set && Directory.Exists(Path.Combine(set, "records")))
+            {
+                return set;
+            }
+
             for (var folder = new DirectoryInfo(AppContext.BaseDirectory); folder is not null; folder = folder.Parent)
             {
                 if (Directory.Exists(Path.Combine(folder.FullName, "content", "records")))
