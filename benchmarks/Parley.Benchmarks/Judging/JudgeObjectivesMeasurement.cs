@@ -30,17 +30,19 @@ public static class JudgeObjectivesMeasurement
         Console.WriteLine($"{Path.GetFileName(path)}: {set.Count} sentences over {set.Select(s => s.Quest).Distinct().Count()} quests");
 
         var chosen = ObjectiveJudgeOptions.Default;
+        var steps = chosen with { Margin = 0f };
         var variants = new List<(string Name, ObjectiveJudgeOptions Options)>
         {
-            ("skill phrases, one objective, no rules (as shipped before)", new() { SkillPhrasesAsReferences = true, ObjectiveTextAsReference = true, JudgeClauses = false, Rules = false, Threshold = 0.35f, ContextThreshold = 0.35f }),
-            ("quest examples, whole sentence, no rules, 0.45", chosen with { JudgeClauses = false, Rules = false, Threshold = 0.45f, ContextThreshold = 0.45f }),
-            ("quest examples, whole sentence, no rules, 0.50", chosen with { JudgeClauses = false, Rules = false, ContextThreshold = chosen.Threshold }),
-            ("+ clauses", chosen with { Rules = false, ContextThreshold = chosen.Threshold }),
-            ("+ rules (refusal, unreadable, short answers)", chosen with { ContextThreshold = chosen.Threshold }),
-            ("+ lower threshold toward the asked objective (chosen)", chosen),
+            ("skill phrases, one objective, no rules (as shipped before)", new() { SkillPhrasesAsReferences = true, ObjectiveTextAsReference = true, JudgeClauses = false, Rules = false, Threshold = 0.35f, ContextThreshold = 0.35f, Margin = 0f }),
+            ("quest examples, whole sentence, no rules, 0.45", steps with { JudgeClauses = false, Rules = false, Threshold = 0.45f, ContextThreshold = 0.45f }),
+            ("quest examples, whole sentence, no rules, 0.50", steps with { JudgeClauses = false, Rules = false, ContextThreshold = steps.Threshold }),
+            ("+ clauses", steps with { Rules = false, ContextThreshold = steps.Threshold }),
+            ("+ rules (refusal, saying no, unreadable, short answers)", steps with { ContextThreshold = steps.Threshold }),
+            ("+ 0.40 toward the objective the last line asks for", steps),
+            ("+ margin 0.05 over the next open objective (chosen)", chosen),
             ("chosen + objective text as a reference", chosen with { ObjectiveTextAsReference = true }),
             ("chosen, mean of best two references", chosen with { TopReferences = 2 }),
-            ("chosen, margin 0.05 over the next open objective", chosen with { Margin = 0.05f }),
+            ("chosen, margin 0.10", chosen with { Margin = 0.10f }),
         };
         foreach (var t in new[] { 0.45f, 0.50f, 0.55f, 0.60f, 0.65f })
         {

@@ -20,6 +20,7 @@ public sealed class ObjectiveJudge : IObjectiveJudge
     private readonly ITextEmbedder m_Embedder;
     private readonly ObjectiveJudgeOptions m_Options;
     private readonly bool[] m_SaysNo;
+    private readonly bool[] m_OnlySaysNo;
     private Task<float[][][]?>? m_References;
 
     public ObjectiveJudge(IReadOnlyList<ObjectiveSO> objectives, CharacterLinesSO? lines, ITextEmbedder embedder, ObjectiveJudgeOptions? options = null)
@@ -29,6 +30,7 @@ public sealed class ObjectiveJudge : IObjectiveJudge
         m_Embedder = embedder;
         m_Options = options ?? ObjectiveJudgeOptions.Default;
         m_SaysNo = objectives.Select(o => RefusalRule.ActIsSayingNo(o.Objective, o.LanguageSkill.Skill)).ToArray();
+        m_OnlySaysNo = objectives.Select(o => RefusalRule.ActIsOnlySayingNo(o.Objective, o.LanguageSkill.Skill)).ToArray();
     }
 
     /// <summary>The judge of a quest with its written lines and the shared local model.</summary>
@@ -103,6 +105,12 @@ public sealed class ObjectiveJudge : IObjectiveJudge
                     continue;
                 }
 
+                // An objective whose act is refusing is not met by a clause that says no to nothing.
+                if (m_Options.Rules && m_OnlySaysNo[o] && !RefusalRule.SaysNo(pieces[p]))
+                {
+                    continue;
+                }
+
                 var score = Score(vectors[p]!, references[o]);
                 if (score > bestScore)
                 {
@@ -117,7 +125,8 @@ public sealed class ObjectiveJudge : IObjectiveJudge
             }
 
             var threshold = best == asked ? Math.Min(m_Options.ContextThreshold, m_Options.Threshold) : m_Options.Threshold;
-            if (best >= 0 && bestScore >= threshold && (second == float.MinValue || bestScore - second >= m_Options.Margin))
+            // Two open objectives about as close need the margin between them, unless the last line asked for this one.
+            if (best >= 0 && bestScore >= threshold && (second == float.MinValue || best == asked || bestScore - second >= m_Options.Margin))
             {
                 if (credited.Add(best) && reason != VerdictReason.ShortAnswer)
                 {

@@ -14,8 +14,8 @@ public sealed record ObjectiveJudgeOptions
     /// <summary>The lower score that is enough for the objective the character's last line asks toward.</summary>
     public float ContextThreshold { get; init; } = 0.40f;
 
-    /// <summary>How far the best open objective must score above the next open one.</summary>
-    public float Margin { get; init; } = 0.0f;
+    /// <summary>How far the best open objective must score above the next open one (not when the last line asked for it).</summary>
+    public float Margin { get; init; } = 0.05f;
 
     /// <summary>Whether each clause is also judged alone (so one sentence can meet two objectives).</summary>
     public bool JudgeClauses { get; init; } = true;

@@ -44,13 +44,29 @@ public static partial class RefusalRule
     ];
 
     // The speaker declines to do something: will, wish, need or care turned down.
-    [GeneratedRegex(@"\b(i|we)\s+(don't|didn't|won't|wouldn't|never)\s+(really\s+)?(want|wish|need|care|feel like|plan|intend|like to)\b|\b(i|we)\s+won't\b|\bi('m|\s+am)\s+not\s+(going to|interested|willing|telling|buying|checking|ordering|paying|staying|giving|doing|taking|introducing|saying|answering|hungry)\b|\bi\s+refuse\b|\bi'd\s+(rather|prefer)\s+not\b|\b(i|we)\s+(can't|won't)\s+(help|give|tell|explain|recommend|make|offer|do|say)\b|\bi\s+don't\s+have\s+any\b|\bi\s+have\s+no\s+(idea|questions?)\b|\bi\s+don't\s+know\s+(any|the way|how to)\b|\bi('m|\s+am)\s+just\s+(looking|waiting|browsing)\b|\bnothing\s+(i|we)\s+can\s+do\b")]
+    [GeneratedRegex(@"\b(i|we)\s+(don't|didn't|won't|wouldn't|never)\s+(really\s+)?(want|wish|need|care|feel like|plan|intend|like to)\b|\b(i|we)\s+won't\b|\bi('m|\s+am)\s+not\s+(going to|interested|willing|hungry)\b|\bi('m|\s+am)\s+not\s+(?!feeling|sleeping|joking|kidding|sure|working|doing well)\w+ing\b|\bi\s+refuse\b|\bi'd\s+(rather|prefer)\s+not\b|\b(i|we)\s+(can't|won't)\s+(help|give|tell|explain|recommend|make|offer|do|say)\b|\bi\s+don't\s+have\s+any\b|\bi\s+have\s+no\s+(idea|questions?)\b|\bi\s+don't\s+know\s+(any|the way|how to)\b|\bi('m|\s+am)\s+just\s+(looking|waiting|browsing)\b|\bnothing\s+(i|we)\s+can\s+do\b")]
     private static partial Regex Decline();
 
     // Turning the other person away.
     [GeneratedRegex(@"^\s*no\s*[,.!]?\s*(thanks|thank you)\b|\bno,?\s+thank(s| you)\b|\bnot interested\b|\bnever\s?mind\b|\bforget it\b|\bleave me alone\b|\bnone of your business\b|\bcan't be bothered\b|\bno need\b|\bask (somebody|someone|somebody else|someone else)\b|\bnot my (fault|problem|job)\b|\bisn't my (fault|problem|job)\b|\bnothing('s| is) wrong\b|\bdon't bother\b|\bi don't care\b")]
     private static partial Regex Dismissal();
 
+    /// <summary>Whether an objective's act is only saying no (refusing), so a clause with no negative in it cannot meet it.</summary>
+    public static bool ActIsOnlySayingNo(string objectiveText, string skill)
+        => OnlySayingNo().IsMatch(objectiveText) || OnlySayingNo().IsMatch(skill);
+
+    /// <summary>
+    /// Whether a clause says no at all: a refusal or a disagreement needs a negative word ("not", "no", "can't",
+    /// "afraid", "unfortunately", "sorry", "disagree"); "Of course, you can stay" refuses nothing.
+    /// </summary>
+    public static bool SaysNo(string clause) => NegativeMarker().IsMatch(Normalise(clause));
+
+    [GeneratedRegex(@"\b(not|no|never|nothing|cannot|unfortunately|afraid|impossible|sorry|disagree|differently|doubt|unable|full|fully)\b|n't\b")]
+    private static partial Regex NegativeMarker();
+
     [GeneratedRegex(@"refus|disagree|say no|decline|turn down", RegexOptions.IgnoreCase)]
     private static partial Regex SayingNo();
+
+    [GeneratedRegex(@"refus|say no|decline|turn down", RegexOptions.IgnoreCase)]
+    private static partial Regex OnlySayingNo();
 }
