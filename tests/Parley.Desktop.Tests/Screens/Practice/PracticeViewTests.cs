@@ -155,6 +155,31 @@ public sealed class PracticeViewTests : IClassFixture<TeachingHost>, IDisposable
     }
 
     [Fact]
+    public void TheWarmUpOffersThePastMistakesOfTheQuestsSkillFirst()
+    {
+        var book = Parley.Core.Game.Review.MistakeBook.Current;
+        book.Add(new Parley.Core.Game.Review.Mistake("Give me coffee.", "Could I have a coffee, please?", "Ordering", Parley.Core.Game.Review.Mistake.FromFeedback, string.Empty, DateTime.Now));
+        book.Add(new Parley.Core.Game.Review.Mistake("Bye.", "Goodbye, see you soon!", "Farewells", Parley.Core.Game.Review.Mistake.FromFeedback, string.Empty, DateTime.Now));
+        try
+        {
+            var quest = TeachingHost.NewQuest("q-practice-mistakes", 2, "Ordering");
+            var view = StartPractice(quest);
+            m_Host.Run(_ =>
+            {
+                Assert.Equal(["Could I have a coffee, please?", "Ordering phrase 1.", "Ordering phrase 2."], view.PracticeItems.Select(i => i.Phrase.Content).Take(1).Concat(view.PracticeItems.Skip(1).Select(i => i.Phrase.Content).Order()));
+                Assert.Equal(3, view.PracticeItems.Count);
+                Assert.Equal("Could I have a coffee, please?", view.Sentence.Content.Trim());
+            });
+            m_Host.Snapshot("Practice-own-mistake");
+        }
+        finally
+        {
+            // The fixture's store is shared by this class's tests.
+            m_Host.Run(_ => Parley.Core.Platform.GamePlatform.Store.DeleteKey(Parley.Core.Game.Review.MistakeBook.kMistakes));
+        }
+    }
+
+    [Fact]
     public void WithoutAMicrophoneTheLearnerIsToldWhyAndMovesOnWithNext()
     {
         AudioServices.Register(SilentAudioService.Shared);
