@@ -60,6 +60,11 @@ public sealed class OfflineQuestTests
         Assert.Contains("objective:Greet your manager", scope.Timeline);
         // The hint is an example answer written for this scene's open objective, not a shared skill's phrase.
         Assert.Contains(quest.OfflineHint()!.phrase, setting.Objectives[1].Examples);
+        // So is the help popup's list of phrases.
+        quest.ShowQuestSamplePhrases();
+        var help = scope.Presenter.Last(Parley.Core.Game.Presentation.HeadlessGamePresenter.ShowInfoPopupName)!.Argument<string>(1);
+        Assert.Contains(setting.Objectives[1].Examples[1], help, StringComparison.Ordinal);
+        Assert.DoesNotContain(setting.Objectives[1].LanguageSkill.Phrases[0].Content, help, StringComparison.Ordinal);
 
         await quest.OnUserMessageHandler("My name is Anna and I am the new marketing assistant.", string.Empty);
         Assert.Equal(lines.Prompts[1].Met[0] + " " + lines.Closing, quest.Turns[^1].Phrase);

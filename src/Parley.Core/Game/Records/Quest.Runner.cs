@@ -381,7 +381,10 @@ public partial class Quest
         var text = new StringBuilder();
         foreach (var objective in Objectives)
         {
-            var phrases = objective.Objective.LanguageSkill.Phrases;
+            // Offline, the examples written for this scene stand in for the skill's shared phrases (which belong to no scene).
+            var phrases = PlaysOffline && objective.Objective.Examples.Count > 0
+                ? objective.Objective.Examples.Select(e => new Settings.Phrase { Content = e }).ToList()
+                : objective.Objective.LanguageSkill.Phrases;
             if (phrases.Count < 2)
             {
                 Log.Warning("The skill of objective \"" + objective.Objective.Objective + "\" has fewer than two sample phrases.");
