@@ -73,6 +73,7 @@ public sealed class EmbeddingSenseChooser : ISenseChooser
         }
 
         var hint = SentencePosHint.For(word, sentence, usualPos);
+        var priors = Priors(word, sentence, senses, hint);
         var weighed = Candidates(senses, hint);
         var texts = senses.Select(SenseText).ToList();
         var vectors = new float[]?[texts.Count];
@@ -107,35 +108,43 @@ public sealed class EmbeddingSenseChooser : ISenseChooser
         }
 
         Remember(missing.Select(i => (texts[i], vectors[i])));
-        var mostUses = senses.Max(s => s.Uses);
-        var context = Stems(sentence, word);
         int? best = null;
         var bestScore = float.MinValue;
-        var group = 0;
         for (var i = 0; i < vectors.Length; i++)
         {
-            if (i > 0 && (senses[i].Headword != senses[i - 1].Headword || senses[i].PartOfSpeech != senses[i - 1].PartOfSpeech))
-            {
-                group++;
-            }
-
-            if (vectors[i] is not { } vector)
-            {
-                continue;
-            }
-
-            var score = Cosine(target, vector)
-                        + PosWeight * (hint.TryGetValue(senses[i].PartOfSpeech, out var fit) ? fit : 0.5f)
-                        + UseWeight * (float)(Math.Log(1 + senses[i].Uses) / Math.Log(2 + mostUses))
-                        + GroupWeight / (1f + group)
-                        + OverlapWeight * Math.Min(2, Stems(FullText(senses[i]), senses[i].Headword).Count(context.Contains));
-            if (score > bestScore)
+            if (vectors[i] is { } vector && Cosine(target, vector) + priors[i] is var score && score > bestScore)
             {
                 (best, bestScore) = (i, score);
             }
         }
 
         return best;
+    }
+
+    /// <summary>
+    /// What each sense has going for it before the sentence is compared: the part of speech the words around suggest,
+    /// its use, its headword's rank, and the content words its texts share with the sentence.
+    /// </summary>
+    private static float[] Priors(string word, string sentence, IReadOnlyList<BuiltInSense> senses, IReadOnlyDictionary<string, float> hint)
+    {
+        var mostUses = senses.Max(s => s.Uses);
+        var context = Stems(sentence, word);
+        var priors = new float[senses.Count];
+        var group = 0;
+        for (var i = 0; i < senses.Count; i++)
+        {
+            if (i > 0 && (senses[i].Headword != senses[i - 1].Headword || senses[i].PartOfSpeech != senses[i - 1].PartOfSpeech))
+            {
+                group++;
+            }
+
+            priors[i] = PosWeight * (hint.TryGetValue(senses[i].PartOfSpeech, out var fit) ? fit : 0.5f)
+                        + UseWeight * (float)(Math.Log(1 + senses[i].Uses) / Math.Log(2 + mostUses))
+                        + GroupWeight / (1f + group)
+                        + OverlapWeight * Math.Min(2, Stems(FullText(senses[i]), senses[i].Headword).Count(context.Contains));
+        }
+
+        return priors;
     }
 
     /// <summary>
