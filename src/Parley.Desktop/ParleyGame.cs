@@ -168,6 +168,11 @@ public class ParleyGame : Game
             {
                 MissingPartsNotice.Tell().Forget("Checking the parts of the desktop the game uses");
             }
+
+            if (!m_Options.MeasureStartup && !m_Options.ScreensOnly)
+            {
+                RefusedAddressNotice.Tell(Parley.Core.Services.Configuration.ServiceSettings.Current).Forget("Telling the refused service addresses");
+            }
         }
     }
 
