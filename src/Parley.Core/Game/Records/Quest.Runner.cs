@@ -3,7 +3,10 @@ using System.Text;
 using Newtonsoft.Json;
 using Parley.Core.AI.Models;
 using Parley.Core.AI.Pipeline;
+using Parley.Core.Game.Conversation;
 using Parley.Core.Game.Events;
+using Parley.Core.Game.Judging;
+using Parley.Core.Game.Offline;
 using Parley.Core.Game.Persistence;
 using Parley.Core.Game.Presentation;
 using Parley.Core.Platform;
@@ -13,9 +16,12 @@ using Parley.Core.Util;
 namespace Parley.Core.Game.Records;
 
 /// <summary>
-/// The quest runner: listens for the learner's messages, gets each character reply, counts the objectives a
-/// sentence fulfils, keeps progress and status, and afterwards generates feedback, review and quizzes.
-/// Everything runs on the main thread; awaited continuations come back to it.
+/// The quest runner: listens for the learner's messages, gets each character reply from the quest's
+/// conversation engine (the language model's or the written lines'), counts the objectives a sentence fulfils,
+/// keeps progress and status, and afterwards has the engine make the feedback, review and quizzes. A sentence
+/// whose check got no usable answer is checked again with the next message. Stopping the wait for a reply fails
+/// the message at once and a reply that still arrives for it is neither shown nor kept. Everything runs on the
+/// main thread; awaited continuations come back to it.
 /// </summary>
 public partial class Quest
 {
@@ -23,8 +29,17 @@ public partial class Quest
     public const int MinIntentConfidence = 95;
 
     public const string SendingMessageText = "Sending your message..";
-    public const string StartGameLabel = "Start Game";
-    public const string CloseLabel = "Close";
+    public const string StartGameLabel = QuestPopups.StartGameLabel;
+    public const string CloseLabel = QuestPopups.CloseLabel;
+    public const string MetNoObjectiveText = ScriptedConversationEngine.MetNoObjectiveText;
+
+    /// <summary>Between the skills of an offline intent that met several objectives.</summary>
+    public const string OfflineIntentSeparator = ScriptedConversationEngine.OfflineIntentSeparator;
+
+    /// <summary>Tries of one sentence's check before it waits for the next message.</summary>
+    public const int ObjectiveCheckAttempts = 3;
+
+    public const string UncheckedAnswerText = "Your answer could not be checked against the objectives this time. It will be checked again with your next message.";
 
     /// <summary>Quizzes generated after the quest; not stored.</summary>
     public EnglishExerciseDTO? Exercise;
@@ -39,6 +54,51 @@ public partial class Quest
     public QuestSummaryDTO? Summarization;
 
     private Action<string, string>? m_UserMessageListener;
+    private IConversationEngine? m_Engine;
+    private ScriptedConversationEngine? m_Scripted;
+    private readonly List<string> m_UncheckedSentences = [];
+    private int m_MessageSerial;
+    private int m_CanceledSerial = -1;
+    private UserTurn? m_PendingUserTurn;
+
+    /// <summary>Raised with the quest's ID when a sentence could not be checked and waits for the next message.</summary>
+    public event Action<string>? ObjectiveCheckFailed;
+
+    /// <summary>Sentences whose check got no usable answer; they are checked again with the next message.</summary>
+    public IReadOnlyList<string> UncheckedSentences => m_UncheckedSentences;
+
+    /// <summary>Whether this quest is played with the scripted characters (no chat service, or chosen).</summary>
+    public static bool PlaysOffline => OfflinePlay.IsActive;
+
+    /// <summary>
+    /// The engine the conversation is played with: chosen when the quest starts, and chosen again only when the
+    /// learner switches the scripted characters on or off in the settings.
+    /// </summary>
+    public IConversationEngine Conversation
+    {
+        get
+        {
+            var scripted = PlaysOffline;
+            if (m_Engine is null || m_Engine.IsScripted != scripted)
+            {
+                m_Engine = scripted ? Scripted : new ModelConversationEngine(this);
+            }
+
+            return m_Engine;
+        }
+    }
+
+    /// <summary>The written lines' engine of this quest (its objective check also judges sentences for the tools).</summary>
+    public ScriptedConversationEngine Scripted => m_Scripted ??= new ScriptedConversationEngine(this);
+
+    /// <summary>The offline judge of this quest's objectives (its own example answers, the local sentence model).</summary>
+    public ObjectiveJudge Judge => Scripted.Judge;
+
+    /// <summary>A hint without the model: an example answer of the first open objective, a different one each time.</summary>
+    public EnglishSuggestionDTO? OfflineHint() => Scripted.OfflineHint();
+
+    /// <summary>Whether a message is waiting for its reply.</summary>
+    public bool IsAwaitingReply => m_PendingUserTurn is not null;
 
     /// <summary>
     /// Raised when a learner's message got no reply: the loading notification is already hidden and nothing
@@ -62,7 +122,8 @@ public partial class Quest
         }
 
         PrepareMemory();
-        PrepareOffline();
+        m_Engine = null;
+        Conversation.Prepare();
         m_UserMessageListener = (message, recordPath) =>
             OnUserMessageHandler(message, recordPath).Forget("Handling the learner's message failed");
         EventManager.OnUserMessage += m_UserMessageListener;
@@ -117,21 +178,8 @@ public partial class Quest
         LLMService? service = null;
         try
         {
-            var userInfo = UserSettings.LoadUserInfo();
-            var journey = GetJourney();
             service = LLMService.Instance;
-            var module = service?.GameModule;
-            if (PlaysOffline)
-            {
-                reply = await PlayScriptedTurn(userMessage);
-            }
-            else
-            {
-                var remembered = module is null ? [] : await RecallForReply(userMessage);
-                reply = module is null
-                    ? null
-                    : await module.PlayNarratorTurn(journey, this, userInfo, userTurn, remembered, turn => AnnounceUnlessCanceled(serial, turn));
-            }
+            reply = await Conversation.Reply(userTurn, turn => AnnounceUnlessCanceled(serial, turn));
         }
         catch (Exception e)
         {
@@ -189,32 +237,8 @@ public partial class Quest
     public async Task CheckObjectiveStatus(string userMessage)
         => ApplyObjectiveIntent(await ClassifyObjectiveIntent(userMessage), userMessage);
 
-    /// <summary>Which objective skill the model hears in the sentence; none when it cannot tell or the request fails.</summary>
-    public async Task<LanguageIntentDTO?> ClassifyObjectiveIntent(string userMessage)
-    {
-        if (PlaysOffline)
-        {
-            return await ClassifyOffline(userMessage);
-        }
-
-        var intents = Objectives.Select(objective => objective.Objective.LanguageSkill.Skill).ToList();
-        var module = LLMService.Instance?.LanguageModule;
-        if (module is null)
-        {
-            return null;
-        }
-
-        try
-        {
-            return await module.ClassifyLanguageIntent(userMessage, intents, null);
-        }
-        catch (Exception e) when (e is IOException or HttpRequestException)
-        {
-            // A lost classification only leaves the objectives as they were.
-            Log.Warning("Classifying the learner's sentence failed: " + e.GetType().Name + ": " + e.Message);
-            return null;
-        }
-    }
+    /// <summary>Which objective skill the engine hears in the sentence; none when it cannot tell or the request fails.</summary>
+    public Task<LanguageIntentDTO?> ClassifyObjectiveIntent(string userMessage) => Conversation.Classify(userMessage);
 
     /// <summary>Counts the classified intent toward the open objectives of its skill, when the model is sure enough.</summary>
     public void ApplyObjectiveIntent(LanguageIntentDTO? intent, string userMessage)
@@ -307,10 +331,7 @@ public partial class Quest
     /// <summary>Grades the learner's sentences of the whole conversation; the feedback screen waits for the event.</summary>
     public async Task GenerateLanguageFeedback()
     {
-        var conversation = GetConversation(true, true);
-        var nickname = UserSettings.LoadNickName();
-        var module = LLMService.Instance?.LanguageModule;
-        Feedback = PlaysOffline ? await OfflineFeedback() : module is null ? null : await Generate(() => module.GenerateLanguageFeedback(conversation, nickname, null), "feedback");
+        Feedback = await Conversation.Feedback();
         NoteMistakes();
         Save();
         EventManager.NotifyQuestLanguageFeedbackGenerated(this);
@@ -319,18 +340,12 @@ public partial class Quest
     /// <summary>Phrases and vocabulary from the characters' lines; the review screen waits for the event.</summary>
     public async Task GenerateQuestLanguage()
     {
-        var conversation = GetConversation(true, false);
-        var topic = Setting.Objectives.FirstOrDefault()?.Objective;
-        if (topic is null)
+        if (Setting.Objectives.FirstOrDefault()?.Objective is null)
         {
             Log.Warning("Quest " + Setting.QuestID + " has no objective; its review has no language topic.");
         }
 
-        var proficiency = UserSettings.LoadEnglishProficiency();
-        var module = LLMService.Instance?.LanguageModule;
-        Language = PlaysOffline ? OfflineLanguage() : module is null
-            ? null
-            : await Generate(() => module.GenerateQuestLanguageContent(conversation, topic ?? string.Empty, proficiency, null), "review");
+        Language = await Conversation.Language();
         Log.Info("Quest language: " + JsonConvert.SerializeObject(Language));
         Save();
         EventManager.NotifyQuestLanguageGenerated(this);
@@ -339,68 +354,31 @@ public partial class Quest
     /// <summary>Quizzes on the characters' lines; the quiz screen waits for the event.</summary>
     public async Task GenerateQuestExercise()
     {
-        var conversation = GetConversation(true, false);
-        var module = LLMService.Instance?.LanguageModule;
-        Exercise = PlaysOffline ? await OfflineExercise() : module is null ? null : await Generate(() => module.GenerateQuestExercise(conversation, null), "quizzes");
+        Exercise = await Conversation.Exercise();
         Log.Info("Quest exercise: " + JsonConvert.SerializeObject(Exercise));
         Save();
         EventManager.NotifyQuestExerciseGenerated(this);
     }
 
     /// <summary>The quest card's popup: the quest popup with its icons, or the info popup with the background.</summary>
-    public virtual void ShowQuestInfoPopup(string label, Action? callback)
+    public virtual void ShowQuestInfoPopup(string label, Action? callback) => QuestPopups.ShowInfo(this, label, callback);
+
+    public void ShowQuestObjectivePopup(string label, bool showStatus, Action? callback) => QuestPopups.ShowObjectives(this, label, showStatus, callback);
+
+    /// <summary>The help popup: each objective with the first two sample phrases of its skill.</summary>
+    public void ShowQuestSamplePhrases() => QuestPopups.ShowSamplePhrases(this);
+
+    public void CancelMessage()
     {
-        var hasIcons = Setting.Icons.Count > 0;
-        var message = string.IsNullOrEmpty(Setting.Teaser)
-            ? string.Empty
-            : "<smallcaps><b><color=#" + ColorPalette.DarkBlue + ">" + (hasIcons ? Setting.Title : Setting.LanguageSkill)
-              + "</color></b></smallcaps>\n" + Setting.Teaser;
-        if (hasIcons)
+        if (m_PendingUserTurn is not { } turn)
         {
-            GamePresentation.Current.ShowQuestPopup(message, Setting.Icons, label, callback);
             return;
         }
 
-        // Development builds may jump straight into the conversation, skipping practice.
-        var development = GamePlatform.IsDevelopmentBuild;
-        GamePresentation.Current.ShowInfoPopup(Setting.Title, message, Background, label, callback,
-            development ? StartGameLabel : null,
-            development ? () => GamePresentation.Current.ShowGameView(this) : null);
-    }
-
-    public void ShowQuestObjectivePopup(string label, bool showStatus, Action? callback)
-    {
-        // Each objective with its own count, so a progress bar that moved without a tick is explained.
-        var objectives = Objectives.Select(objective => (objective.IsDone, ObjectiveProgress.WithCount(objective))).ToList();
-        GamePresentation.Current.ShowObjectivePopup(Setting.Title, Setting.Teaser, Background, objectives, showStatus, label, callback);
-    }
-
-    /// <summary>The help popup: each objective with the first two sample phrases of its skill.</summary>
-    public void ShowQuestSamplePhrases()
-    {
-        var text = new StringBuilder();
-        foreach (var objective in Objectives)
-        {
-            // Offline, the examples written for this scene stand in for the skill's shared phrases (which belong to no scene).
-            var phrases = PlaysOffline && objective.Objective.Examples.Count > 0
-                ? objective.Objective.Examples.Select(e => new Settings.Phrase { Content = e }).ToList()
-                : objective.Objective.LanguageSkill.Phrases;
-            if (phrases.Count < 2)
-            {
-                Log.Warning("The skill of objective \"" + objective.Objective.Objective + "\" has fewer than two sample phrases.");
-            }
-
-            text.Append("<align=left>")
-                .Append("<b><color=#").Append(ColorPalette.DarkBlue).Append('>')
-                .Append(StringHelper.CapitalizeMainWords(objective.Objective.Objective))
-                .Append("</color></b>\n")
-                .Append(phrases.ElementAtOrDefault(0)?.Content ?? string.Empty).Append('\n')
-                .Append(phrases.ElementAtOrDefault(1)?.Content ?? string.Empty).Append('\n')
-                .Append("</align>")
-                .Append("\n\n");
-        }
-
-        GamePresentation.Current.ShowInfoPopup(string.Empty, text.ToString(), Background, CloseLabel, null, null, null);
+        m_CanceledSerial = m_MessageSerial;
+        m_PendingUserTurn = null;
+        LLMService.Instance?.CancelTasks();
+        FailMessage(turn, MessageFailureReason.Canceled, null);
     }
 
     private void FailMessage(UserTurn userTurn, MessageFailureReason reason, LLMService? service)
@@ -437,17 +415,78 @@ public partial class Quest
         return service.HasApiKey ? MessageFailureReason.NoReply : MessageFailureReason.MissingApiKey;
     }
 
-    // The screens wait for the event, so a broken connection must end as "nothing generated", not as no event.
-    private static async Task<T?> Generate<T>(Func<Task<T?>> request, string what) where T : class
+    private int BeginMessage(UserTurn turn)
     {
-        try
+        m_PendingUserTurn = turn;
+        return ++m_MessageSerial;
+    }
+
+    /// <summary>Ends the wait of message <paramref name="serial"/>; true when the learner had cancelled it.</summary>
+    private bool EndMessage(int serial)
+    {
+        if (serial == m_MessageSerial)
         {
-            return await request();
+            m_PendingUserTurn = null;
         }
-        catch (Exception e) when (e is IOException or HttpRequestException)
+
+        return serial == m_CanceledSerial;
+    }
+
+    private void AnnounceUnlessCanceled(int serial, NarratorTurn turn)
+    {
+        if (serial != m_CanceledSerial)
         {
-            Log.Warning("Generating the quest's " + what + " failed: " + e.GetType().Name + ": " + e.Message);
-            return null;
+            EventManager.NotifyNarratorTurn(turn);
+        }
+    }
+
+    /// <summary>
+    /// Once the reply is in: the sentences still waiting are checked, then <paramref name="message"/>, whose
+    /// first check ran beside the reply and is asked again when it gave no usable answer.
+    /// </summary>
+    private async Task<List<(LanguageIntentDTO? Intent, string Sentence)>> CheckAfterReply(string message, LanguageIntentDTO? first)
+    {
+        var results = new List<(LanguageIntentDTO?, string)>();
+        foreach (var sentence in m_UncheckedSentences.ToList())
+        {
+            results.Add((await ClassifyWithRetry(sentence, ObjectiveCheckAttempts), sentence));
+        }
+
+        results.Add((first ?? await ClassifyWithRetry(message, ObjectiveCheckAttempts - 1), message));
+        return results;
+    }
+
+    private async Task<LanguageIntentDTO?> ClassifyWithRetry(string sentence, int attempts)
+    {
+        for (var attempt = 0; attempt < attempts; attempt++)
+        {
+            if (await ClassifyObjectiveIntent(sentence) is { } intent)
+            {
+                return intent;
+            }
+        }
+
+        return null;
+    }
+
+    /// <summary>Counts what was checked; what could not be is kept for the next message and told.</summary>
+    private void ApplyObjectiveChecks(List<(LanguageIntentDTO? Intent, string Sentence)> checks)
+    {
+        m_UncheckedSentences.Clear();
+        foreach (var (intent, sentence) in checks)
+        {
+            if (intent is null)
+            {
+                m_UncheckedSentences.Add(sentence);
+                continue;
+            }
+
+            ApplyObjectiveIntent(intent, sentence);
+        }
+
+        if (m_UncheckedSentences.Count > 0)
+        {
+            ObjectiveCheckFailed?.Invoke(Setting.QuestID);
         }
     }
 }

@@ -4,6 +4,7 @@ using Parley.Core.AI.Models;
 using Parley.Core.AI.Pipeline;
 using Parley.Core.Composition;
 using Parley.Core.Game.Analytics;
+using Parley.Core.Game.Conversation;
 using Parley.Core.Game.Events;
 using Parley.Core.Game.Managers;
 using Parley.Core.Game.Persistence;
@@ -795,27 +796,10 @@ public sealed partial class GameView : View, IShowable<Quest>
         SuggestButton.Interactable = false;
         var popups = PopupManager.Instance;
         popups?.ShowNotificationPopup(SuggestionLoadingText, DesktopIcon.Loading, 0);
-        EnglishSuggestionDTO? suggestion = null;
-        var service = m_Services.LanguageModel;
+        EnglishSuggestionDTO? suggestion;
         try
         {
-            var module = service?.LanguageModule;
-            if (Quest.PlaysOffline)
-            {
-                // The scripted characters' hint is a sample phrase of the objective at hand.
-                suggestion = quest.OfflineHint();
-            }
-            else if (module is not null)
-            {
-                var remembered = await quest.RecallForSuggestion();
-                suggestion = await module.GenerateEnglishSuggestion(quest.GetJourney(), quest, UserSettings.LoadUserInfo(),
-                    quest.GetConversation(true, true), remembered, ShowSuggestion);
-            }
-        }
-        catch (Exception e) when (e is IOException or HttpRequestException)
-        {
-            Log.Warning("The suggestion request failed: " + e.GetType().Name + ": " + e.Message);
-            suggestion = null;
+            suggestion = await QuestHints.Ask(quest, ShowSuggestion);
         }
         finally
         {
@@ -828,18 +812,16 @@ public sealed partial class GameView : View, IShowable<Quest>
             return;
         }
 
-        if (suggestion is not null && !string.IsNullOrEmpty(suggestion.phrase))
+        if (QuestHints.IsUsable(suggestion))
         {
-            ShowSuggestion(suggestion);
-            quest.State.Ranking.RemainHint--;
-            quest.Save();
+            ShowSuggestion(suggestion!);
+            QuestHints.Spend(quest);
             UpdateHintBadge();
             return;
         }
 
         Log.Warning(SuggestionInvalidLog);
-        var missingKey = !Quest.PlaysOffline && service is { HasApiKey: false } ? service.MissingKeyHint : string.Empty;
-        FailureCard.Show(missingKey.Length > 0 ? missingKey : SuggestionFailedText, canRetry: false);
+        FailureCard.Show(QuestHints.FailureText(quest, SuggestionFailedText, m_Services.LanguageModel), canRetry: false);
     }
 
     private void ShowSuggestion(EnglishSuggestionDTO suggestion)
