@@ -8,6 +8,8 @@ namespace Parley.Core.Tests.Services.Notifications;
 /// Hostile characters in the data folder (the one value of a job that comes from outside the game): the saved job
 /// is run by the real at daemon, which must hand the folder over as it is and run nothing else.
 /// </summary>
+// Uses the machine's at queue, which other tests count.
+[Collection(TestGames.Alone)]
 public sealed class AtJobSafetyTests : IDisposable
 {
     private readonly TempFolder m_Folder = new();

@@ -8,6 +8,8 @@ using Parley.Core.Services.Notifications;
 namespace Parley.Core.Tests.Services.Notifications;
 
 /// <summary>Games of one data folder started together leave one entry per identifier in the real at queue.</summary>
+// Uses the machine's at queue, which other tests count.
+[Collection(TestGames.Alone)]
 public sealed class ScheduleAcrossProcessesTests : IDisposable
 {
     private readonly TempFolder m_Folder = new();
