@@ -88,6 +88,42 @@ public sealed class FullDiskTests : IDisposable
     }
 
     [SmallDiskFact]
+    public void AQuestGoesOnThroughAFullDiskAndItsConversationIsSavedOnceThereIsRoom() => MainThreadContext.Run(async () =>
+    {
+        await using var scope = await Parley.Core.Tests.Runner.RunnerScope.StartAsync();
+        var data = Path.Combine(m_Disk!.Root, "data");
+        using var store = GamePlatform.UseDataFolder(data);
+        var setting = Parley.Core.Tests.Runner.RunnerScope.Setting(4, "Greeting");
+        setting.QuestID = "q-full";
+        var quest = new Parley.Core.Game.Records.Quest(setting);
+        quest.Start();
+        quest.SetStatus(Parley.Core.Game.Records.QuestStatus.QuestStarted);
+        scope.ScriptTurn("Welcome to Brightdesk! I'm Maya.");
+        await quest.OnUserMessageHandler(string.Empty, string.Empty);
+        scope.ScriptTurn("Nice to meet you too. How was the trip?");
+        await quest.OnUserMessageHandler("Hello Maya, nice to meet you.", string.Empty);
+        var saved = UserSettings.LoadQuestProgress("q-full")!.Turns.Count;
+        Assert.Equal(quest.Turns.Count, saved);
+
+        m_Disk.Fill();
+        scope.ScriptTurn("Glad to hear it.");
+        await quest.OnUserMessageHandler("The trip was fine, thanks.", string.Empty);
+        scope.ScriptTurn("Coffee?");
+        await quest.OnUserMessageHandler("Yes, please.", string.Empty);
+
+        // The conversation went on; the store kept what it had and says the disk is full.
+        Assert.Equal(saved + 4, quest.Turns.Count);
+        Assert.Equal(saved, UserSettings.LoadQuestProgress("q-full")!.Turns.Count);
+        Assert.NotNull(GamePlatform.StoreWriteProblem);
+
+        m_Disk.Free();
+        scope.ScriptTurn("Here you are.");
+        await quest.OnUserMessageHandler("Thank you!", string.Empty);
+        Assert.Null(GamePlatform.StoreWriteProblem);
+        Assert.Equal(quest.Turns.Count, UserSettings.LoadQuestProgress("q-full")!.Turns.Count);
+    }, TimeSpan.FromSeconds(120));
+
+    [SmallDiskFact]
     public void TheLogHoldsItsLinesWhileTheDiskIsFullAndWritesThemAfter()
     {
         var path = Path.Combine(m_Disk!.Root, "parley.log");
