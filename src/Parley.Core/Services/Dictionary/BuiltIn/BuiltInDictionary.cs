@@ -247,9 +247,11 @@ public sealed class BuiltInDictionary : IBuiltInDictionary, IDisposable
     {
         var own = ReadWord(form);
         var groups = new List<SenseGroup>();
+        var mineByPos = ReadLemmas(form);
+        var exceptionsByPos = ReadExceptions(form);
         for (var pos = 0; pos < PartsOfSpeech.Length; pos++)
         {
-            var mine = ReadLemma(form, pos);
+            var mine = mineByPos[pos];
             if (mine is { } ownRow)
             {
                 groups.Add(new SenseGroup(form, pos, ownRow.Uses, ownRow.Senses, ownRow.Counts, string.Empty));
@@ -257,7 +259,7 @@ public sealed class BuiltInDictionary : IBuiltInDictionary, IDisposable
 
             // An exception-listed form takes only its listed bases in that part of speech (a form listed as its own
             // base, "owner", none), and a verb headword takes no ending rule ("bed" is not "be").
-            var exceptions = ReadExceptions(form, pos);
+            var exceptions = exceptionsByPos[pos];
             if (exceptions.Count > 0 || (pos == 1 && mine is not null))
             {
                 foreach (var (lemma, relation) in exceptions)
@@ -374,19 +376,47 @@ public sealed class BuiltInDictionary : IBuiltInDictionary, IDisposable
         return reader.Read() ? (reader.GetInt32(0), reader.GetString(1), reader.GetString(2)) : null;
     }
 
-    private List<(string Base, string Relation)> ReadExceptions(string form, int pos)
+    /// <summary>The form's own senses per part of speech (one query for all four).</summary>
+    private (int Uses, string Senses, string Counts)?[] ReadLemmas(string word)
     {
-        var command = Command("SELECT base, label FROM exc WHERE form = $a AND pos = $b ORDER BY rank");
-        command.Parameters[0].Value = form;
-        command.Parameters[1].Value = pos;
-        var list = new List<(string, string)>();
+        var command = Command("SELECT pos, uses, senses, counts FROM lemma WHERE word = $a AND $b = 0");
+        command.Parameters[0].Value = word;
+        command.Parameters[1].Value = 0;
+        var rows = new (int, string, string)?[PartsOfSpeech.Length];
         using var reader = command.ExecuteReader();
         while (reader.Read())
         {
-            list.Add((reader.GetString(0), reader.GetString(1)));
+            if (reader.GetInt32(0) is var pos && pos >= 0 && pos < rows.Length)
+            {
+                rows[pos] = (reader.GetInt32(1), reader.GetString(2), reader.GetString(3));
+            }
         }
 
-        return list;
+        return rows;
+    }
+
+    /// <summary>The bases of an irregular form per part of speech, in the lists' order (one query for all four).</summary>
+    private List<(string Base, string Relation)>[] ReadExceptions(string form)
+    {
+        var command = Command("SELECT pos, base, label FROM exc WHERE form = $a AND $b = 0 ORDER BY pos, rank");
+        command.Parameters[0].Value = form;
+        command.Parameters[1].Value = 0;
+        var lists = new List<(string, string)>[PartsOfSpeech.Length];
+        for (var i = 0; i < lists.Length; i++)
+        {
+            lists[i] = [];
+        }
+
+        using var reader = command.ExecuteReader();
+        while (reader.Read())
+        {
+            if (reader.GetInt32(0) is var pos && pos >= 0 && pos < lists.Length)
+            {
+                lists[pos].Add((reader.GetString(1), reader.GetString(2)));
+            }
+        }
+
+        return lists;
     }
 
     private List<BuiltInSense> ReadClosed(string form)
