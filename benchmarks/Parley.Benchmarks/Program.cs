@@ -12,6 +12,7 @@ namespace Parley.Benchmarks;
 /// Local memory query latency at 1k-100k facts: <c>... -- --quick-memory</c>.
 /// Offline voice (first sentence) and offline listening (5-second recording): <c>... -- --quick-offline-speech</c>.
 /// The offline objective judge on the labelled learner sentences (precision, recall, time): <c>... -- --judge-objectives-measure [--heldout] [--mistakes]</c>.
+/// Offline listening through the library against the bare engine, sound scoring of a 5-second recording and the reading verdict: <c>... -- --quick-sounds</c>.
 /// Scripted characters' objective check and reply per sentence over every quest: <c>... -- --quick-offline-play</c>.
 /// A graded review with a 100,000-entry review log stored: <c>... -- --quick-review-log</c>.
 /// The progress screen's figures with a year of daily play stored: <c>... -- --quick-progress</c>.
@@ -54,6 +55,12 @@ public static class Program
         if (args.Contains("--quick-offline-speech"))
         {
             Offline.QuickOfflineSpeechMeasurement.Run();
+            return;
+        }
+
+        if (args.Contains("--quick-sounds"))
+        {
+            Offline.QuickSoundsMeasurement.Run();
             return;
         }
 

@@ -29,13 +29,12 @@ public sealed class JudgePhonemesCommand : IHeadlessCommand
 
         using var quiet = new QuietLog();
         var stt = STTServiceOffline.Instance!;
-        if (stt.AlignmentDecoder is not { } decoder)
+        if (stt.PhonemeScorer() is not { } scorer)
         {
             error.WriteLine(Option + ": the PocketSphinx library and its US English model are not installed (tools/install-deps.sh installs them).");
             return 1;
         }
 
-        var scorer = new SphinxPhonemeScorer(decoder, stt.LoadDictionary());
         var folder = Path.GetDirectoryName(Path.GetFullPath(arguments[0])) ?? ".";
         var trace = Environment.GetEnvironmentVariable("PARLEY_JUDGE_TRACE") == "1";
         foreach (var line in lines)

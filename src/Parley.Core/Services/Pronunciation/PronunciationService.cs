@@ -35,9 +35,9 @@ public sealed class PronunciationService : Singleton<PronunciationService>
 
     private IPhonemeScorer? Sounds(ISpeechToTextService stt)
     {
-        if (Scorer is null && stt is STTServiceOffline offline && offline.AlignmentDecoder is { } decoder)
+        if (Scorer is null && stt is STTServiceOffline offline && offline.PhonemeScorer() is { } scorer)
         {
-            Scorer = new SphinxPhonemeScorer(decoder, offline.LoadDictionary());
+            Scorer = scorer;
             Stats ??= new PhonemeStats(GamePlatform.Store);
         }
 

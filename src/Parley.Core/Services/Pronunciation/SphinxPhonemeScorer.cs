@@ -43,11 +43,14 @@ public sealed class SphinxPhonemeScorer : IPhonemeScorer
 
     private readonly SphinxDecoder m_Decoder;
     private readonly PronouncingDictionary m_Dictionary;
+    private readonly IReadOnlyList<SphinxDecoder> m_Helpers;
 
-    public SphinxPhonemeScorer(SphinxDecoder decoder, PronouncingDictionary dictionary)
+    /// <param name="helpers">More decoders of grammars, to score the words of one sentence in parallel.</param>
+    public SphinxPhonemeScorer(SphinxDecoder decoder, PronouncingDictionary dictionary, IReadOnlyList<SphinxDecoder>? helpers = null)
     {
         m_Decoder = decoder;
         m_Dictionary = dictionary;
+        m_Helpers = helpers ?? [];
     }
 
     public async Task<PhonemeAssessment> Score(string audioPath, string sentence, CancellationToken cancellation = default)
@@ -93,28 +96,37 @@ public sealed class SphinxPhonemeScorer : IPhonemeScorer
         }
 
         // Every word is listened for under a name of its own, with the pronunciation scored.
-        var names = words.Select(w => Add(w.Text, w.Phones)).ToList();
-        var aligned = Decode(samples, string.Join(" ", names));
+        var names = words.Select(w => Add(m_Decoder, w.Text, w.Phones)).ToList();
+        var aligned = Decode(m_Decoder, samples, string.Join(" ", names));
         var spans = aligned?.Segments.Where(s => !IsFiller(s.Word)).ToList();
         if (spans is null || spans.Count != words.Count)
         {
             return PhonemeAssessment.Unscored(sentence, "The recording does not follow the sentence closely enough to score its sounds. Read the whole sentence as written.");
         }
 
-        var scored = new List<WordAssessment>();
-        for (var i = 0; i < words.Count; i++)
+        // The words are shared out among the decoders, each scoring its own in turn.
+        var scored = new WordAssessment[words.Count];
+        var decoders = new[] { m_Decoder }.Concat(m_Helpers).ToList();
+        Parallel.For(0, decoders.Count, new ParallelOptions { MaxDegreeOfParallelism = decoders.Count }, d =>
         {
-            cancellation.ThrowIfCancellationRequested();
-            var before = i > 0 ? (Name: names[i - 1], Span: spans[i - 1]) : default;
-            var after = i + 1 < words.Count ? (Name: names[i + 1], Span: spans[i + 1]) : default;
-            scored.Add(ScoreWord(samples, before, (names[i], spans[i]), after, words[i].Text, words[i].Written, words[i].Phones));
-        }
+            var decoder = decoders[d];
+            lock (d == 0 ? new object() : decoder.Session)
+            {
+                for (var i = d; i < words.Count; i += decoders.Count)
+                {
+                    cancellation.ThrowIfCancellationRequested();
+                    var before = i > 0 ? (Name: Add(decoder, words[i - 1].Text, words[i - 1].Phones), Span: spans[i - 1]) : default;
+                    var after = i + 1 < words.Count ? (Name: Add(decoder, words[i + 1].Text, words[i + 1].Phones), Span: spans[i + 1]) : default;
+                    scored[i] = ScoreWord(decoder, samples, before, (names[i], spans[i]), after, words[i].Text, words[i].Written, words[i].Phones);
+                }
+            }
+        });
 
         return new PhonemeAssessment(sentence, scored);
     }
 
     /// <summary>Scores one word in the stretch from the word before it to the word after it, both held as said.</summary>
-    private WordAssessment ScoreWord(short[] samples, (string? Name, SphinxSegment Span) before, (string Name, SphinxSegment Span) self,
+    private WordAssessment ScoreWord(SphinxDecoder decoder, short[] samples, (string? Name, SphinxSegment Span) before, (string Name, SphinxSegment Span) self,
         (string? Name, SphinxSegment Span) after, string word, int written, List<string> phones)
     {
         var span = self.Span;
@@ -134,7 +146,7 @@ public sealed class SphinxPhonemeScorer : IPhonemeScorer
         SphinxResult? own = null;
         foreach (var way in ways)
         {
-            if (Decode(stretch, Context(Add(word, way, always: true))) is { } heard && (own is null || heard.Score > own.Score))
+            if (Decode(decoder, stretch, Context(Add(decoder, word, way, always: true))) is { } heard && (own is null || heard.Score > own.Score))
             {
                 own = heard;
                 phones = way;
@@ -158,21 +170,26 @@ public sealed class SphinxPhonemeScorer : IPhonemeScorer
                     changed[p] = near;
                     if (way == phones && !ways.Any(w => w.SequenceEqual(changed)))
                     {
-                        variants.Add((Add(word, changed, always: true), p, near));
+                        variants.Add((Add(decoder, word, changed, always: true), p, near));
                     }
                 }
             }
         }
 
-        // Each competitor is decoded on its own, in the same grammar shape as the word, so their path scores compare.
+        // The competitors are searched together for the best of them, which is then decoded on its own, in the
+        // same grammar shape as the word, so the two path scores compare.
         var winner = -1;
         var best = int.MinValue;
-        for (var v = 0; v < variants.Count; v++)
+        if (variants.Count > 0 && Decode(decoder, stretch, Context("( " + string.Join(" | ", variants.Select(v => v.Name)) + " )")) is { } joint)
         {
-            if (Decode(stretch, Context(variants[v].Name)) is { } rival && rival.Score > best)
+            winner = joint.Segments.Select(s => variants.FindIndex(v => v.Name == s.Word)).FirstOrDefault(k => k >= 0, -1);
+            if (winner >= 0 && Decode(decoder, stretch, Context(variants[winner].Name)) is { } rival)
             {
                 best = rival.Score;
-                winner = v;
+            }
+            else
+            {
+                winner = -1;
             }
         }
 
@@ -189,7 +206,7 @@ public sealed class SphinxPhonemeScorer : IPhonemeScorer
     }
 
     /// <summary>The word's name in the decoder for these phones: the dictionary's own word when they are its pronunciation, else added.</summary>
-    private string Add(string word, IReadOnlyList<string> phones, bool always = false)
+    private string Add(SphinxDecoder decoder, string word, IReadOnlyList<string> phones, bool always = false)
     {
         if (!always && m_Dictionary.Contains(word) && m_Dictionary.Phones(word).SequenceEqual(phones))
         {
@@ -197,20 +214,20 @@ public sealed class SphinxPhonemeScorer : IPhonemeScorer
         }
 
         var name = "x_" + new string(word.Where(c => c is >= 'a' and <= 'z' or >= '0' and <= '9' or '_').ToArray()) + "_" + string.Join("", phones).ToLowerInvariant();
-        m_Decoder.AddWord(name, string.Join(" ", phones));
+        decoder.AddWord(name, string.Join(" ", phones));
         return name;
     }
 
-    private SphinxResult? Decode(short[] samples, string rule)
+    private static SphinxResult? Decode(SphinxDecoder decoder, short[] samples, string rule)
     {
         const string name = "score";
         var grammar = new StringBuilder("#JSGF V1.0;\ngrammar score;\npublic <s> = ").Append(rule).Append(";\n").ToString();
-        if (!m_Decoder.SetGrammar(name, grammar))
+        if (!decoder.SetGrammar(name, grammar))
         {
             return null;
         }
 
-        var result = m_Decoder.Decode(samples, name);
+        var result = decoder.Decode(samples, name);
         return result is null || result.Segments.All(s => IsFiller(s.Word)) ? null : result;
     }
 

@@ -31,6 +31,7 @@ public sealed class STTServiceOffline : Singleton<STTServiceOffline>, ISpeechToT
     private bool m_DecoderTried;
     private SphinxDecoder? m_Alignment;
     private bool m_AlignmentTried;
+    private List<SphinxDecoder>? m_Helpers;
 
     /// <summary>The program run; tests point it at a missing one.</summary>
     public string Engine { get; set; } = Program;
@@ -77,6 +78,33 @@ public sealed class STTServiceOffline : Singleton<STTServiceOffline>, ISpeechToT
             }
         }
     }
+
+    /// <summary>
+    /// More decoders of grammars for scoring one sentence's words in parallel (up to two, fewer on a small
+    /// machine); opened on first use, together, and kept.
+    /// </summary>
+    public IReadOnlyList<SphinxDecoder> AlignmentHelpers
+    {
+        get
+        {
+            lock (m_Gate)
+            {
+                if (m_Helpers is null)
+                {
+                    var count = Math.Clamp((Environment.ProcessorCount / 2) - 1, 0, 2);
+                    m_Helpers = Enumerable.Range(0, count).AsParallel()
+                        .Select(_ => SphinxDecoder.Open(AcousticModel, DictionaryFile, null, kSampleRate))
+                        .Where(d => d is not null).Select(d => d!).ToList();
+                }
+
+                return m_Helpers;
+            }
+        }
+    }
+
+    /// <summary>A scorer of the sounds of readings with the kept decoders; null when the library cannot run here.</summary>
+    public SphinxPhonemeScorer? PhonemeScorer()
+        => AlignmentDecoder is { } decoder ? new SphinxPhonemeScorer(decoder, LoadDictionary(), AlignmentHelpers) : null;
 
     /// <summary>The library's decoder with the models loaded, opened on first use and kept; null when the library cannot run here.</summary>
     public SphinxDecoder? Decoder
