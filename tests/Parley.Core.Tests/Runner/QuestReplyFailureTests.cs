@@ -97,4 +97,38 @@ public class QuestReplyFailureTests
         Assert.Equal((string.Empty, MessageFailureReason.NoReply), (quest.LastMessageFailure!.UserMessage, quest.LastMessageFailure.Reason));
         Assert.Empty(quest.Turns);
     });
+
+    [Fact]
+    public void ALineStillAwaitingItsReplyIsStoredSoACrashDoesNotLoseIt() => MainThreadContext.Run(async () =>
+    {
+        await using var scope = await RunnerScope.StartAsync();
+        scope.ScriptTurn("Hi Sam, nice to meet you!", "Greeting");
+        var quest = new Quest(RunnerScope.Setting(2, "Greeting"));
+        quest.SetStatus(QuestStatus.QuestStarted);
+        quest.Start();
+        await quest.OnUserMessageHandler("Hello, I'm Sam.", string.Empty);
+        quest.Stop();
+
+        // The next reply does not come before the game is gone.
+        scope.ScriptReply(FakeResponse.Custom(async context => await Task.Delay(TimeSpan.FromSeconds(20), context.RequestAborted).ContinueWith(_ => { }, TaskScheduler.Default)));
+        var waiting = quest.OnUserMessageHandler("I work in marketing.", "/data/answer-2.wav");
+        var limit = DateTime.UtcNow.AddSeconds(10);
+        while (!quest.IsAwaitingReply && DateTime.UtcNow < limit)
+        {
+            await Task.Delay(10);
+        }
+
+        // What a game started after the crash reads back: the answered turns, and the line still waiting.
+        var after = new Quest(RunnerScope.Setting(2, "Greeting"));
+        Assert.Equal(["Hello, I'm Sam.", "Hi Sam, nice to meet you!"], after.Turns.Select(t => t.Phrase));
+        Assert.Equal(("I work in marketing.", "/data/answer-2.wav"), after.Unanswered);
+
+        quest.CancelMessage();
+        await waiting;
+
+        // Once a line is answered nothing is left waiting.
+        scope.ScriptTurn("Marketing, great!", "Greeting");
+        await quest.OnUserMessageHandler("I work in marketing.", string.Empty);
+        Assert.Equal((string.Empty, string.Empty), new Quest(RunnerScope.Setting(2, "Greeting")).Unanswered);
+    });
 }

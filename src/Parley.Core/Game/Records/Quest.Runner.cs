@@ -418,6 +418,12 @@ public partial class Quest
     private int BeginMessage(UserTurn turn)
     {
         m_PendingUserTurn = turn;
+        if (turn.Phrase.Length > 0)
+        {
+            // Stored at once: a crash while the reply is on its way must not lose what the learner said.
+            SaveProgress();
+        }
+
         return ++m_MessageSerial;
     }
 

@@ -117,6 +117,12 @@ public partial class Quest
     /// <summary>Whether the conversation is finished and only its feedback is left.</summary>
     public bool IsAtFeedback => State.Status is QuestStatus.FeedbackStarted or QuestStatus.FeedbackCanceled;
 
+    /// <summary>
+    /// The learner's line that was sent but had no reply when the conversation was last stored (a crash or a
+    /// closed window while waiting), and its recording; empty when none. The screen puts it back in the answer field.
+    /// </summary>
+    public (string Message, string RecordPath) Unanswered { get; private set; } = (string.Empty, string.Empty);
+
     /// <summary>Whether turns were read back from the store when this object was built.</summary>
     public bool WasResumed { get; private set; }
 
@@ -154,6 +160,7 @@ public partial class Quest
         }
 
         WasResumed = Turns.Count > 0;
+        Unanswered = (record.Unanswered ?? string.Empty, record.UnansweredRecordPath ?? string.Empty);
     }
 
     private void SaveProgress()
@@ -168,6 +175,8 @@ public partial class Quest
             QuestID = Setting.QuestID,
             Percentage = Percentage,
             Attempts = Objectives.Select(objective => objective.MadeAttempts).ToList(),
+            Unanswered = m_PendingUserTurn?.Phrase ?? string.Empty,
+            UnansweredRecordPath = m_PendingUserTurn?.RecordPath ?? string.Empty,
         };
         foreach (var turn in Turns)
         {

@@ -22,6 +22,13 @@ public sealed class QuestProgressRecord
     [JsonProperty("turns")]
     public List<StoredTurn> Turns = [];
 
+    /// <summary>The learner's line sent but not yet answered (empty when none), kept so a crash does not lose it.</summary>
+    [JsonProperty("unanswered")]
+    public string Unanswered = string.Empty;
+
+    [JsonProperty("unansweredRecordPath")]
+    public string UnansweredRecordPath = string.Empty;
+
     /// <summary>One line of the conversation: the learner's (no speaker) or a character's (by name).</summary>
     public sealed class StoredTurn
     {

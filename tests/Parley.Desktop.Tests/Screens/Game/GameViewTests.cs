@@ -313,6 +313,38 @@ public sealed class GameViewTests : IClassFixture<GameHost>
     }
 
     [Fact]
+    public async Task ALineLeftWithoutItsReplyIsBackInTheAnswerFieldWhenTheQuestGoesOn()
+    {
+        await using var scope = await GameScreenScope.StartAsync(m_Host);
+        scope.Lines.Enqueue(GameScreenScope.Line("Hi! Do you take milk in your tea?"));
+        scope.CloseObjectivePopup();
+        scope.StepUntil(() => scope.CharacterLinesInConversation == 1 && scope.View.CurrentLine.IsCompleted, "the opening line");
+        // Under way, as a quest opened from its card is.
+        m_Host.Run(_ => scope.Quest.SetStatus(QuestStatus.QuestStarted));
+
+        // The reply does not come; the learner leaves (as a crash would leave it) with the line unanswered.
+        scope.Override = request => request.BodyText.Contains("Classify if the sentence", StringComparison.Ordinal) ? null
+            : FakeResponse.Custom(async context => await Task.Delay(TimeSpan.FromSeconds(20), context.RequestAborted).ContinueWith(_ => { }, TaskScheduler.Default));
+        scope.TypeAndSend("Just a little milk, please.");
+        scope.StepUntil(() => scope.Quest.IsAwaitingReply, "the message to be on its way");
+        var again = m_Host.Run(_ => new Quest(scope.Quest.Setting));
+        m_Host.Run(_ => Assert.Equal("Just a little milk, please.", again.Unanswered.Message));
+
+        scope.Override = null;
+        m_Host.Run(_ =>
+        {
+            scope.Quest.CancelMessage();
+            scope.Quest.Stop();
+            UI.UIManager.Instance!.ShowGameView(again);
+        });
+        scope.StepUntil(() => PopupManager.Instance?.ObjectivePopup is { IsShown: true }, "the objective popup");
+        m_Host.Tap(_ => PopupManager.Instance!.ObjectivePopup!.Buttons[0]);
+        m_Host.Frames(5);
+        m_Host.Run(_ => Assert.Equal("Just a little milk, please.", scope.View.PlayerBubble.GetChatMessage()));
+        m_Host.Run(_ => again.Stop());
+    }
+
+    [Fact]
     public async Task TheRecordButtonRecordsTranscribesWithTheSceneAsContextAndShowsTheText()
     {
         await using var scope = await GameScreenScope.StartAsync(m_Host);

@@ -27,6 +27,12 @@ public sealed partial class GameView
             PlayerBubble.ShowLastSaid(said.Phrase);
         }
 
+        // A line sent just before the game stopped, never answered, is back in the answer field to send again.
+        if (quest.Unanswered.Message.Length > 0)
+        {
+            PlayerBubble.ShowChatMessage(quest.Unanswered.Message, quest.Unanswered.RecordPath);
+        }
+
         showedDialog = true;
         VoiceWholeLine(last.Character!, last.Phrase, last.Mood, Transcript.Entries.LastOrDefault(entry => !entry.FromLearner));
     }
