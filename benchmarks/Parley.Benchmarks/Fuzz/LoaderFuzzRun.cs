@@ -202,7 +202,10 @@ public static class LoaderFuzzRun
             }
 
             // What "My words" and the saved word's screen do with it.
-            _ = new Parley.Core.Game.Words.SavedItemsList(list ?? [], []).Words.Select(w => Parley.Core.Game.Words.WordLooks.Capitalised(w.Meaning) + Parley.Core.Game.Words.WordLooks.VocabColor(w.PartOfSpeech)).ToList();
+            var shown = new Parley.Core.Game.Words.SavedItemsList(list ?? [], UserSettings.LoadPhrases() ?? []);
+            shown.OrderBy(Parley.Core.Game.Words.SavedOrder.AToZ);
+            shown.Search("a");
+            _ = shown.Words.Select(w => Parley.Core.Game.Words.WordLooks.Capitalised(w.Meaning) + Parley.Core.Game.Words.WordLooks.VocabColor(w.PartOfSpeech)).ToList();
             return list?.Count;
         }
 
@@ -231,11 +234,13 @@ public static class LoaderFuzzRun
 
         object? Schedule()
         {
+            // Cards are read leniently and repaired before use: what a review uses must be finite and in range.
             foreach (var (key, card) in UserSettings.LoadReviewSchedule())
             {
-                if (key is null || card is null || !double.IsFinite(card.Easiness))
+                var used = card?.Repaired(DateTime.Now, out _);
+                if (key is null || used is null || !double.IsFinite(used.Easiness) || !double.IsFinite(used.Stability) || used.IntervalDays < 0)
                 {
-                    return "a loaded review card that is null or not finite";
+                    return "a review card that is null, or not finite once repaired";
                 }
             }
 

@@ -104,7 +104,17 @@ public sealed class SavedItemsList
             return text.ToLowerInvariant();
         }
 
-        var decomposed = text.Normalize(NormalizationForm.FormD);
+        string decomposed;
+        try
+        {
+            decomposed = text.Normalize(NormalizationForm.FormD);
+        }
+        catch (ArgumentException)
+        {
+            // Half a surrogate pair (a damaged saved text) cannot be normalised: compared as it is.
+            return text.ToLowerInvariant();
+        }
+
         var folded = new StringBuilder(decomposed.Length);
         foreach (var c in decomposed)
         {

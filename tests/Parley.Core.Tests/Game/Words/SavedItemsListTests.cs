@@ -67,6 +67,16 @@ public sealed class SavedItemsListTests
     }
 
     [Fact]
+    public void HalfASurrogatePairInASavedTextIsSearchedAndSortedAsItIs()
+    {
+        var broken = "caf" + (char)0xD800 + "é";
+        var list = new SavedItemsList([new WordDefinition { Word = broken, Meaning = "x" + (char)0xDC00 }, new WordDefinition { Word = "apple" }], []);
+        list.Search("CAF");
+        list.OrderBy(SavedOrder.AToZ);
+        Assert.Equal([broken], list.Words.Select(w => w.Word));
+    }
+
+    [Fact]
     public void NullTextsOfAStoredItemAreNoTrouble()
     {
         var list = new SavedItemsList([new WordDefinition { Word = "x", Meaning = null! }], [new EnglishPhraseDTO { phrase = null!, meaning = null! }]);
