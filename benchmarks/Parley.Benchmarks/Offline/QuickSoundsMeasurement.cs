@@ -54,6 +54,14 @@ public static class QuickSoundsMeasurement
             Report("reading verdict beyond the recognitions (word check, sound deciding disagreements)", verdict);
             Report("both recognitions of the reading (free and against the passage)", hear);
             Console.WriteLine("heard: " + hearing.Free + " | verdict: " + (judge.Judge(Passage, hearing).IsCorrect ? "correct" : "incorrect"));
+
+            // A reading of another sentence: the passes disagree and the sound is asked to decide.
+            const string other = "Could I have a cup of tea and a sandwich, please? And a glass of milk too.";
+            var otherHearing = stt.HearReading(recording, other, string.Empty).GetAwaiter().GetResult()!;
+            var disagreeing = Measure(() => Task.FromResult(judge.Judge(other, otherHearing)));
+            var otherVerdict = judge.Judge(other, otherHearing);
+            Report("reading verdict where the passes disagree (the sound decides " + otherVerdict.Evidence.Count + " stretch(es))", disagreeing);
+            Console.WriteLine("verdict: " + (otherVerdict.IsCorrect ? "correct" : "incorrect") + ", marked: " + string.Join(",", otherVerdict.Marked.Select(w => w.Written)));
         }
         finally
         {

@@ -65,6 +65,36 @@ public static class PracticeItems
         return items;
     }
 
+    /// <summary>
+    /// The warm-up with the first authored phrase that holds the learner's weakest sound (<paramref name="phoneme"/>,
+    /// IPA, from <see cref="Progress.PhonemeStats.Weakest"/>) moved to the front of the authored phrases, so it is
+    /// practised first; the items as they were when there is none or no phrase holds it. IPA is compared with
+    /// length marks dropped and "ɹ", "ɡ" read as "r", "g".
+    /// </summary>
+    public static List<PracticeItem> WithWeakSound(List<PracticeItem> items, string? phoneme)
+    {
+        ArgumentNullException.ThrowIfNull(items);
+        if (string.IsNullOrEmpty(phoneme))
+        {
+            return items;
+        }
+
+        static string Plain(string? ipa) => (ipa ?? string.Empty).Replace("ː", "", StringComparison.Ordinal).Replace('ɹ', 'r').Replace('ɡ', 'g');
+        var sound = Plain(phoneme);
+        var firstAuthored = items.FindIndex(i => i.Phrase.Meaning != MistakeMeaning);
+        var holder = items.FindIndex(i => i.Phrase.Meaning != MistakeMeaning && Plain(i.Phrase.IPA).Contains(sound, StringComparison.Ordinal));
+        if (firstAuthored < 0 || holder <= firstAuthored)
+        {
+            return items;
+        }
+
+        var reordered = items.ToList();
+        var item = reordered[holder];
+        reordered.RemoveAt(holder);
+        reordered.Insert(firstAuthored, item);
+        return reordered;
+    }
+
     /// <summary>The narrator's opening line: the quest's skill in words, or the generic line without one.</summary>
     public static string Greeting(string? languageSkill)
         => string.IsNullOrEmpty(languageSkill)

@@ -156,7 +156,8 @@ public sealed class PracticeView : SequenceView, IShowable<(Quest Quest, Sprite?
         ArgumentNullException.ThrowIfNull(quest);
         ClearAll();
         m_CurrentQuest = quest;
-        m_PracticeItems.AddRange(PracticeSet.Build(quest.Objectives.Select(o => o.Objective), Parley.Core.Game.Review.MistakeBook.Current.ForSkills(quest.Objectives.Select(o => o.Objective.LanguageSkill?.Skill ?? string.Empty))));
+        var items = PracticeSet.Build(quest.Objectives.Select(o => o.Objective), Parley.Core.Game.Review.MistakeBook.Current.ForSkills(quest.Objectives.Select(o => o.Objective.LanguageSkill?.Skill ?? string.Empty)));
+        m_PracticeItems.AddRange(PracticeSet.WithWeakSound(items, new Parley.Core.Game.Progress.PhonemeStats(GamePlatform.Store).Weakest()));
         BeginItems(m_PracticeItems.Count);
         m_ShownHero = heroImage ?? UiHost.Current?.Sprites.Load(quest.Setting.Scene.HeroImage) ?? UiHost.Current?.Art?.DefaultHero();
         m_HeroImage.Sprite = m_ShownHero;
