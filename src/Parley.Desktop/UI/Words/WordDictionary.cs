@@ -19,7 +19,8 @@ public sealed class WordDictionary : IWordLookupView
 {
     private WordDictionary()
     {
-        Lookup = new WordLookup(this) { Speak = SpeakWord };
+        // The sense the tapped sentence means is chosen offline too, by the game's local sentence-embedding model.
+        Lookup = new WordLookup(this, OfflineSenseChooser.Create()) { Speak = SpeakWord };
     }
 
     /// <summary>The dictionary of the running window; null before <see cref="Install"/>.</summary>

@@ -73,6 +73,34 @@ public sealed class WordLookupWindowTests : IClassFixture<GameHost>, IDisposable
     });
 
     [Fact]
+    public void WithNoKeyTheSenseOfTheTappedSentenceIsChosenOfflineAndShownAsSuch()
+    {
+        var label = ShowText("I need to go to the bank to get some money.", looksUpWords: true);
+
+        TapWord(label, "bank");
+        string Source() => m_Host.Run(_ => PopupManager.Instance?.DictionaryPopup is { IsShown: true } shown ? shown.Labels[4].PlainText : string.Empty);
+        for (var i = 0; i < 600 && Source() != WordCard.InContextOfflineSource; i++)
+        {
+            m_Host.Frames(1);
+        }
+
+        var popup = m_Host.Run(_ => PopupManager.Instance!.DictionaryPopup)!;
+
+        m_Host.Run(_ =>
+        {
+            Assert.Equal(WordCard.InContextOfflineSource, popup.Labels[4].PlainText);
+            Assert.Contains("financial institution", popup.Labels[2].PlainText, StringComparison.Ordinal);
+        });
+        m_Host.Snapshot("WordLookup-InContextOffline");
+        m_Host.Run(_ =>
+        {
+            PopupManager.Instance!.ClosePopup(popup);
+            PopupManager.Instance.HideNotificationPopup();
+        });
+        m_Host.Frames(2);
+    }
+
+    [Fact]
     public void ATappedWordInColouredTextShowsItsBuiltInEntryAtOnceWithTheSentenceOfThePlainText()
     {
         var label = ShowText("<color=#D33130>Hi there.</color> How <b>are</b> you?", looksUpWords: true);
