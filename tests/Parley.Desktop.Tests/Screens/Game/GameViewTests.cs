@@ -345,6 +345,44 @@ public sealed class GameViewTests : IClassFixture<GameHost>
     }
 
     [Fact]
+    public async Task AfterResumingEveryEarlierCharacterLineStillReplaysItsVoice()
+    {
+        await using var scope = await GameScreenScope.StartAsync(m_Host);
+        scope.Lines.Enqueue(GameScreenScope.Line("Hi! Do you take milk in your tea?"));
+        scope.Lines.Enqueue(GameScreenScope.Line("Lovely. Sugar too?"));
+        scope.CloseObjectivePopup();
+        scope.StepUntil(() => scope.CharacterLinesInConversation == 1 && scope.View.CurrentLine.IsCompleted, "the opening line");
+        m_Host.Run(_ => scope.Quest.SetStatus(QuestStatus.QuestStarted));
+        scope.TypeAndSend("Yes, a little milk, please.");
+        scope.StepUntil(() => scope.CharacterLinesInConversation == 2 && scope.View.CurrentLine.IsCompleted, "the reply");
+
+        // The game closes and opens the quest again.
+        var again = m_Host.Run(_ =>
+        {
+            scope.Quest.Stop();
+            var resumed = new Quest(scope.Quest.Setting);
+            UI.UIManager.Instance!.ShowGameView(resumed);
+            return resumed;
+        });
+        scope.StepUntil(() => PopupManager.Instance?.ObjectivePopup is { IsShown: true }, "the objective popup");
+        m_Host.Tap(_ => PopupManager.Instance!.ObjectivePopup!.Buttons[0]);
+        scope.StepUntil(() => scope.View.CurrentLine.IsCompleted, "the last line said again");
+
+        m_Host.Run(_ =>
+        {
+            var lines = scope.View.Transcript.Entries.Where(e => !e.FromLearner).ToList();
+            Assert.Equal(2, lines.Count);
+            Assert.Equal(["Hi!", "Do you take milk in your tea?"], lines[0].Sentences);
+            foreach (var line in lines)
+            {
+                Assert.All(line.AudioPaths, path => Assert.True(path.Length > 0 && File.Exists(path), "\"" + line.Line.PlainText + "\" has no voice to replay"));
+            }
+
+            again.Stop();
+        });
+    }
+
+    [Fact]
     public async Task TheRecordButtonRecordsTranscribesWithTheSceneAsContextAndShowsTheText()
     {
         await using var scope = await GameScreenScope.StartAsync(m_Host);

@@ -2,6 +2,7 @@ using Parley.Core.Game.Persistence;
 using Parley.Core.Game.Records;
 using Parley.Core.Platform;
 using Parley.Core.Services.TTS;
+using Parley.Core.Util;
 
 namespace Parley.Desktop.UI.Screens.Game;
 
@@ -20,17 +21,33 @@ public sealed partial class GameView
         m_CharacterLineCount = 0;
     }
 
-    /// <summary>A conversation taken up again shows what was said before.</summary>
+    /// <summary>
+    /// A conversation taken up again shows what was said before, each character line with the voices kept of
+    /// it for replaying when they are still this quest's (the history's voices belong to the last conversation shown).
+    /// </summary>
     private void FillTranscript(Quest quest)
     {
+        var voicesAreOurs = quest.WasResumed && HistoryOwner() == quest.Setting.QuestID;
+        TakeHistory(quest.Setting.QuestID);
         foreach (var turn in quest.Turns)
         {
             switch (turn)
             {
                 case NarratorTurn { Character: { } speaker } said when said.Phrase.Length > 0:
                     var entry = Transcript.AddCharacterLine(speaker.Name);
-                    entry.AddSentence(said.Phrase);
                     m_CharacterLineCount++;
+                    var sentences = new SentenceStream();
+                    sentences.Update(said.Phrase, whole: true);
+                    for (var i = 0; i < sentences.Sentences.Count; i++)
+                    {
+                        entry.AddSentence(sentences.Sentences[i]);
+                        var kept = SpeechFiles.HistoryFilePath(m_CharacterLineCount, i);
+                        if (voicesAreOurs && File.Exists(kept))
+                        {
+                            entry.SetAudio(i, kept);
+                        }
+                    }
+
                     break;
                 case UserTurn answer when answer.Phrase.Length > 0:
                     Transcript.AddLearnerLine(LearnerName(), answer.Phrase, ExistingFile(answer.RecordPath));
@@ -96,6 +113,33 @@ public sealed partial class GameView
         {
             Log.Warning("The voice of a line could not be kept for replaying: " + e.Message);
             return string.Empty;
+        }
+    }
+
+    // Which quest's conversation the kept voices ("line-N-M.mp3") belong to.
+    private static string HistoryOwnerPath => Path.Combine(GamePlatform.DataFolder, "line-owner.txt");
+
+    private static string HistoryOwner()
+    {
+        try
+        {
+            return File.Exists(HistoryOwnerPath) ? File.ReadAllText(HistoryOwnerPath).Trim() : string.Empty;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            return string.Empty;
+        }
+    }
+
+    private static void TakeHistory(string questID)
+    {
+        try
+        {
+            File.WriteAllText(HistoryOwnerPath, questID);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Log.Warning("Could not note whose conversation the kept voices are: " + e.Message);
         }
     }
 
