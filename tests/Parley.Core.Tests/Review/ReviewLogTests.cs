@@ -1,3 +1,4 @@
+using Parley.Core.Game.Persistence;
 using Parley.Core.Game.Review;
 using Parley.Core.Tests.Game;
 
@@ -58,5 +59,39 @@ public sealed class ReviewLogTests : GameTestScope
         Store.SetString(ReviewLog.kChunks, "-5,x");
         log.Append(new ReviewLogEntry("word:ice", s_Day, ReviewGrade.Easy, 0));
         Assert.Contains(new ReviewLogEntry("word:ice", s_Day, ReviewGrade.Easy, 0), log.Entries());
+    }
+
+    [Fact]
+    public void ALogThatCannotBeWrittenNeverTakesTheReviewAway()
+    {
+        UserSettings.SaveVocab(new Parley.Core.Services.Dictionary.WordDefinition { Word = "tea", Meaning = "a drink" });
+        var item = DailyReview.LoadItems()[0];
+        var state = DailyReview.Grade(item, ReviewGrade.Good, s_Day, log: new ReviewLog(new FullStore()));
+        Assert.Equal(state.Due, UserSettings.LoadReviewSchedule()["word:tea"].Due);
+        Assert.Contains(Logged.Lines, l => l.Message.StartsWith("The review of \"word:tea\" could not be logged", StringComparison.Ordinal));
+    }
+
+    /// <summary>A store whose every write fails, as a full disk does.</summary>
+    private sealed class FullStore : Parley.Core.Platform.IKeyValueStore
+    {
+        public bool HasKey(string key) => false;
+
+        public string GetString(string key) => string.Empty;
+
+        public string GetString(string key, string defaultValue) => defaultValue;
+
+        public void SetString(string key, string value) => throw new IOException("database or disk is full");
+
+        public int GetInt(string key, int defaultValue) => defaultValue;
+
+        public void SetInt(string key, int value) => throw new IOException("database or disk is full");
+
+        public void DeleteKey(string key) => throw new IOException("database or disk is full");
+
+        public bool TryGetEntry(string key, out Parley.Core.Platform.StoredKind kind, out string value)
+        {
+            (kind, value) = (Parley.Core.Platform.StoredKind.Text, string.Empty);
+            return false;
+        }
     }
 }

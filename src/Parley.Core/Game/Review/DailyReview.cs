@@ -132,7 +132,16 @@ public static class DailyReview
         schedule[item.Key] = state;
         UserSettings.SaveReviewSchedule(schedule);
         var elapsed = before is null ? 0 : FsrsScheduler.ElapsedDays(before.LastReviewed, now);
-        (log ?? new ReviewLog(GamePlatform.Store)).Append(new ReviewLogEntry(item.Key, now, grade, elapsed));
+        try
+        {
+            (log ?? new ReviewLog(GamePlatform.Store)).Append(new ReviewLogEntry(item.Key, now, grade, elapsed));
+        }
+        catch (Exception e) when (e is not OutOfMemoryException)
+        {
+            // The schedule is stored; a log that cannot be written never takes the review away.
+            Log.Warning("The review of \"" + item.Key + "\" could not be logged: " + e.GetType().Name + ": " + e.Message);
+        }
+
         return state;
     }
 

@@ -104,7 +104,9 @@ public sealed class ProgressView : View
             (report.WordsSaved.Select(d => d.Value).ToList(), SavedColor),
             (report.WordsKnown.Select(d => d.Value).ToList(), KnownColor),
         ];
-        m_WordsSummary.Content = "Saved " + report.WordsSavedNow + " (blue) · known " + report.WordsKnownNow + " (green: recall ≥ 90 %)";
+        m_WordsSummary.Content = report.WordsEmpty is null && report.KnownEmpty is { } noKnown
+            ? "Saved " + report.WordsSavedNow + " (blue) · " + noKnown
+            : "Saved " + report.WordsSavedNow + " (blue) · known " + report.WordsKnownNow + " (green: recall ≥ 90 %)";
         Empty(m_WordsEmpty, WordsLines, report.WordsEmpty);
 
         DueStrip.Values = report.DueNext14.Select(d => d.Value).ToList();
