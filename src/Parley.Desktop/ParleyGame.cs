@@ -137,9 +137,10 @@ public class ParleyGame : Game
         OfflineSpeech.Missing += ShowOfflineVoiceMissing;
         // The logic's popups and the conversation reach this window through the one presenter, installed here once.
         GameServices.Presenter = new DesktopGamePresenter();
+        GameServices.QuestNavigator = new DesktopQuestNavigator();
         UI.Screens.HomeScreens.Register(Host, GameServices);
         UI.Screens.Game.GameScreen.Register(Host, GameServices);
-        UI.Screens.Sequence.TeachingScreens.Register(Host);
+        UI.Screens.Sequence.TeachingScreens.Register(Host, GameServices);
         UiReady?.Invoke(this);
         PlaceholderView.RegisterMissing(Host.Graph);
 

@@ -1,5 +1,6 @@
 using Parley.Core.AI.Pipeline;
 using Parley.Core.Game.Events;
+using Parley.Core.Game.Flow;
 using Parley.Core.Game.Presentation;
 using Parley.Core.Platform;
 using Parley.Core.Services.Audio;
@@ -74,6 +75,12 @@ public sealed class GameServices
     public TTSService? Speech => Start<TTSService>();
 
     public LLMService? LanguageModel => Start<LLMService>();
+
+    /// <summary>Opens the screens the quest flow chooses; the desktop program puts its screen manager here at start-up.</summary>
+    public IQuestNavigator QuestNavigator { get; set; } = new HeadlessQuestNavigator();
+
+    /// <summary>The quest's steps: the one place that sets a quest's status and picks the next screen.</summary>
+    public QuestFlow Flow => new(QuestNavigator);
 
     public TimeProvider Clock
     {

@@ -27,7 +27,7 @@ public static class HomeScreens
 
         graph.Register(NodeNames.Home, () => new HomeView(services));
         graph.Register(NodeNames.Journey, () => new JourneyListView());
-        graph.Register(NodeNames.QuestList, () => new QuestListView { CameFromJourneyList = () => previous == NodeNames.Journey });
+        graph.Register(NodeNames.QuestList, () => new QuestListView(services) { CameFromJourneyList = () => previous == NodeNames.Journey });
         graph.Register(OnboardingNodes.Name, () => new OnboardingViewName());
         graph.Register(OnboardingNodes.Record, () => new OnboardingViewRecord());
         graph.Register(OnboardingNodes.Avatar, () => new WelcomeViewAvatar());

@@ -1,8 +1,10 @@
 using Microsoft.Xna.Framework;
 using Newtonsoft.Json;
 using Parley.Core.AI.Models;
+using Parley.Core.Composition;
 using Parley.Core.Game.Analytics;
 using Parley.Core.Game.Events;
+using Parley.Core.Game.Flow;
 using Parley.Core.Game.Records;
 using Parley.Core.Game.Rewards;
 using Parley.Core.Game.Teaching;
@@ -56,9 +58,12 @@ public sealed partial class FeedbackView : SequenceView, IShowable<Quest>
     private readonly List<EnglishFeedbackDTO.FeedbackItem> m_FeedbackItems = [];
     private int m_CardVersion;
 
-    public FeedbackView()
+    private readonly GameServices m_Services;
+
+    public FeedbackView(GameServices services)
         : base("FeedbackView")
     {
+        m_Services = services;
         Title.Content = "Your feedback";
         Content.Layout = StackLayout.Horizontal;
         Content.Spacing = 32;
@@ -396,7 +401,7 @@ public sealed partial class FeedbackView : SequenceView, IShowable<Quest>
         }
 
         m_CardVersion++;
-        quest.SetStatus(QuestStatus.FeedbackFinished);
+        m_Services.Flow.Send(quest, QuestIntent.FinishFeedback);
         RewardSystem.AddXPScore(RewardConst.SmallAchievementXP);
         AudioServices.Current.PlaySoundEffect(SoundEffect.Accomplished);
         // The point for finishing is added here; the popup shows what the whole play-through earned.
@@ -406,7 +411,7 @@ public sealed partial class FeedbackView : SequenceView, IShowable<Quest>
                 quest.State.Ranking.CalculateRank();
                 quest.Save();
                 // The teaching walk goes on: pronunciation, quizzes, review, and only then home.
-                UIManager.Instance?.ShowPronunView(quest);
+                m_Services.Flow.Send(quest, QuestIntent.OpenPronunciation);
             });
         RewardMemoryLine.Follow(quest);
     }
@@ -417,8 +422,13 @@ public sealed partial class FeedbackView : SequenceView, IShowable<Quest>
         var hero = quest is null ? null : UiHost.Current?.Sprites.Load(quest.Setting.Scene.HeroImage);
         PopupManager.Instance?.ShowQuitConfirmation(BackMessage, hero, () =>
         {
-            quest?.SetStatus(QuestStatus.FeedbackCanceled);
-            UIManager.Instance?.ShowHomeView();
+            if (quest is null)
+            {
+                m_Services.Flow.GoHome();
+                return;
+            }
+
+            m_Services.Flow.Send(quest, QuestIntent.CancelFeedback);
         });
     }
 
@@ -427,7 +437,7 @@ public sealed partial class FeedbackView : SequenceView, IShowable<Quest>
     {
         if (m_CurrentQuest is { } quest)
         {
-            UIManager.Instance?.ShowPronunView(quest);
+            m_Services.Flow.Send(quest, QuestIntent.OpenPronunciation);
         }
     }
 }

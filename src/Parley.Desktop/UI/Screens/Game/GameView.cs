@@ -6,6 +6,7 @@ using Parley.Core.Composition;
 using Parley.Core.Game.Analytics;
 using Parley.Core.Game.Conversation;
 using Parley.Core.Game.Events;
+using Parley.Core.Game.Flow;
 using Parley.Core.Game.Managers;
 using Parley.Core.Game.Persistence;
 using Parley.Core.Game.Presentation;
@@ -940,16 +941,14 @@ public sealed partial class GameView : View, IShowable<Quest>
     private void LeaveForLater(Quest quest)
     {
         quest.Stop();
-        UIManager.Instance?.ShowHomeView();
+        m_Services.Flow.Send(quest, QuestIntent.LeaveForLater);
     }
 
-    private void QuitQuest(Quest quest)
+    private void QuitQuest(Quest quest) => m_Services.Flow.Send(quest, QuestIntent.QuitConversation, () =>
     {
-        quest.SetStatus(QuestStatus.QuestCanceled);
         quest.Stop();
         quest.Reset().Forget("Resetting the quest");
-        UIManager.Instance?.ShowHomeView();
-    }
+    });
 
     private void OnInfoButton() => m_CurrentQuest?.ShowQuestObjectivePopup(Quest.CloseLabel, true, null);
 
@@ -974,8 +973,7 @@ public sealed partial class GameView : View, IShowable<Quest>
             return;
         }
 
-        quest.SetStatus(QuestStatus.FeedbackStarted);
-        UIManager.Instance?.ShowFeedbackView(quest);
+        m_Services.Flow.Send(quest, QuestIntent.OpenFeedback);
     }
 
     protected override void Update(float deltaSeconds)

@@ -1,4 +1,6 @@
 using Microsoft.Xna.Framework;
+using Parley.Core.Composition;
+using Parley.Core.Game.Flow;
 using Parley.Core.Game.Records;
 using Parley.Core.Game.Settings;
 using Parley.Core.Platform;
@@ -33,9 +35,12 @@ public sealed partial class QuestCard : Widget
     private Quest? m_Quest;
 
     /// <summary>A card with a thumbnail picture, or (<paramref name="withIcons"/>) with a row of icon slots.</summary>
-    public QuestCard(string name, bool withIcons)
+    private readonly GameServices m_Services;
+
+    public QuestCard(string name, bool withIcons, GameServices services)
         : base(name)
     {
+        m_Services = services;
         HasIcons = withIcons;
         Size = new Vector2(0, 164);
         HorizontalAlign = Align.Stretch;
@@ -167,28 +172,18 @@ public sealed partial class QuestCard : Widget
             return;
         }
 
-        quest.SetStatus(QuestStatus.Inquired);
+        var flow = m_Services.Flow;
+        flow.Send(quest, QuestIntent.Inquire);
         quest.GetJourney()?.Remember(quest);
         quest.ShowQuestInfoPopup(StartLabel, () =>
         {
             StartAfresh(quest);
-            quest.SetStatus(QuestStatus.Accepted);
-            UIManager.Instance?.ShowPracticeView(quest, null);
+            flow.Send(quest, QuestIntent.Accept);
         });
     }
 
-    private static void Resume(Quest quest)
-    {
-        if (quest.IsAtFeedback)
-        {
-            // The finished conversation is kept; only its feedback is left.
-            quest.SetStatus(QuestStatus.FeedbackStarted);
-            UIManager.Instance?.ShowFeedbackView(quest);
-            return;
-        }
-
-        UIManager.Instance?.ShowGameView(quest);
-    }
+    // The finished conversation is kept with only its feedback left, or the conversation goes on: the flow knows which.
+    private void Resume(Quest quest) => m_Services.Flow.Send(quest, QuestIntent.Resume);
 
     private void WithQuest(Action<Quest> open)
     {

@@ -1,4 +1,5 @@
 using Microsoft.Xna.Framework;
+using Parley.Core.Composition;
 using Parley.Core.Game.Managers;
 using Parley.Core.Game.Settings;
 using Parley.Core.Platform;
@@ -27,9 +28,12 @@ public sealed class QuestListView : View, IShowable<string>
     private readonly IconView m_LoadingEffect;
     private int m_Showing;
 
-    public QuestListView()
+    private readonly GameServices m_Services;
+
+    public QuestListView(GameServices services)
         : base("QuestListView")
     {
+        m_Services = services;
         Layout = StackLayout.Vertical;
         m_Hero = Add(new Panel("QuestListHero") { Fill = Palette.DarkBlue, Size = new Vector2(0, 250), HorizontalAlign = Align.Stretch, Layout = StackLayout.Horizontal, Padding = new Thickness(32, 24, 48, 24), Spacing = 28 });
         BackButton = m_Hero.Add(new BackButton("QuestListBackButton", () => OnBack()) { VerticalAlign = Align.Start });
@@ -156,7 +160,7 @@ public sealed class QuestListView : View, IShowable<string>
     {
         foreach (var quest in quests)
         {
-            var card = m_QuestList.Add(new QuestCard("QuestCard-" + quest.QuestID, withIcons: quest.Icons.Count > 0));
+            var card = m_QuestList.Add(new QuestCard("QuestCard-" + quest.QuestID, withIcons: quest.Icons.Count > 0, m_Services));
             card.SetSiblingIndex(m_QuestList.Children.Count - 1);
             card.ShowQuestInfo(quest);
         }

@@ -1,5 +1,7 @@
 using Microsoft.Xna.Framework;
+using Parley.Core.Composition;
 using Parley.Core.Game.Analytics;
+using Parley.Core.Game.Flow;
 using Parley.Core.Game.Judging;
 using Parley.Core.Game.Records;
 using Parley.Core.Game.Rewards;
@@ -58,9 +60,12 @@ public sealed class PracticeView : SequenceView, IShowable<(Quest Quest, Sprite?
     private Sprite? m_ShownHero;
     private int m_ItemVersion;
 
-    public PracticeView()
+    private readonly GameServices m_Services;
+
+    public PracticeView(GameServices services)
         : base("PracticeView")
     {
+        m_Services = services;
         Title.Content = "Warm-up";
         Content.Layout = StackLayout.Horizontal;
         Content.Spacing = 32;
@@ -435,7 +440,11 @@ public sealed class PracticeView : SequenceView, IShowable<(Quest Quest, Sprite?
     protected override void OnCompletedHandler()
     {
         m_ItemVersion++;
-        m_CurrentQuest?.SetStatus(QuestStatus.PracticeFinished);
+        if (m_CurrentQuest is { } finished)
+        {
+            m_Services.Flow.Send(finished, QuestIntent.FinishPractice);
+        }
+
         m_CompleteButton.Active = true;
         ShowTranscription(ReadyText);
     }
@@ -447,22 +456,17 @@ public sealed class PracticeView : SequenceView, IShowable<(Quest Quest, Sprite?
             return;
         }
 
-        quest.SetStatus(QuestStatus.QuestStarted);
-        UIManager.Instance?.ShowGameView(quest);
+        m_Services.Flow.Send(quest, QuestIntent.StartConversation);
     }
 
     private void OnBackButton()
     {
         if (m_CurrentQuest is not { } quest)
         {
-            UIManager.Instance?.ShowHomeView();
+            m_Services.Flow.GoHome();
             return;
         }
 
-        PopupManager.Instance?.ShowQuitConfirmation(BackMessage, m_ShownHero, () =>
-        {
-            quest.SetStatus(QuestStatus.PracticeCanceled);
-            UIManager.Instance?.ShowHomeView();
-        });
+        PopupManager.Instance?.ShowQuitConfirmation(BackMessage, m_ShownHero, () => m_Services.Flow.Send(quest, QuestIntent.CancelPractice));
     }
 }

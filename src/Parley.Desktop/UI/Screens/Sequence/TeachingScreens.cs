@@ -1,3 +1,4 @@
+using Parley.Core.Composition;
 using Parley.Desktop.UI.Navigation;
 using Parley.Desktop.UI.Screens.Feedback;
 using Parley.Desktop.UI.Screens.Practice;
@@ -9,11 +10,12 @@ namespace Parley.Desktop.UI.Screens.Sequence;
 /// <summary>Puts the teaching screens around the conversation on their navigation nodes, and their popup in the popup database.</summary>
 public static class TeachingScreens
 {
-    public static void Register(UiHost host)
+    public static void Register(UiHost host, GameServices? services = null)
     {
         ArgumentNullException.ThrowIfNull(host);
-        host.Graph.Register(NodeNames.Feedback, () => new FeedbackView());
-        host.Graph.Register(NodeNames.Practice, () => new PracticeView());
+        services ??= GameServices.Current;
+        host.Graph.Register(NodeNames.Feedback, () => new FeedbackView(services));
+        host.Graph.Register(NodeNames.Practice, () => new PracticeView(services));
         host.Graph.Register(NodeNames.Pronun, () => new PronunView());
         host.Graph.Register(NodeNames.Quiz, () => new Quiz.QuizView());
         host.Graph.Register(NodeNames.Review, () => new Review.ReviewView());
