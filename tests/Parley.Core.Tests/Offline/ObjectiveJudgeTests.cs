@@ -40,8 +40,8 @@ public sealed class ObjectiveJudgeTests(ITestOutputHelper output)
             output.WriteLine($"{sentence.Quest}\t{sentence.Sentence}\texpected {string.Join(",", sentence.Expected)}\tgot {string.Join(",", credited)}");
         }
 
-        Assert.True(score.Precision >= 0.95, score.ToString());
-        Assert.True(score.Recall >= 0.88, score.ToString());
+        Assert.True(score.Precision >= 0.97, score.ToString());
+        Assert.True(score.Recall >= 0.92, score.ToString());
         Assert.Equal(0, score.RefusalsCredited);
     }
 

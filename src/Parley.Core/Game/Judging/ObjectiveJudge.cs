@@ -97,7 +97,7 @@ public sealed class ObjectiveJudge : IObjectiveJudge
         for (var p = 0; p < pieces.Count; p++)
         {
             var best = -1;
-            float bestScore = float.MinValue, second = float.MinValue;
+            float bestScore = float.MinValue, second = float.MinValue, askedScore = float.MinValue;
             foreach (var o in open)
             {
                 if (refused[p] && !m_SaysNo[o])
@@ -112,6 +112,11 @@ public sealed class ObjectiveJudge : IObjectiveJudge
                 }
 
                 var score = Score(vectors[p]!, references[o]);
+                if (o == asked)
+                {
+                    askedScore = score;
+                }
+
                 if (score > bestScore)
                 {
                     second = bestScore;
@@ -126,12 +131,20 @@ public sealed class ObjectiveJudge : IObjectiveJudge
 
             var threshold = best == asked ? Math.Min(m_Options.ContextThreshold, m_Options.Threshold) : m_Options.Threshold;
             // Two open objectives about as close need the margin between them, unless the last line asked for this one.
+            var pick = -1;
             if (best >= 0 && bestScore >= threshold && (second == float.MinValue || best == asked || bestScore - second >= m_Options.Margin))
             {
-                if (credited.Add(best) && reason != VerdictReason.ShortAnswer)
-                {
-                    reason = VerdictReason.Matched;
-                }
+                pick = best;
+            }
+            else if (asked >= 0 && askedScore >= Math.Min(m_Options.ContextThreshold, m_Options.Threshold) && bestScore - askedScore < m_Options.Margin)
+            {
+                // Too close to tell apart, and one of them is what the last line asked for: the question decides.
+                pick = asked;
+            }
+
+            if (pick >= 0 && credited.Add(pick) && reason != VerdictReason.ShortAnswer)
+            {
+                reason = VerdictReason.Matched;
             }
         }
 
