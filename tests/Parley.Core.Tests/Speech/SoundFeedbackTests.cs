@@ -35,8 +35,14 @@ public sealed class SoundFeedbackTests
         var good = SoundFeedback.Compose(Sentence, new ReadingJudge().Judge(Sentence, new ReadingHearing("i think so")), Sounds(70));
         Assert.Equal((PronunStatus.Correct, "i think so", (string?)null), (good.Status, good.IPA, good.Feedback));
 
-        var missed = SoundFeedback.Compose(Sentence, new ReadingJudge().Judge(Sentence, new ReadingHearing("i sink so")), Sounds(20));
-        Assert.Equal(PronunStatus.Incorrect, missed.Status);
-        Assert.StartsWith("We heard \u201Ci sink so\u201D.", missed.Feedback);
+        // Heard as its minimal pair: the word is wrong, and the sound says why.
+        var changed = SoundFeedback.Compose(Sentence, new ReadingJudge().Judge(Sentence, new ReadingHearing("i sink so")), Sounds(20));
+        Assert.Equal(PronunStatus.Incorrect, changed.Status);
+        Assert.StartsWith("We heard \u201Ci sink so\u201D. Read it again and say \u201Cthink\u201D as written. \u201Cthink\u201D: /θ/. It sounded closer to /s/.", changed.Feedback);
+        Assert.EndsWith("/s/ for /θ/", changed.IPA);
+
+        var missed = SoundFeedback.Compose(Sentence, new ReadingJudge().Judge(Sentence, new ReadingHearing("i so")), null);
+        Assert.Equal((PronunStatus.Incorrect, "i so"), (missed.Status, missed.IPA));
+        Assert.StartsWith("We heard \u201Ci so\u201D. We missed \u201Cthink\u201D", missed.Feedback);
     }
 }

@@ -84,9 +84,10 @@ public sealed class PronunciationService : Singleton<PronunciationService>
         var verdict = ReadingJudge.OnThisMachine().Judge(sentence, hearing);
         NoteMistake(sentence, verdict);
         PhonemeAssessment? sounds = null;
-        if (verdict.IsCorrect && Sounds(stt) is { } scorer)
+        if (hearing.Problem is null && verdict.Words.All(w => w.Mark != ReadingMark.Missed) && Sounds(stt) is { } scorer)
         {
-            // The sounds are judged against the sentence itself, never against what was heard.
+            // The sounds are judged against the sentence itself, never against what was heard; a reading
+            // with words left out is not scored, since what was not said has no sounds.
             sounds = await scorer.Score(audioPath, sentence);
             if (sounds.Problem is null)
             {

@@ -9,14 +9,14 @@ namespace Parley.Core.Services.Pronunciation;
 /// and the sounds (<see cref="PhonemeAssessment"/>) together. Each written word is green, or orange when it was
 /// missed, changed or said with a weak sound; the status is Correct, AlmostCorrect (every word said, one
 /// sound weak) or Incorrect (a word missed or changed); the second line names the weak word's sounds in IPA
-/// and what it sounded closer to ("/s/ for /θ/"); the feedback is a teacher's tip for the weak sound, or
-/// what to try when a word was missed.
+/// and what it sounded closer to ("/s/ for /θ/"), else what was heard; the feedback says what to try when a
+/// word was missed or changed, and gives a teacher's tip for the weak sound.
 /// </summary>
 public static class SoundFeedback
 {
     public static PronunResult Compose(string sentence, ReadingVerdict verdict, PhonemeAssessment? sounds)
     {
-        var weakest = verdict.IsCorrect ? sounds?.Weakest : null;
+        var weakest = sounds?.Weakest;
         var text = new StringBuilder();
         for (var i = 0; i < verdict.Words.Count; i++)
         {
@@ -31,7 +31,8 @@ public static class SoundFeedback
         {
             Sentence = text.ToString().Trim(),
             IPA = weakest is null ? verdict.Heard : Line(weakest),
-            Feedback = !verdict.IsCorrect ? verdict.Advice : weakest is null ? null : Tip(weakest),
+            Feedback = !verdict.IsCorrect ? verdict.Advice + (weakest is null ? string.Empty : " " + Tip(weakest))
+                : weakest is null ? null : Tip(weakest),
             Status = !verdict.IsCorrect ? PronunStatus.Incorrect : weakest is null ? PronunStatus.Correct : PronunStatus.AlmostCorrect,
             Sounds = sounds,
         };

@@ -27,12 +27,14 @@ public sealed class PronunPopup : Popups.PronunPopup
     private readonly Button m_ReplayButton;
     private readonly PhraseRecorder m_Recorder;
     private readonly IconView m_LoadingEffect;
+    private readonly Button m_WordButton;
 
     private string m_OriginalPhrase = string.Empty;
     private string m_RecordPath = string.Empty;
     private string m_SamplePath = string.Empty;
     private string m_SamplePhrase = string.Empty;
     private int m_AnalysisVersion;
+    private string m_WeakWord = string.Empty;
 
     public PronunPopup()
     {
@@ -46,6 +48,7 @@ public sealed class PronunPopup : Popups.PronunPopup
         m_TagColor = verdict.Add(new ImageView("PronunTagColor") { Placeholder = Palette.White, Radius = 18, Size = new Vector2(190, 36), VerticalAlign = Align.Center });
         m_Tag = m_TagColor.Add(new Label("PronunTag", "", Theme.CaptionSize + 2) { Bold = true, Wrap = false, Color = Palette.White, Align = TextAlign.Center, HorizontalAlign = Align.Stretch, VerticalAlign = Align.Center });
         m_Description = details.Add(new Label("PronunDescription", "", Theme.BodySize) { Color = Palette.Ink, Align = TextAlign.Center, HorizontalAlign = Align.Stretch });
+        m_WordButton = details.Add(new Button("PronunWordButton", "Hear it", ButtonStyle.Secondary) { Size = new Vector2(260, Theme.ButtonHeight), HorizontalAlign = Align.Center });
 
         var controls = details.Add(new Widget("PronunControls") { Layout = StackLayout.Horizontal, FitWidth = true, Size = new Vector2(0, 88), Spacing = 16, HorizontalAlign = Align.Center });
         m_Avatar = controls.Add(new ImageView("PronunAvatar") { Placeholder = Palette.Purple * 0.3f, Radius = 28, Size = new Vector2(56, 56), VerticalAlign = Align.Center, PreserveAspect = true });
@@ -60,6 +63,7 @@ public sealed class PronunPopup : Popups.PronunPopup
 
         m_SampleButton.Action = () => PlaySample().Forget("Playing the sample sentence");
         m_ReplayButton.Action = () => Replay().Forget("Replaying the recording");
+        m_WordButton.Action = () => PlayWord().Forget("Playing the weak word");
         m_Recorder.OnStartedRecording += OnRecordingStarted;
         m_Recorder.OnFinishedRecording += OnRecordingFinished;
         ClearContent();
@@ -81,6 +85,9 @@ public sealed class PronunPopup : Popups.PronunPopup
     public Button SampleButton => m_SampleButton;
 
     public Button ReplayButton => m_ReplayButton;
+
+    /// <summary>Says the weak word alone; shown only when a word's sound was weak.</summary>
+    public Button WordButton => m_WordButton;
 
     public PhraseRecorder Recorder => m_Recorder;
 
@@ -167,6 +174,9 @@ public sealed class PronunPopup : Popups.PronunPopup
         m_IPA.Content = result.IPA;
         m_Description.Content = result.Feedback ?? string.Empty;
         m_Tag.Content = result.Status.ToString();
+        m_WeakWord = result.Sounds?.Weakest?.Word ?? string.Empty;
+        m_WordButton.Label.Content = "Hear \u201C" + m_WeakWord + "\u201D";
+        m_WordButton.Active = m_WeakWord.Length > 0;
         TagColorHex = PronunLook.TagColor(result.Status);
         var colour = Palette.FromHex(TagColorHex);
         m_TagColor.Placeholder = colour;
@@ -233,8 +243,32 @@ public sealed class PronunPopup : Popups.PronunPopup
         }
     }
 
+    private async Task PlayWord()
+    {
+        if (m_WeakWord.Length == 0)
+        {
+            return;
+        }
+
+        SetButtonsEnabled(false);
+        try
+        {
+            var voice = AvatarData?.Voice.ID ?? string.Empty;
+            var path = await (TTSService.Instance?.GenerateSpeech(m_WeakWord, voice, null, 0.8f) ?? Task.FromResult<string?>(null));
+            if (!string.IsNullOrEmpty(path))
+            {
+                await AudioServices.Current.PlayAudioFile(path);
+            }
+        }
+        finally
+        {
+            SetButtonsEnabled(true);
+        }
+    }
+
     private void SetButtonsEnabled(bool enabled)
     {
+        m_WordButton.Interactable = enabled;
         m_SampleButton.Interactable = enabled;
         m_ReplayButton.Interactable = enabled;
     }
@@ -248,5 +282,7 @@ public sealed class PronunPopup : Popups.PronunPopup
         TagColorHex = string.Empty;
         m_TagColor.Active = false;
         m_LoadingEffect.Active = false;
+        m_WeakWord = string.Empty;
+        m_WordButton.Active = false;
     }
 }
