@@ -12,7 +12,7 @@ using Parley.Desktop.UI.Screens.Progress;
 namespace Parley.Desktop.Tests.Screens.Progress;
 
 /// <summary>The progress screen from home, its charts read back against what the store holds.</summary>
-public sealed class ProgressScreenTests
+public sealed class ProgressScreenTests(Xunit.Abstractions.ITestOutputHelper output)
 {
     private static readonly DateTime s_Now = new(2027, 3, 10, 9, 0, 0);
 
@@ -57,6 +57,17 @@ public sealed class ProgressScreenTests
             Assert.Equal(skills.OrderByDescending(s => s.Item2).ThenBy(s => s.Item1, StringComparer.Ordinal), host.Run(_ => view.SkillsShown));
             Assert.True(host.Run(game => game.Ui.Describe().Contains(ProgressReport.NoSounds, StringComparison.Ordinal)));
             Assert.False(host.Run(game => game.Ui.Describe().Contains(ProgressReport.NoXP, StringComparison.Ordinal)));
+
+            // A year of play: how long the screen takes to read the store and lay its charts out (reported, not asserted).
+            var year = host.Run(game =>
+            {
+                ProgressDemo.FillYear(GamePlatform.Store, s_Now, days: 365, seed: 3);
+                var watch = System.Diagnostics.Stopwatch.StartNew();
+                view.Show(new ProgressPresenter(GamePlatform.Store).Build(s_Now));
+                return watch.Elapsed.TotalMilliseconds;
+            });
+            host.Frames(1);
+            output.WriteLine($"Progress screen with a year of play: figures and charts in {year:F1} ms (in the window, after the first open)");
         }
         finally
         {
