@@ -17,7 +17,8 @@ public static partial class LearnerFacts
     /// <summary>The fact for one of the learner's sentences said to <paramref name="characterName"/>.</summary>
     public static string Fact(string characterName, string sentence)
     {
-        var text = Regex.Replace(sentence, @"\s+", " ").Trim();
+        // A character says the fact later: no markup of the text renderer goes into its line.
+        var text = Regex.Replace(Regex.Replace(sentence, "<[^>]*>", string.Empty).Replace("<", string.Empty).Replace(">", string.Empty), @"\s+", " ").Trim();
         if (text.Length > MaxSentenceLength)
         {
             var cut = text.LastIndexOf(' ', MaxSentenceLength);

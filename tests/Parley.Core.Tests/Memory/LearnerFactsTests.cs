@@ -36,5 +36,6 @@ public sealed class LearnerFactsTests
         Assert.Equal(["You told Maya: Good morning, Maya.", "You told Maya: I'm Sam!", "You told Maya: " + new string('a', 20) + "…"], facts);
         Assert.Equal(("Maya", "I'm Sam!"), LearnerFacts.Parse(facts[1]));
         Assert.Null(LearnerFacts.Parse("Maya likes tea."));
+        Assert.Equal("You told Maya: I'm Sam, the new designer.", LearnerFacts.Fact("Maya", "I'm <color=red>Sam</color>, the new <b>designer</b>. <"));
     }
 }
