@@ -46,7 +46,7 @@ public sealed class GameSettingTests : IClassFixture<GameHost>
         });
         m_Host.Snapshot("game-script-hidden");
 
-        // Shown again: the transcript comes back.
+        // Shown again: the transcript comes back, and the bubble shows the words instead of the listening note.
         m_Host.Tap(_ => scope.View.SettingsButton);
         m_Host.Tap(_ => scope.View.SettingPanel.ScriptToggle);
         m_Host.Tap(_ => scope.View.SettingPanel.CloseButton);
@@ -54,6 +54,7 @@ public sealed class GameSettingTests : IClassFixture<GameHost>
         {
             Assert.True(UserSettings.LoadScriptOn());
             Assert.True(scope.View.Transcript.IsVisible);
+            Assert.Equal("I'm Lena from design.", scope.View.DialogBubble.DialogText.Content);
         });
     }
 }

@@ -167,6 +167,22 @@ public sealed class DialogBubble : Widget
         SpeakButton.Interactable = true;
     }
 
+    /// <summary>The words of a line hidden as a listening turn are shown (the written lines were turned on).</summary>
+    public void Reveal()
+    {
+        if (!m_Censored)
+        {
+            return;
+        }
+
+        m_Censored = false;
+        if (m_Contents.Count > 0)
+        {
+            DialogText.Content = TextTags.Escape(m_Contents[^1].Sentence);
+            UIHelper.RefreshLayout(this);
+        }
+    }
+
     public void ClearContent()
     {
         DialogBox.Active = false;
