@@ -14,7 +14,7 @@ namespace Parley.Core.Util.Model;
 /// split into chunks. The first syntax error stops the scan; what was complete before it is kept.
 /// </para>
 /// </summary>
-public sealed class IncrementalJsonCompleter
+public sealed partial class IncrementalJsonCompleter
 {
     private enum ScanState : byte
     {
@@ -371,83 +371,6 @@ public sealed class IncrementalJsonCompleter
         }
     }
 
-    private void StartNumber(char c, NumberState state)
-    {
-        m_Pending.Clear().Append(c);
-        m_Number = state;
-        m_State = ScanState.InNumber;
-    }
-
-    private void StepNumber(char c)
-    {
-        NumberState? next = (m_Number, c) switch
-        {
-            (NumberState.Minus, '0') => NumberState.Zero,
-            (NumberState.Minus, >= '1' and <= '9') => NumberState.Integer,
-            (NumberState.Integer, >= '0' and <= '9') => NumberState.Integer,
-            (NumberState.Zero or NumberState.Integer, '.') => NumberState.Dot,
-            (NumberState.Dot or NumberState.Fraction, >= '0' and <= '9') => NumberState.Fraction,
-            (NumberState.Zero or NumberState.Integer or NumberState.Fraction, 'e' or 'E') => NumberState.Exponent,
-            (NumberState.Exponent, '+' or '-') => NumberState.ExponentSign,
-            (NumberState.Exponent or NumberState.ExponentSign or NumberState.ExponentDigits, >= '0' and <= '9')
-                => NumberState.ExponentDigits,
-            _ => null,
-        };
-
-        if (next is { } state)
-        {
-            m_Pending.Append(c);
-            m_Number = state;
-            return;
-        }
-
-        if (IsNumberComplete() && IsValueEnd(c))
-        {
-            CommitPendingValue();
-            StepAfterValue(c);
-            return;
-        }
-
-        Fail();
-    }
-
-    private void StartLiteral(string literal)
-    {
-        m_Pending.Clear().Append(literal[0]);
-        m_Literal = literal;
-        m_LiteralMatched = 1;
-        m_State = ScanState.InLiteral;
-    }
-
-    private void StepLiteral(char c)
-    {
-        if (m_LiteralMatched < m_Literal.Length)
-        {
-            if (c != m_Literal[m_LiteralMatched])
-            {
-                Fail();
-                return;
-            }
-
-            m_Pending.Append(c);
-            m_LiteralMatched++;
-            return;
-        }
-
-        // A literal stands only when a separator follows it ("trueish" is not true).
-        if (!IsValueEnd(c))
-        {
-            Fail();
-            return;
-        }
-
-        CommitPendingValue();
-        StepAfterValue(c);
-    }
-
-    private bool IsNumberComplete() => m_Number is NumberState.Zero or NumberState.Integer
-        or NumberState.Fraction or NumberState.ExponentDigits;
-
     private void CommitPendingValue()
     {
         WriteValuePrefix();
@@ -510,98 +433,6 @@ public sealed class IncrementalJsonCompleter
         m_Pending.Clear();
         m_FailedState = m_State;
         m_State = ScanState.Failed;
-    }
-
-    /// <summary>Appends what the text would need if it ended here: a value cut at a sound point, null, closers.</summary>
-    private void AppendTail()
-    {
-        var state = m_State == ScanState.Failed ? m_FailedState : m_State;
-        var valueMissing = state is ScanState.ValueStart;
-
-        switch (state)
-        {
-            case ScanState.InNumber when IsNumberComplete() || m_Number == NumberState.Dot:
-                WriteTailValuePrefix();
-                m_Output.Append(m_Pending);
-                if (m_Number == NumberState.Dot)
-                {
-                    // "12." reads as the number it has so far, written as a decimal.
-                    m_Output.Append('0');
-                }
-
-                break;
-            case ScanState.InLiteral when m_LiteralMatched == m_Literal.Length:
-                WriteTailValuePrefix();
-                m_Output.Append(m_Pending);
-                break;
-            case ScanState.InNumber or ScanState.InLiteral:
-                valueMissing = true;
-                break;
-            case ScanState.InString or ScanState.InStringEscape or ScanState.InStringUnicode:
-                valueMissing = !m_StringIsKey;
-                break;
-        }
-
-        for (var level = m_Depth - 1; level >= 0; level--)
-        {
-            if (m_Kinds[level] == kObject)
-            {
-                if (level == m_Depth - 1 && valueMissing)
-                {
-                    m_Output.Append("null");
-                }
-
-                m_Output.Append('}');
-            }
-            else
-            {
-                m_Output.Append(']');
-            }
-        }
-    }
-
-    /// <summary>Like <see cref="WriteValuePrefix"/> but leaves the element count alone: the tail is not kept.</summary>
-    private void WriteTailValuePrefix()
-    {
-        if (m_Depth > 0 && m_Kinds[m_Depth - 1] == kArray && m_HasElements[m_Depth - 1])
-        {
-            m_Output.Append(',');
-        }
-    }
-
-    private void AppendPending()
-    {
-        foreach (var chunk in m_Pending.GetChunks())
-        {
-            m_Output.Append(chunk.Span);
-        }
-
-        m_Pending.Clear();
-    }
-
-    private void AppendEscapedControl(char c)
-    {
-        switch (c)
-        {
-            case '\n':
-                m_Pending.Append("\\n");
-                break;
-            case '\r':
-                m_Pending.Append("\\r");
-                break;
-            case '\t':
-                m_Pending.Append("\\t");
-                break;
-            case '\b':
-                m_Pending.Append("\\b");
-                break;
-            case '\f':
-                m_Pending.Append("\\f");
-                break;
-            default:
-                m_Pending.Append("\\u00").Append(((int)c).ToString("x2", System.Globalization.CultureInfo.InvariantCulture));
-                break;
-        }
     }
 
     private static bool IsWhiteSpace(char c) => c is ' ' or '\t' or '\n' or '\r';
