@@ -37,28 +37,38 @@ public sealed class WordExplainer
     /// <summary>The sense <paramref name="sentence"/> means, where the chooser can tell; else as <see cref="Explain(string)"/>.</summary>
     public async Task<ShownWord?> Explain(string word, string? sentence, CancellationToken cancellationToken = default)
     {
-        if (m_Chooser is null || string.IsNullOrWhiteSpace(sentence))
+        if (string.IsNullOrWhiteSpace(sentence))
         {
             return Explain(word);
         }
 
-        var entry = m_Dictionary.Lookup(word, SensesInContext);
+        if (m_Chooser is null)
+        {
+            return IsName(word, sentence) && m_Dictionary.Lookup(word, BuiltInDictionary.MaxSensesPerGroup, asName: true) is { FirstSense: { } named } byName
+                ? new ShownWord(word, byName, named, InContext: false)
+                : Explain(word);
+        }
+
+        var asName = IsName(word, sentence);
+        var entry = m_Dictionary.Lookup(word, SensesInContext, asName);
         if (entry?.FirstSense is not { } first)
         {
             return null;
         }
 
-        if (entry.Senses.Count == 1)
+        // Written as a name, the word means one of its names if it has any ("John" the person, not the toilet).
+        var weighed = asName && entry.Senses.Any(s => s.Capitalised) ? entry.Senses.Where(s => s.Capitalised).ToList() : entry.Senses;
+        if (weighed.Count == 1)
         {
-            return new ShownWord(word, entry, first, InContext: false);
+            return new ShownWord(word, entry, weighed[0], InContext: false);
         }
 
         try
         {
-            var chosen = await m_Chooser.Choose(word, Around(sentence, word), entry.Senses, UsualPos, cancellationToken);
-            if (chosen is { } index && index >= 0 && index < entry.Senses.Count)
+            var chosen = await m_Chooser.Choose(word, Around(sentence, word), weighed, UsualPos, cancellationToken);
+            if (chosen is { } index && index >= 0 && index < weighed.Count)
             {
-                return new ShownWord(word, entry, entry.Senses[index], InContext: true);
+                return new ShownWord(word, entry, weighed[index], InContext: true);
             }
         }
         catch (Exception e) when (e is not OutOfMemoryException and not OperationCanceledException)
@@ -67,6 +77,31 @@ public sealed class WordExplainer
         }
 
         return new ShownWord(word, entry, first, InContext: false);
+    }
+
+    /// <summary>
+    /// Whether the word is written as a name: a capital, some lower case, more than one letter, and not where the
+    /// sentence (or a clause after a stop) begins ("I saw him in May", not "May I come in?").
+    /// </summary>
+    public static bool IsName(string word, string sentence)
+    {
+        if (word.Length < 2 || !char.IsUpper(word[0]) || !word.Skip(1).Any(char.IsLower))
+        {
+            return false;
+        }
+
+        var text = sentence.Trim();
+        for (var at = text.IndexOf(word, StringComparison.Ordinal); at >= 0; at = text.IndexOf(word, at + 1, StringComparison.Ordinal))
+        {
+            var before = text[..at].TrimEnd('"', '\'', '\u201C', '\u2018', '(', ' ');
+            var wordStart = at == 0 || !char.IsLetterOrDigit(text[at - 1]);
+            if (wordStart && before.Length > 0 && !".!?:".Contains(before[^1], StringComparison.Ordinal))
+            {
+                return true;
+            }
+        }
+
+        return false;
     }
 
     /// <summary>The part of speech another word of the sentence is most used as; null when the dictionary does not know it.</summary>

@@ -48,6 +48,31 @@ public sealed class OfflineSenseTests
     }
 
     [Theory]
+    [InlineData("May", "I will see you in May.", "month")]
+    [InlineData("May", "May I come in?", "possible")]
+    [InlineData("Turkey", "She flew to Turkey last year.", "Asia")]
+    public async Task ACapitalInsideASentenceOpensOnTheNameAndOneAtItsStartDoesNot(string word, string sentence, string meant)
+        => Assert.Contains(meant, (await new WordExplainer(DictionaryScope.BuiltIn).Explain(word, sentence))!.Definition, StringComparison.Ordinal);
+
+    [Fact]
+    public async Task ANameInASentenceMeansOneOfItsNamesNotItsLowerCaseSense()
+    {
+        var shown = (await Explainer.Explain("John", "I met John yesterday."))!;
+        Assert.True(shown.Sense.Capitalised, shown.Definition);
+        Assert.DoesNotContain("toilet", shown.Definition, StringComparison.Ordinal);
+    }
+
+    [Theory]
+    [InlineData("May", "I will see you in May.", true)]
+    [InlineData("May", "May I come in?", false)]
+    [InlineData("May", "It rained. May was wet.", false)]
+    [InlineData("I", "Then I left.", false)]
+    [InlineData("John's", "This is John's car.", true)]
+    [InlineData("may", "It may rain.", false)]
+    public void AWordIsANameWhenItsCapitalIsNotWhereASentenceBegins(string word, string sentence, bool name)
+        => Assert.Equal(name, WordExplainer.IsName(word, sentence));
+
+    [Theory]
     [InlineData("book", "I want to book a table.", "verb")]
     [InlineData("book", "She is reading a good book.", "noun")]
     [InlineData("light", "This bag is very light.", "adjective")]

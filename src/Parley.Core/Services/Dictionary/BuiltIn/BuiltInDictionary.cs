@@ -107,7 +107,11 @@ public sealed class BuiltInDictionary : IBuiltInDictionary, IDisposable
     public BuiltInEntry? Lookup(string word) => Lookup(word, MaxSensesPerGroup);
 
     /// <summary>The entry with at most <paramref name="sensesPerGroup"/> senses of each headword and part of speech.</summary>
-    public BuiltInEntry? Lookup(string word, int sensesPerGroup)
+    public BuiltInEntry? Lookup(string word, int sensesPerGroup) => Lookup(word, sensesPerGroup, asName: false);
+
+    /// <param name="asName">The word was written with a capital inside a sentence ("in May", "John's"): a capitalised-only
+    /// sense (a month, a person, a place) comes first, as for a word in capitals ("IT", "US").</param>
+    public BuiltInEntry? Lookup(string word, int sensesPerGroup, bool asName)
     {
         if (m_Connection is null)
         {
@@ -120,7 +124,7 @@ public sealed class BuiltInDictionary : IBuiltInDictionary, IDisposable
             return null;
         }
 
-        var capitals = (word ?? string.Empty).Count(char.IsUpper) >= 2 && !(word ?? string.Empty).Any(char.IsLower);
+        var capitals = asName || ((word ?? string.Empty).Count(char.IsUpper) >= 2 && !(word ?? string.Empty).Any(char.IsLower));
         lock (m_Gate)
         {
             try
@@ -457,7 +461,7 @@ public sealed class BuiltInDictionary : IBuiltInDictionary, IDisposable
             {
                 var (definition, examples) = SplitGloss(reader.GetString(0));
                 senses.Add(new BuiltInSense(PartsOfSpeech[group.Pos], definition, examples, group.Lemma, group.Relation, reader.GetString(1),
-                    uses.GetValueOrDefault(id)));
+                    uses.GetValueOrDefault(id), id[0] == '-'));
             }
         }
 

@@ -25,8 +25,9 @@ public sealed record BuiltInEntry(string Word, string Ipa, IReadOnlyList<BuiltIn
 /// <param name="Relation">What the tapped form is of the headword ("past tense of"); empty for the form's own senses.</param>
 /// <param name="Terms">WordNet's other words for the sense and for what it is a kind of ("lamp; a kind of source of illumination").</param>
 /// <param name="Uses">How often WordNet's concordance tagged this sense (0 for a closed-class gloss or an untagged sense).</param>
+/// <param name="Capitalised">WordNet writes the word with a capital in this sense only (a name, a place, an acronym).</param>
 public sealed record BuiltInSense(string PartOfSpeech, string Definition, IReadOnlyList<string> Examples, string Headword = "", string Relation = "",
-    string Terms = "", int Uses = 0)
+    string Terms = "", int Uses = 0, bool Capitalised = false)
 {
     /// <summary>"went: past tense of go" for a sense of the base; empty for the form's own.</summary>
     public string FormLabel(string form)

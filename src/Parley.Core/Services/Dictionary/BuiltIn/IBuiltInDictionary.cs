@@ -14,4 +14,7 @@ public interface IBuiltInDictionary
 
     /// <summary>As <see cref="Lookup(string)"/>, with up to <paramref name="sensesPerGroup"/> senses of each headword and part of speech.</summary>
     BuiltInEntry? Lookup(string word, int sensesPerGroup) => Lookup(word);
+
+    /// <summary>As <see cref="Lookup(string, int)"/>; <paramref name="asName"/>: a capitalised-only sense first (a capital inside a sentence).</summary>
+    BuiltInEntry? Lookup(string word, int sensesPerGroup, bool asName) => Lookup(word, sensesPerGroup);
 }
