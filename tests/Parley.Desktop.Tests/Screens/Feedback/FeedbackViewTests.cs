@@ -143,7 +143,7 @@ public sealed class FeedbackViewTests : IClassFixture<TeachingHost>, IDisposable
     }
 
     [Fact]
-    public void ANeutralAcceptableSentenceTalksWithTheSmallBadgeAndWhiteTags()
+    public void ANeutralAcceptableSentenceTalksWithWhiteTagsAndNoUnpaidXP()
     {
         var quest = TeachingHost.NewQuest("q-feedback-neutral");
         var view = ShowFeedback(quest, Item("I want a tea.", "Neutral", "Acceptable", "Fine, though “I'd like” is softer."));
@@ -152,8 +152,8 @@ public sealed class FeedbackViewTests : IClassFixture<TeachingHost>, IDisposable
         m_Host.Run(_ =>
         {
             Assert.Equal(CharacterAction.Talk, view.Character.AvatarController.CurrentAction);
-            Assert.True(view.XPBonus.IsVisible);
-            Assert.Equal(1, view.XPBonus.XP);
+            // No card shows XP: none is paid per card (finishing the feedback pays, and the reward says so).
+            Assert.False(view.XPBonus.IsVisible);
             Assert.Equal("Neutral Politeness", view.PolitenessTag.TagLabel.Content);
             Assert.Equal(ColorPalette.White, view.PolitenessTag.ColorHex);
             Assert.Equal("Correct Grammar", view.GrammarTag.TagLabel.Content);
@@ -172,7 +172,7 @@ public sealed class FeedbackViewTests : IClassFixture<TeachingHost>, IDisposable
         m_Host.Run(_ =>
         {
             Assert.Equal(CharacterAction.Cheer, view.Character.AvatarController.CurrentAction);
-            Assert.Equal(2, view.XPBonus.XP);
+            Assert.False(view.XPBonus.IsVisible);
             Assert.True(view.CorrectionContainer.IsVisible);
             Assert.Contains(view.CorrectionText.Content, LanguageHelper.NPCCheerPhrases);
             Assert.Equal(ColorPalette.Blue, view.GrammarTag.ColorHex);

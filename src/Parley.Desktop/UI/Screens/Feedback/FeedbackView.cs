@@ -262,10 +262,7 @@ public sealed partial class FeedbackView : SequenceView, IShowable<Quest>
 
         var look = FeedbackCardLook.For(item);
         m_Character.ShowAction(look.Action, look.Action == CharacterAction.Protest ? CharacterMood.Upset : CharacterMood.Happy);
-        if (look.ShowsBadge)
-        {
-            m_XPBonus.Show(look.BadgeXP);
-        }
+        // The card's XP badge is not shown: no XP is paid per card, and an amount never added would mislead.
 
         ShowTag(m_PolitenessTag, look.PolitenessTag);
         await Task.Delay(TagPauseMilliseconds);
