@@ -1,9 +1,10 @@
 #!/usr/bin/env bash
 # Runs every test: installs what is missing, starts a virtual display when the machine has none and a
 # private silent sound server for this run, then runs the whole solution's tests.
-# The in-process window tests share one game window per process, so they run one after another; the screens'
-# tests therefore run in a second test process beside the rest (its own window and its own sound server), and
-# its report is printed after the first's. Extra arguments go to a single `dotnet test` of the solution.
+# The in-process window tests share one game window per process and run one after another, so the screens'
+# tests run in three more test processes beside the rest of the solution's tests, each with its own window and
+# its own sound server; their reports are printed after the first's. Extra arguments go to a single
+# `dotnet test` of the solution instead.
 set -euo pipefail
 cd "$(dirname "$0")"
 ./tools/install-deps.sh
@@ -14,18 +15,30 @@ if [ $# -gt 0 ]; then
   exit
 fi
 dotnet build Parley.slnx -c Release -nologo -v q
-screens_filter="FullyQualifiedName~Parley.Desktop.Tests.Screens."
-screens_log=$(mktemp)
-(
-  PARLEY_PRIVATE_SOUND=1 source ./tools/headless-env.sh
-  trap parley_headless_cleanup EXIT
-  dotnet test tests/Parley.Desktop.Tests -c Release --no-build --logger "console;verbosity=normal" --filter "$screens_filter"
-) >"$screens_log" 2>&1 &
-screens=$!
+screens=FullyQualifiedName~Parley.Desktop.Tests.Screens.
+game=FullyQualifiedName~Parley.Desktop.Tests.Screens.Game.
+lines="FullyQualifiedName~Parley.Desktop.Tests.Screens.Game.StreamedLine|FullyQualifiedName~Parley.Desktop.Tests.Screens.Game.Transcript|FullyQualifiedName~Parley.Desktop.Tests.Screens.Game.Waiting"
+groups=(
+  "($lines)"
+  "$game&FullyQualifiedName!~Parley.Desktop.Tests.Screens.Game.StreamedLine&FullyQualifiedName!~Parley.Desktop.Tests.Screens.Game.Transcript&FullyQualifiedName!~Parley.Desktop.Tests.Screens.Game.Waiting"
+  "$screens&FullyQualifiedName!~Parley.Desktop.Tests.Screens.Game."
+)
+logs=(); pids=()
+for filter in "${groups[@]}"; do
+  log=$(mktemp); logs+=("$log")
+  (
+    PARLEY_PRIVATE_SOUND=1 source ./tools/headless-env.sh
+    trap parley_headless_cleanup EXIT
+    dotnet test tests/Parley.Desktop.Tests -c Release --no-build --logger "console;verbosity=normal" --filter "$filter"
+  ) >"$log" 2>&1 &
+  pids+=($!)
+done
 status=0
 dotnet test Parley.slnx -c Release --no-build --logger "console;verbosity=normal" --filter "FullyQualifiedName!~Parley.Desktop.Tests.Screens." || status=$?
-wait "$screens" || status=$?
-echo "== The screens' window tests (run beside the above):"
-cat "$screens_log"
-rm -f "$screens_log"
+for i in "${!pids[@]}"; do
+  wait "${pids[$i]}" || status=$?
+  echo "== Window tests of the screens, part $((i + 1)) of ${#pids[@]} (run beside the above): ${groups[$i]}"
+  cat "${logs[$i]}"
+  rm -f "${logs[$i]}"
+done
 exit "$status"

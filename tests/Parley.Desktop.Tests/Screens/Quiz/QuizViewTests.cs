@@ -42,8 +42,14 @@ public sealed class QuizViewTests : IClassFixture<TeachingHost>, IDisposable
         var quest = TeachingHost.NewQuest("q-quiz-walk");
         quest.State.Ranking.RemainQuizMistake = 1;
         m_Kit.OpenAI.EnqueueChatStream(TwoQuizzes);
-        var view = Open(quest);
-        m_Host.Run(_ => Assert.True(view.WaitingMessage.IsVisible));
+        var (view, waiting) = m_Host.Run(game =>
+        {
+            UIManager.Instance!.ShowQuizView(quest);
+            var shown = game.Host.Graph.GetView<QuizView>(NodeNames.Quiz)!;
+            // Read in the frame that opened the screen: the loopback fake may answer before the next frame.
+            return (shown, shown.WaitingMessage.IsVisible);
+        });
+        Assert.True(waiting);
         m_Kit.WaitUntil(_ => view.Cards.Count > 0, what: "the first quiz");
 
         // The quiz that cannot be passed is left out; the repeated choice shows once.

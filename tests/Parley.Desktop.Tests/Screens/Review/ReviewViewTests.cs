@@ -39,8 +39,14 @@ public sealed class ReviewViewTests : IClassFixture<TeachingHost>, IDisposable
         var quest = TeachingHost.NewQuest("q-review-walk");
         quest.Turns.Add(new NarratorTurn { Character = quest.Setting.Characters[0], Phrase = "This is Sam, your new colleague." });
         m_Kit.OpenAI.EnqueueChatStream(Language);
-        var view = Open(quest);
-        m_Host.Run(_ => Assert.True(view.WaitingMessage.IsVisible));
+        var (view, waiting) = m_Host.Run(game =>
+        {
+            UIManager.Instance!.ShowReviewView(quest);
+            var shown = game.Host.Graph.GetView<ReviewView>(NodeNames.Review)!;
+            // Read in the frame that opened the screen: the loopback fake may answer before the next frame.
+            return (shown, shown.WaitingMessage.IsVisible);
+        });
+        Assert.True(waiting);
         m_Kit.WaitUntil(_ => view.ContentText.Content.Length > 0, what: "the first card");
         var phrases = m_Host.Run(_ => UserSettings.LoadPhrases()?.Count ?? 0);
         var words = m_Host.Run(_ => UserSettings.LoadVocabs()?.Count ?? 0);
