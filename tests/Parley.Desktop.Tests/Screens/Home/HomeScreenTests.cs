@@ -7,6 +7,7 @@ using Parley.Desktop.UI;
 using Parley.Desktop.UI.Navigation;
 using Parley.Desktop.UI.Popups;
 using Parley.Desktop.UI.Screens.About;
+using Parley.Desktop.UI.Screens.DailyReview;
 using Parley.Desktop.UI.Screens.Home;
 using Parley.Desktop.UI.Screens.Journey;
 using Parley.Desktop.UI.Screens.Onboarding;
@@ -35,6 +36,18 @@ public sealed class HomeScreenTests
         host.WaitUntil(game => !game.Ui.Tweens.IsTweening(home.MainScroll), "the home scroll to settle");
         host.Frames(2);
         return home;
+    }
+
+    [Fact]
+    public void HomeShownAgainWhileCurrentKeepsOneOfEachQuickAccessCard()
+    {
+        using var host = Launch();
+        var home = ShowHome(host);
+        host.Run(_ => UIManager.Instance!.ShowHomeView());
+        host.Frames(2);
+        Assert.Equal(
+            [DailyReviewEntry.EntryName, Parley.Desktop.UI.Screens.Progress.ProgressEntry.EntryName],
+            host.Run(_ => home.QuickAccessArea.Children.Select(c => c.Name).ToList()));
     }
 
     private static JourneyListView ShowJourneys(ScreenHost host, JourneyType type)

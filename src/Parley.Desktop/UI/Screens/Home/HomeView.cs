@@ -150,6 +150,8 @@ public sealed class HomeView : View
         LoadUserInfo();
         ShowProficientValue();
         RefreshJourneyStates();
+        // Home can be shown again while it is the current screen, with no hiding in between.
+        m_QuickAccessArea.ClearChildren();
         m_QuickAccessArea.Add(new DailyReviewEntry());
         m_QuickAccessArea.Add(new Progress.ProgressEntry());
         ShowOnboardingNarrator();
