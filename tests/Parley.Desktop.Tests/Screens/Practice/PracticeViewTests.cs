@@ -155,6 +155,52 @@ public sealed class PracticeViewTests : IClassFixture<TeachingHost>, IDisposable
     }
 
     [Fact]
+    public void WithTheVoicesOffNoSampleSpeaksAndSkippingEveryPhraseIsNotPraised()
+    {
+        var quest = TeachingHost.NewQuest("q-practice-voices-off", 2, "Ordering food");
+        var sample = Path.Combine(m_Host.DataFolder, "sample.mp3");
+        File.WriteAllBytes(sample, FakeAudio.Mp3);
+        var heard = new List<string>();
+        m_Host.Run(_ =>
+        {
+            foreach (var phrase in quest.Objectives.SelectMany(o => o.Objective.LanguageSkill.Phrases))
+            {
+                phrase.SampleAudio = new Parley.Core.Game.Settings.AudioAsset("sample.mp3", sample);
+            }
+
+            UserSettings.SaveTTSOn(false);
+            AudioService.Instance!.VoiceStarted += heard.Add;
+        });
+        try
+        {
+            var view = StartPractice(quest);
+            m_Host.Run(_ => Assert.DoesNotContain(sample, heard));
+
+            // Every phrase skipped with Next: the end says the learner is ready, without "Well done".
+            for (var i = 0; i < m_Host.Run(_ => view.MaxIndex); i++)
+            {
+                WaitForItem(view, i);
+                m_Host.Tap(_ => view.NextButton);
+            }
+
+            m_Host.Run(_ =>
+            {
+                Assert.True(view.CompleteButton.IsVisible);
+                Assert.Equal(PracticeView.ReadyWithoutReadingText, view.Transcription.Content);
+                Assert.DoesNotContain(sample, heard);
+            });
+        }
+        finally
+        {
+            m_Host.Run(_ =>
+            {
+                UserSettings.SaveTTSOn(true);
+                AudioService.Instance!.VoiceStarted -= heard.Add;
+            });
+        }
+    }
+
+    [Fact]
     public void TheWarmUpOffersThePastMistakesOfTheQuestsSkillFirst()
     {
         var book = Parley.Core.Game.Review.MistakeBook.Current;

@@ -34,10 +34,16 @@ public sealed class PracticeView : SequenceView, IShowable<(Quest Quest, Sprite?
     public const string CompleteLabel = "Start the conversation";
     public const string ReadyText = "<b>Well done! You're ready for the conversation.</b>";
 
+    /// <summary>The end of a warm-up in which no phrase was read correctly (all skipped): no praise for it.</summary>
+    public const string ReadyWithoutReadingText = "<b>You're ready for the conversation.</b> The phrases are in the help button there too.";
+
     /// <summary>The pause before the sample plays; tests shorten it.</summary>
     internal static int SamplePauseMilliseconds { get; set; } = 1000;
 
     /// <summary>How long a matched phrase stays before the next one, in seconds of frame time.</summary>
+    // Phrases read correctly in this warm-up.
+    private int m_ReadCorrectly;
+
     public const float MatchAdvanceSeconds = 2f;
 
     private readonly Label m_Tag;
@@ -161,6 +167,7 @@ public sealed class PracticeView : SequenceView, IShowable<(Quest Quest, Sprite?
         ArgumentNullException.ThrowIfNull(quest);
         ClearAll();
         m_CurrentQuest = quest;
+        m_ReadCorrectly = 0;
         var items = PracticeSet.Build(quest.Objectives.Select(o => o.Objective), Parley.Core.Game.Review.MistakeBook.Current.ForSkills(quest.Objectives.Select(o => o.Objective.LanguageSkill?.Skill ?? string.Empty)));
         m_PracticeItems.AddRange(PracticeSet.WithWeakSound(items, new Parley.Core.Game.Progress.PhonemeStats(GamePlatform.Store).Weakest()));
         BeginItems(m_PracticeItems.Count);
@@ -277,7 +284,11 @@ public sealed class PracticeView : SequenceView, IShowable<(Quest Quest, Sprite?
                 return;
             }
 
-            await PlaySample();
+            // With the voices off in the settings the sample is not played by itself (the hear button still plays it).
+            if (m_Services.Store.GetInt(Parley.Core.Game.Persistence.UserSettings.kTTSOn, 1) != 0)
+            {
+                await PlaySample();
+            }
         }
         finally
         {
@@ -373,6 +384,7 @@ public sealed class PracticeView : SequenceView, IShowable<(Quest Quest, Sprite?
             return;
         }
 
+        m_ReadCorrectly++;
         ShowTranscription("<b>" + LanguageHelper.GetRandomNPCCheerPhrase() + "</b>");
         m_XPBonus.Show(RewardConst.SmallAchievementXP);
         AudioServices.Current.PlaySoundEffect(SoundEffect.Correct);
@@ -446,7 +458,7 @@ public sealed class PracticeView : SequenceView, IShowable<(Quest Quest, Sprite?
         }
 
         m_CompleteButton.Active = true;
-        ShowTranscription(ReadyText);
+        ShowTranscription(m_ReadCorrectly > 0 ? ReadyText : ReadyWithoutReadingText);
     }
 
     private void OnCompleteButton()
