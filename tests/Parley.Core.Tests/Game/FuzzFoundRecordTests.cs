@@ -75,6 +75,30 @@ public sealed class FuzzFoundRecordTests : GameTestScope
     }
 
     [Fact]
+    public async Task ANullListEntryOrAnOversizedNumberInAnAuthoredRecordLeavesOutThatRecordOnly()
+    {
+        var content = new TestContentFolder(Path.Combine(Folder.Path, "content"));
+        content.Write("scene-good", "SceneSO", new { Name = "Office", HeroImage = "images/hero.png", Background = new[] { "images/bg.png" } }, "Scene");
+        content.WriteText("records/SceneSO/scene-null.json",
+            "{\"kind\":\"SceneSO\",\"labels\":[\"Scene\"],\"data\":{\"Name\":\"Lobby\",\"HeroImage\":\"images/hero.png\",\"Background\":[null]}}");
+        content.WriteQuestParts();
+        content.WriteQuest("quest-big", "q-big", "QuestSetting", "j1");
+        var quest = Path.Combine(content.Root, "records", "QuestSettingSO", "quest-big.json");
+        var text = File.ReadAllText(quest);
+        var withCount = System.Text.RegularExpressions.Regex.Replace(text, "\"Count\"\\s*:\\s*\\d+", "\"Count\": 99999999999");
+        File.WriteAllText(quest, withCount != text ? withCount : text.Replace("\"Objective\":", "\"Count\": 99999999999, \"Objective\":", StringComparison.Ordinal));
+        var catalogue = new ContentCatalogue(content.Root);
+
+        var scenes = await catalogue.LoadAssetsAsync<SceneSO>(["Scene"])!.Task;
+        var quests = await catalogue.LoadAssetsAsync<QuestSettingSO>(["QuestSetting"])!.Task;
+
+        Assert.Equal(["Office"], scenes.Select(s => s.Asset.Name));
+        Assert.Empty(quests);
+        Assert.Contains(catalogue.Problems, p => p.Contains("scene-null.json", StringComparison.Ordinal));
+        Assert.Contains(catalogue.Problems, p => p.Contains("quest-big.json", StringComparison.Ordinal));
+    }
+
+    [Fact]
     public async Task AControlCharacterInAnAuthoredFilePathLeavesOutThatRecordOnly()
     {
         var content = new TestContentFolder(Path.Combine(Folder.Path, "content"));

@@ -286,6 +286,11 @@ public sealed class ContentCatalogue
             };
             throw new ContentLoadException($"{entry.File}: field '{FieldName(field)}': {e.Message}", e);
         }
+        catch (Exception e) when (e is NullReferenceException or OverflowException or ArgumentException or InvalidCastException or FormatException)
+        {
+            // A null where a value belongs (a list entry, a section) or a number out of range: this record is left out.
+            throw new ContentLoadException($"{entry.File}: a value is missing or out of range ({e.GetType().Name}: {e.Message})", e);
+        }
 
         inProgress.Remove(entry.Name);
         m_Loaded[entry.Name] = record;

@@ -67,7 +67,7 @@ public static partial class ContentKinds
                 ValidateExamples(quest);
                 break;
             case SceneSO scene:
-                Require(scene.Background.Count > 0, "Background", "a scene needs at least one background image");
+                Require(scene.Background is { Count: > 0 } && scene.Background.All(image => image is not null), "Background", "a scene needs at least one background image, and no empty entry");
                 break;
             case CharacterSO character:
                 Require(character.Name.Length > 0, "Name", "a character needs a name");
