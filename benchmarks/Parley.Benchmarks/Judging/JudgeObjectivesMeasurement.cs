@@ -43,6 +43,9 @@ public static class JudgeObjectivesMeasurement
             ("chosen + objective text as a reference", chosen with { ObjectiveTextAsReference = true }),
             ("chosen, mean of best two references", chosen with { TopReferences = 2 }),
             ("chosen, margin 0.10", chosen with { Margin = 0.10f }),
+            ("chosen, closer to the examples than to the character's lines", chosen with { SceneMargin = 0f }),
+            ("chosen, 0.05 closer to the examples than to the character's lines", chosen with { SceneMargin = 0.05f }),
+            ("chosen, up to 0.05 less close to the examples than to the character's lines", chosen with { SceneMargin = -0.05f }),
         };
         foreach (var t in new[] { 0.45f, 0.50f, 0.55f, 0.60f, 0.65f })
         {

@@ -137,8 +137,19 @@ public sealed class ObjectiveJudgeTests(ITestOutputHelper output)
     [InlineData("I don't like things too sweet.", false)]
     [InlineData("I'd rather have my money back.", false)]
     [InlineData("I can't log in to the booking tool.", false)]
+    [InlineData("I don't have to apologise for other guests.", true)]
+    [InlineData("Wednesday at four doesn't work for me", true)]
+    [InlineData("I'm not making an appointment.", true)]
+    [InlineData("I'm not feeling well.", false)]
     public void ARefusalIsTheLearnerTurningTheActDownNotAnyNegative(string clause, bool refusal)
         => Assert.Equal(refusal, RefusalRule.IsRefusal(clause));
+
+    [Theory]
+    [InlineData("I'm afraid we're fully booked.", true)]
+    [InlineData("Sorry, that isn't possible.", true)]
+    [InlineData("No problem, you can have the room until eight.", false)]
+    [InlineData("Of course, stay as long as you like.", false)]
+    public void ARefusalMustSayNoSomehow(string clause, bool saysNo) => Assert.Equal(saysNo, RefusalRule.SaysNo(clause));
 
     [Theory]
     [InlineData("Sam.", "What's your name?", true)]

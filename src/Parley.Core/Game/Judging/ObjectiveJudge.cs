@@ -22,6 +22,7 @@ public sealed class ObjectiveJudge : IObjectiveJudge
     private readonly bool[] m_SaysNo;
     private readonly bool[] m_OnlySaysNo;
     private Task<float[][][]?>? m_References;
+    private Task<float[][]?>? m_SceneLines;
 
     public ObjectiveJudge(IReadOnlyList<ObjectiveSO> objectives, CharacterLinesSO? lines, ITextEmbedder embedder, ObjectiveJudgeOptions? options = null)
     {
@@ -94,6 +95,8 @@ public sealed class ObjectiveJudge : IObjectiveJudge
             return credited.Count > 0 ? new ObjectiveVerdict(credited.ToList(), reason) : ObjectiveVerdict.Unchecked;
         }
 
+        var scene = m_Options.SceneMargin is null ? null : await (m_SceneLines ??= EmbedSceneLines());
+
         for (var p = 0; p < pieces.Count; p++)
         {
             var best = -1;
@@ -131,12 +134,14 @@ public sealed class ObjectiveJudge : IObjectiveJudge
 
             var threshold = best == asked ? Math.Min(m_Options.ContextThreshold, m_Options.Threshold) : m_Options.Threshold;
             // Two open objectives about as close need the margin between them, unless the last line asked for this one.
+            // A clause nearer the character's own lines than the objective's examples only talks about the scene.
+            var sceneScore = scene is { Length: > 0 } ? Score(vectors[p]!, scene) + m_Options.SceneMargin!.Value : float.MinValue;
             var pick = -1;
-            if (best >= 0 && bestScore >= threshold && (second == float.MinValue || best == asked || bestScore - second >= m_Options.Margin))
+            if (best >= 0 && bestScore >= sceneScore && bestScore >= threshold && (second == float.MinValue || best == asked || bestScore - second >= m_Options.Margin))
             {
                 pick = best;
             }
-            else if (asked >= 0 && askedScore >= Math.Min(m_Options.ContextThreshold, m_Options.Threshold) && bestScore - askedScore < m_Options.Margin)
+            else if (asked >= 0 && askedScore >= sceneScore && askedScore >= Math.Min(m_Options.ContextThreshold, m_Options.Threshold) && bestScore - askedScore < m_Options.Margin)
             {
                 // Too close to tell apart, and one of them is what the last line asked for: the question decides.
                 pick = asked;
@@ -252,6 +257,16 @@ public sealed class ObjectiveJudge : IObjectiveJudge
     }
 
     private Task<float[][][]?> References() => m_References ??= EmbedReferences();
+
+    // The first character's own lines: what the scene says, not what the learner is asked to do.
+    private async Task<float[][]?> EmbedSceneLines()
+    {
+        var lines = m_Lines.Prompts.SelectMany(p => p.Lines.Concat(p.Again).Concat(p.Met))
+            .Concat(m_Lines.Answers.Select(a => a.Line)).Append(m_Lines.Opening)
+            .Where(l => !string.IsNullOrWhiteSpace(l)).Distinct().ToList();
+        var vectors = await m_Embedder.EmbedMany(lines);
+        return vectors.OfType<float[]>().ToArray();
+    }
 
     private async Task<float[][][]?> EmbedReferences()
     {

@@ -29,6 +29,12 @@ public sealed record ObjectiveJudgeOptions
     /// <summary>Whether the references are the skill's shared sample phrases instead of the quest's examples (the old way, to compare).</summary>
     public bool SkillPhrasesAsReferences { get; init; }
 
+    /// <summary>
+    /// When set, a clause must score at least this much higher against the objective's examples than against the
+    /// character's own lines: a sentence that only shares the scene's words ("Almond milk is popular.") meets nothing.
+    /// </summary>
+    public float? SceneMargin { get; init; }
+
     /// <summary>A clause's score for an objective: the mean of its best this-many reference scores.</summary>
     public int TopReferences { get; init; } = 1;
 }

@@ -44,7 +44,7 @@ public static partial class RefusalRule
     ];
 
     // The speaker declines to do something: will, wish, need or care turned down.
-    [GeneratedRegex(@"\b(i|we)\s+(don't|didn't|won't|wouldn't|never)\s+(really\s+)?(want|wish|need|care|feel like|plan|intend|like to)\b|\b(i|we)\s+won't\b|\bi('m|\s+am)\s+not\s+(going to|interested|willing|hungry)\b|\bi('m|\s+am)\s+not\s+(?!feeling|sleeping|joking|kidding|sure|working|doing well)\w+ing\b|\bi\s+refuse\b|\bi'd\s+(rather|prefer)\s+not\b|\b(i|we)\s+(can't|won't)\s+(help|give|tell|explain|recommend|make|offer|do|say)\b|\bi\s+don't\s+have\s+any\b|\bi\s+have\s+no\s+(idea|questions?)\b|\bi\s+don't\s+know\s+(any|the way|how to)\b|\bi('m|\s+am)\s+just\s+(looking|waiting|browsing)\b|\bnothing\s+(i|we)\s+can\s+do\b")]
+    [GeneratedRegex(@"\b(i|we)\s+(don't|didn't|won't|wouldn't|never)\s+(really\s+)?(want|wish|need|care|feel like|plan|intend|like to)\b|\b(i|we)\s+won't\b|\bi('m|\s+am)\s+not\s+(going to|interested|willing|hungry)\b|\bi('m|\s+am)\s+not\s+(?!feeling|sleeping|joking|kidding|sure|working|doing well)\w+ing\b|\bi\s+refuse\b|\bi'd\s+(rather|prefer)\s+not\b|\b(i|we)\s+(can't|won't)\s+(help|give|tell|explain|recommend|make|offer|do|say)\b|\bi\s+don't\s+have\s+any\b|\bi\s+have\s+no\s+(idea|questions?)\b|\bi\s+don't\s+know\s+(any|the way|how to)\b|\bi('m|\s+am)\s+just\s+(looking|waiting|browsing)\b|\bnothing\s+(i|we)\s+can\s+do\b|\b(i|we)\s+don't\s+have\s+to\b|\bi('m|\s+am)\s+not\s+sorry\b|\b(doesn't|won't|wouldn't|isn't)\s+(really\s+)?(work|suit|fit|good|possible)\s+for\s+(me|us)\b|\b(i|we)\s+can't\s+make\s+(it|that)\b")]
     private static partial Regex Decline();
 
     // Turning the other person away.
@@ -59,7 +59,11 @@ public static partial class RefusalRule
     /// Whether a clause says no at all: a refusal or a disagreement needs a negative word ("not", "no", "can't",
     /// "afraid", "unfortunately", "sorry", "disagree"); "Of course, you can stay" refuses nothing.
     /// </summary>
-    public static bool SaysNo(string clause) => NegativeMarker().IsMatch(Normalise(clause));
+    public static bool SaysNo(string clause) => NegativeMarker().IsMatch(Affirmative().Replace(Normalise(clause), " "));
+
+    // Set phrases that say yes with a "no" in them.
+    [GeneratedRegex(@"\bno (problem|problems|worries|doubt)\b|\bnot at all\b|\bwhy not\b")]
+    private static partial Regex Affirmative();
 
     [GeneratedRegex(@"\b(not|no|never|nothing|cannot|unfortunately|afraid|impossible|sorry|disagree|differently|doubt|unable|full|fully)\b|n't\b")]
     private static partial Regex NegativeMarker();
