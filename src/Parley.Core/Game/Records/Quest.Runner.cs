@@ -328,17 +328,18 @@ public partial class Quest
     /// <summary>Deletes the learner's recorded turns of this quest from the data folder.</summary>
     public void RemoveRecordings() => QuestRecordings.RemoveAll(Setting.QuestID);
 
-    /// <summary>Grades the learner's sentences of the whole conversation; the feedback screen waits for the event.</summary>
-    public async Task GenerateLanguageFeedback()
+    /// <summary>Grades the learner's sentences of the whole conversation: the feedback made (none when it could not be), also raised as the event.</summary>
+    public async Task<EnglishFeedbackDTO?> GenerateLanguageFeedback()
     {
         Feedback = await Conversation.Feedback();
         NoteMistakes();
         Save();
         EventManager.NotifyQuestLanguageFeedbackGenerated(this);
+        return Feedback;
     }
 
-    /// <summary>Phrases and vocabulary from the characters' lines; the review screen waits for the event.</summary>
-    public async Task GenerateQuestLanguage()
+    /// <summary>Phrases and vocabulary from the characters' lines: the review made (none when it could not be), also raised as the event.</summary>
+    public async Task<EnglishLanguageDTO?> GenerateQuestLanguage()
     {
         if (Setting.Objectives.FirstOrDefault()?.Objective is null)
         {
@@ -349,15 +350,17 @@ public partial class Quest
         Log.Info("Quest language: " + JsonConvert.SerializeObject(Language));
         Save();
         EventManager.NotifyQuestLanguageGenerated(this);
+        return Language;
     }
 
-    /// <summary>Quizzes on the characters' lines; the quiz screen waits for the event.</summary>
-    public async Task GenerateQuestExercise()
+    /// <summary>Quizzes on the characters' lines: the quizzes made (none when they could not be), also raised as the event.</summary>
+    public async Task<EnglishExerciseDTO?> GenerateQuestExercise()
     {
         Exercise = await Conversation.Exercise();
         Log.Info("Quest exercise: " + JsonConvert.SerializeObject(Exercise));
         Save();
         EventManager.NotifyQuestExerciseGenerated(this);
+        return Exercise;
     }
 
     /// <summary>The quest card's popup: the quest popup with its icons, or the info popup with the background.</summary>

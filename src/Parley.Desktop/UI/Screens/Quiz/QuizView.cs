@@ -117,7 +117,14 @@ public sealed class QuizView : View, IShowable<Quest>
         ClearAll();
         m_RequestedQuest = quest;
         m_WaitingMessage.Active = true;
-        quest.GenerateQuestExercise().Forget("Generating the quizzes");
+        ShowWhenMade(quest).Forget("Generating the quizzes");
+    }
+
+    // The quizzes are awaited: a late answer for a quest this screen no longer shows is dropped by the check below.
+    private async Task ShowWhenMade(Quest quest)
+    {
+        await quest.GenerateQuestExercise();
+        OnExerciseGenerated(quest);
     }
 
     public void Hide() => ClearAll();
@@ -127,10 +134,6 @@ public sealed class QuizView : View, IShowable<Quest>
         UIManager.Instance?.ShowHomeView();
         return true;
     }
-
-    protected override void OnEnable() => EventManager.OnQuestExerciseGenerated += OnExerciseGenerated;
-
-    protected override void OnDisable() => EventManager.OnQuestExerciseGenerated -= OnExerciseGenerated;
 
     protected override void OnHidden() => ClearAll();
 

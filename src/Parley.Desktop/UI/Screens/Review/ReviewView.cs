@@ -120,7 +120,14 @@ public sealed class ReviewView : SequenceView, IShowable<Quest>
         m_RequestedQuest = quest;
         m_WaitingMessage.Active = true;
         ShowItemControls(false);
-        quest.GenerateQuestLanguage().Forget("Generating the review");
+        ShowWhenMade(quest).Forget("Generating the review");
+    }
+
+    // The review is awaited: a late answer for a quest this screen no longer shows is dropped by the check below.
+    private async Task ShowWhenMade(Quest quest)
+    {
+        await quest.GenerateQuestLanguage();
+        OnLanguageGenerated(quest);
     }
 
     public void Hide() => ClearAll();
@@ -129,18 +136,6 @@ public sealed class ReviewView : SequenceView, IShowable<Quest>
     {
         UIManager.Instance?.ShowHomeView();
         return true;
-    }
-
-    protected override void OnEnable()
-    {
-        base.OnEnable();
-        EventManager.OnQuestLanguageGenerated += OnLanguageGenerated;
-    }
-
-    protected override void OnDisable()
-    {
-        EventManager.OnQuestLanguageGenerated -= OnLanguageGenerated;
-        base.OnDisable();
     }
 
     protected override void OnHidden() => ClearAll();
