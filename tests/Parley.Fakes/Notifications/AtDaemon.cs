@@ -46,4 +46,15 @@ public static class AtDaemon
 
     /// <summary>The queue as atq prints it, one line per job.</summary>
     public static string[] Queue() => Programs.Run("atq", []).Output.Split('\n', StringSplitOptions.RemoveEmptyEntries);
+
+    /// <summary>
+    /// The lines of the queue whose job holds <paramref name="jobText"/> (say, a test's own marker line). The queue is
+    /// the machine's: other test runs and other games queue and remove jobs of their own at the same time.
+    /// </summary>
+    public static string[] Queue(string jobText)
+        => Queue().Where(line =>
+        {
+            var job = line.Split((char[])['\t', ' '], 2)[0];
+            return job.All(char.IsAsciiDigit) && Programs.Run("at", ["-c", job]).Output.Contains(jobText, StringComparison.Ordinal);
+        }).ToArray();
 }

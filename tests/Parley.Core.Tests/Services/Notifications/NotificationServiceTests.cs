@@ -24,7 +24,7 @@ public sealed class NotificationServiceTests : NotificationScope
         SaveWordAsTheLookupDoes(service, Word("serendipity", funFact: "Coined by Horace Walpole in 1754."));
         var tomorrowAtEight = Start.Date.AddDays(1).AddHours(8);
         Assert.Equal([(NotificationService.kVocabularyReminderChannel, tomorrowAtEight)], Wait(scheduler.Pending()));
-        Assert.Single(AtDaemon.Queue(), line => line.Contains(AtQueueTime(tomorrowAtEight), StringComparison.Ordinal));
+        Assert.Single(OwnQueue(), line => line.Contains(AtQueueTime(tomorrowAtEight), StringComparison.Ordinal));
         var stored = Assert.Single(UserSettings.LoadPendingNotifications());
         Assert.Equal(("Did you know: [serendipity]", "serendipity", "at queue"), (stored.Title, stored.Subject, stored.Scheduler));
 
@@ -39,10 +39,10 @@ public sealed class NotificationServiceTests : NotificationScope
             + $"{tomorrowAtEight.Year}:{tomorrowAtEight.Month}:{tomorrowAtEight.Day} - 8:0:0 : Did you know: [ubiquitous] | From Latin ubique, everywhere."));
 
         // Turning reminders off removes exactly that entry and sends nothing more.
-        var before = AtDaemon.Queue().Length;
+        var before = OwnQueue().Length;
         Wait(service.SetRemindersEnabled(false));
         Assert.Empty(Wait(scheduler.Pending()));
-        Assert.Equal(before - 1, AtDaemon.Queue().Length);
+        Assert.Equal(before - 1, OwnQueue().Length);
         Assert.Empty(UserSettings.LoadPendingNotifications());
         SaveWordAsTheLookupDoes(service, Word("quiet"));
         Assert.Equal(2, bus.Shown().Count);
@@ -187,6 +187,10 @@ public sealed class NotificationServiceTests : NotificationScope
             Environment.SetEnvironmentVariable(NotifyCommand.TapWaitVariable, null);
         }
     }
+
+    /// <summary>The at queue's lines of this test's jobs (those marked with its data folder), not the whole machine's.</summary>
+    private string[] OwnQueue()
+        => AtDaemon.Queue(" " + AtQueueScheduler.MarkerText(Command.Environment["PARLEY_DATA_DIR"]) + "\n");
 
     /// <summary>A time as atq prints it: "Tue Jan  5 08:00:00 2027".</summary>
     private static string AtQueueTime(DateTime time)
