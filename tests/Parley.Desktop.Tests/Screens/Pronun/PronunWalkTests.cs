@@ -57,13 +57,14 @@ public sealed class PronunWalkTests : IClassFixture<TeachingHost>, IDisposable
         quest.Turns.Add(new UserTurn("j", "q", "", Recording(m_Host, "b.wav")));
         quest.Turns.Add(new UserTurn("j", "q", "A latte, please.", Recording(m_Host, "c.wav")));
         var view = ShowWalk(m_Host, quest);
-        m_Host.Run(_ => Assert.Equal("Hi, good morning.", view.Sentence.Content));
+        // Two spoken sentences: the typed one and the one with no words are not counted.
+        m_Host.Run(_ => Assert.Equal(("Hi, good morning.", "Sentence 1 of 2"), (view.Sentence.Content, view.Counter.Content)));
 
         m_Host.Tap(_ => view.NextButton);
         m_Host.Run(_ =>
         {
-            Assert.Equal(3, view.CurrentIndex);
-            Assert.Equal("A latte, please.", view.Sentence.Content);
+            Assert.Equal(1, view.CurrentIndex);
+            Assert.Equal(("A latte, please.", "Sentence 2 of 2"), (view.Sentence.Content, view.Counter.Content));
         });
         m_Host.Snapshot("Pronun-walk");
 

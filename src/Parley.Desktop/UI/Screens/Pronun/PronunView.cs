@@ -72,6 +72,8 @@ public sealed class PronunView : View, IShowable<Quest>
 
     public Label Sentence => m_Sentence;
 
+    public Label Counter => m_Counter;
+
     public Label Feedback => m_Feedback;
 
     public Panel TagContainer => m_TagContainer;
@@ -89,7 +91,8 @@ public sealed class PronunView : View, IShowable<Quest>
         ArgumentNullException.ThrowIfNull(quest);
         ClearAll();
         m_CurrentQuest = quest;
-        m_Turns.AddRange(quest.Turns.OfType<UserTurn>());
+        // Only the spoken sentences are walked and counted: a typed one has no recording to check.
+        m_Turns.AddRange(quest.Turns.OfType<UserTurn>().Where(turn => !string.IsNullOrEmpty(turn.Phrase) && !string.IsNullOrEmpty(turn.RecordPath)));
         Analyze();
     }
 
