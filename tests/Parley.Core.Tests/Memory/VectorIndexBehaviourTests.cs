@@ -181,7 +181,10 @@ public sealed class VectorIndexBehaviourTests
             else
             {
                 harness.Fake = await FakePinecone.StartAsync();
-                harness.Index = new PineconeClient(new ServiceEndpoint { BaseUrl = harness.Fake.BaseAddress + "/", ApiKey = harness.Fake.ApiKey });
+                // What the index keeps is asked here, not how fast it answers: queries get the general limits, which a
+                // loaded machine stays within (the character's line has its own recall limit, tested with the memory).
+                harness.Index = new PineconeClient(
+                    new ServiceEndpoint { BaseUrl = harness.Fake.BaseAddress + "/", ApiKey = harness.Fake.ApiKey }, queryLimit: Timeout.InfiniteTimeSpan);
             }
 
             return harness;

@@ -33,15 +33,22 @@ public sealed class PineconeClient : IVectorIndex
     {
     }
 
-    public PineconeClient(ServiceEndpoint endpoint, HttpSettings? http = null)
+    /// <param name="queryLimit">
+    /// The whole time a query may take (<see cref="QueryLimit"/> when not given); <see cref="Timeout.InfiniteTimeSpan"/>
+    /// leaves queries under the general limits, as writes are.
+    /// </param>
+    public PineconeClient(ServiceEndpoint endpoint, HttpSettings? http = null, TimeSpan? queryLimit = null)
     {
         m_Endpoint = endpoint.TrimmedBaseUrl;
         // No bearer token: the key goes in its own header.
         var timeouts = (http ?? new HttpSettings()).ToTimeouts();
+        var cap = queryLimit ?? QueryLimit;
         m_HttpClient = new HttpClientWrapper { Timeouts = timeouts };
         m_QueryClient = new HttpClientWrapper
         {
-            Timeouts = new HttpTimeouts(Shorter(timeouts.Request, QueryLimit), Shorter(timeouts.StreamIdle, QueryLimit)) { FirstByte = Shorter(timeouts.FirstByte, QueryLimit) },
+            Timeouts = cap == Timeout.InfiniteTimeSpan
+                ? timeouts
+                : new HttpTimeouts(Shorter(timeouts.Request, cap), Shorter(timeouts.StreamIdle, cap)) { FirstByte = Shorter(timeouts.FirstByte, cap) },
         };
         foreach (var client in new[] { m_HttpClient, m_QueryClient })
         {
