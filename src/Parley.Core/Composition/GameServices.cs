@@ -42,6 +42,9 @@ public sealed class GameServices
     /// <summary>The learner's store (opened on first use).</summary>
     public IKeyValueStore Store => Run(() => GamePlatform.Store);
 
+    /// <summary>The folder of the learner's data (recordings, the store, the log).</summary>
+    public string DataFolder => Run(() => GamePlatform.DataFolder);
+
     public bool IsDevelopmentBuild
     {
         get => Platform.IsDevelopmentBuild;

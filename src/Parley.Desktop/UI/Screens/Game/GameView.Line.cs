@@ -54,7 +54,7 @@ public sealed partial class GameView
         FeedLine(BeginLine(speaker, line, line.Mood ?? CharacterMood.Neutral));
 
         // The character is answering: "Sending your message.." would only contradict the bubble.
-        PopupManager.Instance?.HideNotificationPopup();
+        m_Services.Popups()?.HideNotificationPopup();
     }
 
     /// <summary>
@@ -91,7 +91,7 @@ public sealed partial class GameView
         var voicing = new LineVoicing(
             async (sentence, index) =>
             {
-                var service = voiced ? TTSService.Instance : null;
+                var service = voiced ? m_Services.Speech : null;
                 var path = service is null ? null : await service.GenerateSpeech(sentence, voiceID, SpeechFiles.SentenceFilePath(voiceID, index), 1f);
                 entry.SetAudio(index, KeepForHistory(path, lineNumber, index));
                 return path;

@@ -96,7 +96,7 @@ public sealed partial class GameView
     /// Keeps a copy of a sentence's voice for the history: "{voice}-{index}.mp3" is overwritten by the
     /// character's next line, the copy only by the next conversation.
     /// </summary>
-    private static string KeepForHistory(string? path, int line, int sentence)
+    private string KeepForHistory(string? path, int line, int sentence)
     {
         if (string.IsNullOrEmpty(path))
         {
@@ -117,9 +117,9 @@ public sealed partial class GameView
     }
 
     // Which quest's conversation the kept voices ("line-N-M.mp3") belong to.
-    private static string HistoryOwnerPath => Path.Combine(GamePlatform.DataFolder, "line-owner.txt");
+    private string HistoryOwnerPath => Path.Combine(m_Services.DataFolder, "line-owner.txt");
 
-    private static string HistoryOwner()
+    private string HistoryOwner()
     {
         try
         {
@@ -131,7 +131,7 @@ public sealed partial class GameView
         }
     }
 
-    private static void TakeHistory(string questID)
+    private void TakeHistory(string questID)
     {
         try
         {

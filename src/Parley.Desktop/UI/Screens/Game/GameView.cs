@@ -362,7 +362,7 @@ public sealed partial class GameView : View, IShowable<Quest>
 
     public override bool OnBack()
     {
-        if (PopupManager.Instance?.ConfirmPopup is { IsShown: true })
+        if (m_Services.Popups()?.ConfirmPopup is { IsShown: true })
         {
             return true;
         }
@@ -795,7 +795,7 @@ public sealed partial class GameView : View, IShowable<Quest>
         }
 
         SuggestButton.Interactable = false;
-        var popups = PopupManager.Instance;
+        var popups = m_Services.Popups();
         popups?.ShowNotificationPopup(SuggestionLoadingText, DesktopIcon.Loading, 0);
         EnglishSuggestionDTO? suggestion;
         try
@@ -927,11 +927,11 @@ public sealed partial class GameView : View, IShowable<Quest>
         var quest = m_CurrentQuest;
         if (quest is null || quest.State.Status == QuestStatus.QuestFinished)
         {
-            UIManager.Instance?.ShowHomeView();
+            m_Services.Screens()?.ShowHomeView();
             return;
         }
 
-        PopupManager.Instance?.ShowLeaveConfirmation(QuitQuestText, m_QuestImage, LeaveForLaterLabel, () => LeaveForLater(quest), () => QuitQuest(quest));
+        m_Services.Popups()?.ShowLeaveConfirmation(QuitQuestText, m_QuestImage, LeaveForLaterLabel, () => LeaveForLater(quest), () => QuitQuest(quest));
     }
 
     /// <summary>

@@ -81,7 +81,7 @@ public sealed class HomeView : View
         m_ProficientDrop.SetValueWithoutNotify(EnglishProficiency.All.ToList().IndexOf(EnglishProficiency.Default));
         m_ProficientDrop.ValueChanged += OnProficientValueChanged;
         var inventory = top.Add(new Button("HomeInventoryButton", "My words", ButtonStyle.Secondary) { Size = new Vector2(150, 52), VerticalAlign = Align.Center });
-        inventory.Action = () => UIManager.Instance?.ShowInventoryView();
+        inventory.Action = () => m_Services.Screens()?.ShowInventoryView();
         var about = top.Add(new Button("HomeAboutButton", string.Empty, ButtonStyle.Icon) { Size = new Vector2(52, 52), Padding = new Thickness(0), VerticalAlign = Align.Center });
         about.Add(new IconView("HomeAboutIcon", IconKind.Info, Palette.Blue, 34) { HorizontalAlign = Align.Center, VerticalAlign = Align.Center, Position = new Vector2(0, -2) });
         about.Action = () => UiHost.Current?.Graph.GoTo(AboutView.NodeName);
@@ -218,7 +218,7 @@ public sealed class HomeView : View
 
         shownWelcomeMessage = true;
         var message = m_OnboardingMessages[0];
-        PopupManager.Instance?.ShowNarratorPopup(message.Content, CharacterMood.Happy, CharacterAction.Talk, WelcomeButtonLabel, null,
+        m_Services.Popups()?.ShowNarratorPopup(message.Content, CharacterMood.Happy, CharacterAction.Talk, WelcomeButtonLabel, null,
             null, true);
         if (message.Speech is not null)
         {
@@ -229,10 +229,10 @@ public sealed class HomeView : View
     }
 
     /// <summary>The onboarding guide speaks the welcome too, in her own pictures.</summary>
-    private static async Task ShowGuideOnNarrator()
+    private async Task ShowGuideOnNarrator()
     {
         var guide = await AvatarChoices.FindAsync(OnboardingContent.Default.GuideAvatarID);
-        if (guide is not null && PopupManager.Instance?.NarratorPopupInstance is NarratorPopup { IsShown: true } popup
+        if (guide is not null && m_Services.Popups()?.NarratorPopupInstance is NarratorPopup { IsShown: true } popup
             && guide.FindImages(CharacterAction.Talk, CharacterMood.Happy) is { Images.Count: > 0 })
         {
             popup.AvatarController.BindData(guide);
