@@ -96,6 +96,15 @@ public sealed class ConversationResumeTests : IClassFixture<GameHost>
             return resumed;
         });
         scope.StepUntil(() => PopupManager.Instance?.ObjectivePopup is { IsShown: true }, "the objective popup");
+        // The objectives show where the conversation stands: the one met is ticked.
+        m_Host.Run(_ =>
+        {
+            var rows = PopupManager.Instance!.ObjectivePopup!.DescendantsAndSelf().OfType<ObjectiveItem>().Where(r => r.IsVisible).ToList();
+            Assert.NotEmpty(rows);
+            Assert.All(rows, row => Assert.True(row.Check.Active, "no status shown for " + row.TextLabel.Content));
+            Assert.Equal(again.Objectives.Count(o => o.IsDone), rows.Count(row => row.Check.IsOn));
+            Assert.True(again.Objectives.Any(o => o.IsDone), "the test's reply met no objective");
+        });
         m_Host.Tap(_ => PopupManager.Instance!.ObjectivePopup!.Buttons[0]);
         scope.StepUntil(() => scope.View.CurrentLine.IsCompleted, "the last line said again");
 

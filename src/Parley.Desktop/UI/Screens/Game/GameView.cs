@@ -342,7 +342,8 @@ public sealed partial class GameView : View, IShowable<Quest>
 
         // Closing the objective popup asks the quest for the opening character line, or, for a conversation
         // taken up again, shows where it stopped.
-        quest.ShowQuestObjectivePopup(Quest.CloseLabel, false, OnObjectivePopupClosed);
+        // A conversation taken up again shows which objectives are already met.
+        quest.ShowQuestObjectivePopup(Quest.CloseLabel, quest.WasResumed, OnObjectivePopupClosed);
         RestartButton.Active = m_Services.IsDevelopmentBuild;
         UpdateContinueButton();
         UpdateSendButton();
