@@ -97,6 +97,25 @@ public sealed class RecordTests : GameTestScope
     }
 
     [Fact]
+    public void AQuestOpenedAgainIsTheOneTheJourneyNamesAsLatest()
+    {
+        // Every opening of a quest card builds a new quest object: the journey keeps the newest one of each quest.
+        var journey = new WorkJourney(new WorkJourneySO { ID = "work-1" });
+        var start = new DateTime(2026, 1, 1, 9, 0, 0, DateTimeKind.Local);
+        var first = new Quest(TestSettings.Quest("a")) { State = { LastUpdate = start } };
+        var other = new Quest(TestSettings.Quest("b")) { State = { LastUpdate = start.AddMinutes(10) } };
+        journey.Remember(first);
+        journey.Remember(other);
+        Assert.Same(other, journey.GetLatestQuest());
+
+        var again = new Quest(TestSettings.Quest("a")) { State = { LastUpdate = start.AddMinutes(30) } };
+        journey.Remember(again);
+
+        Assert.Same(again, journey.GetLatestQuest());
+        Assert.Equal(2, journey.Quests.Count);
+    }
+
+    [Fact]
     public void TurnsGiveTheirRawTextForTheModel()
     {
         var narrator = new NarratorTurn { Phrase = "Hi, \"new\" colleague!", Mood = CharacterMood.Happy };

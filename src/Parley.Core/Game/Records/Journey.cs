@@ -30,12 +30,20 @@ public class Journey
     {
     }
 
-    /// <summary>Adds a quest the learner opened, once per quest ID, so the journey can name its latest quest.</summary>
+    /// <summary>
+    /// Keeps a quest the learner opened, one per quest ID, so the journey can name its latest quest. A quest
+    /// opened again is a new object with the newest state: it takes the place of the one kept before.
+    /// </summary>
     public void Remember(Quest quest)
     {
-        if (Quests.All(known => known.Setting.QuestID != quest.Setting.QuestID))
+        var known = Quests.FindIndex(q => q.Setting.QuestID == quest.Setting.QuestID);
+        if (known < 0)
         {
             Quests.Add(quest);
+        }
+        else
+        {
+            Quests[known] = quest;
         }
     }
 
