@@ -27,6 +27,27 @@ public sealed class PronunciationService : Singleton<PronunciationService>
         }
     }
 
+    /// <summary>
+    /// The sounds of a reading of <paramref name="sentence"/> scored on this machine (and kept in the learner's
+    /// sounds), or null when no scorer runs here or the recording could not be scored.
+    /// </summary>
+    public async Task<PhonemeAssessment?> ScoreSounds(string sentence, string audioPath)
+    {
+        if (SpeechToText.Current is not { } stt || Sounds(stt) is not { } scorer || string.IsNullOrEmpty(audioPath) || string.IsNullOrWhiteSpace(sentence))
+        {
+            return null;
+        }
+
+        var sounds = await scorer.Score(audioPath, sentence);
+        if (sounds.Problem is not null)
+        {
+            return null;
+        }
+
+        Stats?.Record(sounds);
+        return sounds;
+    }
+
     /// <summary>Scores the sounds of a reading; when unset, the offline scorer while listening offline.</summary>
     public IPhonemeScorer? Scorer { get; set; }
 

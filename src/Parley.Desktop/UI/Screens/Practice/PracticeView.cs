@@ -8,6 +8,7 @@ using Parley.Core.Game.Rewards;
 using Parley.Core.Game.Teaching;
 using Parley.Core.Platform;
 using Parley.Core.Services.Audio;
+using Parley.Core.Services.Pronunciation;
 using Parley.Core.Services.STT;
 using Parley.Core.Util;
 using Parley.Desktop.UI.Core;
@@ -385,10 +386,35 @@ public sealed class PracticeView : SequenceView, IShowable<(Quest Quest, Sprite?
         }
 
         m_ReadCorrectly++;
-        ShowTranscription("<b>" + LanguageHelper.GetRandomNPCCheerPhrase() + "</b>");
+        var cheer = "<b>" + LanguageHelper.GetRandomNPCCheerPhrase() + "</b>";
+        ShowTranscription(cheer);
         m_XPBonus.Show(RewardConst.SmallAchievementXP);
         AudioServices.Current.PlaySoundEffect(SoundEffect.Correct);
+        CheckSoundsThenMoveOn(verdict, cheer).Forget("Scoring the phrase's sounds");
+    }
+
+    /// <summary>
+    /// After a reading with every word said: its sounds scored on this machine, when a scorer runs here; a weak
+    /// sound is shown with a tip and the phrase stays for another try; otherwise the next phrase follows.
+    /// </summary>
+    private async Task CheckSoundsThenMoveOn(ReadingVerdict verdict, string cheer)
+    {
         var index = CurrentIndex;
+        var sentence = m_Sentence.PlainText;
+        var sounds = await (PronunciationService.Instance?.ScoreSounds(CurrentItem?.Phrase.Content ?? sentence, m_UserRecordPath) ?? Task.FromResult<PhonemeAssessment?>(null));
+        if (CurrentIndex != index)
+        {
+            return;
+        }
+
+        if (sounds?.Weakest is { } weak)
+        {
+            var result = SoundFeedback.Compose(CurrentItem?.Phrase.Content ?? sentence, verdict, sounds);
+            m_Sentence.Content = result.Sentence;
+            ShowTranscription(cheer + "\n" + SoundFeedback.Line(weak) + "\n" + SoundFeedback.Tip(weak).Replace("<", "<\u200B", StringComparison.Ordinal));
+            return;
+        }
+
         Schedule(MatchAdvanceSeconds, () =>
         {
             // The learner may have moved on by hand meanwhile.
