@@ -109,16 +109,20 @@ public sealed class WordLookupTests
         MainThreadContext.Run(async () =>
         {
             await using var scope = await DictionaryScope.StartAsync();
-            scope.OpenAI.EnqueueChat(OpenAIAnswers.Stream("{\"word\":\"water\",\"meaning\":\"slow answer\",\"partOfSpeech\":\"noun\"}", 3, TimeSpan.FromMilliseconds(40)));
+            // The first word's answer is held until the second word is shown, whatever the machine's speed: it is
+            // taken by the first request (the second is only asked once it has been) and comes last.
+            var slow = new HeldResponse(OpenAIAnswers.Stream("{\"word\":\"water\",\"meaning\":\"slow answer\",\"partOfSpeech\":\"noun\"}", 3, TimeSpan.FromMilliseconds(40)));
+            scope.OpenAI.EnqueueChat(slow);
             scope.EnqueueMeaning("coffee", "a hot drink", "noun");
             var view = new RecordingView();
             var lookup = new WordLookup(view);
 
             lookup.OnWordSelection("water", "Some water and coffee.", 5);
             var first = lookup.Current;
-            await Task.Delay(50);
+            await slow.Taken.WaitAsync(TimeSpan.FromSeconds(30));
             lookup.OnWordSelection("coffee", "Some water and coffee.", 15);
             await lookup.Current;
+            slow.Release();
             await first;
 
             Assert.DoesNotContain(view.Cards, c => c.Meaning == "slow answer");
