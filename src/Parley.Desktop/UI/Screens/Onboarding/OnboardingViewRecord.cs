@@ -174,12 +174,14 @@ public sealed class OnboardingViewRecord : OnboardingView
         m_Sentence.Content = verdict.MarkedSentence;
         if (verdict.IsCorrect)
         {
-            ShowUserTranscription("<b>" + LanguageHelper.GetRandomNPCCheerPhrase() + "</b>");
+            var cheer = "<b>" + LanguageHelper.GetRandomNPCCheerPhrase() + "</b>";
+            ShowUserTranscription(cheer);
             AudioServices.Current.PlaySoundEffect(SoundEffect.Correct);
             m_Recorder.Active = false;
             m_SkipButton.Active = false;
             m_Notice.Content = string.Empty;
             m_NextButton.Active = true;
+            ShowWeakSound(verdict, cheer).Forget("Scoring the reading's sounds");
             return;
         }
 
@@ -190,6 +192,20 @@ public sealed class OnboardingViewRecord : OnboardingView
 
         ShowUserTranscription(verdict.Shown);
         CountFailedTry();
+    }
+
+    /// <summary>With every word said, a weak sound (scored on this machine when listening offline) is shown under the cheer with a tip.</summary>
+    private async Task ShowWeakSound(ReadingVerdict verdict, string cheer)
+    {
+        var sentence = GetSampleSentence();
+        var sounds = await (Parley.Core.Services.Pronunciation.PronunciationService.Instance?.ScoreSounds(sentence, m_Recorder.LastRecording)
+            ?? Task.FromResult<Parley.Core.Services.Pronunciation.PhonemeAssessment?>(null));
+        if (sounds?.Weakest is { } weak && m_NextButton.Active)
+        {
+            m_Sentence.Content = Parley.Core.Services.Pronunciation.SoundFeedback.Compose(sentence, verdict, sounds).Sentence;
+            ShowUserTranscription(cheer + "\n" + Parley.Core.Services.Pronunciation.SoundFeedback.Line(weak) + "\n"
+                + Parley.Core.Services.Pronunciation.SoundFeedback.Tip(weak).Replace("<", "<\u200B", StringComparison.Ordinal));
+        }
     }
 
     public void ShowUserTranscription(string transcription)

@@ -40,6 +40,9 @@ public sealed class ReadAloudRecorder : Widget
     /// <summary>The text that helps the transcription (the sentence the learner reads).</summary>
     public string TranscribeContext { get; set; } = string.Empty;
 
+    /// <summary>The last recording's file; empty before one.</summary>
+    public string LastRecording { get; private set; } = string.Empty;
+
     /// <summary>What was heard in the last recording, for the reading judge; null before one or when it failed.</summary>
     public ReadingHearing? LastHearing { get; private set; }
 
@@ -101,6 +104,7 @@ public sealed class ReadAloudRecorder : Widget
     private async Task StopAndTranscribe()
     {
         var path = AudioServices.Current.StopCapturing();
+        LastRecording = path ?? string.Empty;
         SetState(ReadAloudRecorderState.Transcribing);
         string? text = null;
         LastHearing = null;
