@@ -9,7 +9,7 @@ namespace Parley.Core.Game.Offline;
 /// </summary>
 public static class OfflinePlay
 {
-    public const string Label = "Offline practice — scripted characters; add a key or a local model server for free conversation";
+    public const string Label = "Offline practice — scripted characters.";
 
     /// <summary>Whether a chat service is configured, so requests can go out at all.</summary>
     public static bool HasChatService => LLMService.Instance?.CanSend ?? false;
@@ -23,10 +23,10 @@ public static class OfflinePlay
     // Without a language service at all (not started yet) nothing is played: that is a service not ready, not offline.
     public static bool IsActive => HasNoChatService || (IsChosen && LLMService.Instance is not null);
 
-    /// <summary>Where a chat service is set up, shown under <see cref="Label"/>.</summary>
+    /// <summary>Where a chat service is set up, shown after <see cref="Label"/> on the same line: what the learner can reach in the game.</summary>
     public static string WhereToSet => Services.Configuration.ServiceSettings.Current.OpenAI.AddressProblem is { Length: > 0 } refused
         ? refused + " Fix it in Settings (the gear) > base address, or in OPENAI_BASE_URL when starting the game."
         : HasChatService
         ? "Chosen in Settings (the gear): switch \"Scripted characters\" off for free conversation."
-        : "Where: Settings (the gear) > base address and key, or OPENAI_API_KEY / OPENAI_BASE_URL when starting the game.";
+        : "For free conversation, add a key or your own model server in Settings (the gear) > Language service.";
 }

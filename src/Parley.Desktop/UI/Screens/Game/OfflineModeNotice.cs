@@ -18,12 +18,13 @@ public sealed class OfflineModeNotice : Panel
         Fill = Palette.FromHex("FFF4DC");
         Border = Palette.Orange;
         Radius = 14;
-        Layout = StackLayout.Vertical;
+        // One line on every turn: what this is, then where to change it.
+        Layout = StackLayout.Horizontal;
         FitHeight = true;
         Padding = new Thickness(16, 8);
-        Spacing = 2;
-        Message = Add(new Label(name + "Text", OfflinePlay.Label, Theme.CaptionSize) { Bold = true, Color = Palette.DarkBlue, HorizontalAlign = Align.Stretch });
-        Where = Add(new Label(name + "Where", string.Empty, Theme.CaptionSize - 2) { Color = Palette.DarkGray, HorizontalAlign = Align.Stretch });
+        Spacing = 8;
+        Message = Add(new Label(name + "Text", OfflinePlay.Label, Theme.CaptionSize) { Bold = true, Wrap = false, FitWidth = true, Color = Palette.DarkBlue, VerticalAlign = Align.Start });
+        Where = Add(new Label(name + "Where", string.Empty, Theme.CaptionSize) { Color = Palette.DarkGray, Flex = 1, VerticalAlign = Align.Start });
         Active = false;
     }
 
