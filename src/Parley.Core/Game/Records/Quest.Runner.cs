@@ -57,9 +57,7 @@ public partial class Quest
     private IConversationEngine? m_Engine;
     private ScriptedConversationEngine? m_Scripted;
     private readonly List<string> m_UncheckedSentences = [];
-    private int m_MessageSerial;
-    private int m_CanceledSerial = -1;
-    private UserTurn? m_PendingUserTurn;
+    private readonly MessageWait m_Wait = new();
 
     /// <summary>Raised with the quest's ID when a sentence could not be checked and waits for the next message.</summary>
     public event Action<string>? ObjectiveCheckFailed;
@@ -98,7 +96,7 @@ public partial class Quest
     public EnglishSuggestionDTO? OfflineHint() => Scripted.OfflineHint();
 
     /// <summary>Whether a message is waiting for its reply.</summary>
-    public bool IsAwaitingReply => m_PendingUserTurn is not null;
+    public bool IsAwaitingReply => m_Wait.Pending is not null;
 
     /// <summary>
     /// Raised when a learner's message got no reply: the loading notification is already hidden and nothing
@@ -373,13 +371,11 @@ public partial class Quest
 
     public void CancelMessage()
     {
-        if (m_PendingUserTurn is not { } turn)
+        if (m_Wait.Cancel() is not { } turn)
         {
             return;
         }
 
-        m_CanceledSerial = m_MessageSerial;
-        m_PendingUserTurn = null;
         LLMService.Instance?.CancelTasks();
         FailMessage(turn, MessageFailureReason.Canceled, null);
     }
@@ -420,30 +416,22 @@ public partial class Quest
 
     private int BeginMessage(UserTurn turn)
     {
-        m_PendingUserTurn = turn;
+        var serial = m_Wait.Begin(turn);
         if (turn.Phrase.Length > 0)
         {
             // Stored at once: a crash while the reply is on its way must not lose what the learner said.
             SaveProgress();
         }
 
-        return ++m_MessageSerial;
+        return serial;
     }
 
     /// <summary>Ends the wait of message <paramref name="serial"/>; true when the learner had cancelled it.</summary>
-    private bool EndMessage(int serial)
-    {
-        if (serial == m_MessageSerial)
-        {
-            m_PendingUserTurn = null;
-        }
-
-        return serial == m_CanceledSerial;
-    }
+    private bool EndMessage(int serial) => m_Wait.End(serial);
 
     private void AnnounceUnlessCanceled(int serial, NarratorTurn turn)
     {
-        if (serial != m_CanceledSerial)
+        if (!m_Wait.IsCanceled(serial))
         {
             EventManager.NotifyNarratorTurn(turn);
         }

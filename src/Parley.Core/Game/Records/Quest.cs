@@ -175,8 +175,8 @@ public partial class Quest
             QuestID = Setting.QuestID,
             Percentage = Percentage,
             Attempts = Objectives.Select(objective => objective.MadeAttempts).ToList(),
-            Unanswered = m_PendingUserTurn?.Phrase ?? string.Empty,
-            UnansweredRecordPath = m_PendingUserTurn?.RecordPath ?? string.Empty,
+            Unanswered = m_Wait.Pending?.Phrase ?? string.Empty,
+            UnansweredRecordPath = m_Wait.Pending?.RecordPath ?? string.Empty,
         };
         foreach (var turn in Turns)
         {
