@@ -30,7 +30,8 @@ public sealed class SpeechScope : IAsyncDisposable
         Settings.OpenAI.BaseUrl = openAI.BaseAddress;
         Settings.OpenAI.ApiKeyDev = OpenAIKey;
         Settings.OpenAI.ApiKeyRelease = OpenAIKey;
-        Settings.Http.RequestTimeoutSeconds = 10;
+        // The game's own HTTP limits: no test here is about them (those that are set their own), and a budget of a few
+        // seconds for a whole answer is what a loaded machine exceeds.
         ServiceSettings.Current = Settings;
         TTSSettings.Current = new TTSSettings();
         STTSettings.Current = new STTSettings();

@@ -26,8 +26,8 @@ public sealed class DictionaryScope : IAsyncDisposable
         settings.OpenAI.ApiKeyDev = "fake-dev-key";
         settings.OpenAI.ApiKeyRelease = "fake-release-key";
         settings.Dictionary.BaseUrl = dictionaryBaseUrl ?? dictionary.BaseAddress;
-        settings.Http.RequestTimeoutSeconds = 5;
-        settings.Http.StreamIdleTimeoutSeconds = 3;
+        // The game's own HTTP limits: no test here is about them (those that are set their own), and a budget of a few
+        // seconds for a whole answer is what a loaded machine exceeds.
         ServiceSettings.Current = settings;
     }
 

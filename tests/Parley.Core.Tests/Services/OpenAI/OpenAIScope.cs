@@ -29,8 +29,8 @@ public sealed class OpenAIScope : IAsyncDisposable
         Settings.OpenAI.BaseUrl = fake.BaseAddress;
         Settings.OpenAI.ApiKeyDev = DevKey;
         Settings.OpenAI.ApiKeyRelease = ReleaseKey;
-        Settings.Http.RequestTimeoutSeconds = 10;
-        Settings.Http.StreamIdleTimeoutSeconds = 5;
+        // The game's own HTTP limits: no test here is about them (those that are set their own), and a budget of a few
+        // seconds for a whole answer is what a loaded machine exceeds.
         ServiceSettings.Current = Settings;
     }
 
