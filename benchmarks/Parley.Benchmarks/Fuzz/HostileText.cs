@@ -163,6 +163,8 @@ public static class HostileText
             }
         }
 
+        // An escape at the very end can step past it.
+        end = Math.Min(end, text.Length);
         return new StringBuilder(text.Length + value.Length).Append(text, 0, start).Append(value).Append(text, end, text.Length - end).ToString();
     }
 }
