@@ -19,6 +19,9 @@ public sealed class LearnerWordingTests
         { "feedback reward message", FeedbackView.CompletedMessage },
         { "a past sentence that met no objective", Quest.MetNoObjectiveText },
         { "daily review due count", DailyReviewEntry.DueText(2) },
+        { "saved word reminder", Core.Services.Notifications.NotificationService.VocabularyTitle("office") },
+        { "quest call title", Core.Services.Notifications.NotificationService.QuestCallTitle },
+        { "quest call body", Core.Services.Notifications.NotificationService.QuestCallPrefix + "Meet the team" },
     };
 
     [Theory]
@@ -29,6 +32,9 @@ public sealed class LearnerWordingTests
         Assert.False(text.Contains("Well-done", StringComparison.Ordinal), where + ": \"Well-done\"");
         Assert.False(text.Contains("vocabularies", StringComparison.OrdinalIgnoreCase), where + ": \"vocabularies\"");
         Assert.False(text.Contains(" .", StringComparison.Ordinal), where + ": a space before a full stop");
+        Assert.False(text.Contains('[', StringComparison.Ordinal), where + ": literal brackets in \"" + text + "\"");
+        Assert.False(text.Contains("everyday", StringComparison.Ordinal), where + ": \"everyday\" (the adjective) for \"every day\"");
+        Assert.False(text.Contains("Today quest", StringComparison.Ordinal), where + ": \"Today quest\"");
     }
 
     [Fact]

@@ -207,7 +207,7 @@ public sealed class NotificationService : Singleton<NotificationService>
         return time;
     }
 
-    /// <summary>"Did you know: [word]" with the fun fact, else the meaning; a scheduled one names the words due then.</summary>
+    /// <summary>"Did you know: word" with the fun fact, else the meaning; a scheduled one names the words due then.</summary>
     public static OutboundNotificationMessage VocabularyReminder(WordDefinition word, DateTime time, bool withDueCount)
     {
         var body = !string.IsNullOrWhiteSpace(word.FunFact) ? word.FunFact : word.Meaning ?? string.Empty;
@@ -220,11 +220,21 @@ public sealed class NotificationService : Singleton<NotificationService>
             }
         }
 
-        return new OutboundNotificationMessage("Did you know: [" + word.Word + "]", body, time);
+        return new OutboundNotificationMessage(VocabularyTitle(word.Word), body, time);
     }
 
     public static OutboundNotificationMessage QuestCall(string teaser, DateTime time)
-        => new("Explore & learn something new everyday.", "Today quest: " + teaser, time);
+        => new(QuestCallTitle, QuestCallPrefix + teaser, time);
+
+    /// <summary>The saved word itself after "Did you know:" (no brackets around it).</summary>
+    public static string VocabularyTitle(string word) => "Did you know: " + word;
+
+    public const string QuestCallTitle = "Explore & learn something new every day.";
+
+    public const string QuestCallPrefix = "Today's quest: ";
+
+    // Quest calls scheduled by earlier versions read "Today quest: ...".
+    private const string OldQuestCallPrefix = "Today quest: ";
 
     /// <summary>The learner tapped a notification: logged, nothing else; the game opens on its normal start screen.</summary>
     public static void OnNotificationReceived(bool launchedApp) => Log.Info(LaunchLinePrefix + (launchedApp ? "True" : "False"));
@@ -291,7 +301,8 @@ public sealed class NotificationService : Singleton<NotificationService>
                     if (state is null || state.Status == QuestStatus.Inactive)
                     {
                         var body = pending.Body;
-                        var teaser = body.StartsWith("Today quest: ", StringComparison.Ordinal) ? body["Today quest: ".Length..] : body;
+                        var teaser = body.StartsWith(QuestCallPrefix, StringComparison.Ordinal) ? body[QuestCallPrefix.Length..]
+                            : body.StartsWith(OldQuestCallPrefix, StringComparison.Ordinal) ? body[OldQuestCallPrefix.Length..] : body;
                         await ScheduleLocalNotification(QuestCall(teaser, ReminderTime(kQuestcallDateSpan)), pending.Id, pending.Subject);
                     }
 

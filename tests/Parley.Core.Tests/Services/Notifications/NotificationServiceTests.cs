@@ -26,17 +26,17 @@ public sealed class NotificationServiceTests : NotificationScope
         Assert.Equal([(NotificationService.kVocabularyReminderChannel, tomorrowAtEight)], Wait(scheduler.Pending()));
         Assert.Single(OwnQueue(), line => line.Contains(AtQueueTime(tomorrowAtEight), StringComparison.Ordinal));
         var stored = Assert.Single(UserSettings.LoadPendingNotifications());
-        Assert.Equal(("Did you know: [serendipity]", "serendipity", "at queue"), (stored.Title, stored.Subject, stored.Scheduler));
+        Assert.Equal(("Did you know: serendipity", "serendipity", "at queue"), (stored.Title, stored.Subject, stored.Scheduler));
 
         // A second word in a row: both shown at once, only the second pending.
         SaveWordAsTheLookupDoes(service, Word("ubiquitous", funFact: "From Latin ubique, everywhere."));
         Assert.Equal(
-            [("Did you know: [serendipity]", "Coined by Horace Walpole in 1754.", "Parley"), ("Did you know: [ubiquitous]", "From Latin ubique, everywhere.", "Parley")],
+            [("Did you know: serendipity", "Coined by Horace Walpole in 1754.", "Parley"), ("Did you know: ubiquitous", "From Latin ubique, everywhere.", "Parley")],
             bus.Shown());
         Assert.Equal([(NotificationService.kVocabularyReminderChannel, tomorrowAtEight)], Wait(scheduler.Pending()));
         Assert.Equal("ubiquitous", Assert.Single(UserSettings.LoadPendingNotifications()).Subject);
         Assert.True(Logged.Contains(LogLevel.Info, "Scheduled notification message on word-reminder at "
-            + $"{tomorrowAtEight.Year}:{tomorrowAtEight.Month}:{tomorrowAtEight.Day} - 8:0:0 : Did you know: [ubiquitous] | From Latin ubique, everywhere."));
+            + $"{tomorrowAtEight.Year}:{tomorrowAtEight.Month}:{tomorrowAtEight.Day} - 8:0:0 : Did you know: ubiquitous | From Latin ubique, everywhere."));
 
         // Turning reminders off removes exactly that entry and sends nothing more.
         var before = OwnQueue().Length;
@@ -145,7 +145,7 @@ public sealed class NotificationServiceTests : NotificationScope
             Thread.Sleep(100);
         }
 
-        Assert.Equal([("Did you know: [later]", "after this time\n1 saved word is due in your Daily review.", "Parley")], bus.Shown());
+        Assert.Equal([("Did you know: later", "after this time\n1 saved word is due in your Daily review.", "Parley")], bus.Shown());
         Assert.Empty(UserSettings.LoadPendingNotifications());
     }
 

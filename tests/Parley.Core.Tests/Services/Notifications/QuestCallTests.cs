@@ -51,7 +51,7 @@ public sealed class QuestCallTests : NotificationScope
             await WaitUntil(async () => (await scheduler.Pending()).Count == 1);
 
             var pending = Assert.Single(UserSettings.LoadPendingNotifications());
-            Assert.Equal(("quest-call", "q3", "Explore & learn something new everyday.", "Today quest: Teaser of q3", Start.Date.AddDays(2).AddHours(8)),
+            Assert.Equal(("quest-call", "q3", "Explore & learn something new every day.", "Today's quest: Teaser of q3", Start.Date.AddDays(2).AddHours(8)),
                 (pending.Id, pending.Subject, pending.Title, pending.Body, pending.Time));
 
             // q3 played too: finishing q2 leaves nothing to call to, and the pending call goes.

@@ -31,7 +31,7 @@ public sealed class ReminderTimeTests : NotificationScope
     public void AWordWithoutAFunFactIsRemindedWithItsMeaning(string funFact, string meaning, string body)
     {
         var message = NotificationService.VocabularyReminder(Word("serendipity", funFact, meaning), Start, withDueCount: false);
-        Assert.Equal(("Did you know: [serendipity]", body), (message.Title, message.Body));
+        Assert.Equal(("Did you know: serendipity", body), (message.Title, message.Body));
     }
 
     [Fact]

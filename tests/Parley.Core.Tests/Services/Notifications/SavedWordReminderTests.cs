@@ -37,7 +37,7 @@ public sealed class SavedWordReminderTests
                 await service.WhenIdle();
 
                 var shown = Assert.Single(bus.Shown());
-                Assert.Equal("Did you know: [water]", shown.Summary);
+                Assert.Equal("Did you know: water", shown.Summary);
                 Assert.False(string.IsNullOrWhiteSpace(shown.Body));
                 var pending = Assert.Single(await scheduler.Pending());
                 Assert.Equal(NotificationService.kVocabularyReminderChannel, pending.NotifyId);
