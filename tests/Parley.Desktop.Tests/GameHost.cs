@@ -29,6 +29,11 @@ public sealed class GameHost : IDisposable
 
     internal GameHost(int width, int height)
     {
+        if (TestDisplay.Missing is { } missing)
+        {
+            throw new InvalidOperationException(missing);
+        }
+
         m_Folder = Path.Combine(Path.GetTempPath(), "parley-desktop-tests", Guid.NewGuid().ToString("N"));
         Directory.CreateDirectory(m_Folder);
         Invoke(() =>
