@@ -159,7 +159,17 @@ public sealed partial class FeedbackView : SequenceView, IShowable<Quest>
         m_ContentArea.Active = false;
         m_WaitingMessage.Active = true;
         ShowBubble(LanguageHelper.GetRandomNPCIdlePhrase(), correction: false);
-        quest.GenerateLanguageFeedback().Forget("Generating the language feedback");
+        ShowWhenMade(quest).Forget("Generating the language feedback");
+    }
+
+    // The feedback is awaited: a late answer for a quest this screen no longer shows (or after it was left) is dropped.
+    private async Task ShowWhenMade(Quest quest)
+    {
+        await quest.GenerateLanguageFeedback();
+        if (ReferenceEquals(quest, m_RequestedQuest))
+        {
+            OnFeedbackGenerated(quest);
+        }
     }
 
     public void Hide() => ClearAll();
@@ -168,18 +178,6 @@ public sealed partial class FeedbackView : SequenceView, IShowable<Quest>
     {
         OnBackButton();
         return true;
-    }
-
-    protected override void OnEnable()
-    {
-        base.OnEnable();
-        EventManager.OnQuestLanguageFeedbackGenerated += OnFeedbackGenerated;
-    }
-
-    protected override void OnDisable()
-    {
-        EventManager.OnQuestLanguageFeedbackGenerated -= OnFeedbackGenerated;
-        base.OnDisable();
     }
 
     protected override void OnHidden() => ClearAll();
