@@ -3,7 +3,8 @@
 lines of sense-set.tsv ("word<TAB>sentence") and counts a line right when the definition shown contains one of
 the pieces of its meant sense. Prints the share right on the tuning and the held-out lines, and the misses.
 
-usage: sense-check.py [--program PATH] [--set tune|held|all]
+usage: sense-check.py [--program PATH] [--set tune|held|held2|all] [--file TSV]
+(--file: another labelled set of the same columns, e.g. sense-held2.tsv)
 """
 import argparse
 import os
@@ -17,9 +18,10 @@ def main():
     parser = argparse.ArgumentParser()
     parser.add_argument("--program", default=os.path.join(ROOT, "src/Parley.Desktop/bin/Release/net10.0/Parley"))
     parser.add_argument("--set", default="all")
+    parser.add_argument("--file", default=os.path.join(os.path.dirname(__file__), "sense-set.tsv"))
     args = parser.parse_args()
     rows = []
-    with open(os.path.join(os.path.dirname(__file__), "sense-set.tsv"), encoding="utf-8") as f:
+    with open(args.file, encoding="utf-8") as f:
         for line in f:
             if line.startswith("#") or not line.strip():
                 continue
