@@ -22,47 +22,81 @@ public sealed class EmbeddingSenseChooser : ISenseChooser
     /// <summary>Examples of a sense weighed with its definition.</summary>
     public const int Examples = 3;
 
-    /// <summary>How much the part of speech the sentence suggests counts, in cosine.</summary>
-    public const float PosWeight = 0.3f;
-
-    /// <summary>The lead of the most used sense (by WordNet's tag counts, on a log scale) over an untagged one.</summary>
-    public const float UseWeight = 0.2f;
-
-    /// <summary>The lead of the most used headword and part of speech over the later ones.</summary>
-    public const float GroupWeight = 0.1f;
-
-    /// <summary>The lead per content word a sense's definition, examples or terms share with the sentence (two at most).</summary>
-    public const float OverlapWeight = 0.05f;
-
-    /// <summary>Senses of each headword and part of speech weighed even when WordNet's concordance never met them.</summary>
-    public const int AlwaysWeighed = 3;
-
-    /// <summary>A part of speech whose hint is below this is not weighed ("to" before the word: not a noun).</summary>
-    public const float RuledOut = 0.25f;
-
     private readonly ITextEmbedder m_Embedder;
+    private readonly SenseWeights m_Weights;
     private readonly Dictionary<string, float[]> m_Cache = new(StringComparer.Ordinal);
     private readonly Queue<string> m_Order = new();
     private readonly object m_Gate = new();
 
-    public EmbeddingSenseChooser(ITextEmbedder embedder)
+    public EmbeddingSenseChooser(ITextEmbedder embedder, SenseWeights? weights = null)
     {
         m_Embedder = embedder;
+        m_Weights = weights ?? SenseWeights.Default;
     }
 
     /// <summary>What a sense is compared as: its headword, definition and examples, then WordNet's words for it and for what it is a kind of.</summary>
-    public static string SenseText(BuiltInSense sense) => Cut(FullText(sense));
+    public static string SenseText(BuiltInSense sense, int maxWords = MaxWords, int mode = 0) => Cut(mode switch
+    {
+        1 => (sense.Headword.Length > 0 ? sense.Headword + ": " : string.Empty) + sense.Definition
+             + (sense.Examples.Count > 0 ? ". " + string.Join(". ", sense.Examples.Take(Examples)) : string.Empty)
+             + (OtherTerms(sense) is { Length: > 0 } other ? ". " + other : string.Empty),
+        2 => (sense.Headword.Length > 0 ? sense.Headword + ": " : string.Empty) + sense.Definition
+             + (sense.Terms.Length > 0 ? ". " + sense.Terms : string.Empty)
+             + (sense.Examples.Count > 0 ? ". " + string.Join(". ", sense.Examples.Take(Examples)) : string.Empty),
+        3 => (sense.Headword.Length > 0 ? sense.Headword + ": " : string.Empty) + sense.Definition
+             + (OtherTerms(sense) is { Length: > 0 } other ? ". " + other : string.Empty)
+             + (sense.Examples.Count > 0 ? ". " + string.Join(". ", sense.Examples.Take(Examples)) : string.Empty),
+        _ => FullText(sense),
+    }, maxWords);
 
-    private static string Cut(string text)
+    /// <summary>WordNet's words for the sense and what it is a kind of, less the headword itself (every sense has it).</summary>
+    private static string OtherTerms(BuiltInSense sense)
+        => string.Join(", ", sense.Terms.Split(',', StringSplitOptions.TrimEntries | StringSplitOptions.RemoveEmptyEntries)
+            .Where(t => !t.Equals(sense.Headword, StringComparison.OrdinalIgnoreCase)));
+
+    private static string Cut(string text, int maxWords = MaxWords)
     {
         var words = text.Split(' ');
-        return words.Length <= MaxWords ? text : string.Join(' ', words.Take(MaxWords));
+        return words.Length <= maxWords ? text : string.Join(' ', words.Take(maxWords));
     }
 
     private static string FullText(BuiltInSense sense)
         => (sense.Headword.Length > 0 ? sense.Headword + ": " : string.Empty) + sense.Definition
            + (sense.Examples.Count > 0 ? ". " + string.Join(". ", sense.Examples.Take(Examples)) : string.Empty)
            + (sense.Terms.Length > 0 ? ". " + sense.Terms : string.Empty);
+
+    /// <summary>The texts a sense is embedded as: the whole of it first, then (as weighed) each example on its own.</summary>
+    private static List<string> Parts(BuiltInSense sense, SenseWeights w)
+    {
+        var parts = new List<string> { SenseText(sense, w.Words, w.Text) };
+        if (w.Example > 0)
+        {
+            parts.AddRange(sense.Examples.Take(Examples).Select(e => Cut(e.Trim('"'))).Where(e => e.Length > 0));
+        }
+
+        return parts;
+    }
+
+    /// <summary>How close the sentence is to a sense: its whole text, with the closest of its examples as weighed.</summary>
+    private static float? Similarity(float[] target, List<string> parts, Dictionary<string, float[]> vectors, SenseWeights w)
+    {
+        if (!vectors.TryGetValue(parts[0], out var whole))
+        {
+            return null;
+        }
+
+        var score = Cosine(target, whole);
+        var closest = float.MinValue;
+        for (var k = 1; k < parts.Count; k++)
+        {
+            if (vectors.TryGetValue(parts[k], out var example))
+            {
+                closest = Math.Max(closest, Cosine(target, example));
+            }
+        }
+
+        return closest > float.MinValue ? (1 - w.Example) * score + w.Example * Math.Max(closest, score) : score;
+    }
 
     public async Task<int?> Choose(string word, string sentence, IReadOnlyList<BuiltInSense> senses, Func<string, string?>? usualPos = null,
         CancellationToken cancellationToken = default)
@@ -72,47 +106,69 @@ public sealed class EmbeddingSenseChooser : ISenseChooser
             return null;
         }
 
-        var hint = SentencePosHint.For(word, sentence, usualPos);
-        var priors = Priors(word, sentence, senses, hint);
-        var weighed = Candidates(senses, hint);
-        var texts = senses.Select(SenseText).ToList();
-        var vectors = new float[]?[texts.Count];
-        var missing = new List<int>();
+        var hint = SentencePosHint.For(word, sentence, usualPos, senses.Any(s => s.Relation.StartsWith("past", StringComparison.Ordinal)));
+        var priors = Priors(word, sentence, senses, hint, m_Weights);
+        var weighed = Candidates(senses, hint, m_Weights);
+        var parts = new List<string>[senses.Count];
+        var needed = new List<string>();
+        foreach (var i in weighed)
+        {
+            parts[i] = Parts(senses[i], m_Weights);
+            needed.AddRange(parts[i]);
+        }
+
+        var vectors = new Dictionary<string, float[]>(StringComparer.Ordinal);
+        var missing = new List<string>();
         lock (m_Gate)
         {
-            foreach (var i in weighed)
+            foreach (var text in needed.Distinct())
             {
-                if (!m_Cache.TryGetValue(texts[i], out vectors[i]))
+                if (m_Cache.TryGetValue(text, out var known))
                 {
-                    missing.Add(i);
+                    vectors[text] = known;
+                }
+                else
+                {
+                    missing.Add(text);
                 }
             }
         }
 
         // Texts of a like length go together: a batch is padded to its longest text.
-        missing.Sort((a, b) => texts[a].Length.CompareTo(texts[b].Length));
+        missing.Sort((a, b) => a.Length.CompareTo(b.Length));
         var target = (await m_Embedder.EmbedMany([sentence], cancellationToken)) is [{ } made] ? made : null;
         if (target is null)
         {
             return null;
         }
 
+        var madeNow = new List<(string, float[]?)>();
         for (var start = 0; start < missing.Count; start += BatchSize)
         {
             var batch = missing.Skip(start).Take(BatchSize).ToList();
-            var asked = await m_Embedder.EmbedMany(batch.Select(i => texts[i]).ToList(), cancellationToken);
+            var asked = await m_Embedder.EmbedMany(batch, cancellationToken);
             for (var k = 0; k < batch.Count && k < asked.Count; k++)
             {
-                vectors[batch[k]] = asked[k];
+                if (asked[k] is { } vector)
+                {
+                    vectors[batch[k]] = vector;
+                }
+
+                madeNow.Add((batch[k], asked[k]));
             }
         }
 
-        Remember(missing.Select(i => (texts[i], vectors[i])));
+        Remember(madeNow);
+        if (m_Weights.Center > 0)
+        {
+            target = Centred(target, weighed.Select(i => vectors.GetValueOrDefault(parts[i][0])).OfType<float[]>().ToList(), m_Weights.Center);
+        }
+
         int? best = null;
         var bestScore = float.MinValue;
-        for (var i = 0; i < vectors.Length; i++)
+        foreach (var i in weighed)
         {
-            if (vectors[i] is { } vector && Cosine(target, vector) + priors[i] is var score && score > bestScore)
+            if (Similarity(target, parts[i], vectors, m_Weights) is { } similarity && similarity + priors[i] is var score && score > bestScore)
             {
                 (best, bestScore) = (i, score);
             }
@@ -125,7 +181,7 @@ public sealed class EmbeddingSenseChooser : ISenseChooser
     /// What each sense has going for it before the sentence is compared: the part of speech the words around suggest,
     /// its use, its headword's rank, and the content words its texts share with the sentence.
     /// </summary>
-    private static float[] Priors(string word, string sentence, IReadOnlyList<BuiltInSense> senses, IReadOnlyDictionary<string, float> hint)
+    private static float[] Priors(string word, string sentence, IReadOnlyList<BuiltInSense> senses, IReadOnlyDictionary<string, float> hint, SenseWeights w)
     {
         var mostUses = senses.Max(s => s.Uses);
         var context = Stems(sentence, word);
@@ -138,33 +194,33 @@ public sealed class EmbeddingSenseChooser : ISenseChooser
                 group++;
             }
 
-            priors[i] = PosWeight * (hint.TryGetValue(senses[i].PartOfSpeech, out var fit) ? fit : 0.5f)
-                        + UseWeight * (float)(Math.Log(1 + senses[i].Uses) / Math.Log(2 + mostUses))
-                        + GroupWeight / (1f + group)
-                        + OverlapWeight * Math.Min(2, Stems(FullText(senses[i]), senses[i].Headword).Count(context.Contains));
+            priors[i] = w.Pos * (hint.TryGetValue(senses[i].PartOfSpeech, out var fit) ? fit : 0.5f)
+                        + w.Use * (float)(Math.Log(1 + w.UseSmoothing + senses[i].Uses) / Math.Log(2 + w.UseSmoothing + mostUses))
+                        + w.Group / (1f + group)
+                        + w.Overlap * Math.Min(2, Stems(FullText(senses[i]), senses[i].Headword).Count(context.Contains));
         }
 
         return priors;
     }
 
     /// <summary>
-    /// The senses worth weighing: in each headword and part of speech the first <see cref="AlwaysWeighed"/> and every
+    /// The senses worth weighing: in each headword and part of speech the first <see cref="SenseWeights.AlwaysWeighed"/> and every
     /// other one WordNet's concordance met, leaving out a part of speech the words around rule out.
     /// </summary>
-    private static List<int> Candidates(IReadOnlyList<BuiltInSense> senses, IReadOnlyDictionary<string, float> hint)
+    private static List<int> Candidates(IReadOnlyList<BuiltInSense> senses, IReadOnlyDictionary<string, float> hint, SenseWeights w)
     {
         var all = new List<int>();
         var rank = 0;
         for (var i = 0; i < senses.Count; i++)
         {
             rank = i > 0 && senses[i].Headword == senses[i - 1].Headword && senses[i].PartOfSpeech == senses[i - 1].PartOfSpeech ? rank + 1 : 0;
-            if (rank < AlwaysWeighed || senses[i].Uses > 0)
+            if (rank < w.AlwaysWeighed || senses[i].Uses > 0)
             {
                 all.Add(i);
             }
         }
 
-        var fitting = all.Where(i => !hint.TryGetValue(senses[i].PartOfSpeech, out var fit) || fit >= RuledOut).ToList();
+        var fitting = all.Where(i => !hint.TryGetValue(senses[i].PartOfSpeech, out var fit) || fit >= w.RuledOut).ToList();
         return fitting.Count > 0 ? fitting : all;
     }
 
@@ -225,6 +281,40 @@ public sealed class EmbeddingSenseChooser : ISenseChooser
                 }
             }
         }
+    }
+
+    /// <summary>The sentence less a share of what all the senses have in common, so what tells them apart counts most.</summary>
+    private static float[] Centred(float[] target, List<float[]> senses, float share)
+    {
+        if (senses.Count < 2)
+        {
+            return target;
+        }
+
+        var mean = new float[target.Length];
+        foreach (var v in senses)
+        {
+            for (var d = 0; d < mean.Length && d < v.Length; d++)
+            {
+                mean[d] += v[d] / senses.Count;
+            }
+        }
+
+        var dot = 0f;
+        var norm = 0f;
+        for (var d = 0; d < mean.Length; d++)
+        {
+            dot += target[d] * mean[d];
+            norm += mean[d] * mean[d];
+        }
+
+        var centred = new float[target.Length];
+        for (var d = 0; d < centred.Length; d++)
+        {
+            centred[d] = target[d] - (norm > 0 ? share * dot / norm * mean[d] : 0f);
+        }
+
+        return centred;
     }
 
     public static float Cosine(float[] a, float[] b)

@@ -28,6 +28,13 @@ public static partial class SentencePosHint
         "near", "over", "through", "during",
     };
 
+    private static readonly HashSet<string> Quantities = new(StringComparer.Ordinal)
+    {
+        "no", "any", "some", "much", "many", "little", "few", "nothing", "anything", "more", "enough",
+    };
+
+    private static readonly HashSet<string> ObjectPronouns = new(StringComparer.Ordinal) { "me", "you", "him", "her", "us", "them", "it" };
+
     private static readonly HashSet<string> Subjects = new(StringComparer.Ordinal) { "he", "she", "it", "who" };
 
     private static readonly HashSet<string> BeforeAdjectives = new(StringComparer.Ordinal)
@@ -41,7 +48,8 @@ public static partial class SentencePosHint
 
     /// <summary>A weight from 0 to 1 per part of speech ("noun", "verb", "adjective", "adverb"); all 0.5 where nothing tells.</summary>
     /// <param name="usualPos">The most used part of speech of another word of the sentence, if known (the built-in dictionary's first sense).</param>
-    public static IReadOnlyDictionary<string, float> For(string word, string sentence, Func<string, string?>? usualPos = null)
+    /// <param name="pastForm">The word is a past tense or participle of a verb ("left", "saw"), as the dictionary found it.</param>
+    public static IReadOnlyDictionary<string, float> For(string word, string sentence, Func<string, string?>? usualPos = null, bool pastForm = false)
     {
         var hint = new Dictionary<string, float>(StringComparer.Ordinal) { ["noun"] = 0.5f, ["verb"] = 0.5f, ["adjective"] = 0.5f, ["adverb"] = 0.5f };
         var tokens = Words().Matches(sentence).Select(m => m.Value.ToLowerInvariant().Replace('’', '\'')).ToList();
@@ -81,14 +89,24 @@ public static partial class SentencePosHint
         {
             var before = at > 1 ? tokens[at - 2] : string.Empty;
             var previousPos = usualPos(previous);
-            if (previousPos == "adjective" && (before.Length == 0 || Determiners.Contains(before)))
+            if (pastForm && previousPos == "noun" && Quantities.Contains(before))
+            {
+                // "no milk left", "any tickets left": what remains
+                Set(hint, adjective: 1f, noun: 0.2f, verb: 0.4f);
+            }
+            else if (pastForm && previousPos != "adjective" && Determiners.Contains(before))
+            {
+                // "the train left on time": a subject then its verb
+                Set(hint, verb: 1f, noun: 0.2f, adjective: 0.4f);
+            }
+            else if (previousPos == "adjective" && (before.Length == 0 || Determiners.Contains(before) || Prepositions.Contains(before)))
             {
                 // "a strange sound", "the new marketing assistant"
                 Set(hint, noun: 1f, verb: 0.2f, adjective: 0.4f);
             }
-            else if (previousPos == "noun" && before is "a" or "an")
+            else if (previousPos == "noun" && (before is "a" or "an" || Prepositions.Contains(before)))
             {
-                // "a gold watch": after "a" and a noun comes a noun, not a verb
+                // "a gold watch", "in capital letters": after "a" or a preposition and a noun comes a noun, not a verb
                 Set(hint, noun: 1f, verb: 0.2f, adjective: 0.5f);
             }
             else if (previousPos == "noun" && (previous.EndsWith('s') || target.EndsWith('s')))
@@ -102,6 +120,12 @@ public static partial class SentencePosHint
                 Set(hint, noun: 0.6f, verb: 0.2f, adjective: 0.5f);
                 hint["adverb"] = 0.9f;
             }
+        }
+
+        if (target.EndsWith('s') && ObjectPronouns.Contains(next) && !Determiners.Contains(previous) && !Prepositions.Contains(previous))
+        {
+            // "that colour suits you", "she plays it well": a verb before its object
+            Set(hint, verb: 1f, noun: 0.2f, adjective: 0.2f);
         }
 
         if (Determiners.Contains(previous) && usualPos is not null && next.Length > 0 && usualPos(next) == "noun")

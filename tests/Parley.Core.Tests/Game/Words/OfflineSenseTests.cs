@@ -83,6 +83,17 @@ public sealed class OfflineSenseTests
         Assert.Equal(partOfSpeech, hint.MaxBy(p => p.Value).Key);
     }
 
+    [Theory]
+    [InlineData("left", "There is no milk left in the fridge.", true, "adjective")]
+    [InlineData("left", "The train left on time.", true, "verb")]
+    [InlineData("suits", "That colour suits you.", false, "verb")]
+    [InlineData("letters", "Write your name in capital letters.", false, "noun")]
+    public void TheWordsAroundAndTheFormHintAtThePartOfSpeech(string word, string sentence, bool pastForm, string partOfSpeech)
+    {
+        var hint = SentencePosHint.For(word, sentence, other => DictionaryScope.BuiltIn.Lookup(other, 1)?.FirstSense?.PartOfSpeech, pastForm);
+        Assert.Equal(partOfSpeech, hint.MaxBy(p => p.Value).Key);
+    }
+
     [Fact]
     public void OfflineTheSenseOfTheSentenceReplacesTheMostUsedOneAndIsWhatGetsSaved()
     {
