@@ -15,7 +15,7 @@ namespace Parley.Core.Game.Words;
 /// <param name="Text">How a sense's text is put together (see <see cref="EmbeddingSenseChooser.SenseText"/>).</param>
 /// <param name="UseSmoothing">Uses added to every sense before the log, so a few tags lead an untagged sense by less.</param>
 /// <param name="AlwaysWeighed">Senses of each headword and part of speech weighed even when never tagged.</param>
-public sealed record SenseWeights(float Pos = 0.3f, float Use = 0.2f, float Group = 0.1f, float Overlap = 0.05f, float RuledOut = 0.4f,
+public sealed record SenseWeights(float Pos = 0.3f, float Use = 0.2f, float Group = 0.1f, float Overlap = 0.05f, float RuledOut = 0.25f,
     int AlwaysWeighed = 1, float Example = 0f, float Center = 0f, int Words = EmbeddingSenseChooser.MaxWords, int Text = 0, float UseSmoothing = 0f)
 {
     public static SenseWeights Default { get; } = new();
