@@ -149,7 +149,13 @@ public sealed class PopupManagerTests : IClassFixture<GameHost>, IDisposable
             Assert.Equal(["Done", "Well done", "15", "0"], popup.Labels.Select(l => l.Content));
             Assert.All(popup.Buttons, b => Assert.False(b.IsVisible));
             Assert.False(popup.HideOnOverlayClick);
+            // No power earned: no "Power 0" for the learner to puzzle over.
+            Assert.False(popup.Find("RewardPowerPill")!.IsVisible);
         });
+
+        m_Host.Run(_ => Popups.ShowRewardPopup("Done", "Well done", 15, 2, "OK", null));
+        m_Host.Frames(5);
+        m_Host.Run(_ => Assert.True(Popups.RewardPopup!.Find("RewardPowerPill")!.IsVisible));
     }
 
     [Theory]

@@ -12,7 +12,7 @@ public enum MemoryState
 /// What became of remembering one quest: the facts stored, or why none were. <see cref="FromOwnSentences"/>: the facts
 /// are the learner's own sentences that met objectives (no chat model summarised the conversation).
 /// </summary>
-public sealed record MemoryNote(MemoryState State, IReadOnlyList<string> Facts, string Problem, bool FromOwnSentences = false)
+public sealed record MemoryNote(MemoryState State, IReadOnlyList<string> Facts, string Problem, bool FromOwnSentences = false, bool NothingToRemember = false)
 {
     /// <summary>How the reward labels facts that are the learner's own sentences.</summary>
     public const string OwnSentencesLabel = "your own sentences that met objectives; with no chat model nothing is summarised";
@@ -22,6 +22,9 @@ public sealed record MemoryNote(MemoryState State, IReadOnlyList<string> Facts, 
     public static readonly MemoryNote Remembering = new(MemoryState.Remembering, [], string.Empty);
 
     public static MemoryNote Failed(string problem) => new(MemoryState.Failed, [], problem);
+
+    /// <summary>Nothing went wrong: the quest left nothing to remember (<paramref name="why"/>).</summary>
+    public static MemoryNote Nothing(string why) => new(MemoryState.Failed, [], why, NothingToRemember: true);
 
     /// <summary>Stored facts; none stored out of some offered means the store or the embeddings failed.</summary>
     public static MemoryNote Remembered(IReadOnlyList<string> stored, int offered)
@@ -42,6 +45,7 @@ public sealed record MemoryNote(MemoryState State, IReadOnlyList<string> Facts, 
         MemoryState.Remembered when Facts.Count > 0 && FromOwnSentences
             => characterName + " will remember (" + OwnSentencesLabel + "): " + string.Join(" ", Facts.Select(Sentence)),
         MemoryState.Remembered when Facts.Count > 0 => characterName + " will remember: " + string.Join(" ", Facts.Select(Sentence)),
+        MemoryState.Failed when NothingToRemember => "Nothing from this quest for " + characterName + " to remember: " + Problem + ".",
         MemoryState.Failed => characterName + " could not remember this quest (" + Problem + ").",
         _ => string.Empty,
     };

@@ -198,7 +198,7 @@ public partial class Quest
         var facts = LearnerFacts.FactsFor(CharacterName, m_MetSentences.Where(said.Contains));
         if (facts.Count == 0)
         {
-            SetMemory(MemoryNote.Failed("none of your sentences met an objective, and with no chat model nothing is summarised"));
+            SetMemory(MemoryNote.Nothing("none of your sentences met an objective"));
             return;
         }
 

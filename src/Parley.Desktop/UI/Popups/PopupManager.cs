@@ -250,6 +250,12 @@ public sealed class PopupManager : Singleton<PopupManager>
             xpBonus.ToString(System.Globalization.CultureInfo.InvariantCulture),
             powerBonus.ToString(System.Globalization.CultureInfo.InvariantCulture));
         SetRewardMemoryLine(null);
+        // A power of 0 is nothing earned and would need explaining: the pill shows only when power is earned.
+        if (popup.Find("RewardPowerPill") is { } power)
+        {
+            power.Active = powerBonus != 0;
+        }
+
         SetButtonLabels(popup, confirmLabel, secondLabel);
         SetButtonVisible(popup, 0, !string.IsNullOrEmpty(confirmLabel));
         SetButtonVisible(popup, 1, !string.IsNullOrEmpty(secondLabel));
