@@ -53,15 +53,20 @@ public sealed class SphinxDecoder : IDisposable
         string[] options =
         [
             "-hmm", acousticModel, "-dict", dictionary, .. languageModel is null ? (string[])[] : ["-lm", languageModel],
-            "-samprate", sampleRate.ToString(System.Globalization.CultureInfo.InvariantCulture), "-logfn", "/dev/null",
+            "-samprate", sampleRate.ToString(System.Globalization.CultureInfo.InvariantCulture),
             // Each recording normalised on its own, so a verdict never depends on the recordings before it.
             "-cmn", "current",
             // Frames counted from the start of the recording, with no silence taken out before decoding.
             "-remove_silence", "no",
         ];
         var arguments = options.Select(Marshal.StringToCoTaskMemUTF8).ToArray();
-        var config = library.Parse(IntPtr.Zero, library.Args(), arguments.Length, arguments, 1);
-        var decoder = config == IntPtr.Zero ? IntPtr.Zero : library.Init(config);
+        IntPtr decoder;
+        lock (SphinxLibrary.Lifecycle)
+        {
+            var config = library.Parse(IntPtr.Zero, library.Args(), arguments.Length, arguments, 1);
+            decoder = config == IntPtr.Zero ? IntPtr.Zero : library.Init(config);
+        }
+
         if (decoder == IntPtr.Zero)
         {
             foreach (var argument in arguments)
@@ -175,7 +180,11 @@ public sealed class SphinxDecoder : IDisposable
             }
 
             m_Disposed = true;
-            m_Library.Free(m_Decoder);
+            lock (SphinxLibrary.Lifecycle)
+            {
+                m_Library.Free(m_Decoder);
+            }
+
             foreach (var argument in m_Arguments)
             {
                 Marshal.FreeCoTaskMem(argument);

@@ -12,6 +12,9 @@ internal sealed class SphinxLibrary
     public delegate IntPtr ArgsFn();
 
     [UnmanagedFunctionPointer(CallingConvention.Cdecl)]
+    public delegate void SetLogStreamFn(IntPtr stream);
+
+    [UnmanagedFunctionPointer(CallingConvention.Cdecl)]
     public delegate IntPtr ParseFn(IntPtr inout, IntPtr definitions, int argc, IntPtr[] argv, int strict);
 
     [UnmanagedFunctionPointer(CallingConvention.Cdecl)]
@@ -95,6 +98,9 @@ internal sealed class SphinxLibrary
     /// <summary>The bound library, or null when it is not installed (the reason is logged once by the caller).</summary>
     public static SphinxLibrary? Load() => s_Library.Value;
 
+    /// <summary>Held while a decoder is made or freed: the library's model loading keeps process-wide state.</summary>
+    public static object Lifecycle { get; } = new();
+
     private static SphinxLibrary? Bind()
     {
         if (!NativeLibrary.TryLoad("libsphinxbase.so.3", out var sphinxbase) || !NativeLibrary.TryLoad("libpocketsphinx.so.3", out var pocketsphinx))
@@ -107,6 +113,10 @@ internal sealed class SphinxLibrary
 
         try
         {
+            // The library's log is one stream for the whole process, and a decoder given a log file closes the
+            // stream before it while other threads may be writing to it. Logging is turned off once, here, and
+            // decoders are opened without a log file.
+            Get<SetLogStreamFn>(sphinxbase, "err_set_logfp")(IntPtr.Zero);
             return new SphinxLibrary
             {
                 Args = Get<ArgsFn>(pocketsphinx, "ps_args"),
