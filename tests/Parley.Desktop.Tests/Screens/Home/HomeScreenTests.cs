@@ -97,6 +97,9 @@ public sealed class HomeScreenTests
             Assert.Equal("2", groups[JourneyType.Travel].JourneyCountText.Content);
             Assert.Equal("2", groups[JourneyType.Daily].JourneyCountText.Content);
             Assert.Equal("0", groups[JourneyType.Study].JourneyCountText.Content);
+            // A kind without journeys is not offered; the others are.
+            Assert.False(groups[JourneyType.Study].IsVisible);
+            Assert.All(new[] { JourneyType.Work, JourneyType.Travel, JourneyType.Daily }, type => Assert.True(groups[type].IsVisible));
         });
 
         host.Run(_ => home.MainScroll.VerticalNormalizedPosition = 0);

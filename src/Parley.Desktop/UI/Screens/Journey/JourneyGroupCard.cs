@@ -69,5 +69,10 @@ public sealed class JourneyGroupCard : Widget
         var all = ResourceManager.Instance is { } resources ? await resources.LoadJourneySettings() : null;
         var count = all?.Count(journey => journey.Type == m_JourneyType) ?? 0;
         m_JourneyCountText.Content = count.ToString(CultureInfo.InvariantCulture);
+        // A kind with no journeys is not offered ("Study — 0 journeys" leads nowhere).
+        if (all is not null && count == 0)
+        {
+            Active = false;
+        }
     }
 }
