@@ -58,7 +58,9 @@ public sealed class WordExplainer
 
         // Written as a name, the word means one of its names if it has any ("John" the person, not the toilet).
         var weighed = asName && entry.Senses.Any(s => s.Capitalised) ? entry.Senses.Where(s => s.Capitalised).ToList() : entry.Senses;
-        if (weighed.Count == 1)
+        // A closed-class word's learner's gloss fits every sentence; WordNet's senses of its base would not ("is" in
+        // "She is a doctor" is not "work in a specific place").
+        if (weighed.Count == 1 || weighed[0].LearnerGloss)
         {
             return new ShownWord(word, entry, weighed[0], InContext: false);
         }

@@ -14,6 +14,18 @@ public sealed class OfflineSenseTests
     private static readonly WordExplainer Explainer = new(DictionaryScope.BuiltIn, new EmbeddingSenseChooser(LocalMiniLmEmbedder.Shared));
 
     [Theory]
+    [InlineData("is", "She is a doctor.", "used with he, she, it")]
+    [InlineData("are", "How are you?", "used with you, we, they")]
+    [InlineData("the", "The cat is here.", "used before a noun")]
+    public async Task AClosedClassWordKeepsItsLearnersGlossInAnySentence(string word, string sentence, string gloss)
+    {
+        var shown = (await Explainer.Explain(word, sentence))!;
+
+        Assert.Contains(gloss, shown.Definition, StringComparison.Ordinal);
+        Assert.Equal(word, shown.Title);
+    }
+
+    [Theory]
     [InlineData("bank", "We had a picnic on the bank of the river.", "sloping land")]
     [InlineData("bank", "I need to go to the bank to get some money.", "financial institution")]
     [InlineData("watch", "My watch stopped, so I was late.", "timepiece")]

@@ -433,7 +433,7 @@ public sealed class BuiltInDictionary : IBuiltInDictionary, IDisposable
         while (reader.Read())
         {
             var example = reader.GetString(3);
-            list.Add(new BuiltInSense(reader.GetString(0), reader.GetString(2), example.Length == 0 ? [] : [example], reader.GetString(1)));
+            list.Add(new BuiltInSense(reader.GetString(0), reader.GetString(2), example.Length == 0 ? [] : [example], reader.GetString(1)) { LearnerGloss = true });
         }
 
         return list;

@@ -29,6 +29,9 @@ public sealed record BuiltInEntry(string Word, string Ipa, IReadOnlyList<BuiltIn
 public sealed record BuiltInSense(string PartOfSpeech, string Definition, IReadOnlyList<string> Examples, string Headword = "", string Relation = "",
     string Terms = "", int Uses = 0, bool Capitalised = false)
 {
+    /// <summary>A short learner's gloss of a closed-class word ("the form of be used with you…"): it is the meaning in any sentence.</summary>
+    public bool LearnerGloss { get; init; }
+
     /// <summary>"went: past tense of go" for a sense of the base; empty for the form's own.</summary>
     public string FormLabel(string form)
         => Relation.Length == 0 || Headword.Length == 0 ? string.Empty : form + ": " + Relation + " " + Headword;
