@@ -61,7 +61,9 @@ public static class QuickDictionaryMeasurement
 
         var embedder = LocalMiniLmEmbedder.Shared;
         embedder.WarmUp().GetAwaiter().GetResult();
-        var chooser = new EmbeddingSenseChooser(embedder);
+        using var stored = SenseVectors.Open(SenseVectors.DefaultPath(), embedder.ModelName);
+        Console.WriteLine(stored is null ? "no stored sense vectors (run --build-sense-vectors)" : "with the stored sense vectors");
+        var chooser = new EmbeddingSenseChooser(embedder, stored: stored);
         var inContext = new WordExplainer(dictionary, chooser);
         var firstMeeting = new List<double>();
         var again = new List<double>();

@@ -9,6 +9,7 @@ public static class HeadlessCommands
         new JudgeReadingCommand(),
         new JudgePhonemesCommand(),
         new LookupWordsCommand(),
+        new BuildSenseVectorsCommand(),
         new ScheduleCardsCommand(),
     ];
 

@@ -24,15 +24,22 @@ public sealed class EmbeddingSenseChooser : ISenseChooser
 
     private readonly ITextEmbedder m_Embedder;
     private readonly SenseWeights m_Weights;
+    private readonly SenseVectors? m_Stored;
     private readonly Dictionary<string, float[]> m_Cache = new(StringComparer.Ordinal);
     private readonly Queue<string> m_Order = new();
     private readonly object m_Gate = new();
 
-    public EmbeddingSenseChooser(ITextEmbedder embedder, SenseWeights? weights = null)
+    /// <param name="stored">Sense texts embedded ahead of time by the same model (see <see cref="SenseVectors"/>), if any.</param>
+    public EmbeddingSenseChooser(ITextEmbedder embedder, SenseWeights? weights = null, SenseVectors? stored = null)
     {
         m_Embedder = embedder;
         m_Weights = weights ?? SenseWeights.Default;
+        m_Stored = stored;
     }
+
+    /// <summary>Every text a sentence may be weighed against among these senses (whatever the sentence), with the default weights: what <see cref="SenseVectors"/> stores.</summary>
+    public static IEnumerable<string> TextsWeighed(IReadOnlyList<BuiltInSense> senses)
+        => Candidates(senses, new Dictionary<string, float>(), SenseWeights.Default).SelectMany(i => Parts(senses[i], SenseWeights.Default));
 
     /// <summary>What a sense is compared as: its headword, definition and examples, then WordNet's words for it and for what it is a kind of.</summary>
     public static string SenseText(BuiltInSense sense, int maxWords = MaxWords, int mode = 0) => Cut(mode switch
@@ -132,6 +139,23 @@ public sealed class EmbeddingSenseChooser : ISenseChooser
                     missing.Add(text);
                 }
             }
+        }
+
+        if (m_Stored is not null)
+        {
+            // Stored ahead of time: read, not embedded, and kept with the others.
+            var found = new List<(string, float[]?)>();
+            foreach (var text in missing)
+            {
+                if (m_Stored.Find(text) is { } vector)
+                {
+                    vectors[text] = vector;
+                    found.Add((text, vector));
+                }
+            }
+
+            missing.RemoveAll(vectors.ContainsKey);
+            Remember(found);
         }
 
         // Texts of a like length go together: a batch is padded to its longest text.
