@@ -15,7 +15,30 @@ public sealed class LanguageServiceForm
     public const string kKeyFromEnvironment =
         "OPENAI_API_KEY is set in the environment; it is used instead of the key saved here.";
 
+    public const string kAddressFromEnvironment =
+        "OPENAI_BASE_URL is set in the environment; it is used instead of the address saved here.";
+
+    /// <summary>What the environment overrides of the form (the address, the key), for the panel to say; empty when nothing.</summary>
+    public static string EnvironmentNote(Func<string, string?> environment)
+    {
+        var notes = new List<string>();
+        if (!string.IsNullOrWhiteSpace(environment("OPENAI_BASE_URL")))
+        {
+            notes.Add(kAddressFromEnvironment);
+        }
+
+        if (!string.IsNullOrWhiteSpace(environment("OPENAI_API_KEY")))
+        {
+            notes.Add(kKeyFromEnvironment);
+        }
+
+        return string.Join(" ", notes);
+    }
+
     public string BaseUrl { get; set; } = string.Empty;
+
+    /// <summary>Set to take the stored key of this build out of the file on save.</summary>
+    public bool RemoveKey { get; set; }
 
     public string ChatModel { get; set; } = string.Empty;
 
@@ -86,12 +109,23 @@ public sealed class LanguageServiceForm
             root["openai"] = openai;
         }
 
-        openai["baseUrl"] = BaseUrl.Trim();
+        // The default address shown in the form is not written unless the file had an address: saving the other
+        // fields must not pin the game to the public service.
+        if (openai["baseUrl"] is not null || BaseUrl.Trim() != Services.OpenAI.OpenAIConst.DEFAULT_ENDPOINT)
+        {
+            openai["baseUrl"] = BaseUrl.Trim();
+        }
+
         openai["chatModel"] = ChatModel.Trim();
         openai["speechModel"] = SpeechModel.Trim();
+        var member = developmentBuild ? "apiKeyDev" : "apiKeyRelease";
         if (ApiKey.Trim().Length > 0)
         {
-            openai[developmentBuild ? "apiKeyDev" : "apiKeyRelease"] = ApiKey.Trim();
+            openai[member] = ApiKey.Trim();
+        }
+        else if (RemoveKey)
+        {
+            openai.Remove(member);
         }
 
         try
@@ -103,7 +137,8 @@ public sealed class LanguageServiceForm
             return $"The settings file {settingsPath} could not be written: {e.Message}";
         }
 
-        HasStoredKey = HasStoredKey || ApiKey.Trim().Length > 0;
+        HasStoredKey = ApiKey.Trim().Length > 0 || (HasStoredKey && !RemoveKey);
+        RemoveKey = false;
         ApiKey = string.Empty;
         Log.Info("Saved the language service settings to " + settingsPath + " (address " + LogText.MaskUrl(BaseUrl.Trim())
                  + ", key " + (HasStoredKey ? "set" : "not set") + ").");

@@ -98,4 +98,47 @@ public sealed class LanguageServiceFormTests : IDisposable
 
         Assert.Empty(Directory.GetFiles(Path.GetDirectoryName(path)!, "*.tmp"));
     }
+
+    [Fact]
+    public void SavingTheOtherFieldsDoesNotWriteTheDefaultAddressShownInTheForm()
+    {
+        File.WriteAllText(SettingsPath, """{ "openai": { "chatModel": "gpt-4o-mini" } }""");
+        var form = LanguageServiceForm.FromFile(SettingsPath, developmentBuild: false);
+        Assert.Equal(Parley.Core.Services.OpenAI.OpenAIConst.DEFAULT_ENDPOINT, form.BaseUrl);
+        form.ChatModel = "gpt-4.1-mini";
+
+        Assert.Equal(string.Empty, form.Save(SettingsPath, developmentBuild: false));
+
+        var saved = JObject.Parse(File.ReadAllText(SettingsPath));
+        Assert.Null(saved["openai"]!["baseUrl"]);
+        Assert.Equal("gpt-4.1-mini", (string?)saved["openai"]!["chatModel"]);
+    }
+
+    [Fact]
+    public void ASavedKeyCanBeRemoved()
+    {
+        File.WriteAllText(SettingsPath, "{ \"openai\": { \"apiKeyRelease\": \"" + Key + "\", \"apiKeyDev\": \"kept-dev\" } }");
+        var form = LanguageServiceForm.FromFile(SettingsPath, developmentBuild: false);
+        Assert.True(form.HasStoredKey);
+        form.RemoveKey = true;
+
+        Assert.Equal(string.Empty, form.Save(SettingsPath, developmentBuild: false));
+
+        var saved = JObject.Parse(File.ReadAllText(SettingsPath));
+        Assert.Null(saved["openai"]!["apiKeyRelease"]);
+        Assert.Equal("kept-dev", (string?)saved["openai"]!["apiKeyDev"]);
+        Assert.False(form.HasStoredKey);
+        Assert.False(LanguageServiceForm.FromFile(SettingsPath, developmentBuild: false).HasStoredKey);
+    }
+
+    [Theory]
+    [InlineData(null, null, "")]
+    [InlineData("http://127.0.0.1:11434/v1", null, LanguageServiceForm.kAddressFromEnvironment)]
+    [InlineData(null, "sk-env", LanguageServiceForm.kKeyFromEnvironment)]
+    [InlineData("http://127.0.0.1:11434/v1", "sk-env", LanguageServiceForm.kAddressFromEnvironment + " " + LanguageServiceForm.kKeyFromEnvironment)]
+    public void ThePanelIsToldWhatTheEnvironmentOverrides(string? address, string? key, string note)
+    {
+        var environment = new Dictionary<string, string?> { ["OPENAI_BASE_URL"] = address, ["OPENAI_API_KEY"] = key };
+        Assert.Equal(note, LanguageServiceForm.EnvironmentNote(name => environment.GetValueOrDefault(name)));
+    }
 }

@@ -20,6 +20,8 @@ public sealed class GameSettingPanel : Widget
     public const string HiddenScriptText = "(Listen! The words are hidden; press the speaker to hear them again.)";
     public const string SampleLine = "Hi! I'm Maya. Nice to meet you.";
     public const string SavedText = "Saved. The game uses these settings from now on.";
+    public const string SavedOverriddenText = "Saved.";
+    public const string KeyRemovedText = "The saved key was removed.";
 
     private readonly Toggle m_MainToggle;
     private readonly Toggle m_TTSToggle;
@@ -97,6 +99,8 @@ public sealed class GameSettingPanel : Widget
         m_Status = card.Add(new Label(name + "Status", string.Empty, Theme.CaptionSize) { Color = Palette.DarkGray, HorizontalAlign = Align.Stretch });
 
         var buttons = card.Add(new Widget(name + "Buttons") { Layout = StackLayout.Horizontal, Spacing = 16, FitHeight = true, HorizontalAlign = Align.End });
+        RemoveKeyButton = buttons.Add(new Button(name + "RemoveKeyButton", "Remove saved key", ButtonStyle.Secondary) { Size = new Vector2(220, Theme.ButtonHeight), Active = false });
+        RemoveKeyButton.Action = OnRemoveKeyButton;
         CloseButton = buttons.Add(new Button(name + "CloseButton", "Close", ButtonStyle.Secondary) { Size = new Vector2(160, Theme.ButtonHeight) });
         SaveButton = buttons.Add(new Button(name + "SaveButton", "Save") { Size = new Vector2(160, Theme.ButtonHeight) });
         CloseButton.Action = () => Show(false);
@@ -134,6 +138,9 @@ public sealed class GameSettingPanel : Widget
     public Label Status => m_Status;
 
     public Button SaveButton { get; }
+
+    /// <summary>Takes the saved key out of the settings file (shown while one is saved).</summary>
+    public Button RemoveKeyButton { get; }
 
     public Button CloseButton { get; }
 
@@ -189,15 +196,35 @@ public sealed class GameSettingPanel : Widget
         m_SpeechModelField.SetValueWithoutNotify(form.SpeechModel);
         m_KeyField.SetValueWithoutNotify(string.Empty);
         m_KeyField.PlaceholderLabel.Content = form.HasStoredKey ? "saved; type a new key to replace it" : "not set";
+        RemoveKeyButton.Active = form.HasStoredKey;
         m_Status.Color = Palette.DarkGray;
-        m_Status.Content = KeyFromEnvironment() ? LanguageServiceForm.kKeyFromEnvironment : string.Empty;
+        m_Status.Content = LanguageServiceForm.EnvironmentNote(Environment.GetEnvironmentVariable);
+    }
+
+    private void OnRemoveKeyButton()
+    {
+        var form = LanguageServiceForm.FromFile(SettingsPath, GamePlatform.IsDevelopmentBuild);
+        form.RemoveKey = true;
+        var failure = form.Save(SettingsPath, GamePlatform.IsDevelopmentBuild);
+        if (failure.Length > 0)
+        {
+            m_Status.Color = Palette.Red;
+            m_Status.Content = ShownText.Literal(failure);
+            return;
+        }
+
+        ServiceSettingsReload.Apply();
+        m_KeyField.SetValueWithoutNotify(string.Empty);
+        m_KeyField.PlaceholderLabel.Content = "not set";
+        RemoveKeyButton.Active = false;
+        m_Status.Color = Palette.DarkGreen;
+        m_Status.Content = KeyRemovedText;
     }
 
     private static string SettingsPath => ServiceSettings.Current.SourcePath.Length > 0
         ? ServiceSettings.Current.SourcePath
         : Path.Combine(DataPaths.ConfigFolder(), ServiceSettings.FileName);
 
-    private static bool KeyFromEnvironment() => !string.IsNullOrWhiteSpace(Environment.GetEnvironmentVariable("OPENAI_API_KEY"));
 
     private void OnSaveButton()
     {
@@ -225,8 +252,12 @@ public sealed class GameSettingPanel : Widget
         ServiceSettingsReload.Apply();
         m_KeyField.SetValueWithoutNotify(string.Empty);
         m_KeyField.PlaceholderLabel.Content = form.HasStoredKey ? "saved; type a new key to replace it" : "not set";
+        RemoveKeyButton.Active = form.HasStoredKey;
         m_Status.Color = Palette.DarkGreen;
-        m_Status.Content = KeyFromEnvironment() ? SavedText + " " + LanguageServiceForm.kKeyFromEnvironment : SavedText;
+        var note = LanguageServiceForm.EnvironmentNote(Environment.GetEnvironmentVariable);
+        // With the address set in the environment a saved address does not take effect: "from now on" would be untrue.
+        m_Status.Content = note.Length == 0 ? SavedText
+            : (note.Contains("OPENAI_BASE_URL", StringComparison.Ordinal) ? SavedOverriddenText : SavedText) + " " + note;
     }
 
     private void ShowSample()
