@@ -1,4 +1,3 @@
-using System.Runtime;
 using Parley.Core.Platform;
 
 namespace Parley.Core.Services.Embeddings;
@@ -118,12 +117,10 @@ public sealed class LocalMiniLmEmbedder : ITextEmbedder, IDisposable
             try
             {
                 var started = System.Diagnostics.Stopwatch.StartNew();
+                // No collection is forced after loading: the model never passes through managed memory, so there is
+                // little to give back, and a blocking full collection would stop the main thread mid-frame (the
+                // model loads as the conversation opens).
                 m_Encoder = new MiniLmEncoder(m_Folder);
-
-                // What loading left behind (the vocabulary's reading, the runtime's managed wrappers) is given
-                // back now rather than held as committed heap for the rest of the run.
-                GCSettings.LargeObjectHeapCompactionMode = GCLargeObjectHeapCompactionMode.CompactOnce;
-                GC.Collect(2, GCCollectionMode.Aggressive, blocking: true, compacting: true);
                 Log.Info($"Loaded the local embedding model {MODEL_NAME} in {started.ElapsedMilliseconds} ms.");
             }
             catch (Exception e)
