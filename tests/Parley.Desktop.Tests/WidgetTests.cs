@@ -167,6 +167,37 @@ public sealed class WidgetTests : IClassFixture<GameHost>
     }
 
     [Fact]
+    public void CtrlASelectsTheFieldsTextSoTypingReplacesItAndBackspaceClearsIt()
+    {
+        var input = OnTestView(view => view.Add(new TextInput("AddressInput", "Base address") { Size = new Vector2(400, 52) }));
+        m_Host.Tap(_ => input);
+        m_Host.Type("https://api.openai.com/v1/");
+
+        // Control held while A is pressed, as the keyboard gives them.
+        m_Host.Run(game =>
+        {
+            var frame = new UI.Input.InputFrame();
+            frame.KeysDown.Add(Microsoft.Xna.Framework.Input.Keys.LeftControl);
+            frame.KeysDown.Add(Microsoft.Xna.Framework.Input.Keys.A);
+            game.Ui.ProcessInput(frame);
+        });
+        m_Host.Run(_ => Assert.True(input.AllSelected));
+        m_Host.Snapshot("TextInput-selected");
+        m_Host.Type("http://127.0.0.1:11434/v1");
+        m_Host.Run(_ => Assert.Equal("http://127.0.0.1:11434/v1", input.Value));
+
+        m_Host.Run(game =>
+        {
+            var frame = new UI.Input.InputFrame();
+            frame.KeysDown.Add(Microsoft.Xna.Framework.Input.Keys.RightControl);
+            frame.KeysDown.Add(Microsoft.Xna.Framework.Input.Keys.A);
+            game.Ui.ProcessInput(frame);
+        });
+        m_Host.Press(Microsoft.Xna.Framework.Input.Keys.Back);
+        m_Host.Run(_ => Assert.Equal(string.Empty, input.Value));
+    }
+
+    [Fact]
     public void DropDownOpensOnTapAndPicksAnOption()
     {
         var picked = new List<int>();

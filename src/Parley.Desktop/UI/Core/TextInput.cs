@@ -104,10 +104,44 @@ public class TextInput : Widget
         PlaceholderLabel.Active = m_Value.Length == 0;
     }
 
+    /// <summary>Whether the whole text is selected (Ctrl+A): typing replaces it, Backspace or Delete removes it.</summary>
+    public bool AllSelected { get; private set; }
+
+    public override void OnSelectAll()
+    {
+        AllSelected = !ReadOnly && m_Value.Length > 0;
+        CaretIndex = m_Value.Length;
+    }
+
+    private bool ClearSelection()
+    {
+        if (!AllSelected)
+        {
+            return false;
+        }
+
+        AllSelected = false;
+        m_Value = string.Empty;
+        CaretIndex = 0;
+        RefreshShown();
+        return true;
+    }
+
     public override void OnTextInput(char character)
     {
-        if (ReadOnly || char.IsControl(character) || m_Value.Length >= MaxLength || !Accepts(character))
+        if (ReadOnly || char.IsControl(character) || !Accepts(character))
         {
+            return;
+        }
+
+        var replaced = ClearSelection();
+        if (m_Value.Length >= MaxLength)
+        {
+            if (replaced)
+            {
+                ValueChanged?.Invoke(m_Value);
+            }
+
             return;
         }
 
@@ -131,6 +165,18 @@ public class TextInput : Widget
     public override void OnKey(Keys key)
     {
         m_Blink = 0;
+        if (AllSelected && key is Keys.Back or Keys.Delete)
+        {
+            ClearSelection();
+            ValueChanged?.Invoke(m_Value);
+            return;
+        }
+
+        if (key is Keys.Left or Keys.Right or Keys.Home or Keys.End)
+        {
+            AllSelected = false;
+        }
+
         switch (key)
         {
             case Keys.Back when !ReadOnly && CaretIndex > 0:
@@ -164,6 +210,7 @@ public class TextInput : Widget
 
     public override void OnPointerDown(Vector2 position)
     {
+        AllSelected = false;
         if (!ReadOnly)
         {
             CaretIndex = m_Value.Length;
@@ -184,6 +231,15 @@ public class TextInput : Widget
 
     public override void DrawOver(UiRenderer renderer)
     {
+        if (IsFocused && AllSelected)
+        {
+            // The selection: the text's own box tinted in the accent colour.
+            var text = Shown.Bounds;
+            var band = Theme.BodySize * 1.3f;
+            renderer.FillRect(new RectangleF(text.X, Bounds.Center.Y - band / 2, Math.Min(text.Width, Bounds.Right - text.X - 8), band), Palette.Blue * 0.25f);
+            return;
+        }
+
         if (!IsFocused || (int)(m_Blink * 2) % 2 == 1)
         {
             return;

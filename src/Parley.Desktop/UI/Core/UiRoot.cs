@@ -185,8 +185,12 @@ public sealed class UiRoot : Widget
     /// however short), then the state at the end of the frame (the pointer's movement, a button state that
     /// changed without an event, keys newly held, typed text).
     /// </summary>
+    // Whether a Control key is held in the frame being processed (Ctrl+A selects a field's text).
+    private bool m_ControlHeld;
+
     public void ProcessInput(InputFrame frame)
     {
+        m_ControlHeld = frame.KeysDown.Contains(Keys.LeftControl) || frame.KeysDown.Contains(Keys.RightControl);
         var pressedByEvent = new HashSet<Keys>();
         foreach (var e in frame.Events)
         {
@@ -322,6 +326,12 @@ public sealed class UiRoot : Widget
 
         if (m_Focused is { } focused && focused.IsEnabled)
         {
+            if (key == Keys.A && m_ControlHeld)
+            {
+                focused.OnSelectAll();
+                return;
+            }
+
             focused.OnKey(key);
             if (key != Keys.Escape)
             {

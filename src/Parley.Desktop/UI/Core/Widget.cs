@@ -444,6 +444,11 @@ public class Widget
     {
     }
 
+    /// <summary>Ctrl+A while this node has the focus.</summary>
+    public virtual void OnSelectAll()
+    {
+    }
+
     private void RefreshEnabledState()
     {
         var enabled = ActiveInHierarchy;

@@ -69,9 +69,26 @@ public sealed class DeviceInputSource : IInputSource, IDisposable
         frame.PointerDown = IsActive() && mouse.LeftButton == ButtonState.Pressed;
         frame.Wheel = (mouse.ScrollWheelValue - m_LastWheel) / 120f;
         m_LastWheel = mouse.ScrollWheelValue;
+        // The Control keys held count for the frame's shortcuts (Ctrl+A); other keys arrive as their events.
+        lock (m_Held)
+        {
+            foreach (var modifier in new[] { Keys.LeftControl, Keys.RightControl })
+            {
+                if (m_Held.Contains(modifier))
+                {
+                    frame.KeysDown.Add(modifier);
+                }
+            }
+        }
+
+        // Events taken after the held keys: a Control pressed in this frame's events is held for the keys after it.
         while (m_KeyEvents.TryDequeue(out var e))
         {
             frame.Events.Add(e);
+            if (e.Kind == InputEventKind.Key && e.Key is Keys.LeftControl or Keys.RightControl)
+            {
+                frame.KeysDown.Add(e.Key);
+            }
         }
     }
 
