@@ -18,10 +18,16 @@ public sealed class PrivateNotificationBus : IDisposable
         m_Display = System.Environment.GetEnvironmentVariable("DISPLAY") ?? string.Empty;
         if (m_Display.Length == 0)
         {
-            var number = 140 + Random.Shared.Next(50);
-            m_Display = ":" + number;
-            Start("Xvfb", m_Display, "-screen", "0", "800x600x24", "-nolisten", "tcp");
-            WaitFor(() => File.Exists("/tmp/.X11-unix/X" + number), "Xvfb");
+            // Xvfb takes a display number nobody holds and prints it once it accepts clients: a number picked here
+            // could be another test's, or a stale socket left by a killed server that dunst would find dead.
+            var server = Start("Xvfb", "-displayfd", "1", "-screen", "0", "800x600x24", "-nolisten", "tcp");
+            var number = server.StandardOutput.ReadLine();
+            if (string.IsNullOrWhiteSpace(number) || !number.Trim().All(char.IsAsciiDigit))
+            {
+                throw new InvalidOperationException("Xvfb did not start" + (server.WaitForExit(5000) ? " (exit " + server.ExitCode + ")" : ": it printed no display number"));
+            }
+
+            m_Display = ":" + number.Trim();
         }
 
         // Its own configuration: no service directories, so nothing starts on demand and a bus without a daemon stays without.
@@ -41,8 +47,8 @@ public sealed class PrivateNotificationBus : IDisposable
             var config = Path.Combine(m_Folder, "dunstrc");
             // Every notification counts: none is stacked onto an identical one.
             File.WriteAllText(config, "[global]\n  timeout = 0\n  stack_duplicates = false\n");
-            Start("dunst", "-config", config);
-            WaitFor(() => Dunstctl("count", "displayed").ExitCode == 0, "dunst");
+            var dunst = Start("dunst", "-config", config);
+            WaitFor(() => Dunstctl("count", "displayed").ExitCode == 0, dunst, "dunst");
         }
     }
 
@@ -116,7 +122,7 @@ public sealed class PrivateNotificationBus : IDisposable
 
         var process = Process.Start(start) ?? throw new InvalidOperationException(program + " did not start");
         m_Processes.Add(process);
-        if (program != "dbus-daemon")
+        if (program is not ("dbus-daemon" or "Xvfb"))
         {
             process.StandardOutput.ReadToEndAsync();
         }
@@ -125,11 +131,17 @@ public sealed class PrivateNotificationBus : IDisposable
         return process;
     }
 
-    private static void WaitFor(Func<bool> ready, string what)
+    /// <summary>Waits until <paramref name="ready"/>; a daemon that has ended fails at once, one that hangs after 10 s.</summary>
+    private static void WaitFor(Func<bool> ready, Process daemon, string what)
     {
         var watch = Stopwatch.StartNew();
         while (!ready())
         {
+            if (daemon.HasExited)
+            {
+                throw new InvalidOperationException(what + " ended (exit " + daemon.ExitCode + ") before it came up");
+            }
+
             if (watch.Elapsed > TimeSpan.FromSeconds(10))
             {
                 throw new InvalidOperationException(what + " did not come up in 10 s");
