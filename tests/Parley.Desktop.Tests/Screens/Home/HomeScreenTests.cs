@@ -138,6 +138,7 @@ public sealed class HomeScreenTests
             return;
         }
 
+        host.Run(_ => Assert.Equal("Maya", ((NarratorPopup)PopupManager.Instance!.NarratorPopupInstance!).SpeakerName.Content));
         host.Snapshot("home-welcome");
         host.Tap(_ => PopupManager.Instance!.NarratorPopupInstance!.Buttons[0]);
         host.Run(_ => Assert.Null(PopupManager.Instance!.NarratorPopupInstance));

@@ -220,6 +220,11 @@ public sealed class HomeView : View
         var message = m_OnboardingMessages[0];
         m_Services.Popups()?.ShowNarratorPopup(message.Content, CharacterMood.Happy, CharacterAction.Talk, WelcomeButtonLabel, null,
             null, true);
+        // The welcome is the guide's, who introduced herself at onboarding: her name, not "Narrator".
+        if (m_Services.Popups()?.NarratorPopupInstance is NarratorPopup welcome)
+        {
+            welcome.SpeakerName.Content = OnboardingContent.GuideName;
+        }
         if (message.Speech is not null)
         {
             m_Services.Audio.PlayAudioClip(message.Speech).Forget("Home welcome speech");

@@ -31,6 +31,9 @@ public sealed class OnboardingContent
     /// <summary>The avatar ID of the guide who talks in onboarding.</summary>
     public string GuideAvatarID { get; private set; } = string.Empty;
 
+    /// <summary>The guide's name, as her messages introduce her ("I'm Maya.").</summary>
+    public const string GuideName = "Maya";
+
     public string WelcomeMessage { get; private set; } = DefaultWelcomeMessage;
 
     public string RemindMessage { get; private set; } = DefaultRemindMessage;

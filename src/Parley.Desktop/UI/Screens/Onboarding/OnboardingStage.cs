@@ -63,7 +63,7 @@ public class OnboardingStage : View
             Spacing = 8,
             HorizontalAlign = Align.Stretch,
         });
-        bubble.Add(new Label(name + "Speaker", "Maya", Theme.CaptionSize) { Bold = true, Color = Palette.Blue });
+        bubble.Add(new Label(name + "Speaker", OnboardingContent.GuideName, Theme.CaptionSize) { Bold = true, Color = Palette.Blue });
         MessageText = bubble.Add(new Label(name + "Message", string.Empty, Theme.HeadingSize) { Color = Palette.DarkBlue, LineSpacing = 6 });
         Controls = column.Add(new Widget(name + "Controls") { Layout = StackLayout.Vertical, FitHeight = true, Spacing = 20, HorizontalAlign = Align.Stretch });
     }
