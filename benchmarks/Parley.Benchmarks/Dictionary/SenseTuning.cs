@@ -65,11 +65,7 @@ public static class SenseTuning
                 "group" => w with { Group = f },
                 "overlap" => w with { Overlap = f },
                 "ruled" => w with { RuledOut = f },
-                "example" => w with { Example = f },
-                "center" => w with { Center = f },
                 "words" => w with { Words = (int)f },
-                "text" => w with { Text = (int)f },
-                "smooth" => w with { UseSmoothing = f },
                 "always" => w with { AlwaysWeighed = (int)f },
                 _ => throw new ArgumentException("unknown weight " + key),
             };

@@ -39,27 +39,10 @@ public sealed class EmbeddingSenseChooser : ISenseChooser
 
     /// <summary>Every text a sentence may be weighed against among these senses (whatever the sentence), with the default weights: what <see cref="SenseVectors"/> stores.</summary>
     public static IEnumerable<string> TextsWeighed(IReadOnlyList<BuiltInSense> senses)
-        => Candidates(senses, new Dictionary<string, float>(), SenseWeights.Default).SelectMany(i => Parts(senses[i], SenseWeights.Default));
+        => Candidates(senses, new Dictionary<string, float>(), SenseWeights.Default).Select(i => SenseText(senses[i], SenseWeights.Default.Words));
 
     /// <summary>What a sense is compared as: its headword, definition and examples, then WordNet's words for it and for what it is a kind of.</summary>
-    public static string SenseText(BuiltInSense sense, int maxWords = MaxWords, int mode = 0) => Cut(mode switch
-    {
-        1 => (sense.Headword.Length > 0 ? sense.Headword + ": " : string.Empty) + sense.Definition
-             + (sense.Examples.Count > 0 ? ". " + string.Join(". ", sense.Examples.Take(Examples)) : string.Empty)
-             + (OtherTerms(sense) is { Length: > 0 } other ? ". " + other : string.Empty),
-        2 => (sense.Headword.Length > 0 ? sense.Headword + ": " : string.Empty) + sense.Definition
-             + (sense.Terms.Length > 0 ? ". " + sense.Terms : string.Empty)
-             + (sense.Examples.Count > 0 ? ". " + string.Join(". ", sense.Examples.Take(Examples)) : string.Empty),
-        3 => (sense.Headword.Length > 0 ? sense.Headword + ": " : string.Empty) + sense.Definition
-             + (OtherTerms(sense) is { Length: > 0 } other ? ". " + other : string.Empty)
-             + (sense.Examples.Count > 0 ? ". " + string.Join(". ", sense.Examples.Take(Examples)) : string.Empty),
-        _ => FullText(sense),
-    }, maxWords);
-
-    /// <summary>WordNet's words for the sense and what it is a kind of, less the headword itself (every sense has it).</summary>
-    private static string OtherTerms(BuiltInSense sense)
-        => string.Join(", ", sense.Terms.Split(',', StringSplitOptions.TrimEntries | StringSplitOptions.RemoveEmptyEntries)
-            .Where(t => !t.Equals(sense.Headword, StringComparison.OrdinalIgnoreCase)));
+    public static string SenseText(BuiltInSense sense, int maxWords = MaxWords) => Cut(FullText(sense), maxWords);
 
     private static string Cut(string text, int maxWords = MaxWords)
     {
@@ -72,39 +55,6 @@ public sealed class EmbeddingSenseChooser : ISenseChooser
            + (sense.Examples.Count > 0 ? ". " + string.Join(". ", sense.Examples.Take(Examples)) : string.Empty)
            + (sense.Terms.Length > 0 ? ". " + sense.Terms : string.Empty);
 
-    /// <summary>The texts a sense is embedded as: the whole of it first, then (as weighed) each example on its own.</summary>
-    private static List<string> Parts(BuiltInSense sense, SenseWeights w)
-    {
-        var parts = new List<string> { SenseText(sense, w.Words, w.Text) };
-        if (w.Example > 0)
-        {
-            parts.AddRange(sense.Examples.Take(Examples).Select(e => Cut(e.Trim('"'))).Where(e => e.Length > 0));
-        }
-
-        return parts;
-    }
-
-    /// <summary>How close the sentence is to a sense: its whole text, with the closest of its examples as weighed.</summary>
-    private static float? Similarity(float[] target, List<string> parts, Dictionary<string, float[]> vectors, SenseWeights w)
-    {
-        if (!vectors.TryGetValue(parts[0], out var whole))
-        {
-            return null;
-        }
-
-        var score = Cosine(target, whole);
-        var closest = float.MinValue;
-        for (var k = 1; k < parts.Count; k++)
-        {
-            if (vectors.TryGetValue(parts[k], out var example))
-            {
-                closest = Math.Max(closest, Cosine(target, example));
-            }
-        }
-
-        return closest > float.MinValue ? (1 - w.Example) * score + w.Example * Math.Max(closest, score) : score;
-    }
-
     public async Task<int?> Choose(string word, string sentence, IReadOnlyList<BuiltInSense> senses, Func<string, string?>? usualPos = null,
         CancellationToken cancellationToken = default)
     {
@@ -116,19 +66,17 @@ public sealed class EmbeddingSenseChooser : ISenseChooser
         var hint = SentencePosHint.For(word, sentence, usualPos, senses.Any(s => s.Relation.StartsWith("past", StringComparison.Ordinal)));
         var priors = Priors(word, sentence, senses, hint, m_Weights);
         var weighed = Candidates(senses, hint, m_Weights);
-        var parts = new List<string>[senses.Count];
-        var needed = new List<string>();
+        var texts = new string[senses.Count];
         foreach (var i in weighed)
         {
-            parts[i] = Parts(senses[i], m_Weights);
-            needed.AddRange(parts[i]);
+            texts[i] = SenseText(senses[i], m_Weights.Words);
         }
 
         var vectors = new Dictionary<string, float[]>(StringComparer.Ordinal);
         var missing = new List<string>();
         lock (m_Gate)
         {
-            foreach (var text in needed.Distinct())
+            foreach (var text in weighed.Select(i => texts[i]).Distinct())
             {
                 if (m_Cache.TryGetValue(text, out var known))
                 {
@@ -183,16 +131,11 @@ public sealed class EmbeddingSenseChooser : ISenseChooser
         }
 
         Remember(madeNow);
-        if (m_Weights.Center > 0)
-        {
-            target = Centred(target, weighed.Select(i => vectors.GetValueOrDefault(parts[i][0])).OfType<float[]>().ToList(), m_Weights.Center);
-        }
-
         int? best = null;
         var bestScore = float.MinValue;
         foreach (var i in weighed)
         {
-            if (Similarity(target, parts[i], vectors, m_Weights) is { } similarity && similarity + priors[i] is var score && score > bestScore)
+            if (vectors.TryGetValue(texts[i], out var vector) && Cosine(target, vector) + priors[i] is var score && score > bestScore)
             {
                 (best, bestScore) = (i, score);
             }
@@ -219,7 +162,7 @@ public sealed class EmbeddingSenseChooser : ISenseChooser
             }
 
             priors[i] = w.Pos * (hint.TryGetValue(senses[i].PartOfSpeech, out var fit) ? fit : 0.5f)
-                        + w.Use * (float)(Math.Log(1 + w.UseSmoothing + senses[i].Uses) / Math.Log(2 + w.UseSmoothing + mostUses))
+                        + w.Use * (float)(Math.Log(1 + senses[i].Uses) / Math.Log(2 + mostUses))
                         + w.Group / (1f + group)
                         + w.Overlap * Math.Min(2, Stems(FullText(senses[i]), senses[i].Headword).Count(context.Contains));
         }
@@ -305,40 +248,6 @@ public sealed class EmbeddingSenseChooser : ISenseChooser
                 }
             }
         }
-    }
-
-    /// <summary>The sentence less a share of what all the senses have in common, so what tells them apart counts most.</summary>
-    private static float[] Centred(float[] target, List<float[]> senses, float share)
-    {
-        if (senses.Count < 2)
-        {
-            return target;
-        }
-
-        var mean = new float[target.Length];
-        foreach (var v in senses)
-        {
-            for (var d = 0; d < mean.Length && d < v.Length; d++)
-            {
-                mean[d] += v[d] / senses.Count;
-            }
-        }
-
-        var dot = 0f;
-        var norm = 0f;
-        for (var d = 0; d < mean.Length; d++)
-        {
-            dot += target[d] * mean[d];
-            norm += mean[d] * mean[d];
-        }
-
-        var centred = new float[target.Length];
-        for (var d = 0; d < centred.Length; d++)
-        {
-            centred[d] = target[d] - (norm > 0 ? share * dot / norm * mean[d] : 0f);
-        }
-
-        return centred;
     }
 
     public static float Cosine(float[] a, float[] b)

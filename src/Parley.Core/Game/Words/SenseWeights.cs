@@ -9,14 +9,10 @@ namespace Parley.Core.Game.Words;
 /// <param name="Group">The lead of the most used headword and part of speech over the later ones.</param>
 /// <param name="Overlap">Per content word a sense's texts share with the sentence (two at most).</param>
 /// <param name="RuledOut">A part of speech whose hint is below this is not weighed.</param>
-/// <param name="Example">The share of the closest example, embedded on its own, in a sense's closeness to the sentence.</param>
-/// <param name="Center">The share of the senses' common direction taken out of the sentence before it is compared.</param>
 /// <param name="Words">A sense's text is cut to this many words.</param>
-/// <param name="Text">How a sense's text is put together (see <see cref="EmbeddingSenseChooser.SenseText"/>).</param>
-/// <param name="UseSmoothing">Uses added to every sense before the log, so a few tags lead an untagged sense by less.</param>
 /// <param name="AlwaysWeighed">Senses of each headword and part of speech weighed even when never tagged.</param>
 public sealed record SenseWeights(float Pos = 0.3f, float Use = 0.2f, float Group = 0.1f, float Overlap = 0.05f, float RuledOut = 0.25f,
-    int AlwaysWeighed = 1, float Example = 0f, float Center = 0f, int Words = EmbeddingSenseChooser.MaxWords, int Text = 0, float UseSmoothing = 0f)
+    int AlwaysWeighed = 1, int Words = EmbeddingSenseChooser.MaxWords)
 {
     public static SenseWeights Default { get; } = new();
 }
