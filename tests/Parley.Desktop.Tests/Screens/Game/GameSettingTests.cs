@@ -25,7 +25,17 @@ public sealed class GameSettingTests : IClassFixture<GameHost>
         // Switched off in the conversation's own settings panel, the way a learner does.
         scope.CloseObjectivePopup();
         m_Host.Tap(_ => scope.View.SettingsButton);
-        m_Host.Run(_ => Assert.True(scope.View.SettingPanel.IsOpen));
+        m_Host.Run(game =>
+        {
+            Assert.True(scope.View.SettingPanel.IsOpen);
+            // The sample line at the top is labelled as the preview it is.
+            var panel = scope.View.SettingPanel;
+            var frame = panel.Find(panel.Name + "DialogBubbleFrame")!;
+            var caption = panel.Find(panel.Name + "PreviewCaption")!;
+            Assert.True(caption.IsVisible);
+            Assert.Equal(GameSettingPanel.PreviewCaption, caption.Text);
+            Assert.True(caption.ScreenRect.Bottom <= frame.ScreenRect.Top, "the caption is not above the sample");
+        });
         m_Host.Tap(_ => scope.View.SettingPanel.ScriptToggle);
         m_Host.Tap(_ => scope.View.SettingPanel.CloseButton);
         m_Host.Run(_ =>

@@ -19,6 +19,7 @@ public sealed class GameSettingPanel : Widget
 {
     public const string HiddenScriptText = "(Listen! The words are hidden; press the speaker to hear them again.)";
     public const string SampleLine = "Hi! I'm Maya. Nice to meet you.";
+    public const string PreviewCaption = "Preview: a character's line with the switches below";
     public const string SavedText = "Saved. The game uses these settings from now on.";
     public const string SavedOverriddenText = "Saved.";
     public const string KeyRemovedText = "The saved key was removed.";
@@ -66,6 +67,8 @@ public sealed class GameSettingPanel : Widget
         m_MainToggle.ValueChanged += isOn => Active = isOn;
 
         card.Add(new Label(name + "Title", "Settings", Theme.HeadingSize) { Bold = true, Wrap = false, Color = Palette.DarkBlue });
+        // The sample line says what it is: a preview of the two switches below it.
+        card.Add(new Label(name + "PreviewCaption", PreviewCaption, Theme.CaptionSize) { Color = Palette.DarkGray, HorizontalAlign = Align.Stretch });
         var bubble = card.Add(new Panel(name + "DialogBubbleFrame") { Fill = Palette.FromHex("E3F5FD"), Radius = 16, FitHeight = true, Padding = new Thickness(16, 10), HorizontalAlign = Align.Stretch });
         m_DialogBubble = bubble.Add(new Label(name + "DialogBubble", SampleLine, Theme.BodySize) { Color = Palette.DarkBlue, HorizontalAlign = Align.Stretch });
         m_TTSToggle = SwitchRow(card, name + "TTS", "Voice the characters' lines");
