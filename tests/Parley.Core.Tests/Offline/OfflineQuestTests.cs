@@ -11,6 +11,8 @@ namespace Parley.Core.Tests.Offline;
 /// <summary>A shipped quest played with its scripted character and the local objective check, then reviewed: no request leaves.</summary>
 public sealed class OfflineQuestTests
 {
+    // A whole quest, with the embedding model loaded and every line judged: two minutes before it counts as hung, as
+    // the other whole-quest tests have, not the 30 s of a unit-sized body (a loaded machine took longer).
     [Theory]
     [InlineData("no chat service")]
     [InlineData("chosen in the settings")]
@@ -97,5 +99,5 @@ public sealed class OfflineQuestTests
         });
         Assert.NotEqual(1, quest.Exercise.quizzes.Select(q => q.choices.IndexOf(q.answer)).Distinct().Count());
         Assert.Empty(scope.Fake.ChatRequests);
-    });
+    }, TimeSpan.FromSeconds(120));
 }
