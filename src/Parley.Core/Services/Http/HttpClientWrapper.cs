@@ -172,7 +172,7 @@ public sealed class HttpClientWrapper
             message.Dispose();
             var reason = e is OperationCanceledException && !requestToken.IsCancellationRequested
                 ? $"no answer within {headersWait.TotalSeconds:0.#} s ({e.GetType().Name})"
-                : e.ToString();
+                : Describe(e);
             Log.Error(string.Format("Error occurred during making {0} request to {1}: {2}", method.ToUpperInvariant(), LogText.MaskUrl(url), reason));
             return null;
         }
@@ -196,7 +196,7 @@ public sealed class HttpClientWrapper
             response.Dispose();
             var reason = e is OperationCanceledException && !requestToken.IsCancellationRequested
                 ? $"the answer took longer than {timeouts.Request.TotalSeconds:0.#} s"
-                : e is AnswerTooLongException ? e.Message : e.ToString();
+                : e is AnswerTooLongException ? e.Message : Describe(e);
             Log.Error(string.Format("Error occurred during making {0} request to {1}: {2}", method.ToUpperInvariant(), LogText.MaskUrl(url), reason));
             return null;
         }
@@ -455,4 +455,19 @@ public sealed class HttpClientWrapper
 
     private static string StatusName(HttpStatusCode code)
         => Enum.IsDefined(code) ? code.ToString() : ((int)code).ToString(System.Globalization.CultureInfo.InvariantCulture);
+
+    /// <summary>
+    /// A failed transfer as one log line: each exception's type and message down to the cause, without stack traces,
+    /// whose length depends on how deep the awaiting code was.
+    /// </summary>
+    private static string Describe(Exception e)
+    {
+        var parts = new List<string>();
+        for (var cause = e; cause is not null && parts.Count < 5; cause = cause.InnerException)
+        {
+            parts.Add(cause.GetType().FullName + ": " + cause.Message);
+        }
+
+        return string.Join(" ---> ", parts);
+    }
 }
