@@ -76,6 +76,19 @@ public sealed class PhonemeScorerTests : IDisposable
         Assert.Equal("l", stats.Weakest());
     }
 
+    /// <summary>Readings as written by voices the model fits less well; "could" is said reduced, no fault.</summary>
+    [Theory]
+    [InlineData("p38-ked-read.wav", "Could you pass the salt?")]
+    [InlineData("p16-kal-read.wav", "Turn on the light, please.")]
+    public async Task ReadingsAsWrittenHaveNoWeakWord(string recording, string sentence)
+    {
+        var assessment = await Scorer().Score(Fixture(recording), sentence);
+
+        Assert.Null(assessment.Problem);
+        Assert.Null(assessment.Weakest);
+        Assert.Equal(ReadingWords.Fold(sentence).Count, assessment.Words.Count);
+    }
+
     [Theory]
     [InlineData("Zyxwvq blorft.")]
     [InlineData("Room 7 is on the 2nd floor.")]

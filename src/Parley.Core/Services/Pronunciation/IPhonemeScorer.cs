@@ -27,6 +27,18 @@ public sealed record WordAssessment(string Word, int Written, int Score, IReadOn
     /// <summary>The scorer's raw measure behind <see cref="Score"/> (for measuring and choosing thresholds).</summary>
     public double Raw { get; init; }
 
+    /// <summary>The word's own fit to the sound, per frame (the decoder's log units).</summary>
+    public double Fit { get; init; }
+
+    /// <summary>The phone the best competitor replaced (ARPAbet), when a competitor was decoded.</summary>
+    public string? Replaced { get; init; }
+
+    /// <summary>Frames the word lasted in the alignment.</summary>
+    public int Frames { get; init; }
+
+    /// <summary>The word's first vowel's length against the sentence's mean phone length (NaN when not measured).</summary>
+    public double VowelLength { get; init; } = double.NaN;
+
     public bool IsWeak => Score < PhonemeAssessment.WeakBelow;
 
     public string Ipa => PhoneSet.IpaOf(Phonemes.Select(p => p.Phone));

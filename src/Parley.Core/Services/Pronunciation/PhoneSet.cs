@@ -62,5 +62,8 @@ public static class PhoneSet
     /// <summary>The phones in IPA, joined as one word ("θɪŋk").</summary>
     public static string IpaOf(IEnumerable<string> phones) => string.Concat(phones.Select(Ipa));
 
-    private static string Base(string phone) => phone.TrimEnd('0', '1', '2').ToUpperInvariant();
+    /// <summary>Whether the phone is a vowel (or a diphthong).</summary>
+    public static bool IsVowel(string phone) => Base(phone) is "AA" or "AE" or "AH" or "AO" or "AW" or "AY" or "EH" or "ER" or "EY" or "IH" or "IY" or "OW" or "OY" or "UH" or "UW";
+
+    public static string Base(string phone) => phone.TrimEnd('0', '1', '2').ToUpperInvariant();
 }

@@ -16,11 +16,22 @@ namespace Parley.Core.Services.Pronunciation;
 public sealed class SphinxPhonemeScorer : IPhonemeScorer
 {
     /// <summary>
-    /// Acoustic advantage per frame (in the decoder's log units) at which a word scores 50, the weak line:
-    /// chosen on the tuning part of the minimal-pair set (tools/phoneme-set) as the line that flags the most
-    /// replaced words while flagging at most one correct reading in ten.
+    /// Acoustic advantage per frame (in the decoder's log units) at which a word scores 50, the weak line, by the
+    /// kind of sound the best competitor replaced: the model tells vowels apart less surely than consonants, so a
+    /// vowel's competitor has to win by more. Chosen on the tuning part of the minimal-pair set (tools/phoneme-set)
+    /// as the lines that flag the most replaced words while flagging at most 7 of its 84 correct readings (under
+    /// one in ten, as readings not tuned on are flagged more often); a line for vowels and one for consonants
+    /// generalised best across four folds of the tuning part (better than one line, and than a line per kind of consonant).
     /// </summary>
-    public const double kWeakAt = -6.1;
+    public static double WeakAt(string replaced) => PhoneSet.IsVowel(replaced) ? -8 : -5;
+
+    /// <summary>
+    /// A short /ɪ/ held longer than this (its length against the sentence's mean phone length) counts against
+    /// the word, <see cref="kLongCost"/> per unit: learners say "ship" as "sheep" mostly by length.
+    /// </summary>
+    public const double kLongFrom = 1.1;
+
+    public const double kLongCost = 10;
 
     /// <summary>Acoustic advantage per frame worth 25 score points.</summary>
     public const double kScale = 8;
@@ -33,7 +44,7 @@ public sealed class SphinxPhonemeScorer : IPhonemeScorer
     {
         "a", "an", "the", "of", "to", "at", "for", "and", "or", "but", "from", "as", "was", "were", "are", "is", "am",
         "be", "can", "did", "do", "does", "has", "had", "have", "his", "her", "in", "on", "it", "this", "that", "with",
-        "by", "i", "me", "my", "you", "your", "we", "he", "she", "us", "our",
+        "by", "i", "me", "my", "you", "your", "we", "he", "she", "us", "our", "could", "would", "should", "shall", "must",
     };
 
     /// <summary>Frames of sound kept either side of a word when it is scored alone.</summary>
@@ -104,6 +115,9 @@ public sealed class SphinxPhonemeScorer : IPhonemeScorer
             return PhonemeAssessment.Unscored(sentence, "The recording does not follow the sentence closely enough to score its sounds. Read the whole sentence as written.");
         }
 
+        // Each phone's length, from the sentence aligned phone by phone: a short vowel held long.
+        var lengths = VowelLengths(samples, words.Select(w => w.Phones).ToList());
+
         // The words are shared out among the decoders, each scoring its own in turn.
         var scored = new WordAssessment[words.Count];
         var decoders = new[] { m_Decoder }.Concat(m_Helpers).ToList();
@@ -117,7 +131,7 @@ public sealed class SphinxPhonemeScorer : IPhonemeScorer
                     cancellation.ThrowIfCancellationRequested();
                     var before = i > 0 ? (Name: Add(decoder, words[i - 1].Text, words[i - 1].Phones), Span: spans[i - 1]) : default;
                     var after = i + 1 < words.Count ? (Name: Add(decoder, words[i + 1].Text, words[i + 1].Phones), Span: spans[i + 1]) : default;
-                    scored[i] = ScoreWord(decoder, samples, before, (names[i], spans[i]), after, words[i].Text, words[i].Written, words[i].Phones);
+                    scored[i] = ScoreWord(decoder, samples, before, (names[i], spans[i]), after, words[i].Text, words[i].Written, words[i].Phones, lengths[i]);
                 }
             }
         });
@@ -125,9 +139,47 @@ public sealed class SphinxPhonemeScorer : IPhonemeScorer
         return new PhonemeAssessment(sentence, scored);
     }
 
+    /// <summary>
+    /// Each word's first vowel's length against the mean phone length of the sentence, from the sentence
+    /// aligned phone by phone (NaN for a word without a vowel, or for all when the alignment fails).
+    /// </summary>
+    private double[] VowelLengths(short[] samples, List<List<string>> words)
+    {
+        var lengths = Enumerable.Repeat(double.NaN, words.Count).ToArray();
+        var names = words.SelectMany(w => w).Select(p => AddPhone(m_Decoder, p)).ToList();
+        var byPhone = Decode(m_Decoder, samples, string.Join(" ", names))?.Segments.Where(s => !IsFiller(s.Word)).ToList();
+        if (byPhone is null || byPhone.Count != names.Count)
+        {
+            return lengths;
+        }
+
+        var mean = byPhone.Average(s => (double)s.Frames);
+        var k = 0;
+        for (var i = 0; i < words.Count; i++)
+        {
+            var vowel = words[i].FindIndex(PhoneSet.IsVowel);
+            if (vowel >= 0)
+            {
+                lengths[i] = byPhone[k + vowel].Frames / mean;
+            }
+
+            k += words[i].Count;
+        }
+
+        return lengths;
+    }
+
+    /// <summary>A phone alone as a word of the decoder.</summary>
+    private static string AddPhone(SphinxDecoder decoder, string phone)
+    {
+        var name = "ph_" + PhoneSet.Base(phone).ToLowerInvariant();
+        decoder.AddWord(name, PhoneSet.Base(phone));
+        return name;
+    }
+
     /// <summary>Scores one word in the stretch from the word before it to the word after it, both held as said.</summary>
     private WordAssessment ScoreWord(SphinxDecoder decoder, short[] samples, (string? Name, SphinxSegment Span) before, (string Name, SphinxSegment Span) self,
-        (string? Name, SphinxSegment Span) after, string word, int written, List<string> phones)
+        (string? Name, SphinxSegment Span) after, string word, int written, List<string> phones, double vowelLength)
     {
         var span = self.Span;
         var from = Math.Max(0, (before.Name is null ? span.Start : before.Span.Start) - kPad) * kSamplesPerFrame;
@@ -143,6 +195,7 @@ public sealed class SphinxPhonemeScorer : IPhonemeScorer
             ways.Add(phones);
         }
 
+        var primary = phones;
         SphinxResult? own = null;
         foreach (var way in ways)
         {
@@ -194,15 +247,26 @@ public sealed class SphinxPhonemeScorer : IPhonemeScorer
         }
 
         var advantage = winner < 0 ? 0 : (double)(own.Score - best) / frames;
-        var score = (int)Math.Round(Math.Clamp(50 + (25 * (advantage - kWeakAt) / kScale), 0, 100));
+        var replaced = winner < 0 ? null : phones[variants[winner].Position];
+        var margin = advantage - (replaced is null ? 0 : WeakAt(replaced));
+
+        // A short /ɪ/ held long sounds like /i/ ("ship" as "sheep") even where the model cannot tell the two apart.
+        var shortVowel = phones.SequenceEqual(primary) ? phones.FindIndex(PhoneSet.IsVowel) : -1;
+        var tooLong = shortVowel >= 0 && PhoneSet.Base(phones[shortVowel]) == "IH" && vowelLength > kLongFrom ? kLongCost * (vowelLength - kLongFrom) : 0;
+        var score = (int)Math.Round(Math.Clamp(50 + (25 * (margin - tooLong) / kScale), 0, 100));
         if (s_Reduced.Contains(word))
         {
             score = Math.Max(score, PhonemeAssessment.WeakBelow);
         }
 
-        var weak = score < PhonemeAssessment.WeakBelow && winner >= 0 ? variants[winner] : default;
+        var weak = default((string? Name, int Position, string? Phone));
+        if (score < PhonemeAssessment.WeakBelow)
+        {
+            weak = winner >= 0 && margin < 0 ? variants[winner] : (string.Empty, shortVowel, "IY");
+        }
+
         var phonemes = phones.Select((p, k) => new SoundScore(p, PhoneSet.Ipa(p), weak.Name is not null && k == weak.Position, weak.Name is not null && k == weak.Position ? weak.Phone : null)).ToList();
-        return new WordAssessment(word, written, score, phonemes) { Raw = advantage };
+        return new WordAssessment(word, written, score, phonemes) { Raw = advantage, Fit = (double)own.Score / frames, Replaced = replaced, Frames = frames, VowelLength = vowelLength };
     }
 
     /// <summary>The word's name in the decoder for these phones: the dictionary's own word when they are its pronunciation, else added.</summary>
