@@ -14,7 +14,16 @@ internal sealed class ShippedContent
     /// <summary>Avatars the learner can pick carry this label, so the avatar list can be loaded.</summary>
     public const string AvatarLabel = "Avatar";
 
-    private static readonly Lazy<Task<ShippedContent>> s_Loaded = new(LoadAsync);
+    // Loaded once for the whole run, so on the thread pool and outside any test's flow: started on the first caller's
+    // main-thread context, its continuations would wait on that context, and a test that ended (a time-out under
+    // load) while the load was under way would leave every later test awaiting it for ever.
+    private static readonly Lazy<Task<ShippedContent>> s_Loaded = new(() =>
+    {
+        using (ExecutionContext.SuppressFlow())
+        {
+            return Task.Run(LoadAsync);
+        }
+    });
 
     private ShippedContent(string root)
     {
