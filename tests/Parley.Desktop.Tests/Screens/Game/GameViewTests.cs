@@ -296,10 +296,10 @@ public sealed class GameViewTests : IClassFixture<GameHost>
         m_Host.Run(_ => Desktop.Audio.AudioService.Instance!.FeedNextCapture(recording));
 
         m_Host.Tap(_ => scope.View.Recorder);
-        m_Host.Run(_ => Assert.Equal(UI.Screens.Game.RecorderState.Recording, scope.View.Recorder.CurrentState));
+        m_Host.Run(_ => Assert.Equal(Core.Services.Recording.RecordingState.Recording, scope.View.Recorder.CurrentState));
         m_Host.Snapshot("game-recording");
         m_Host.Tap(_ => scope.View.Recorder);
-        scope.StepUntil(() => scope.View.Recorder.CurrentState == UI.Screens.Game.RecorderState.Idle && scope.View.Recorder.Pending.IsCompleted, "the transcription");
+        scope.StepUntil(() => scope.View.Recorder.CurrentState == Core.Services.Recording.RecordingState.Idle && scope.View.Recorder.Pending.IsCompleted, "the transcription");
 
         m_Host.Run(_ =>
         {

@@ -1,6 +1,7 @@
 using Microsoft.Xna.Framework.Input;
 using Parley.Core.Game.Persistence;
 using Parley.Core.Services.Configuration;
+using Parley.Core.Services.Recording;
 using Parley.Core.Services.STT;
 using Parley.Desktop.Audio;
 using Parley.Desktop.Tests.Screens.Home;
@@ -328,7 +329,7 @@ public sealed class OnboardingTests
             host.Run(_ => Assert.True(view.Recorder.IsVisible, view.Notice.Content));
             host.WaitUntil(_ => !view.IsTalking && view.Sentence.Content.Length > 0, "the sentence to read");
             host.Tap(_ => view.Recorder.Button);
-            host.WaitUntil(_ => view.Recorder.State == ReadAloudRecorderState.Recording, "recording");
+            host.WaitUntil(_ => view.Recorder.State == RecordingState.Recording, "recording");
             host.Snapshot("onboarding-record-listening");
             host.Tap(_ => view.Recorder.Button);
             host.WaitUntil(_ => view.NextButton.IsVisible, "the next button");

@@ -1,4 +1,5 @@
 using Parley.Core.Game.Records;
+using Parley.Core.Services.Recording;
 using Parley.Core.Util;
 using Parley.Desktop.Audio;
 using Parley.Desktop.Tests.Screens.Feedback;
@@ -65,7 +66,7 @@ public sealed class PracticeNoSpeechTests : IClassFixture<TeachingHost>, IDispos
             });
             m_Host.Tap(_ => view.Recorder.Button);
             m_Host.Tap(_ => view.Recorder.Button);
-            m_Kit.WaitUntil(_ => view.Recorder.CurrentState == PhraseRecorderState.Idle && view.TranscriptionContainer.Active, what: "the answer");
+            m_Kit.WaitUntil(_ => view.Recorder.CurrentState == RecordingState.Idle && view.TranscriptionContainer.Active, what: "the answer");
             m_Host.Run(_ =>
             {
                 Assert.False(UI.Screens.Onboarding.ReadAloudAvailability.HasSpeechService(), "settings replaced");
@@ -105,7 +106,7 @@ public sealed class PracticeNoSpeechTests : IClassFixture<TeachingHost>, IDispos
             });
             m_Host.Tap(_ => view.Recorder.Button);
             m_Host.Tap(_ => view.Recorder.Button);
-            m_Kit.WaitUntil(_ => view.Recorder.CurrentState == PhraseRecorderState.Idle && view.TranscriptionContainer.Active, what: "the answer");
+            m_Kit.WaitUntil(_ => view.Recorder.CurrentState == RecordingState.Idle && view.TranscriptionContainer.Active, what: "the answer");
             m_Host.Run(_ => Assert.Contains(LanguageHelper.NPCCheerPhrases, cheer => view.Transcription.Content.Contains(cheer, StringComparison.Ordinal)));
         }
         finally

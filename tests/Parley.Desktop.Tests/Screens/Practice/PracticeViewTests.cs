@@ -1,6 +1,7 @@
 using Parley.Core.Game.Persistence;
 using Parley.Core.Game.Records;
 using Parley.Core.Services.Audio;
+using Parley.Core.Services.Recording;
 using Parley.Core.Util;
 using Parley.Desktop.Audio;
 using Parley.Desktop.Tests.Screens.Feedback;
@@ -58,9 +59,9 @@ public sealed class PracticeViewTests : IClassFixture<TeachingHost>, IDisposable
         m_Kit.OpenAI.EnqueueTranscription(FakeResponse.Json(OpenAIAnswers.Transcription(heard)));
         m_Host.Run(_ => AudioService.Instance!.FeedNextCapture(m_Voice));
         m_Host.Tap(_ => view.Recorder.Button);
-        m_Host.Run(_ => Assert.Equal(PhraseRecorderState.Recording, view.Recorder.CurrentState));
+        m_Host.Run(_ => Assert.Equal(RecordingState.Recording, view.Recorder.CurrentState));
         m_Host.Tap(_ => view.Recorder.Button);
-        m_Kit.WaitUntil(_ => view.Recorder.CurrentState == PhraseRecorderState.Idle && view.TranscriptionContainer.Active, what: "the transcription");
+        m_Kit.WaitUntil(_ => view.Recorder.CurrentState == RecordingState.Idle && view.TranscriptionContainer.Active, what: "the transcription");
     }
 
     [Fact]
@@ -242,7 +243,7 @@ public sealed class PracticeViewTests : IClassFixture<TeachingHost>, IDisposable
             });
 
             m_Host.Tap(_ => view.Recorder.Button);
-            m_Host.Run(_ => Assert.Equal(PhraseRecorderState.Idle, view.Recorder.CurrentState));
+            m_Host.Run(_ => Assert.Equal(RecordingState.Idle, view.Recorder.CurrentState));
             m_Host.Tap(_ => view.NextButton);
             m_Host.Run(_ => Assert.True(view.CompleteButton.IsVisible));
         }

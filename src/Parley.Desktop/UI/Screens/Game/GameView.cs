@@ -16,6 +16,7 @@ using Parley.Core.Game.Settings;
 using Parley.Core.Platform;
 using Parley.Core.Services.Audio;
 using Parley.Core.Services.Configuration;
+using Parley.Core.Services.Recording;
 using Parley.Core.Services.TTS;
 using Parley.Core.Util;
 using Parley.Desktop.UI.Avatars;
@@ -162,7 +163,7 @@ public sealed partial class GameView : View, IShowable<Quest>
         LearnerAvatar = row.Add(new LearnerBadge("LearnerAvatar") { VerticalAlign = Align.Center });
         PlayerBubble = row.Add(new PlayerBubble("PlayerBubble") { Flex = 1, VerticalAlign = Align.Center });
         SendButton = row.Add(new Button("SendButton", "Send") { Size = new Vector2(120, Theme.ButtonHeight), VerticalAlign = Align.Center });
-        Recorder = row.Add(new RecordController("RecordController") { VerticalAlign = Align.Center });
+        Recorder = row.Add(new RecordController(new RecordingSession(() => services.Audio, () => services.Listening), () => services.Settings.MissingOpenAIKeyHint(services.IsDevelopmentBuild)) { VerticalAlign = Align.Center });
         SuggestButton = row.Add(new GameIconButton("SuggestButton", IconKind.Hint, Palette.Orange, 60) { VerticalAlign = Align.Center });
 
         // Floating feedback above everything.
@@ -204,8 +205,8 @@ public sealed partial class GameView : View, IShowable<Quest>
         Recorder.OnFailed += message => FailureCard.Show(message, canRetry: false);
         Recorder.StateChanged += state => PlayerBubble.Content.PlaceholderLabel.Content = state switch
         {
-            RecorderState.Recording => ListeningText,
-            RecorderState.Transcribing => TranscribingText,
+            RecordingState.Recording => ListeningText,
+            RecordingState.Transcribing => TranscribingText,
             _ => PlayerBubble.Placeholder,
         };
         DialogBubble.SentenceStarted += OnSentenceStarted;

@@ -1,8 +1,6 @@
 using Microsoft.Xna.Framework;
 using Parley.Core.Platform;
-using Parley.Core.Services.Audio;
-using Parley.Core.Services.Configuration;
-using Parley.Core.Services.STT;
+using Parley.Core.Services.Recording;
 using Parley.Desktop.UI.Core;
 using Parley.Desktop.UI.Rendering;
 
@@ -10,7 +8,8 @@ namespace Parley.Desktop.UI.Screens.Game;
 
 /// <summary>
 /// The large record button: a tap starts recording, the next stops it and sends the file to the
-/// transcriber, whose text is handed on. One handler acts by state, so a tap always means "next step".
+/// transcriber, whose text is handed on. The cycle is the <see cref="RecordingSession"/>'s; the button draws
+/// its state and says its outcome, so a tap always means "next step".
 /// </summary>
 public sealed class RecordController : Button
 {
@@ -21,11 +20,23 @@ public sealed class RecordController : Button
     /// <summary>What the learner reads when the words could not be made out.</summary>
     public const string NotHeardText = "Sorry, I couldn't hear that. Tap the microphone and try again, or type your answer.";
 
+    private readonly RecordingSession m_Session;
+    private readonly Func<string> m_MissingKeyHint;
     private float m_Pulse;
 
-    public RecordController(string name = "RecordController")
+    /// <param name="session">The recording cycle: the game's microphone and listening service.</param>
+    /// <param name="missingKeyHint">What to tell the learner when the transcription needs a key that is not set; empty when none is missing.</param>
+    public RecordController(RecordingSession session, Func<string> missingKeyHint, string name = "RecordController")
         : base(name, "", ButtonStyle.Plain)
     {
+        m_Session = session;
+        m_MissingKeyHint = missingKeyHint;
+        m_Session.StateChanged += EnterState;
+        m_Session.Recorded += path =>
+        {
+            RecordFile = path;
+            OnFinishedRecording?.Invoke(path);
+        };
         Size = new Vector2(104, 104);
         Padding = new Thickness(0);
         IdleEffect = Add(new Widget(name + "IdleEffect"));
@@ -48,7 +59,7 @@ public sealed class RecordController : Button
             Active = false,
         });
         Action = OnRecordButtonClicked;
-        EnterState(RecorderState.Idle);
+        EnterState(RecordingState.Idle);
         ShownHint = false;
     }
 
@@ -58,7 +69,7 @@ public sealed class RecordController : Button
 
     public event Action<string>? OnFinishedTranscribing;
 
-    public event Action<RecorderState>? StateChanged;
+    public event Action<RecordingState>? StateChanged;
 
     /// <summary>Recording or transcription failed; the words are for the learner.</summary>
     public event Action<string>? OnFailed;
@@ -71,13 +82,24 @@ public sealed class RecordController : Button
 
     public Label Hint { get; }
 
-    public string TargetFileName { get; set; } = string.Empty;
+    /// <summary>The recording cycle behind the button.</summary>
+    public RecordingSession Session => m_Session;
 
-    public string TranscribeContext { get; set; } = string.Empty;
+    public string TargetFileName
+    {
+        get => m_Session.TargetFileName;
+        set => m_Session.TargetFileName = value;
+    }
 
-    public string RecordFile { get; set; } = string.Empty;
+    public string TranscribeContext
+    {
+        get => m_Session.Context;
+        set => m_Session.Context = value;
+    }
 
-    public RecorderState CurrentState { get; private set; }
+    public string RecordFile { get; private set; } = string.Empty;
+
+    public RecordingState CurrentState => m_Session.State;
 
     public bool ShownHint
     {
@@ -89,15 +111,7 @@ public sealed class RecordController : Button
     public Task Pending { get; private set; } = Task.CompletedTask;
 
     /// <summary>Back to idle without recording or transcribing (leaving the screen).</summary>
-    public void ResetState()
-    {
-        if (CurrentState == RecorderState.Recording)
-        {
-            AudioServices.Current.CancelCapturing();
-        }
-
-        EnterState(RecorderState.Idle);
-    }
+    public void ResetState() => m_Session.Reset();
 
     private void OnRecordButtonClicked()
     {
@@ -107,113 +121,43 @@ public sealed class RecordController : Button
 
     private async Task Advance()
     {
-        switch (CurrentState)
+        if (CurrentState == RecordingState.Idle)
         {
-            case RecorderState.Idle:
-                await StartRecording();
+            ShownHint = false;
+        }
+
+        var outcome = await m_Session.Advance();
+        switch (outcome.Step)
+        {
+            case RecordingStep.Started:
+                OnStartedRecording?.Invoke();
                 break;
-            case RecorderState.Recording:
-                if (StopRecording())
-                {
-                    await Transcribe();
-                }
-
+            case RecordingStep.StartFailed:
+                Log.Warning(FailedToStartText);
+                OnFailed?.Invoke(string.IsNullOrEmpty(outcome.Reason) ? "The microphone could not be started. You can type your answer instead." : outcome.Reason);
                 break;
-            case RecorderState.Transcribing:
-                await Transcribe();
+            case RecordingStep.NothingRecorded:
+                Log.Warning(InvalidRecordText);
+                OnFailed?.Invoke(NotHeardText);
+                break;
+            case RecordingStep.NotHeard:
+                var missingKey = m_MissingKeyHint();
+                OnFailed?.Invoke(missingKey.Length > 0 ? missingKey + " You can still type your answer." : NotHeardText);
+                break;
+            case RecordingStep.Transcribed:
+                OnFinishedTranscribing?.Invoke(outcome.Text.Trim());
                 break;
         }
     }
 
-    private async Task StartRecording()
+    private void EnterState(RecordingState state)
     {
-        ShownHint = false;
-        var audio = AudioServices.Current;
-        bool started;
-        try
+        IdleEffect.Active = state == RecordingState.Idle;
+        RecordingEffect.Active = state == RecordingState.Recording;
+        TranscribingEffect.Active = state == RecordingState.Transcribing;
+        if (state == RecordingState.Idle)
         {
-            started = await audio.StartCapturing();
-        }
-        catch (Exception e) when (e is not OutOfMemoryException)
-        {
-            Log.Warning("Starting the microphone failed: " + e.Message);
-            started = false;
-        }
-
-        if (!started)
-        {
-            Log.Warning(FailedToStartText);
-            EnterState(RecorderState.Idle);
-            var reason = audio.CaptureFailureReason;
-            OnFailed?.Invoke(string.IsNullOrEmpty(reason) ? "The microphone could not be started. You can type your answer instead." : reason);
-            return;
-        }
-
-        EnterState(RecorderState.Recording);
-        OnStartedRecording?.Invoke();
-    }
-
-    private bool StopRecording()
-    {
-        var audio = AudioServices.Current;
-        var path = string.IsNullOrEmpty(TargetFileName) ? audio.StopCapturing() : audio.StopCapturing(TargetFileName);
-        if (string.IsNullOrEmpty(path))
-        {
-            Log.Warning(InvalidRecordText);
-            EnterState(RecorderState.Idle);
-            OnFailed?.Invoke(NotHeardText);
-            return false;
-        }
-
-        RecordFile = path;
-        OnFinishedRecording?.Invoke(path);
-        EnterState(RecorderState.Transcribing);
-        return true;
-    }
-
-    private async Task Transcribe()
-    {
-        var path = RecordFile;
-        string? text;
-        try
-        {
-            // The service the settings choose: OpenAI's, or PocketSphinx offline when none is configured.
-            var service = SpeechToText.Current;
-            text = service is null ? null : await service.TranscribeAudio(path, TranscribeContext);
-        }
-        catch (Exception e) when (e is IOException or HttpRequestException or UnauthorizedAccessException)
-        {
-            Log.Warning("Transcribing the recording failed: " + e.GetType().Name + ": " + e.Message);
-            text = null;
-        }
-
-        if (CurrentState != RecorderState.Transcribing)
-        {
-            // Reset while waiting (the screen was left).
-            return;
-        }
-
-        if (string.IsNullOrWhiteSpace(text))
-        {
-            Log.Warning(FailedToTranscribeText + path);
-            EnterState(RecorderState.Idle);
-            var missingKey = ServiceSettings.Current.MissingOpenAIKeyHint(GamePlatform.IsDevelopmentBuild);
-            OnFailed?.Invoke(missingKey.Length > 0 ? missingKey + " You can still type your answer." : NotHeardText);
-            return;
-        }
-
-        EnterState(RecorderState.Idle);
-        OnFinishedTranscribing?.Invoke(text.Trim());
-    }
-
-    private void EnterState(RecorderState state)
-    {
-        CurrentState = state;
-        IdleEffect.Active = state == RecorderState.Idle;
-        RecordingEffect.Active = state == RecorderState.Recording;
-        TranscribingEffect.Active = state == RecorderState.Transcribing;
-        if (state == RecorderState.Idle)
-        {
+            // Each turn names its own file and context.
             TargetFileName = string.Empty;
             TranscribeContext = string.Empty;
             RecordFile = string.Empty;
@@ -231,17 +175,17 @@ public sealed class RecordController : Button
         var enabled = IsEnabled;
         var face = !enabled ? Palette.DisableBackground : CurrentState switch
         {
-            RecorderState.Recording => Palette.Red,
-            RecorderState.Transcribing => Palette.Orange,
+            RecordingState.Recording => Palette.Red,
+            RecordingState.Transcribing => Palette.Orange,
             _ => Palette.Blue,
         };
         var edge = !enabled ? Palette.LightGray : CurrentState switch
         {
-            RecorderState.Recording => Palette.DarkRed,
-            RecorderState.Transcribing => Palette.DarkOrange,
+            RecordingState.Recording => Palette.DarkRed,
+            RecordingState.Transcribing => Palette.DarkOrange,
             _ => Palette.DarkBlue,
         };
-        if (CurrentState == RecorderState.Recording)
+        if (CurrentState == RecordingState.Recording)
         {
             // A soft ring breathing out while the microphone listens.
             var phase = m_Pulse * 1.6f % 1f;
@@ -256,11 +200,11 @@ public sealed class RecordController : Button
         var at = centre + new Vector2(0, sink);
         switch (CurrentState)
         {
-            case RecorderState.Recording:
+            case RecordingState.Recording:
                 var side = radius * 0.62f;
                 renderer.FillRoundedRect(new RectangleF(at.X - side / 2, at.Y - side / 2, side, side), radius * 0.1f, ink);
                 break;
-            case RecorderState.Idle:
+            case RecordingState.Idle:
                 DrawMicrophone(renderer, at, radius, ink, face);
                 break;
         }

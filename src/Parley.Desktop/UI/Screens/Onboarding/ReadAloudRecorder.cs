@@ -1,6 +1,7 @@
 using Microsoft.Xna.Framework;
 using Parley.Core.Platform;
 using Parley.Core.Services.Audio;
+using Parley.Core.Services.Recording;
 using Parley.Core.Services.STT;
 using Parley.Desktop.UI.Core;
 using Parley.Desktop.UI.Rendering;
@@ -17,11 +18,15 @@ public sealed class ReadAloudRecorder : Widget
 {
     private readonly RecordButton m_Button;
     private readonly Label m_Caption;
+    private readonly RecordingSession m_Session;
     private float m_Pulse;
 
     public ReadAloudRecorder(string name)
         : base(name)
     {
+        m_Session = new RecordingSession(() => AudioServices.Current, () => Transcriber ?? SpeechToText.Current);
+        m_Session.StateChanged += OnStateChanged;
+        m_Session.Recorded += path => LastRecording = path;
         Layout = StackLayout.Horizontal;
         Spacing = 20;
         FitWidth = true;
@@ -35,10 +40,19 @@ public sealed class ReadAloudRecorder : Widget
     public const string RecordingCaption = "Listening… tap again to stop";
     public const string TranscribingCaption = "Checking what you said…";
 
-    public ReadAloudRecorderState State { get; private set; }
+    public RecordingState State => m_Session.State;
 
     /// <summary>The text that helps the transcription (the sentence the learner reads).</summary>
-    public string TranscribeContext { get; set; } = string.Empty;
+    public string TranscribeContext
+    {
+        get => m_Session.Context;
+        set
+        {
+            // The context is the sentence to read: a service that can listen for it does.
+            m_Session.Context = value;
+            m_Session.ExpectedText = value;
+        }
+    }
 
     /// <summary>The last recording's file; empty before one.</summary>
     public string LastRecording { get; private set; } = string.Empty;
@@ -63,79 +77,43 @@ public sealed class ReadAloudRecorder : Widget
 
     protected override void Update(float deltaSeconds) => m_Pulse += deltaSeconds;
 
-    protected override void OnDisable()
-    {
-        if (State == ReadAloudRecorderState.Recording)
-        {
-            AudioServices.Current.CancelCapturing();
-        }
-
-        SetState(ReadAloudRecorderState.Idle);
-    }
+    protected override void OnDisable() => m_Session.Reset();
 
     private async Task OnTapped()
     {
-        switch (State)
+        var outcome = await m_Session.Advance();
+        switch (outcome.Step)
         {
-            case ReadAloudRecorderState.Idle:
-                await StartRecording();
+            case RecordingStep.Started:
+                StartedRecording?.Invoke();
                 break;
-            case ReadAloudRecorderState.Recording:
-                await StopAndTranscribe();
+            case RecordingStep.StartFailed:
+                var reason = string.IsNullOrEmpty(outcome.Reason) ? ReadAloudAvailability.NoMicrophoneReason : outcome.Reason;
+                Log.Warning("Recording could not start: " + reason);
+                RecordingFailed?.Invoke(reason);
+                break;
+            case RecordingStep.NothingRecorded:
+                LastRecording = string.Empty;
+                LastHearing = null;
+                FinishedTranscribing?.Invoke(null);
+                break;
+            case RecordingStep.Transcribed or RecordingStep.NotHeard:
+                LastRecording = outcome.File;
+                LastHearing = outcome.Hearing;
+                FinishedTranscribing?.Invoke(outcome.Step == RecordingStep.Transcribed ? outcome.Text : outcome.Hearing?.Free);
                 break;
         }
     }
 
-    private async Task StartRecording()
+    private void OnStateChanged(RecordingState state)
     {
-        var audio = AudioServices.Current;
-        if (!await audio.StartCapturing())
-        {
-            var reason = string.IsNullOrEmpty(audio.CaptureFailureReason) ? ReadAloudAvailability.NoMicrophoneReason : audio.CaptureFailureReason;
-            Log.Warning("Recording could not start: " + reason);
-            RecordingFailed?.Invoke(reason);
-            return;
-        }
-
-        SetState(ReadAloudRecorderState.Recording);
-        StartedRecording?.Invoke();
-    }
-
-    private async Task StopAndTranscribe()
-    {
-        var path = AudioServices.Current.StopCapturing();
-        LastRecording = path ?? string.Empty;
-        SetState(ReadAloudRecorderState.Transcribing);
-        string? text = null;
-        LastHearing = null;
-        var transcriber = Transcriber ?? SpeechToText.Current;
-        if (!string.IsNullOrEmpty(path) && transcriber is not null)
-        {
-            try
-            {
-                // The context is the sentence to read: a service that can listen for it does.
-                text = (LastHearing = await transcriber.HearReading(path, TranscribeContext, TranscribeContext))?.Free;
-            }
-            catch (Exception e) when (e is IOException or UnauthorizedAccessException or HttpRequestException or TaskCanceledException or InvalidOperationException)
-            {
-                Log.Error("Error during handling transcription response message: " + e.Message);
-            }
-        }
-
-        SetState(ReadAloudRecorderState.Idle);
-        FinishedTranscribing?.Invoke(text);
-    }
-
-    private void SetState(ReadAloudRecorderState state)
-    {
-        State = state;
         m_Caption.Content = state switch
         {
-            ReadAloudRecorderState.Recording => RecordingCaption,
-            ReadAloudRecorderState.Transcribing => TranscribingCaption,
+            RecordingState.Recording => RecordingCaption,
+            RecordingState.Transcribing => TranscribingCaption,
             _ => IdleCaption,
         };
-        m_Button.Interactable = state != ReadAloudRecorderState.Transcribing;
+        m_Button.Interactable = state != RecordingState.Transcribing;
     }
 
     /// <summary>The round button: a microphone on blue while waiting, a stop square on red with a pulse while listening.</summary>
@@ -151,7 +129,7 @@ public sealed class ReadAloudRecorder : Widget
         }
 
         public override void Draw(UiRenderer renderer)
-            => RecordButtonArt.Draw(renderer, Bounds, IsPressed, m_Owner.State == ReadAloudRecorderState.Recording,
-                m_Owner.State == ReadAloudRecorderState.Transcribing, true, m_Owner.m_Pulse);
+            => RecordButtonArt.Draw(renderer, Bounds, IsPressed, m_Owner.State == RecordingState.Recording,
+                m_Owner.State == RecordingState.Transcribing, true, m_Owner.m_Pulse);
     }
 }

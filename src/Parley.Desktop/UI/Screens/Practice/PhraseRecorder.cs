@@ -1,6 +1,7 @@
 using Microsoft.Xna.Framework;
 using Parley.Core.Platform;
 using Parley.Core.Services.Audio;
+using Parley.Core.Services.Recording;
 using Parley.Core.Services.STT;
 using Parley.Desktop.UI.Core;
 using Parley.Desktop.UI.Rendering;
@@ -23,11 +24,15 @@ public sealed class PhraseRecorder : Widget
     private readonly RecordButton m_Button;
     private readonly Label m_Caption;
     private readonly Label m_Hint;
+    private readonly RecordingSession m_Session;
     private float m_Pulse;
 
     public PhraseRecorder(string name)
         : base(name)
     {
+        m_Session = new RecordingSession(() => AudioServices.Current, () => Transcriber ?? SpeechToText.Current);
+        m_Session.StateChanged += OnStateChanged;
+        m_Session.Recorded += path => OnFinishedRecording?.Invoke(path);
         Layout = StackLayout.Horizontal;
         Spacing = 18;
         FitWidth = true;
@@ -40,26 +45,45 @@ public sealed class PhraseRecorder : Widget
         m_Hint.Active = false;
     }
 
-    public PhraseRecorderState CurrentState { get; private set; }
+    /// <summary>The recording cycle behind the button.</summary>
+    public RecordingSession Session => m_Session;
+
+    public RecordingState CurrentState => m_Session.State;
 
     /// <summary>File name to save the recording under; empty for the audio service's default.</summary>
-    public string TargetFileName { get; set; } = string.Empty;
+    public string TargetFileName
+    {
+        get => m_Session.TargetFileName;
+        set => m_Session.TargetFileName = value;
+    }
 
-    public string TranscribeContext { get; set; } = string.Empty;
+    public string TranscribeContext
+    {
+        get => m_Session.Context;
+        set => m_Session.Context = value;
+    }
 
     /// <summary>The phrase the learner reads, when known: a service that can listen for it does.</summary>
-    public string ExpectedText { get; set; } = string.Empty;
+    public string ExpectedText
+    {
+        get => m_Session.ExpectedText;
+        set => m_Session.ExpectedText = value;
+    }
 
     /// <summary>The last saved recording.</summary>
-    public string RecordFile { get; private set; } = string.Empty;
+    public string RecordFile => m_Session.RecordFile;
 
     /// <summary>What was heard in the last recording of <see cref="ExpectedText"/>, for the reading judge; null before one.</summary>
-    public ReadingHearing? LastHearing { get; private set; }
+    public ReadingHearing? LastHearing => m_Session.LastHearing;
 
     public bool ShownHint { get; private set; }
 
     /// <summary>Off when the caller scores the file itself (the pronunciation popup).</summary>
-    public bool TranscribeAfterRecording { get; set; } = true;
+    public bool TranscribeAfterRecording
+    {
+        get => m_Session.Transcribes;
+        set => m_Session.Transcribes = value;
+    }
 
     /// <summary>Where recordings are transcribed; the configured speech service unless set.</summary>
     public ISpeechToTextService? Transcriber { get; set; }
@@ -94,92 +118,44 @@ public sealed class PhraseRecorder : Widget
 
     protected override void Update(float deltaSeconds) => m_Pulse += deltaSeconds;
 
-    protected override void OnDisable()
-    {
-        if (CurrentState == PhraseRecorderState.Recording)
-        {
-            AudioServices.Current.CancelCapturing();
-        }
-
-        SetState(PhraseRecorderState.Idle);
-    }
+    protected override void OnDisable() => m_Session.Reset();
 
     /// <summary>The tap: start, or stop and hand the recording on.</summary>
-    public Task OnTapped() => CurrentState switch
+    public async Task OnTapped()
     {
-        PhraseRecorderState.Idle => StartRecording(),
-        PhraseRecorderState.Recording => StopRecording(),
-        _ => Task.CompletedTask,
-    };
-
-    private async Task StartRecording()
-    {
-        m_Hint.Active = false;
-        var audio = AudioServices.Current;
-        if (!await audio.StartCapturing())
+        if (CurrentState == RecordingState.Idle)
         {
-            Log.Warning("Failed to start recording");
-            OnRecordingFailed?.Invoke(string.IsNullOrEmpty(audio.CaptureFailureReason) ? PracticeView.NoMicrophoneNotice : audio.CaptureFailureReason);
-            return;
+            m_Hint.Active = false;
         }
 
-        SetState(PhraseRecorderState.Recording);
-        OnStartedRecording?.Invoke();
+        var outcome = await m_Session.Advance();
+        switch (outcome.Step)
+        {
+            case RecordingStep.Started:
+                OnStartedRecording?.Invoke();
+                break;
+            case RecordingStep.StartFailed:
+                Log.Warning("Failed to start recording");
+                OnRecordingFailed?.Invoke(string.IsNullOrEmpty(outcome.Reason) ? PracticeView.NoMicrophoneNotice : outcome.Reason);
+                break;
+            case RecordingStep.NothingRecorded:
+                Log.Error("Recorded file is null or invalid");
+                break;
+            case RecordingStep.Transcribed or RecordingStep.NotHeard:
+                OnFinishedTranscribing?.Invoke(outcome.Text);
+                break;
+        }
     }
 
-    private async Task StopRecording()
+    private void OnStateChanged(RecordingState state)
     {
-        var audio = AudioServices.Current;
-        var path = string.IsNullOrEmpty(TargetFileName) ? audio.StopCapturing() : audio.StopCapturing(TargetFileName);
-        if (string.IsNullOrEmpty(path))
-        {
-            Log.Error("Recorded file is null or invalid");
-            SetState(PhraseRecorderState.Idle);
-            return;
-        }
-
-        RecordFile = path;
-        OnFinishedRecording?.Invoke(path);
-        if (!TranscribeAfterRecording)
-        {
-            SetState(PhraseRecorderState.Idle);
-            return;
-        }
-
-        SetState(PhraseRecorderState.Transcribing);
-        string? text = null;
-        LastHearing = null;
-        try
-        {
-            var stt = Transcriber ?? SpeechToText.Current;
-            text = stt is null ? null
-                : ExpectedText.Length > 0 ? (LastHearing = await stt.HearReading(path, ExpectedText, TranscribeContext))?.Free
-                : await stt.TranscribeAudio(path, TranscribeContext);
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException or HttpRequestException or TaskCanceledException or InvalidOperationException)
-        {
-            Log.Error("Error during handling transcription response message: " + e.Message);
-        }
-
-        if (string.IsNullOrEmpty(text))
-        {
-            Log.Warning("Failed to transcribing file: " + path);
-        }
-
-        SetState(PhraseRecorderState.Idle);
-        OnFinishedTranscribing?.Invoke(text ?? string.Empty);
-    }
-
-    private void SetState(PhraseRecorderState state)
-    {
-        CurrentState = state;
         m_Caption.Content = state switch
         {
-            PhraseRecorderState.Recording => RecordingCaption,
-            PhraseRecorderState.Transcribing => TranscribingCaption,
+            RecordingState.Recording => RecordingCaption,
+            RecordingState.Transcribing => TranscribingCaption,
             _ => IdleCaption,
         };
-        m_Button.Interactable = state != PhraseRecorderState.Transcribing;
+        m_Button.Interactable = state != RecordingState.Transcribing;
     }
 
     /// <summary>The round button: a microphone on blue while waiting, a stop square on red with a pulse while listening.</summary>
@@ -195,7 +171,7 @@ public sealed class PhraseRecorder : Widget
         }
 
         public override void Draw(UiRenderer renderer)
-            => RecordButtonArt.Draw(renderer, Bounds, IsPressed, m_Owner.CurrentState == PhraseRecorderState.Recording,
-                m_Owner.CurrentState == PhraseRecorderState.Transcribing, IsEnabled, m_Owner.m_Pulse);
+            => RecordButtonArt.Draw(renderer, Bounds, IsPressed, m_Owner.CurrentState == RecordingState.Recording,
+                m_Owner.CurrentState == RecordingState.Transcribing, IsEnabled, m_Owner.m_Pulse);
     }
 }
