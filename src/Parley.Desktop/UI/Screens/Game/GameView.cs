@@ -134,10 +134,12 @@ public sealed partial class GameView : View, IShowable<Quest>
         // Bottom: notices, then the learner's bubble, send, the record button and the hint.
         var bottom = layout.Add(new Widget("BottomArea") { Layout = StackLayout.Vertical, FitHeight = true, HorizontalAlign = Align.Stretch, Spacing = 10 });
         BottomArea = bottom;
-        FailureCard = bottom.Add(new MessageFailureCard("MessageFailureCard") { HorizontalAlign = Align.Stretch });
-        WaitingCard = bottom.Add(new WaitingCard("WaitingCard") { HorizontalAlign = Align.Stretch });
-        SuggestionCard = bottom.Add(new SuggestionCard("SuggestionCard") { HorizontalAlign = Align.Stretch });
-        SendHint = bottom.Add(new Panel("SendHint")
+        // The notices' band keeps its height whether any is shown, so the stage above never moves.
+        var notices = bottom.Add(new NoticeSlot());
+        FailureCard = notices.Add(new MessageFailureCard("MessageFailureCard") { HorizontalAlign = Align.Stretch });
+        WaitingCard = notices.Add(new WaitingCard("WaitingCard") { HorizontalAlign = Align.Stretch });
+        SuggestionCard = notices.Add(new SuggestionCard("SuggestionCard") { HorizontalAlign = Align.Stretch });
+        SendHint = notices.Add(new Panel("SendHint")
         {
             Fill = Palette.DarkBlue,
             Radius = 14,
@@ -149,7 +151,7 @@ public sealed partial class GameView : View, IShowable<Quest>
             Active = false,
         });
         SendHint.Add(new Label("SendHintText", "Looks right? Press Send or Enter", Theme.CaptionSize) { Bold = true, Wrap = false, FitWidth = true, Color = Palette.White });
-        ReviewButton = bottom.Add(new Button("ReviewButton", "Continue") { Accent = Palette.Green, AccentEdge = Palette.DarkGreen, Size = new Vector2(340, 60), HorizontalAlign = Align.Center, Active = false });
+        ReviewButton = notices.Add(new Button("ReviewButton", "Continue") { Accent = Palette.Green, AccentEdge = Palette.DarkGreen, Size = new Vector2(340, 60), HorizontalAlign = Align.Center, Active = false });
         var row = bottom.Add(new Panel("AnswerBar")
         {
             Fill = Palette.White * 0.55f,
