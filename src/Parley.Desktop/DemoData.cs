@@ -53,7 +53,7 @@ public static class DemoData
             var store = Parley.Core.Platform.GamePlatform.UseDataFolder(folder);
             var now = Parley.Core.Util.DateTimeHelper.Clock.GetLocalNow().DateTime;
             Parley.Core.Game.Progress.ProgressDemo.FillYear(store, now);
-            host.Graph.Register(UI.Screens.Progress.ProgressView.NodeName, () => new UI.Screens.Progress.ProgressView(
+            host.Graph.Register(UI.Screens.Progress.ProgressView.NodeName, () => new UI.Screens.Progress.ProgressView(Parley.Core.Composition.GameServices.Current,
                 () => new Parley.Core.Game.Progress.ProgressPresenter(store, () => Parley.Core.Game.Progress.ProgressDemo.DemoSounds).Build(now)));
             host.Graph.GoTo(UI.Screens.Progress.ProgressView.NodeName);
             return true;

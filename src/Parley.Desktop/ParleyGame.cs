@@ -138,6 +138,7 @@ public class ParleyGame : Game
         // The logic's popups and the conversation reach this window through the one presenter, installed here once.
         GameServices.Presenter = new DesktopGamePresenter();
         GameServices.QuestNavigator = new DesktopQuestNavigator();
+        GameServices.ScreenNavigator = new DesktopScreenNavigator(GameServices, Host);
         UI.Screens.HomeScreens.Register(Host, GameServices);
         UI.Screens.Game.GameScreen.Register(Host, GameServices);
         UI.Screens.Sequence.TeachingScreens.Register(Host, GameServices);

@@ -85,6 +85,12 @@ public sealed class GameServices
     /// <summary>The quest's steps: the one place that sets a quest's status and picks the next screen.</summary>
     public QuestFlow Flow => new(QuestNavigator);
 
+    /// <summary>Opens the screens the screen flow chooses; the desktop program puts its own here at start-up.</summary>
+    public IScreenNavigator ScreenNavigator { get; set; } = new HeadlessScreenNavigator();
+
+    /// <summary>The moves between the screens outside a quest: the one place screens go through to open another.</summary>
+    public ScreenFlow ScreenFlow => new(ScreenNavigator);
+
     public TimeProvider Clock
     {
         get => Run(() => DateTimeHelper.Clock);

@@ -34,6 +34,12 @@ public sealed class DesktopQuestNavigator : IQuestNavigator
             case QuestScreen.Pronunciation:
                 screens.ShowPronunView(quest);
                 break;
+            case QuestScreen.Quiz:
+                screens.ShowQuizView(quest);
+                break;
+            case QuestScreen.Review:
+                screens.ShowReviewView(quest);
+                break;
         }
     }
 }

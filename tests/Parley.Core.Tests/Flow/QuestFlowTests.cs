@@ -25,6 +25,12 @@ public sealed class QuestFlowTests
         { QuestStatus.FeedbackStarted, QuestIntent.FinishFeedback, QuestStatus.FeedbackFinished, QuestScreen.Stay },
         { QuestStatus.FeedbackFinished, QuestIntent.OpenPronunciation, null, QuestScreen.Pronunciation },
         { QuestStatus.FeedbackStarted, QuestIntent.CancelFeedback, QuestStatus.FeedbackCanceled, QuestScreen.Home },
+        { QuestStatus.FeedbackFinished, QuestIntent.OpenQuizzes, null, QuestScreen.Quiz },
+        { QuestStatus.FeedbackFinished, QuestIntent.OpenReview, null, QuestScreen.Review },
+        // The development build's test buttons open their screen whatever the status, and keep it.
+        { QuestStatus.Inactive, QuestIntent.TryPractice, null, QuestScreen.Practice },
+        { QuestStatus.Inquired, QuestIntent.TryConversation, null, QuestScreen.Conversation },
+        { QuestStatus.QuestProgress, QuestIntent.TryFeedback, null, QuestScreen.Feedback },
     };
 
     [Theory]

@@ -32,6 +32,12 @@ public sealed class QuestFlow(IQuestNavigator navigator)
             [(AnyStatus, QuestIntent.FinishFeedback)] = new(QuestStatus.FeedbackFinished, QuestScreen.Stay),
             [(AnyStatus, QuestIntent.OpenPronunciation)] = new(null, QuestScreen.Pronunciation),
             [(AnyStatus, QuestIntent.CancelFeedback)] = new(QuestStatus.FeedbackCanceled, QuestScreen.Home),
+            [(AnyStatus, QuestIntent.OpenQuizzes)] = new(null, QuestScreen.Quiz),
+            [(AnyStatus, QuestIntent.OpenReview)] = new(null, QuestScreen.Review),
+            // The development build's test buttons on the quest card open a screen straight away, the status kept.
+            [(AnyStatus, QuestIntent.TryPractice)] = new(null, QuestScreen.Practice),
+            [(AnyStatus, QuestIntent.TryConversation)] = new(null, QuestScreen.Conversation),
+            [(AnyStatus, QuestIntent.TryFeedback)] = new(null, QuestScreen.Feedback),
         };
 
     /// <summary>The step <paramref name="intent"/> takes from <paramref name="status"/>.</summary>

@@ -38,4 +38,19 @@ public enum QuestIntent
 
     /// <summary>Leaving the feedback, confirmed.</summary>
     CancelFeedback,
+
+    /// <summary>The pronunciation walk is done or skipped: on to the quizzes.</summary>
+    OpenQuizzes,
+
+    /// <summary>The quizzes are done: on to the review of the quest's words.</summary>
+    OpenReview,
+
+    /// <summary>The practice test button of a development build.</summary>
+    TryPractice,
+
+    /// <summary>The play test button of a development build.</summary>
+    TryConversation,
+
+    /// <summary>The feedback test button of a development build.</summary>
+    TryFeedback,
 }

@@ -9,4 +9,6 @@ public enum QuestScreen
     Conversation,
     Feedback,
     Pronunciation,
+    Quiz,
+    Review,
 }

@@ -31,12 +31,12 @@ public static class HomeScreens
         graph.Register(OnboardingNodes.Name, () => new OnboardingViewName());
         graph.Register(OnboardingNodes.Record, () => new OnboardingViewRecord());
         graph.Register(OnboardingNodes.Avatar, () => new WelcomeViewAvatar());
-        graph.Register(AboutView.NodeName, () => new AboutView());
+        graph.Register(AboutView.NodeName, () => new AboutView(services));
         graph.Register(NodeNames.Inventory, () => new Inventory.InventoryView());
         graph.Register(NodeNames.Vocabulary, () => new Inventory.VocabularyView());
         Words.WordDictionary.Install(host);
         Words.SdlClipboard.Install();
-        graph.Register(DailyReviewView.NodeName, () => new DailyReviewView());
-        graph.Register(Progress.ProgressView.NodeName, () => new Progress.ProgressView());
+        graph.Register(DailyReviewView.NodeName, () => new DailyReviewView(services));
+        graph.Register(Progress.ProgressView.NodeName, () => new Progress.ProgressView(services));
     }
 }

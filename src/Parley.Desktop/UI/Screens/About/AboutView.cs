@@ -1,5 +1,7 @@
 using System.Reflection;
 using Microsoft.Xna.Framework;
+using Parley.Core.Composition;
+using Parley.Core.Game.Flow;
 using Parley.Desktop.UI.Core;
 using Parley.Desktop.UI.Navigation;
 using Parley.Desktop.UI.Rendering;
@@ -12,11 +14,13 @@ public sealed class AboutView : View
     public const string NodeName = "About";
     public const string VersionPrefix = "Version: ";
 
+    private readonly GameServices m_Services;
     private readonly Label m_Version;
 
-    public AboutView()
+    public AboutView(GameServices services)
         : base("AboutView")
     {
+        m_Services = services;
         Add(new Panel("AboutBand") { Fill = Palette.FromHex("E3F5FD"), Size = new Vector2(0, 320), HorizontalAlign = Align.Stretch });
         var back = Add(new Button("AboutBackButton", string.Empty, ButtonStyle.Icon) { Size = new Vector2(56, 56), Position = new Vector2(32, 28) });
         back.Add(new IconView("AboutBackIcon", IconKind.Back, Palette.Blue, 40) { Disc = false, HorizontalAlign = Align.Center, VerticalAlign = Align.Center });
@@ -74,5 +78,5 @@ public sealed class AboutView : View
         return plus >= 0 && version.Length - plus - 1 > 7 ? version[..(plus + 8)] : version;
     }
 
-    private static void GoBack() => UIManager.Instance?.ShowHomeView();
+    private void GoBack() => m_Services.ScreenFlow.Send(AppScreen.About, ScreenIntent.Back);
 }

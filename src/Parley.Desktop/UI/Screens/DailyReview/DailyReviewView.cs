@@ -1,4 +1,6 @@
 using Microsoft.Xna.Framework;
+using Parley.Core.Composition;
+using Parley.Core.Game.Flow;
 using Parley.Core.Game.Persistence;
 using Parley.Core.Game.Review;
 using Parley.Core.Platform;
@@ -24,6 +26,7 @@ public sealed class DailyReviewView : View
     public const string NothingDueText = "Nothing is due today. Words and phrases you save come back here when it is time to recall them.";
     public const string FinishedText = "All done for today! Come back tomorrow for the next ones.";
 
+    private readonly GameServices m_Services;
     private readonly Label m_Progress;
     private readonly Panel m_Card;
     private readonly Label m_Question;
@@ -39,9 +42,10 @@ public sealed class DailyReviewView : View
     private ReviewVoice m_Voice = new();
     private ReviewCard? m_SpokenFor;
 
-    public DailyReviewView()
+    public DailyReviewView(GameServices services)
         : base("DailyReviewView")
     {
+        m_Services = services;
         Layout = StackLayout.Vertical;
         Padding = new Thickness(32, 24, 32, 32);
         Spacing = 20;
@@ -121,7 +125,7 @@ public sealed class DailyReviewView : View
         m_Listen.Label.Content = m_Voice.Online ? "Listen again" : "Listen again (offline voice)";
         m_Listen.Size = new Vector2(m_Voice.Online ? 220 : 340, Theme.ButtonHeight);
         m_Reminders.SetIsOnWithoutNotify(UserSettings.LoadRemindersEnabled());
-        Session = new ReviewSession(() => DateTimeHelper.LocalNow, m_Voice.Available);
+        Session = new ReviewSession(() => m_Services.Clock.GetLocalNow().DateTime, m_Voice.Available);
         Log.Info("Daily review: " + Session.Total + " due" + (m_Voice.Available ? (m_Voice.Online ? ", voice online" : ", offline voice") : ", no voice") + ".");
         m_SpokenFor = null;
         ShowCurrent();
@@ -195,10 +199,10 @@ public sealed class DailyReviewView : View
         }
 
         LastSpeechFile = file;
-        await AudioServices.Current.PlayAudioFile(file);
+        await m_Services.Audio.PlayAudioFile(file);
     }
 
     private void OnRemindersChanged(bool on) => NotificationService.TurnReminders(on).Forget("Turning reminders " + (on ? "on" : "off"));
 
-    private static void GoBack() => UIManager.Instance?.ShowHomeView();
+    private void GoBack() => m_Services.ScreenFlow.Send(AppScreen.DailyReview, ScreenIntent.Back);
 }

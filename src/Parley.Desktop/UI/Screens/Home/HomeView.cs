@@ -152,8 +152,8 @@ public sealed class HomeView : View
         RefreshJourneyStates();
         // Home can be shown again while it is the current screen, with no hiding in between.
         m_QuickAccessArea.ClearChildren();
-        m_QuickAccessArea.Add(new DailyReviewEntry());
-        m_QuickAccessArea.Add(new Progress.ProgressEntry());
+        m_QuickAccessArea.Add(new DailyReviewEntry(m_Services));
+        m_QuickAccessArea.Add(new Progress.ProgressEntry(m_Services));
         ShowOnboardingNarrator();
         m_MainScroll.ScrollToTop();
     }

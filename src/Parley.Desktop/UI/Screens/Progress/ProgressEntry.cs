@@ -1,4 +1,6 @@
 using Microsoft.Xna.Framework;
+using Parley.Core.Composition;
+using Parley.Core.Game.Flow;
 using Parley.Desktop.UI.Core;
 using Parley.Desktop.UI.Rendering;
 using Parley.Desktop.UI.Screens.Journey;
@@ -10,12 +12,12 @@ public sealed class ProgressEntry : Widget
 {
     public const string EntryName = "HomeProgressEntry";
 
-    public ProgressEntry()
+    public ProgressEntry(GameServices services)
         : base(EntryName)
     {
         Size = new Vector2(340, 96);
         var surface = Add(new CardSurface(EntryName + "Button"));
-        surface.Action = () => UiHost.Current?.Graph.GoTo(ProgressView.NodeName);
+        surface.Action = () => services.ScreenFlow.Send(AppScreen.Home, ScreenIntent.OpenProgress);
         var row = surface.Add(new Widget(EntryName + "Row") { Layout = StackLayout.Horizontal, Spacing = 16, Padding = new Thickness(18, 0), HorizontalAlign = Align.Stretch, VerticalAlign = Align.Stretch });
         var disc = row.Add(new Panel(EntryName + "Disc") { Fill = Palette.Green, Radius = 28, Size = new Vector2(56, 56), VerticalAlign = Align.Center });
         disc.Add(new IconView(EntryName + "Icon", IconKind.Star, Palette.White, 34) { Disc = false, HorizontalAlign = Align.Center, VerticalAlign = Align.Center });

@@ -1,5 +1,7 @@
 using System.Globalization;
 using Microsoft.Xna.Framework;
+using Parley.Core.Composition;
+using Parley.Core.Game.Flow;
 using Parley.Core.Game.Progress;
 using Parley.Core.Platform;
 using Parley.Core.Util;
@@ -18,6 +20,7 @@ public sealed class ProgressView : View
 {
     public const string NodeName = "Progress";
 
+    private readonly GameServices m_Services;
     private readonly Func<ProgressReport> m_Report;
     private readonly Label m_XPSummary;
     private readonly Label m_WordsSummary;
@@ -31,10 +34,11 @@ public sealed class ProgressView : View
     private readonly Label m_ObjectivesEmpty;
     private readonly Label m_SoundsEmpty;
 
-    public ProgressView(Func<ProgressReport>? report = null)
+    public ProgressView(GameServices services, Func<ProgressReport>? report = null)
         : base("ProgressView")
     {
-        m_Report = report ?? (() => new ProgressPresenter(GamePlatform.Store, () => new PhonemeStats(GamePlatform.Store).Figures()).Build(DateTimeHelper.Clock.GetLocalNow().DateTime));
+        m_Services = services;
+        m_Report = report ?? (() => new ProgressPresenter(services.Store, () => new PhonemeStats(services.Store).Figures()).Build(services.Clock.GetLocalNow().DateTime));
         Layout = StackLayout.Vertical;
         Padding = new Thickness(32, 24, 32, 16);
         Spacing = 16;
@@ -176,7 +180,7 @@ public sealed class ProgressView : View
         return (summary, empty, body);
     }
 
-    private static void GoBack() => UIManager.Instance?.ShowHomeView();
+    private void GoBack() => m_Services.ScreenFlow.Send(AppScreen.Progress, ScreenIntent.Back);
 
     /// <summary>A rounded bar filled to a share of its width over a pale track.</summary>
     private sealed class ShareBar(string name, float share, Color color) : Widget(name)
