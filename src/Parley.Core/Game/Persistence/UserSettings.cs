@@ -1,4 +1,3 @@
-using Newtonsoft.Json;
 using Parley.Core.Game.Records;
 using Parley.Core.Platform;
 
@@ -214,105 +213,37 @@ public static partial class UserSettings
 
     private static void SaveUserUsage(UserUsage usageData) => Store.SetString(kUserUsage, RecordJson.Serialize(usageData));
 
-    private static T? LoadRecord<T>(string key) where T : class
-    {
-        var text = Store.GetString(key);
-        try
-        {
-            return RecordJson.Deserialize<T>(text);
-        }
-        catch (Exception e) when (IsUnreadable(e))
-        {
-            KeepCorruptText(key, text, e.Message);
-            return null;
-        }
-    }
+    private static T? LoadRecord<T>(string key) where T : class => StoredValues.LoadRecord<T>(Store, key);
 
-    /// <summary>
-    /// What the serialiser throws for a stored text that is not the record: its own errors, and the ones it lets
-    /// through for some damage ("$type" given as an array or object, a date out of range, a number of another size).
-    /// </summary>
-    internal static bool IsUnreadable(Exception e)
-        => e is JsonException or NullReferenceException or InvalidCastException or ArgumentException or FormatException or OverflowException;
+    /// <summary>Whether the serialiser's exception means the stored text is not the record.</summary>
+    internal static bool IsUnreadable(Exception e) => StoredValues.IsUnreadable(e);
 
-    /// <summary>
-    /// A whole number stored under <paramref name="key"/>. One stored as text that reads as a number is taken
-    /// (and stored as a number again); anything else (other text, a number out of range) is kept under the
-    /// backup key and the default is used.
-    /// </summary>
-    private static int LoadInt(string key, int defaultValue)
-    {
-        if (!Store.TryGetEntry(key, out var kind, out var raw))
-        {
-            return defaultValue;
-        }
+    private static int LoadInt(string key, int defaultValue) => StoredValues.LoadInt(Store, key, defaultValue);
 
-        if (int.TryParse(raw, System.Globalization.NumberStyles.Integer, System.Globalization.CultureInfo.InvariantCulture, out var number))
-        {
-            if (kind == StoredKind.Text)
-            {
-                Log.Warning($"The stored value of \"{key}\" was text (\"{raw}\"); it is read as the number {number}.");
-                Store.SetInt(key, number);
-            }
-
-            return number;
-        }
-
-        KeepCorruptText(key, raw, (kind == StoredKind.Text ? "text" : "a number") + " that is not a 32-bit whole number");
-        Store.DeleteKey(key);
-        return defaultValue;
-    }
-
-    /// <summary>
-    /// Text stored under <paramref name="key"/>; a value longer than <paramref name="maxLength"/>, not among the
-    /// allowed ones, or stored as a number is kept under the backup key and the default is used.
-    /// </summary>
     private static string LoadText(string key, string defaultValue, int maxLength, Func<string, bool>? allowed = null)
-    {
-        if (!Store.TryGetEntry(key, out var kind, out var raw))
-        {
-            return defaultValue;
-        }
+        => StoredValues.LoadText(Store, key, defaultValue, maxLength, allowed);
 
-        string? problem = kind == StoredKind.Integer ? "a number, not text"
-            : raw.Length > maxLength ? raw.Length + " characters, more than the " + maxLength + " allowed"
-            : allowed is not null && !allowed(raw) ? "not one of the values it can take"
-            : null;
-        if (problem is null)
-        {
-            return raw;
-        }
-
-        KeepCorruptText(key, raw, problem);
-        Store.DeleteKey(key);
-        return defaultValue;
-    }
-
-    /// <summary>
-    /// Keeps <paramref name="text"/> under the first free backup key of <paramref name="key"/> (".corrupt", then
-    /// ".corrupt.2" …), so an earlier backup is never overwritten; the same text is not kept twice.
-    /// </summary>
     private static void KeepCorruptText(string key, string text, string reason, string outcome = "treated as missing")
-    {
-        var backup = key + kCorruptSuffix;
-        for (var n = 2; Store.TryGetEntry(backup, out _, out var kept); n++)
-        {
-            if (kept == text)
-            {
-                Log.Warning($"The stored value of \"{key}\" could not be read ({reason}); it was kept before under \"{backup}\" and is {outcome}.");
-                return;
-            }
+        => StoredValues.KeepCorruptText(Store, key, text, reason, outcome);
 
-            if (n > MaxCorruptBackups)
-            {
-                Log.Warning($"The stored value of \"{key}\" could not be read ({reason}); {MaxCorruptBackups} backups are kept already, so this one is not; it is {outcome}.");
-                return;
-            }
+    // ---- The conversation screen's switches ----
 
-            backup = key + kCorruptSuffix + "." + n;
-        }
+    public const string kTTSOn = "IsTTSOn";
+    public const string kScriptOn = "IsScriptOn";
+    public const string kOfflineChosen = "IsOfflineChosen";
 
-        Log.Warning($"The stored value of \"{key}\" could not be read ({reason}); it is kept under \"{backup}\" and {outcome}.");
-        Store.SetString(backup, text);
-    }
+    /// <summary>Whether character lines are voiced (on unless the learner turned it off).</summary>
+    public static bool LoadTTSOn() => Store.GetInt(kTTSOn, 1) != 0;
+
+    public static void SaveTTSOn(bool isOn) => Store.SetInt(kTTSOn, isOn ? 1 : 0);
+
+    /// <summary>Whether character lines are shown as text (on unless the learner turned it off).</summary>
+    public static bool LoadScriptOn() => Store.GetInt(kScriptOn, 1) != 0;
+
+    public static void SaveScriptOn(bool isOn) => Store.SetInt(kScriptOn, isOn ? 1 : 0);
+
+    /// <summary>Whether the learner chose the scripted characters although a chat service is configured (off unless chosen).</summary>
+    public static bool LoadOfflineChosen() => Store.GetInt(kOfflineChosen, 0) != 0;
+
+    public static void SaveOfflineChosen(bool isOn) => Store.SetInt(kOfflineChosen, isOn ? 1 : 0);
 }

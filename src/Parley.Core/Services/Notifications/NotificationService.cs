@@ -190,51 +190,19 @@ public sealed class NotificationService : Singleton<NotificationService>
             }
         });
 
-    /// <summary>
-    /// The next occurrence of the usual hour on the day <paramref name="dateSpan"/> days after today (never a time
-    /// already past), so a stored hour from an earlier day cannot put a reminder in the past.
-    /// </summary>
-    public static DateTime ReminderTime(int dateSpan)
-    {
-        var now = DateTimeHelper.LocalNow;
-        var activeHour = UserSettings.LoadUserActiveHour();
-        var time = now.Date.AddDays(dateSpan).AddHours(activeHour.Hour);
-        while (time <= now)
-        {
-            time = time.AddDays(1);
-        }
+    /// <summary>The next occurrence of the usual hour <paramref name="dateSpan"/> days on (<see cref="ReminderMessages.ReminderTime"/>).</summary>
+    public static DateTime ReminderTime(int dateSpan) => ReminderMessages.ReminderTime(dateSpan);
 
-        return time;
-    }
-
-    /// <summary>"Did you know: word" with the fun fact, else the meaning; a scheduled one names the words due then.</summary>
     public static OutboundNotificationMessage VocabularyReminder(WordDefinition word, DateTime time, bool withDueCount)
-    {
-        var body = !string.IsNullOrWhiteSpace(word.FunFact) ? word.FunFact : word.Meaning ?? string.Empty;
-        if (withDueCount)
-        {
-            var due = DailyReview.DueCount(time);
-            if (due > 0)
-            {
-                body += (body.Length > 0 ? "\n" : string.Empty) + DailyReview.DueLine(due);
-            }
-        }
+        => ReminderMessages.VocabularyReminder(word, time, withDueCount);
 
-        return new OutboundNotificationMessage(VocabularyTitle(word.Word), body, time);
-    }
+    public static OutboundNotificationMessage QuestCall(string teaser, DateTime time) => ReminderMessages.QuestCall(teaser, time);
 
-    public static OutboundNotificationMessage QuestCall(string teaser, DateTime time)
-        => new(QuestCallTitle, QuestCallPrefix + teaser, time);
+    public static string VocabularyTitle(string word) => ReminderMessages.VocabularyTitle(word);
 
-    /// <summary>The saved word itself after "Did you know:" (no brackets around it).</summary>
-    public static string VocabularyTitle(string word) => "Did you know: " + word;
+    public const string QuestCallTitle = ReminderMessages.QuestCallTitle;
 
-    public const string QuestCallTitle = "Explore & learn something new every day.";
-
-    public const string QuestCallPrefix = "Today's quest: ";
-
-    // Quest calls scheduled by earlier versions read "Today quest: ...".
-    private const string OldQuestCallPrefix = "Today quest: ";
+    public const string QuestCallPrefix = ReminderMessages.QuestCallPrefix;
 
     /// <summary>The learner tapped a notification: logged, nothing else; the game opens on its normal start screen.</summary>
     public static void OnNotificationReceived(bool launchedApp) => Log.Info(LaunchLinePrefix + (launchedApp ? "True" : "False"));
@@ -301,8 +269,7 @@ public sealed class NotificationService : Singleton<NotificationService>
                     if (state is null || state.Status == QuestStatus.Inactive)
                     {
                         var body = pending.Body;
-                        var teaser = body.StartsWith(QuestCallPrefix, StringComparison.Ordinal) ? body[QuestCallPrefix.Length..]
-                            : body.StartsWith(OldQuestCallPrefix, StringComparison.Ordinal) ? body[OldQuestCallPrefix.Length..] : body;
+                        var teaser = ReminderMessages.TeaserOf(body);
                         await ScheduleLocalNotification(QuestCall(teaser, ReminderTime(kQuestcallDateSpan)), pending.Id, pending.Subject);
                     }
 

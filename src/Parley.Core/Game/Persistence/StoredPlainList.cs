@@ -4,11 +4,12 @@ using Parley.Core.Platform;
 
 namespace Parley.Core.Game.Persistence;
 
-public static partial class UserSettings
+/// <summary>
+/// A stored list of plain records (the serialiser's default settings, no type names), read so that its damaged
+/// items cost only themselves: they are kept aside under the backup key and counted for the screen that shows the list.
+/// </summary>
+internal static class StoredPlainList
 {
-    /// <summary>Appended to a list's key for the count of its items set aside since the learner was last told.</summary>
-    public const string kSetAsideSuffix = ".setAside";
-
     private static readonly JsonSerializer PlainSerializer = JsonSerializer.CreateDefault();
 
     /// <summary>How deep an item may nest and still be stepped over (and kept aside) rather than end the reading of the list.</summary>
@@ -20,17 +21,18 @@ public static partial class UserSettings
     /// How many items of the list under <paramref name="key"/> were set aside as unreadable since the last call, and
     /// forgets the count: the screen that shows the list says so once.
     /// </summary>
-    public static int TakeSetAsideCount(string key)
+    public static int TakeSetAsideCount(IKeyValueStore store, string key)
     {
-        var countKey = key + kSetAsideSuffix;
-        if (!Store.TryGetEntry(countKey, out _, out var raw))
+        var countKey = key + UserSettings.kSetAsideSuffix;
+        if (!store.TryGetEntry(countKey, out _, out var raw))
         {
             return 0;
         }
 
-        Store.DeleteKey(countKey);
+        store.DeleteKey(countKey);
         return int.TryParse(raw, System.Globalization.NumberStyles.Integer, System.Globalization.CultureInfo.InvariantCulture, out var count) ? Math.Max(count, 0) : 0;
     }
+
 
     /// <summary>
     /// A list stored with the serialiser's default settings (no type names), read item by item: an item that is
@@ -38,9 +40,9 @@ public static partial class UserSettings
     /// the others kept, and the list is stored again without it, so the warning comes once. A list cut short keeps
     /// the items before the break and its whole text as the backup. Nulls are dropped.
     /// </summary>
-    private static List<T>? LoadPlainList<T>(string key, string itemName, Func<T, bool> usable, bool tellOnScreen = true) where T : class
+    public static List<T>? Load<T>(IKeyValueStore store, string key, string itemName, Func<T, bool> usable, bool tellOnScreen = true) where T : class
     {
-        var text = Store.GetString(key);
+        var text = store.GetString(key);
         if (text.Length == 0)
         {
             return null;
@@ -55,7 +57,7 @@ public static partial class UserSettings
                 return whole.Where(item => item is not null).Select(item => item!).ToList();
             }
         }
-        catch (Exception e) when (IsUnreadable(e))
+        catch (Exception e) when (StoredValues.IsUnreadable(e))
         {
         }
 
@@ -68,7 +70,7 @@ public static partial class UserSettings
             {
                 if (!reader.Read() || reader.TokenType != JsonToken.StartArray)
                 {
-                    KeepCorruptText(key, text, "it holds no list");
+                    StoredValues.KeepCorruptText(store, key, text, "it holds no list");
                     return null;
                 }
 
@@ -113,18 +115,18 @@ public static partial class UserSettings
 
         if (good.Count == 0)
         {
-            KeepCorruptText(key, text, cutShort ?? "no item of the list is a " + itemName);
+            StoredValues.KeepCorruptText(store, key, text, cutShort ?? "no item of the list is a " + itemName);
             return null;
         }
 
         var reason = cutShort is null
             ? $"{bad.Count} of its {bad.Count + good.Count} items are not a {itemName}"
             : $"{cutShort}; {good.Count} items before that were read";
-        KeepCorruptText(key, cutShort is null ? bad.ToString(Formatting.None) : text, reason, $"the {good.Count} readable ones are kept");
-        Store.SetString(key, JsonConvert.SerializeObject(good));
+        StoredValues.KeepCorruptText(store, key, cutShort is null ? bad.ToString(Formatting.None) : text, reason, $"the {good.Count} readable ones are kept");
+        store.SetString(key, JsonConvert.SerializeObject(good));
         if (tellOnScreen)
         {
-            Store.SetString(key + kSetAsideSuffix, (TakeSetAsideCount(key) + Math.Max(bad.Count, 1)).ToString(System.Globalization.CultureInfo.InvariantCulture));
+            store.SetString(key + UserSettings.kSetAsideSuffix, (TakeSetAsideCount(store, key) + Math.Max(bad.Count, 1)).ToString(System.Globalization.CultureInfo.InvariantCulture));
         }
 
         return good;
@@ -141,7 +143,7 @@ public static partial class UserSettings
         {
             return token.ToObject<T>(PlainSerializer);
         }
-        catch (Exception e) when (IsUnreadable(e))
+        catch (Exception e) when (StoredValues.IsUnreadable(e))
         {
             return null;
         }
