@@ -25,9 +25,9 @@ public static class HomeScreens
             current = node;
         };
 
-        graph.Register(NodeNames.Home, () => new HomeView(services));
-        graph.Register(NodeNames.Journey, () => new JourneyListView());
-        graph.Register(NodeNames.QuestList, () => new QuestListView(services) { CameFromJourneyList = () => previous == NodeNames.Journey });
+        graph.Register(NodeNames.Home, () => new HomeView(services, host));
+        graph.Register(NodeNames.Journey, () => new JourneyListView(services, host));
+        graph.Register(NodeNames.QuestList, () => new QuestListView(services, host) { CameFromJourneyList = () => previous == NodeNames.Journey });
         graph.Register(OnboardingNodes.Name, () => new OnboardingViewName());
         graph.Register(OnboardingNodes.Record, () => new OnboardingViewRecord());
         graph.Register(OnboardingNodes.Avatar, () => new WelcomeViewAvatar());

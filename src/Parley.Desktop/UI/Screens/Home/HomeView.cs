@@ -1,5 +1,6 @@
 using Microsoft.Xna.Framework;
 using Parley.Core.Composition;
+using Parley.Core.Game.Flow;
 using Parley.Core.Game.Managers;
 using Parley.Core.Game.Persistence;
 using Parley.Core.Game.Records;
@@ -50,11 +51,13 @@ public sealed class HomeView : View
     private bool shownWelcomeMessage;
 
     private readonly GameServices m_Services;
+    private readonly UiHost m_Host;
 
-    public HomeView(GameServices services)
+    public HomeView(GameServices services, UiHost host)
         : base("HomeView")
     {
         m_Services = services;
+        m_Host = host;
         Layout = StackLayout.Vertical;
         Padding = new Thickness(32, 24, 32, 0);
         Spacing = 8;
@@ -81,10 +84,10 @@ public sealed class HomeView : View
         m_ProficientDrop.SetValueWithoutNotify(EnglishProficiency.All.ToList().IndexOf(EnglishProficiency.Default));
         m_ProficientDrop.ValueChanged += OnProficientValueChanged;
         var inventory = top.Add(new Button("HomeInventoryButton", "My words", ButtonStyle.Secondary) { Size = new Vector2(150, 52), VerticalAlign = Align.Center });
-        inventory.Action = () => m_Services.Screens()?.ShowInventoryView();
+        inventory.Action = () => m_Services.ScreenFlow.Send(AppScreen.Home, ScreenIntent.OpenMyWords);
         var about = top.Add(new Button("HomeAboutButton", string.Empty, ButtonStyle.Icon) { Size = new Vector2(52, 52), Padding = new Thickness(0), VerticalAlign = Align.Center });
         about.Add(new IconView("HomeAboutIcon", IconKind.Info, Palette.Blue, 34) { HorizontalAlign = Align.Center, VerticalAlign = Align.Center, Position = new Vector2(0, -2) });
-        about.Action = () => UiHost.Current?.Graph.GoTo(AboutView.NodeName);
+        about.Action = () => m_Services.ScreenFlow.Send(AppScreen.Home, ScreenIntent.OpenAbout);
         var settings = top.Add(new Button("HomeSettingsButton", string.Empty, ButtonStyle.Icon) { Size = new Vector2(52, 52), Padding = new Thickness(0), VerticalAlign = Align.Center });
         settings.Add(new IconView("HomeSettingsIcon", IconKind.Settings, Palette.Blue, 34) { HorizontalAlign = Align.Center, VerticalAlign = Align.Center, Position = new Vector2(0, -2) });
         settings.Action = () => SettingPanel.Show(true);
@@ -104,7 +107,7 @@ public sealed class HomeView : View
         var groups = page.Add(new Widget("HomeGroupCards") { Layout = StackLayout.Horizontal, Spacing = 24, Size = new Vector2(0, 128), Padding = new Thickness(4, 8, 4, 16), HorizontalAlign = Align.Stretch });
         foreach (var type in new[] { JourneyType.Work, JourneyType.Travel, JourneyType.Daily, JourneyType.Study })
         {
-            groups.Add(new JourneyGroupCard("HomeGroup" + type, type) { Flex = 1, VerticalAlign = Align.Stretch });
+            groups.Add(new JourneyGroupCard("HomeGroup" + type, type, m_Services) { Flex = 1, VerticalAlign = Align.Stretch });
         }
 
 
@@ -287,12 +290,12 @@ public sealed class HomeView : View
         RefreshLayout();
     }
 
-    private static void FillRow(Widget area, IEnumerable<BaseJourneySO>? settings)
+    private void FillRow(Widget area, IEnumerable<BaseJourneySO>? settings)
     {
         area.ClearChildren();
         foreach (var setting in settings ?? [])
         {
-            var card = area.Add(new JourneyCard("HomeJourneyCard-" + setting.ID));
+            var card = area.Add(new JourneyCard("HomeJourneyCard-" + setting.ID, m_Services, m_Host));
             card.JourneyData = setting;
             card.ShowJourneyInfo();
             card.ShowJourneyState();
@@ -303,7 +306,7 @@ public sealed class HomeView : View
     {
         var avatarID = UserSettings.LoadAvatarID();
         var avatar = await AvatarChoices.FindAsync(avatarID);
-        m_Avatar.Sprite = avatar is null ? null : UiHost.Current?.Sprites.Load(avatar.Thumbnail);
+        m_Avatar.Sprite = avatar is null ? null : m_Host.Sprites.Load(avatar.Thumbnail);
         m_Initial.Active = m_Avatar.Sprite is null;
     }
 

@@ -16,7 +16,7 @@ public sealed partial class JourneyCard
     private async Task ShowFinishedShare(Parley.Core.Game.Records.Journey journey)
     {
         var id = journey.Setting?.ID;
-        if (id is null || ResourceManager.Instance is not { } resources)
+        if (id is null || m_Services.Start<ResourceManager>() is not { } resources)
         {
             return;
         }

@@ -1,4 +1,6 @@
 using Microsoft.Xna.Framework;
+using Parley.Core.Composition;
+using Parley.Core.Game.Flow;
 using Parley.Core.Game.Managers;
 using Parley.Core.Game.Settings;
 using Parley.Core.Platform;
@@ -26,11 +28,15 @@ public sealed partial class JourneyCard : Widget
     private readonly CardSurface m_Button;
     private readonly Panel m_BottomBar;
     private readonly Panel m_Banner;
+    private readonly GameServices m_Services;
+    private readonly UiHost m_Host;
     private BaseJourneySO? m_JourneyData;
 
-    public JourneyCard(string name = "JourneyCard")
+    public JourneyCard(string name, GameServices services, UiHost host)
         : base(name)
     {
+        m_Services = services;
+        m_Host = host;
         Size = CardSize;
         m_Button = Add(new CardSurface(name + "Button"));
         m_Button.Action = OnButtonHandler;
@@ -115,7 +121,7 @@ public sealed partial class JourneyCard : Widget
 
         m_JourneyName.Content = ShownText.Literal(place);
         m_JourneyTitle.Content = ShownText.Literal(journey.Name);
-        m_JourneyThumbnail.Sprite = UiHost.Current?.Sprites.Load(journey.Image);
+        m_JourneyThumbnail.Sprite = m_Host.Sprites.Load(journey.Image);
         var colour = Palette.FromHex(journey.Color);
         // A light track and the journey's colour for the share of its quests finished: a full bar means done.
         m_BottomBar.Fill = Color.Lerp(colour, Color.White, 0.75f);
@@ -130,7 +136,7 @@ public sealed partial class JourneyCard : Widget
 
     public void ShowJourneyState()
     {
-        if (m_JourneyData is null || GameManager.Instance?.GetJourney(m_JourneyData.ID) is not { } journey)
+        if (m_JourneyData is null || m_Services.Start<GameManager>()?.GetJourney(m_JourneyData.ID) is not { } journey)
         {
             return;
         }
@@ -155,13 +161,13 @@ public sealed partial class JourneyCard : Widget
     {
         if (m_JourneyData is { } journey)
         {
-            UIManager.Instance?.ShowQuestListView(journey.ID);
+            m_Services.ScreenFlow.Send(AppScreen.Journeys, ScreenIntent.OpenQuestList, journey.ID);
         }
     }
 
     private void OnFavoriteToggleHandler(bool isOn)
     {
-        var journey = m_JourneyData is null ? null : GameManager.Instance?.GetJourney(m_JourneyData.ID);
+        var journey = m_JourneyData is null ? null : m_Services.Start<GameManager>()?.GetJourney(m_JourneyData.ID);
         if (journey?.State is null)
         {
             Log.Error("Failed to get reference to journey to update favorite state");

@@ -1,5 +1,7 @@
 using System.Globalization;
 using Microsoft.Xna.Framework;
+using Parley.Core.Composition;
+using Parley.Core.Game.Flow;
 using Parley.Core.Game.Managers;
 using Parley.Core.Game.Records;
 using Parley.Core.Platform;
@@ -15,14 +17,17 @@ public sealed class JourneyGroupCard : Widget
     private readonly CardSurface m_Button;
     private readonly Label m_JourneyCountText;
 
-    public JourneyGroupCard(string name, JourneyType type)
+    private readonly GameServices m_Services;
+
+    public JourneyGroupCard(string name, JourneyType type, GameServices services)
         : base(name)
     {
+        m_Services = services;
         m_JourneyType = type;
         Size = new Vector2(280, 104);
         var colour = ColourOf(type);
         m_Button = Add(new CardSurface(name + "Button"));
-        m_Button.Action = () => UIManager.Instance?.ShowJourneyView(m_JourneyType);
+        m_Button.Action = () => m_Services.ScreenFlow.Send(AppScreen.Home, ScreenIntent.OpenJourneys, m_JourneyType);
         var row = m_Button.Add(new Widget(name + "Row") { Layout = StackLayout.Horizontal, Spacing = 16, Padding = new Thickness(18, 0), HorizontalAlign = Align.Stretch, VerticalAlign = Align.Stretch });
         var disc = row.Add(new Panel(name + "Disc") { Fill = colour, Radius = 28, Size = new Vector2(56, 56), VerticalAlign = Align.Center });
         disc.Add(new IconView(name + "Icon", IconOf(type), Palette.White, 34) { Disc = false, HorizontalAlign = Align.Center, VerticalAlign = Align.Center });
@@ -66,7 +71,7 @@ public sealed class JourneyGroupCard : Widget
 
     private async Task ShowCount()
     {
-        var all = ResourceManager.Instance is { } resources ? await resources.LoadJourneySettings() : null;
+        var all = m_Services.Start<ResourceManager>() is { } resources ? await resources.LoadJourneySettings() : null;
         var count = all?.Count(journey => journey.Type == m_JourneyType) ?? 0;
         m_JourneyCountText.Content = count.ToString(CultureInfo.InvariantCulture);
         // A kind with no journeys is not offered ("Study — 0 journeys" leads nowhere).

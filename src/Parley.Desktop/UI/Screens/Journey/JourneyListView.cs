@@ -1,4 +1,6 @@
 using Microsoft.Xna.Framework;
+using Parley.Core.Composition;
+using Parley.Core.Game.Flow;
 using Parley.Core.Game.Managers;
 using Parley.Core.Game.Records;
 using Parley.Core.Game.Settings;
@@ -21,11 +23,15 @@ public sealed class JourneyListView : View, IShowable<JourneyType>
     private readonly List<JourneyCard> m_JourneyCards = [];
     private readonly Label m_Title;
     private readonly Label m_Empty;
+    private readonly GameServices m_Services;
+    private readonly UiHost m_Host;
     private int m_Showing;
 
-    public JourneyListView()
+    public JourneyListView(GameServices services, UiHost host)
         : base("JourneyListView")
     {
+        m_Services = services;
+        m_Host = host;
         Layout = StackLayout.Vertical;
         var header = Add(new Widget("JourneyListHeader") { Layout = StackLayout.Horizontal, Spacing = 20, Padding = new Thickness(40, 28, 40, 8), Size = new Vector2(0, 96), HorizontalAlign = Align.Stretch });
         BackButton = header.Add(new BackButton("JourneyListBackButton", () => OnBack()) { VerticalAlign = Align.Center });
@@ -79,7 +85,7 @@ public sealed class JourneyListView : View, IShowable<JourneyType>
 
     public override bool OnBack()
     {
-        UIManager.Instance?.ShowHomeView();
+        m_Services.ScreenFlow.Send(AppScreen.Journeys, ScreenIntent.Back);
         return true;
     }
 
@@ -93,7 +99,7 @@ public sealed class JourneyListView : View, IShowable<JourneyType>
     public async Task InitializeJourneyCards(JourneyType type)
     {
         var showing = ++m_Showing;
-        var resources = ResourceManager.Instance;
+        var resources = m_Services.Start<ResourceManager>();
         IEnumerable<BaseJourneySO>? settings = type switch
         {
             JourneyType.Travel when resources is not null => await resources.LoadTravelJourneySettings(),
@@ -102,7 +108,7 @@ public sealed class JourneyListView : View, IShowable<JourneyType>
             _ => null,
         };
 
-        if (GameManager.Instance is { } game)
+        if (m_Services.Start<GameManager>() is { } game)
         {
             await game.Initialization;
         }
@@ -115,7 +121,7 @@ public sealed class JourneyListView : View, IShowable<JourneyType>
 
         foreach (var setting in settings ?? [])
         {
-            var card = m_JourneyListArea.Add(new JourneyCard("JourneyListCard-" + setting.ID));
+            var card = m_JourneyListArea.Add(new JourneyCard("JourneyListCard-" + setting.ID, m_Services, m_Host));
             card.Bind(setting);
             if (!m_JourneyCards.Contains(card))
             {

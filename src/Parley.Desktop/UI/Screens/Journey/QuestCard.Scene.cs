@@ -28,12 +28,12 @@ public sealed partial class QuestCard
         => string.Join(". ", new[] { setting.Scene.Name, setting.Context }.Select(t => t.Trim().TrimEnd('.')).Where(t => t.Length > 0));
 
     /// <summary>Where the drawn picture of a quest is kept: "scenes/{quest ID}.png" in the data folder.</summary>
-    public static string KeptScenePath(QuestSettingSO setting)
-        => Path.Combine(GamePlatform.DataFolder, SceneFolder, SafeFileName.From(setting.QuestID + ".png"));
+    public string KeptScenePath(QuestSettingSO setting)
+        => Path.Combine(m_Services.DataFolder, SceneFolder, SafeFileName.From(setting.QuestID + ".png"));
 
     private async Task GenerateScene()
     {
-        if (m_QuestSetting is not { } setting || TTIService.Instance is not { } service)
+        if (m_QuestSetting is not { } setting || m_Services.Start<TTIService>() is not { } service)
         {
             return;
         }
@@ -42,7 +42,7 @@ public sealed partial class QuestCard
         if (missingKey.Length > 0)
         {
             Log.Warning(missingKey);
-            PopupManager.Instance?.ShowNotificationPopup(ShownText.Literal(missingKey), NotifcationIcon.Warning, 8);
+            m_Services.Popups()?.ShowNotificationPopup(ShownText.Literal(missingKey), NotifcationIcon.Warning, 8);
             return;
         }
 
@@ -54,7 +54,7 @@ public sealed partial class QuestCard
             var sprite = address is null ? null : await SpriteFiles.DownloadImageAsSprite(address);
             if (sprite is null)
             {
-                PopupManager.Instance?.ShowNotificationPopup(NoSceneText, NotifcationIcon.Warning, 6);
+                m_Services.Popups()?.ShowNotificationPopup(NoSceneText, NotifcationIcon.Warning, 6);
                 return;
             }
 
@@ -68,7 +68,7 @@ public sealed partial class QuestCard
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or InvalidOperationException)
         {
             Log.Error("Failed to keep the scene picture: " + e.Message);
-            PopupManager.Instance?.ShowNotificationPopup(NoSceneText, NotifcationIcon.Warning, 6);
+            m_Services.Popups()?.ShowNotificationPopup(NoSceneText, NotifcationIcon.Warning, 6);
         }
         finally
         {

@@ -36,11 +36,13 @@ public sealed partial class QuestCard : Widget
 
     /// <summary>A card with a thumbnail picture, or (<paramref name="withIcons"/>) with a row of icon slots.</summary>
     private readonly GameServices m_Services;
+    private readonly UiHost m_Host;
 
-    public QuestCard(string name, bool withIcons, GameServices services)
+    public QuestCard(string name, bool withIcons, GameServices services, UiHost host)
         : base(name)
     {
         m_Services = services;
+        m_Host = host;
         HasIcons = withIcons;
         Size = new Vector2(0, 164);
         HorizontalAlign = Align.Stretch;
@@ -75,12 +77,12 @@ public sealed partial class QuestCard : Widget
 
         // A drawn scene shows as the card's picture: icon cards have none.
         m_SceneButton.Active = !withIcons;
-        m_TestButtons.Active = GamePlatform.IsDevelopmentBuild;
-        if (GamePlatform.IsDevelopmentBuild)
+        m_TestButtons.Active = m_Services.IsDevelopmentBuild;
+        if (m_Services.IsDevelopmentBuild)
         {
-            m_PracticeButton.Action = () => WithQuest(quest => UIManager.Instance?.ShowPracticeView(quest, null));
-            m_PlayButton.Action = () => WithQuest(quest => UIManager.Instance?.ShowGameView(quest));
-            m_FeedbackButton.Action = () => WithQuest(quest => UIManager.Instance?.ShowFeedbackView(quest));
+            m_PracticeButton.Action = () => WithQuest(quest => m_Services.Flow.Send(quest, QuestIntent.TryPractice));
+            m_PlayButton.Action = () => WithQuest(quest => m_Services.Flow.Send(quest, QuestIntent.TryConversation));
+            m_FeedbackButton.Action = () => WithQuest(quest => m_Services.Flow.Send(quest, QuestIntent.TryFeedback));
             m_SceneButton.Action = () => SceneGeneration = GenerateScene();
         }
     }
@@ -136,7 +138,7 @@ public sealed partial class QuestCard : Widget
             {
                 // A scene drawn for this quest earlier is kept in the data folder and shown instead.
                 m_Thumbnail.Sprite = (File.Exists(KeptScenePath(setting)) ? SpriteFiles.LoadSpriteFromFile(KeptScenePath(setting)) : null)
-                                     ?? (m_Quest is null ? null : UiHost.Current?.Sprites.Load(m_Quest.Background));
+                                     ?? (m_Quest is null ? null : m_Host.Sprites.Load(m_Quest.Background));
             }
 
             return;
@@ -147,7 +149,7 @@ public sealed partial class QuestCard : Widget
             var icon = i < setting.Icons.Count ? setting.Icons[i] : null;
             if (icon is not null)
             {
-                m_Icons[i].Sprite = UiHost.Current?.Sprites.Load(icon);
+                m_Icons[i].Sprite = m_Host.Sprites.Load(icon);
                 m_Icons[i].Parent!.Active = true;
             }
             else

@@ -1,5 +1,6 @@
 using Microsoft.Xna.Framework;
 using Parley.Core.Composition;
+using Parley.Core.Game.Flow;
 using Parley.Core.Game.Managers;
 using Parley.Core.Game.Settings;
 using Parley.Core.Platform;
@@ -29,11 +30,13 @@ public sealed class QuestListView : View, IShowable<string>
     private int m_Showing;
 
     private readonly GameServices m_Services;
+    private readonly UiHost m_Host;
 
-    public QuestListView(GameServices services)
+    public QuestListView(GameServices services, UiHost host)
         : base("QuestListView")
     {
         m_Services = services;
+        m_Host = host;
         Layout = StackLayout.Vertical;
         m_Hero = Add(new Panel("QuestListHero") { Fill = Palette.DarkBlue, Size = new Vector2(0, 250), HorizontalAlign = Align.Stretch, Layout = StackLayout.Horizontal, Padding = new Thickness(32, 24, 48, 24), Spacing = 28 });
         BackButton = m_Hero.Add(new BackButton("QuestListBackButton", () => OnBack()) { VerticalAlign = Align.Start });
@@ -87,7 +90,7 @@ public sealed class QuestListView : View, IShowable<string>
         var showing = ++m_Showing;
         ClearContent();
         m_LoadingEffect.Active = true;
-        var resources = ResourceManager.Instance;
+        var resources = m_Services.Start<ResourceManager>();
         var setting = resources is null ? null : await resources.LoadJourneySetting(journeyID);
         if (showing != m_Showing)
         {
@@ -134,11 +137,11 @@ public sealed class QuestListView : View, IShowable<string>
     {
         if (CameFromJourneyList?.Invoke() == true)
         {
-            UiHost.Current?.Graph.GoTo(NodeNames.Journey);
+            m_Services.ScreenFlow.Send(AppScreen.QuestList, ScreenIntent.OpenJourneys);
         }
         else
         {
-            UIManager.Instance?.ShowHomeView();
+            m_Services.ScreenFlow.Send(AppScreen.QuestList, ScreenIntent.Back);
         }
 
         return true;
@@ -148,7 +151,7 @@ public sealed class QuestListView : View, IShowable<string>
     {
         m_Title.Content = ShownText.Literal(journeySetting.Name);
         m_Description.Content = ShownText.Literal(journeySetting.Description);
-        m_HeroImage.Sprite = UiHost.Current?.Sprites.Load(journeySetting.Image);
+        m_HeroImage.Sprite = m_Host.Sprites.Load(journeySetting.Image);
 
         // The journey's colour, deepened so white text reads on it.
         var colour = Color.Lerp(Palette.FromHex(journeySetting.Color), Palette.DarkBlue, 0.35f);
@@ -160,7 +163,7 @@ public sealed class QuestListView : View, IShowable<string>
     {
         foreach (var quest in quests)
         {
-            var card = m_QuestList.Add(new QuestCard("QuestCard-" + quest.QuestID, withIcons: quest.Icons.Count > 0, m_Services));
+            var card = m_QuestList.Add(new QuestCard("QuestCard-" + quest.QuestID, withIcons: quest.Icons.Count > 0, m_Services, m_Host));
             card.SetSiblingIndex(m_QuestList.Children.Count - 1);
             card.ShowQuestInfo(quest);
         }
