@@ -28,12 +28,12 @@ public static class HomeScreens
         graph.Register(NodeNames.Home, () => new HomeView(services, host));
         graph.Register(NodeNames.Journey, () => new JourneyListView(services, host));
         graph.Register(NodeNames.QuestList, () => new QuestListView(services, host) { CameFromJourneyList = () => previous == NodeNames.Journey });
-        graph.Register(OnboardingNodes.Name, () => new OnboardingViewName());
-        graph.Register(OnboardingNodes.Record, () => new OnboardingViewRecord());
-        graph.Register(OnboardingNodes.Avatar, () => new WelcomeViewAvatar());
+        graph.Register(OnboardingNodes.Name, () => new OnboardingViewName(services, host));
+        graph.Register(OnboardingNodes.Record, () => new OnboardingViewRecord(services, host));
+        graph.Register(OnboardingNodes.Avatar, () => new WelcomeViewAvatar(services, host));
         graph.Register(AboutView.NodeName, () => new AboutView(services));
-        graph.Register(NodeNames.Inventory, () => new Inventory.InventoryView());
-        graph.Register(NodeNames.Vocabulary, () => new Inventory.VocabularyView());
+        graph.Register(NodeNames.Inventory, () => new Inventory.InventoryView(services));
+        graph.Register(NodeNames.Vocabulary, () => new Inventory.VocabularyView(services));
         Words.WordDictionary.Install(host);
         Words.SdlClipboard.Install();
         graph.Register(DailyReviewView.NodeName, () => new DailyReviewView(services));

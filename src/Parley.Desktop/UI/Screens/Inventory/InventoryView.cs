@@ -1,5 +1,7 @@
 using Microsoft.Xna.Framework;
 using Parley.Core.AI.Models;
+using Parley.Core.Composition;
+using Parley.Core.Game.Flow;
 using Parley.Core.Game.Presentation;
 using Parley.Core.Game.Persistence;
 using Parley.Core.Game.Words;
@@ -44,10 +46,12 @@ public sealed class InventoryView : View
     private readonly Button m_OrderButton;
     private SavedItemsList m_List = new([], []);
     private SavedOrder m_Order = SavedOrder.Saved;
+    private readonly GameServices m_Services;
 
-    public InventoryView()
+    public InventoryView(GameServices services)
         : base("InventoryView")
     {
+        m_Services = services;
         Layout = StackLayout.Vertical;
         Padding = new Thickness(32, 24, 32, 0);
         Spacing = 12;
@@ -69,7 +73,7 @@ public sealed class InventoryView : View
         page.Spacing = 12;
         m_WordsTitle = page.Add(new Label("InventoryWordsTitle", "Words", Theme.HeadingSize) { Bold = true, Color = Palette.DarkBlue, HorizontalAlign = Align.Stretch });
         m_VocabTooltip = page.Add(new Label("InventoryVocabHint", VocabHintText, Theme.BodySize) { Color = Palette.Gray, HorizontalAlign = Align.Stretch, Active = false });
-        m_VocabArea = page.Add(new VirtualGrid<VocabCard>("InventoryVocabArea", () => new VocabCard("VocabCard"), FillVocab, VocabColumns, VocabCardHeight, 14));
+        m_VocabArea = page.Add(new VirtualGrid<VocabCard>("InventoryVocabArea", () => new VocabCard("VocabCard", m_Services), FillVocab, VocabColumns, VocabCardHeight, 14));
         m_PhrasesTitle = page.Add(new Label("InventoryPhrasesTitle", "Phrases", Theme.HeadingSize) { Bold = true, Color = Palette.DarkBlue, HorizontalAlign = Align.Stretch });
         m_PhraseTooltip = page.Add(new Label("InventoryPhraseHint", PhraseHintText, Theme.BodySize) { Color = Palette.Gray, HorizontalAlign = Align.Stretch, Active = false });
         m_PhraseArea = page.Add(new VirtualGrid<PhraseCard>("InventoryPhraseArea", NewPhraseCard, FillPhrase, 1, PhraseCardHeight, 10));
@@ -171,12 +175,12 @@ public sealed class InventoryView : View
     }
 
     /// <summary>Says once that saved items that could not be read were set aside (the rest is listed).</summary>
-    private static void TellSetAside()
+    private void TellSetAside()
     {
         var message = SetAsideMessage(UserSettings.TakeSetAsideCount(UserSettings.kVocabs), UserSettings.TakeSetAsideCount(UserSettings.kPhrases));
         if (message is not null)
         {
-            PopupManager.Instance?.ShowNotificationPopup(message, NotifcationIcon.Warning, 5f);
+            m_Services.Popups()?.ShowNotificationPopup(message, NotifcationIcon.Warning, 5f);
         }
     }
 
@@ -207,8 +211,8 @@ public sealed class InventoryView : View
     private void OpenPhrase(PhraseCard card, EnglishPhraseDTO phrase)
     {
         var phonetics = string.IsNullOrEmpty(phrase.phonetics) ? string.Empty : "/" + phrase.phonetics.Trim('/') + "/";
-        PopupManager.Instance?.ShowPhrasePopup(TextTags.Escape(phrase.phrase), TextTags.Escape(phonetics), TextTags.Escape(phrase.meaning),
-            TextTags.Escape(phrase.extra), null, () => RemovePhrase(phrase), () => Copy(phrase.phrase));
+        m_Services.Popups()?.ShowPhrasePopup(TextTags.Escape(phrase.phrase), TextTags.Escape(phonetics), TextTags.Escape(phrase.meaning),
+            TextTags.Escape(phrase.extra), null, () => RemovePhrase(phrase), () => Copy(phrase.phrase, m_Services.Popups()));
     }
 
     private void RemovePhrase(EnglishPhraseDTO phrase)
@@ -218,10 +222,11 @@ public sealed class InventoryView : View
         Rebuild();
     }
 
-    public static void Copy(string text)
+    /// <summary>Copies the text and says so (or that the clipboard refused it) in a notification.</summary>
+    public static void Copy(string text, PopupManager? popups)
     {
         var copied = ClipboardHelper.CopyToClipboard(text);
-        PopupManager.Instance?.ShowNotificationPopup(
+        popups?.ShowNotificationPopup(
             copied ? "Copied <b>" + TextTags.Escape(text) + "</b>" : "Could not copy to the clipboard.",
             copied ? NotifcationIcon.Check : NotifcationIcon.Warning, 2f);
         if (!copied)
@@ -230,5 +235,5 @@ public sealed class InventoryView : View
         }
     }
 
-    private static void GoBack() => UIManager.Instance?.ShowHomeView();
+    private void GoBack() => m_Services.ScreenFlow.Send(AppScreen.MyWords, ScreenIntent.Back);
 }

@@ -1,4 +1,6 @@
 using Microsoft.Xna.Framework;
+using Parley.Core.Composition;
+using Parley.Core.Game.Flow;
 using Parley.Core.Game.Words;
 using Parley.Core.Services.Dictionary;
 using Parley.Core.Util;
@@ -14,10 +16,12 @@ public sealed class VocabCard : CardSurface
     private readonly Label m_Word;
     private readonly Label m_Meaning;
     private WordDefinition? m_Vocab;
+    private readonly GameServices m_Services;
 
-    public VocabCard(string name)
+    public VocabCard(string name, GameServices services)
         : base(name)
     {
+        m_Services = services;
         Layout = StackLayout.Vertical;
         HorizontalAlign = Align.Start;
         VerticalAlign = Align.Start;
@@ -51,7 +55,7 @@ public sealed class VocabCard : CardSurface
     {
         if (m_Vocab is not null)
         {
-            UIManager.Instance?.ShowVocabularyView(m_Vocab);
+            m_Services.ScreenFlow.Send(AppScreen.MyWords, ScreenIntent.OpenWord, m_Vocab);
         }
     }
 

@@ -1,4 +1,6 @@
 using Microsoft.Xna.Framework;
+using Parley.Core.Composition;
+using Parley.Core.Game.Flow;
 using Parley.Core.Game.Persistence;
 using Parley.Core.Game.Words;
 using Parley.Core.Platform;
@@ -33,10 +35,12 @@ public sealed class VocabularyView : View, IShowable<WordDefinition>
     private readonly Button m_SpeakButton;
     private readonly Button m_CopyButton;
     private WordDefinition? m_Vocab;
+    private readonly GameServices m_Services;
 
-    public VocabularyView()
+    public VocabularyView(GameServices services)
         : base("VocabularyView")
     {
+        m_Services = services;
         Layout = StackLayout.Vertical;
         Padding = new Thickness(32, 24, 32, 24);
         Spacing = 12;
@@ -49,7 +53,7 @@ public sealed class VocabularyView : View, IShowable<WordDefinition>
         m_SpeakButton = top.Add(new Button("VocabularySpeakButton", "Listen", ButtonStyle.Secondary) { Size = new Vector2(130, 52), VerticalAlign = Align.Center });
         m_SpeakButton.Action = () => { if (m_Vocab is { } vocab) { WordDictionary.SpeakWord(vocab.Word).Forget("Speaking a saved word"); } };
         m_CopyButton = top.Add(new Button("VocabularyCopyButton", "Copy", ButtonStyle.Secondary) { Size = new Vector2(120, 52), VerticalAlign = Align.Center });
-        m_CopyButton.Action = () => { if (m_Vocab is { } vocab) { InventoryView.Copy(vocab.Word); } };
+        m_CopyButton.Action = () => { if (m_Vocab is { } vocab) { InventoryView.Copy(vocab.Word, m_Services.Popups()); } };
 
         m_MainScroll = Add(new ScrollView("VocabularyScroll") { Flex = 1, HorizontalAlign = Align.Stretch });
         m_MainContent = m_MainScroll.Content;
@@ -148,8 +152,8 @@ public sealed class VocabularyView : View, IShowable<WordDefinition>
             UserSettings.RemoveVocab(vocab);
         }
 
-        UIManager.Instance?.ShowInventoryView();
+        m_Services.ScreenFlow.Send(AppScreen.Word, ScreenIntent.OpenMyWords);
     }
 
-    private static void GoBack() => UIManager.Instance?.ShowInventoryView();
+    private void GoBack() => m_Services.ScreenFlow.Send(AppScreen.Word, ScreenIntent.Back);
 }

@@ -10,7 +10,4 @@ public static class OnboardingNodes
     public const string Avatar = "OnboardingAvatar";
 
     public static readonly IReadOnlyList<string> Steps = [Name, Record, Avatar];
-
-    /// <summary>Moves the navigation graph to a step (the "next" and "back" transitions of onboarding).</summary>
-    public static void GoTo(string node) => UiHost.Current?.Graph.GoTo(node);
 }

@@ -1,4 +1,5 @@
 using Microsoft.Xna.Framework;
+using Parley.Core.Composition;
 using Parley.Core.Game.Records;
 using Parley.Desktop.UI.Avatars;
 using Parley.Desktop.UI.Core;
@@ -13,9 +14,17 @@ namespace Parley.Desktop.UI.Screens.Onboarding;
 /// </summary>
 public class OnboardingStage : View
 {
-    public OnboardingStage(string name, int step)
+    /// <summary>The services the step was given.</summary>
+    protected GameServices Services { get; }
+
+    /// <summary>The window's host (its pictures).</summary>
+    protected UiHost Host { get; }
+
+    public OnboardingStage(string name, int step, GameServices services, UiHost host)
         : base(name)
     {
+        Services = services;
+        Host = host;
         var row = Add(new Widget(name + "Row")
         {
             Layout = StackLayout.Horizontal,

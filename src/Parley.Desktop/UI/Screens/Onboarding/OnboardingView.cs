@@ -1,3 +1,4 @@
+using Parley.Core.Composition;
 using Parley.Core.Game.Records;
 using Parley.Core.Platform;
 using Parley.Core.Services.Audio;
@@ -18,8 +19,8 @@ public abstract class OnboardingView : OnboardingStage
     private readonly List<OnboardingMessage> m_Messages = [];
     private int m_Sequence;
 
-    protected OnboardingView(string name, int step, IReadOnlyList<OnboardingMessage> messages)
-        : base(name, step)
+    protected OnboardingView(string name, int step, IReadOnlyList<OnboardingMessage> messages, GameServices services, UiHost host)
+        : base(name, step, services, host)
     {
         m_Messages.AddRange(messages);
         m_NextButton = Controls.Add(new Button(name + "NextButton", "Next") { Size = new Microsoft.Xna.Framework.Vector2(220, Theme.ButtonHeight) });
@@ -78,7 +79,7 @@ public abstract class OnboardingView : OnboardingStage
         var message = m_Messages[index];
         MessageText.Content = message.Content;
         UIHelper.RefreshLayout(MessageText);
-        if (message.AvatarImage is { } image && UiHost.Current?.Sprites.Load(image) is { } sprite)
+        if (message.AvatarImage is { } image && Host.Sprites.Load(image) is { } sprite)
         {
             AvatarController.ShowImage(sprite);
         }
@@ -87,7 +88,7 @@ public abstract class OnboardingView : OnboardingStage
             ShowGuidePose(CharacterAction.Talk, CharacterMood.Happy);
         }
 
-        await AudioServices.Current.PlayAudioClip(message.Speech);
+        await Services.Audio.PlayAudioClip(message.Speech);
     }
 
     protected override void OnHidden()
@@ -95,7 +96,7 @@ public abstract class OnboardingView : OnboardingStage
         // A step left behind stops talking.
         m_Sequence++;
         IsTalking = false;
-        AudioServices.Current.StopPlaying();
+        Services.Audio.StopPlaying();
     }
 
     private async Task BindGuideAsync() => BindGuide(await AvatarChoices.FindAsync(OnboardingContent.Default.GuideAvatarID));

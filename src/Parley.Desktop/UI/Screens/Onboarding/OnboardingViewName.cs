@@ -1,4 +1,6 @@
 using Microsoft.Xna.Framework;
+using Parley.Core.Composition;
+using Parley.Core.Game.Flow;
 using Parley.Core.Game.Persistence;
 using Parley.Core.Services.Audio;
 using Parley.Desktop.UI.Core;
@@ -19,8 +21,8 @@ public sealed class OnboardingViewName : OnboardingView
 
     private readonly TextInput m_NameInputField;
 
-    public OnboardingViewName()
-        : base("OnboardingViewName", 0, OnboardingContent.Default.MessagesFor(OnboardingNodes.Name, BuiltInMessages))
+    public OnboardingViewName(GameServices services, UiHost host)
+        : base("OnboardingViewName", 0, OnboardingContent.Default.MessagesFor(OnboardingNodes.Name, BuiltInMessages), services, host)
     {
         var row = Controls.Add(new Widget("OnboardingNameRow") { Layout = StackLayout.Horizontal, Spacing = 16, Size = new Vector2(0, Theme.ButtonHeight + 4), HorizontalAlign = Align.Stretch });
         m_NameInputField = row.Add(new TextInput("OnboardingNameInput", "Your name") { ContentType = ContentType.Name, Flex = 1 });
@@ -35,13 +37,13 @@ public sealed class OnboardingViewName : OnboardingView
 
             // Enter with no name yet: the guide asks for it.
             MessageText.Content = OnboardingContent.Default.NameRemindMessage;
-            AudioServices.Current.PlayWelcomeMessage(WelcomeMessage.WelcomeNameReminding);
+            Services.Audio.PlayWelcomeMessage(WelcomeMessage.WelcomeNameReminding);
         };
 
         // The next button sits beside the field.
         Controls.Remove(m_NextButton);
         row.Add(m_NextButton);
-        m_NextButton.Action = () => OnboardingNodes.GoTo(OnboardingNodes.Record);
+        m_NextButton.Action = () => Services.ScreenFlow.Send(AppScreen.OnboardingName, ScreenIntent.Next);
     }
 
     public TextInput NameInputField => m_NameInputField;
@@ -54,7 +56,7 @@ public sealed class OnboardingViewName : OnboardingView
         if (Messages.All(message => message.Speech is null))
         {
             // No authored voice for this view's lines: the welcome clip greets instead.
-            AudioServices.Current.PlayWelcomeMessage(WelcomeMessage.WelcomeNameIntro);
+            Services.Audio.PlayWelcomeMessage(WelcomeMessage.WelcomeNameIntro);
         }
 
         StartTalking();

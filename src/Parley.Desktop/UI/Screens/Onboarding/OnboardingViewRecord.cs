@@ -1,4 +1,6 @@
 using Microsoft.Xna.Framework;
+using Parley.Core.Composition;
+using Parley.Core.Game.Flow;
 using Parley.Core.Game.Judging;
 using Parley.Core.Game.Persistence;
 using Parley.Core.Platform;
@@ -34,8 +36,8 @@ public sealed class OnboardingViewRecord : OnboardingView
     private readonly Button m_SkipButton;
     private int m_Showing;
 
-    public OnboardingViewRecord()
-        : base("OnboardingViewRecord", 1, OnboardingContent.Default.MessagesFor(OnboardingNodes.Record, BuiltInMessages))
+    public OnboardingViewRecord(GameServices services, UiHost host)
+        : base("OnboardingViewRecord", 1, OnboardingContent.Default.MessagesFor(OnboardingNodes.Record, BuiltInMessages), services, host)
     {
         var card = Controls.Add(new Panel("OnboardingSentenceCard")
         {
@@ -62,17 +64,17 @@ public sealed class OnboardingViewRecord : OnboardingView
         m_Notice = Controls.Add(new Label("OnboardingRecordNotice", string.Empty, Theme.BodySize) { Color = Palette.DarkOrange, HorizontalAlign = Align.Stretch });
 
         var actions = Controls.Add(new Widget("OnboardingRecordActions") { Layout = StackLayout.Horizontal, Spacing = 20, Size = new Vector2(0, 100), HorizontalAlign = Align.Stretch });
-        m_Recorder = actions.Add(new ReadAloudRecorder("OnboardingRecorder") { VerticalAlign = Align.Center });
+        m_Recorder = actions.Add(new ReadAloudRecorder("OnboardingRecorder", services) { VerticalAlign = Align.Center });
         m_Recorder.StartedRecording += OnStartRecording;
         m_Recorder.FinishedTranscribing += OnFinishedTranscribing;
         m_Recorder.RecordingFailed += OfferSkip;
         actions.Add(new Widget("OnboardingRecordSpacer") { Flex = 1 });
         m_SkipButton = actions.Add(new Button("OnboardingSkipButton", "Skip", ButtonStyle.Secondary) { Size = new Vector2(160, Theme.ButtonHeight), VerticalAlign = Align.Center });
-        m_SkipButton.Action = () => OnboardingNodes.GoTo(OnboardingNodes.Avatar);
+        m_SkipButton.Action = () => Services.ScreenFlow.Send(AppScreen.OnboardingRecord, ScreenIntent.Next);
         Controls.Remove(m_NextButton);
         actions.Add(m_NextButton);
         m_NextButton.VerticalAlign = Align.Center;
-        m_NextButton.Action = () => OnboardingNodes.GoTo(OnboardingNodes.Avatar);
+        m_NextButton.Action = () => Services.ScreenFlow.Send(AppScreen.OnboardingRecord, ScreenIntent.Next);
 
         // The buttons right under the sentence: what was heard and the notices grow below them.
         actions.SetSiblingIndex(Controls.Children.ToList().IndexOf(m_TranscriptionBox));
@@ -95,7 +97,7 @@ public sealed class OnboardingViewRecord : OnboardingView
 
     public override bool OnBack()
     {
-        OnboardingNodes.GoTo(OnboardingNodes.Name);
+        Services.ScreenFlow.Send(AppScreen.OnboardingRecord, ScreenIntent.Back);
         return true;
     }
 
@@ -110,7 +112,7 @@ public sealed class OnboardingViewRecord : OnboardingView
         // The sentence is there from the start: the avatar tells the learner to read it while it talks.
         m_Sentence.Content = GetSampleSentence();
         m_TranscriptionBox.Active = false;
-        var reason = ReadAloudAvailability.UnavailableReason();
+        var reason = ReadAloudAvailability.UnavailableReason(Services);
         if (reason.Length > 0)
         {
             m_Recorder.Active = false;
@@ -176,7 +178,7 @@ public sealed class OnboardingViewRecord : OnboardingView
         {
             var cheer = "<b>" + LanguageHelper.GetRandomNPCCheerPhrase() + "</b>";
             ShowUserTranscription(cheer);
-            AudioServices.Current.PlaySoundEffect(SoundEffect.Correct);
+            Services.Audio.PlaySoundEffect(SoundEffect.Correct);
             m_Recorder.Active = false;
             m_SkipButton.Active = false;
             m_Notice.Content = string.Empty;
@@ -198,7 +200,7 @@ public sealed class OnboardingViewRecord : OnboardingView
     private async Task ShowWeakSound(ReadingVerdict verdict, string cheer)
     {
         var sentence = GetSampleSentence();
-        var sounds = await (Parley.Core.Services.Pronunciation.PronunciationService.Instance?.ScoreSounds(sentence, m_Recorder.LastRecording)
+        var sounds = await (Services.Start<Parley.Core.Services.Pronunciation.PronunciationService>()?.ScoreSounds(sentence, m_Recorder.LastRecording)
             ?? Task.FromResult<Parley.Core.Services.Pronunciation.PhonemeAssessment?>(null));
         if (sounds?.Weakest is { } weak && m_NextButton.Active)
         {

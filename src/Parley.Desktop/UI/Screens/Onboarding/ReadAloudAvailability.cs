@@ -1,4 +1,4 @@
-using Parley.Core.Platform;
+using Parley.Core.Composition;
 using Parley.Core.Services.Audio;
 using Parley.Core.Services.Configuration;
 using Parley.Core.Services.OpenAI;
@@ -17,7 +17,7 @@ public static class ReadAloudAvailability
     public const string NoSpeechServiceReason = "Speech recognition is not set up yet, so we can't check your reading now. You can skip this step.";
 
     /// <summary>Empty when recording and transcription can run; else why not.</summary>
-    public static string UnavailableReason()
+    public static string UnavailableReason(GameServices services)
     {
         // Without a speech service a microphone would not help; say that first.
         if (!HasSpeechService())
@@ -25,13 +25,13 @@ public static class ReadAloudAvailability
             return NoSpeechServiceReason;
         }
 
-        return AudioServices.Current.HasMicrophoneAccess() ? string.Empty : NoMicrophoneReason;
+        return services.Audio.HasMicrophoneAccess() ? string.Empty : NoMicrophoneReason;
     }
 
     /// <summary>"Speech recognition is not set up" with what to set, for a recording that could not be checked.</summary>
-    public static string SpeechNotSetUpText()
+    public static string SpeechNotSetUpText(GameServices services)
     {
-        var hint = ServiceSettings.Current.MissingOpenAIKeyHint(GamePlatform.IsDevelopmentBuild);
+        var hint = services.Settings.MissingOpenAIKeyHint(services.IsDevelopmentBuild);
         return "Speech recognition is not set up, so your recording could not be checked." + (hint.Length > 0 ? " " + hint : string.Empty);
     }
 

@@ -1,4 +1,5 @@
 using Microsoft.Xna.Framework;
+using Parley.Core.Composition;
 using Parley.Core.Platform;
 using Parley.Core.Services.Audio;
 using Parley.Core.Services.Recording;
@@ -21,10 +22,10 @@ public sealed class ReadAloudRecorder : Widget
     private readonly RecordingSession m_Session;
     private float m_Pulse;
 
-    public ReadAloudRecorder(string name)
+    public ReadAloudRecorder(string name, GameServices services)
         : base(name)
     {
-        m_Session = new RecordingSession(() => AudioServices.Current, () => Transcriber ?? SpeechToText.Current);
+        m_Session = new RecordingSession(() => services.Audio, () => Transcriber ?? services.Listening);
         m_Session.StateChanged += OnStateChanged;
         m_Session.Recorded += path => LastRecording = path;
         Layout = StackLayout.Horizontal;

@@ -1,4 +1,5 @@
 using Microsoft.Xna.Framework;
+using Parley.Core.Composition;
 using Parley.Core.Game.Settings;
 using Parley.Core.Services.Audio;
 using Parley.Core.Util;
@@ -16,10 +17,14 @@ public sealed class SampleVoiceOverAvatar : Widget
     private readonly ImageView m_Avatar;
     private readonly AvatarToggle m_Toggle;
     private AvatarSO? m_AvatarSO;
+    private readonly GameServices m_Services;
+    private readonly UiHost m_Host;
 
-    public SampleVoiceOverAvatar(string name)
+    public SampleVoiceOverAvatar(string name, GameServices services, UiHost host)
         : base(name)
     {
+        m_Services = services;
+        m_Host = host;
         Size = new Vector2(100, 116);
         m_Toggle = Add(new AvatarToggle(name + "Toggle") { HorizontalAlign = Align.Stretch, VerticalAlign = Align.Stretch, Padding = new Thickness(8) });
         m_Avatar = m_Toggle.Add(new ImageView(name + "Image")
@@ -40,7 +45,7 @@ public sealed class SampleVoiceOverAvatar : Widget
     public void SetAvatar(AvatarSO? avatar)
     {
         m_AvatarSO = avatar;
-        m_Avatar.Sprite = avatar is null ? null : UiHost.Current?.Sprites.Load(avatar.Thumbnail);
+        m_Avatar.Sprite = avatar is null ? null : m_Host.Sprites.Load(avatar.Thumbnail);
         if (avatar is not null && m_Avatar.Sprite is null)
         {
             var colour = ColorHelper.FromHex(avatar.Color);
@@ -54,7 +59,7 @@ public sealed class SampleVoiceOverAvatar : Widget
     {
         if (isOn && m_AvatarSO is { } avatar)
         {
-            AudioServices.Current.PlaySampleVoice(avatar.Voice.ID);
+            m_Services.Audio.PlaySampleVoice(avatar.Voice.ID);
         }
     }
 

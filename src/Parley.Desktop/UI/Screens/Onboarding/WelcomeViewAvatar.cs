@@ -1,4 +1,6 @@
 using Microsoft.Xna.Framework;
+using Parley.Core.Composition;
+using Parley.Core.Game.Flow;
 using Parley.Core.Game.Persistence;
 using Parley.Core.Game.Records;
 using Parley.Core.Platform;
@@ -20,8 +22,8 @@ public sealed class WelcomeViewAvatar : OnboardingStage
     private readonly string m_WelcomeMessage;
     private readonly string m_RemindMessage;
 
-    public WelcomeViewAvatar()
-        : base("WelcomeViewAvatar", 2)
+    public WelcomeViewAvatar(GameServices services, UiHost host)
+        : base("WelcomeViewAvatar", 2, services, host)
     {
         m_WelcomeMessage = OnboardingContent.Default.WelcomeMessage;
         m_RemindMessage = OnboardingContent.Default.RemindMessage;
@@ -43,7 +45,7 @@ public sealed class WelcomeViewAvatar : OnboardingStage
 
     public override bool OnBack()
     {
-        OnboardingNodes.GoTo(OnboardingNodes.Record);
+        Services.ScreenFlow.Send(AppScreen.OnboardingAvatar, ScreenIntent.Back);
         return true;
     }
 
@@ -52,23 +54,23 @@ public sealed class WelcomeViewAvatar : OnboardingStage
         MessageText.Content = m_WelcomeMessage;
         UIHelper.RefreshLayout(MessageText);
         ShowGuidePose(CharacterAction.Talk, CharacterMood.Happy);
-        AudioServices.Current.PlayWelcomeMessage(WelcomeMessage.WelcomeAvatarIntro);
+        Services.Audio.PlayWelcomeMessage(WelcomeMessage.WelcomeAvatarIntro);
     }
 
     public void OnConfirmButtonHandler()
     {
         var chosen = m_Avatars.FirstOrDefault(avatar => avatar.Toggle.IsOn && avatar.IsVisible);
-        AudioServices.Current.PlaySoundEffect(SoundEffect.Click);
+        Services.Audio.PlaySoundEffect(SoundEffect.Click);
         if (chosen?.GetAvatar() is { } avatar)
         {
             UserSettings.SaveAvatarID(avatar.ID);
-            UIManager.Instance?.ShowHomeView();
+            Services.ScreenFlow.Send(AppScreen.OnboardingAvatar, ScreenIntent.Next);
             return;
         }
 
         MessageText.Content = m_RemindMessage;
         ShowGuidePose(CharacterAction.Idle, CharacterMood.Neutral);
-        AudioServices.Current.PlayWelcomeMessage(WelcomeMessage.WelcomeAvatarReminding);
+        Services.Audio.PlayWelcomeMessage(WelcomeMessage.WelcomeAvatarReminding);
     }
 
     private Task LoadAvatars() => Loaded = BuildAvatars();
@@ -79,7 +81,7 @@ public sealed class WelcomeViewAvatar : OnboardingStage
         BindGuide(avatars.FirstOrDefault(avatar => avatar.ID == OnboardingContent.Default.GuideAvatarID));
         foreach (var avatar in avatars)
         {
-            var card = m_AvatarList.Add(new SampleVoiceOverAvatar("OnboardingAvatar-" + avatar.ID));
+            var card = m_AvatarList.Add(new SampleVoiceOverAvatar("OnboardingAvatar-" + avatar.ID, Services, Host));
             card.SetAvatar(avatar);
             card.Toggle.ValueChanged += isOn =>
             {

@@ -373,7 +373,7 @@ public sealed class PracticeView : SequenceView, IShowable<(Quest Quest, Sprite?
             // Without a speech service nothing could be heard: say what is missing, not "speak up".
             ShowTranscription(Onboarding.ReadAloudAvailability.HasSpeechService()
                 ? "<b>" + LanguageHelper.GetRandomNPCEncouragePhrase() + "</b>"
-                : Journey.ShownText.Literal(Onboarding.ReadAloudAvailability.SpeechNotSetUpText()));
+                : Journey.ShownText.Literal(Onboarding.ReadAloudAvailability.SpeechNotSetUpText(m_Services)));
             return;
         }
 
