@@ -11,7 +11,9 @@ namespace Parley.Benchmarks.Judging;
 /// precision and recall of every judge setting tried (the tune set, or with --heldout the held-out set), the
 /// mistakes of the chosen setting with --mistakes, and the time of one judgement (median and worst, the model
 /// loaded and the quest's references embedded first, as the conversation screen does).
-/// usage: --judge-objectives-measure [--heldout | --set FILE] [--mistakes]
+/// With --every-set, the settings worth comparing on the tune set and each held-out set side by side (the newest
+/// held-out set only with --with-newest, once the changes it measures are done).
+/// usage: --judge-objectives-measure [--heldout | --set FILE | --every-set [--with-newest]] [--mistakes]
 /// </summary>
 public static class JudgeObjectivesMeasurement
 {
@@ -22,11 +24,16 @@ public static class JudgeObjectivesMeasurement
         var at = Array.IndexOf(args, "--set");
         var path = at >= 0 && at + 1 < args.Length ? args[at + 1]
             : Path.Combine(data, args.Contains("--heldout") ? "objectives-heldout.tsv" : "objectives-tune.tsv");
-        var set = LabelledSentence.Read(path);
         var quests = new ContentCatalogue(root).LoadAssetsAsync<QuestSettingSO>(["QuestSetting"])!.Task.GetAwaiter().GetResult()
             .Select(a => a.Asset).ToDictionary(q => q.QuestID);
         var embedder = LocalMiniLmEmbedder.Shared;
         embedder.WarmUp().GetAwaiter().GetResult();
+        if (args.Contains("--every-set"))
+        {
+            return EverySet(data, quests, embedder, args.Contains("--with-newest"), args.Contains("--mistakes"));
+        }
+
+        var set = LabelledSentence.Read(path);
         Console.WriteLine($"{Path.GetFileName(path)}: {set.Count} sentences over {set.Select(s => s.Quest).Distinct().Count()} quests");
 
         var chosen = ObjectiveJudgeOptions.Default;
@@ -81,7 +88,65 @@ public static class JudgeObjectivesMeasurement
         return 0;
     }
 
-    private static JudgeScore Evaluate(IReadOnlyList<LabelledSentence> set, Dictionary<string, QuestSettingSO> quests, ITextEmbedder embedder, ObjectiveJudgeOptions options)
+    // The held-out sets in the order they were written; the last is the newest.
+    private static readonly string[] s_HeldOut =
+    [
+        "objectives-heldout.tsv", "objectives-heldout-2.tsv", "objectives-heldout-3.tsv", "objectives-heldout-4.tsv",
+        "objectives-heldout-5.tsv", "objectives-heldout-6.tsv",
+    ];
+
+    /// <summary>The settings compared on every set: the chosen one first.</summary>
+    private static List<(string Name, ObjectiveJudgeOptions Options)> Compared()
+    {
+        var chosen = ObjectiveJudgeOptions.Default;
+        return
+        [
+            ("chosen", chosen),
+            ("chosen, closer to the examples than to the character's lines", chosen with { SceneMargin = 0f }),
+            ("chosen, 0.05 closer to the examples than to the character's lines", chosen with { SceneMargin = 0.05f }),
+            ("chosen, scene = description, 0", chosen with { SceneMargin = 0f, SceneTexts = SceneTexts.Description }),
+            ("chosen, scene = description, -0.05", chosen with { SceneMargin = -0.05f, SceneTexts = SceneTexts.Description }),
+            ("chosen, scene = lines + description, 0", chosen with { SceneMargin = 0f, SceneTexts = SceneTexts.Lines | SceneTexts.Description }),
+            ("chosen, scene = lines + description, -0.05", chosen with { SceneMargin = -0.05f, SceneTexts = SceneTexts.Lines | SceneTexts.Description }),
+            ("chosen without the act gate", chosen with { ActGate = false }),
+            ("chosen, gated objectives no rivals", chosen with { GatedRivals = false }),
+            ("chosen at threshold 0.55, scene = lines -0.05", chosen with { Threshold = 0.55f, SceneMargin = -0.05f }),
+            ("chosen at threshold 0.55, toward the asked 0.45", chosen with { Threshold = 0.55f, ContextThreshold = 0.45f }),
+            ("chosen at threshold 0.55", chosen with { Threshold = 0.55f }),
+        ];
+    }
+
+    private static int EverySet(string data, Dictionary<string, QuestSettingSO> quests, ITextEmbedder embedder, bool withNewest, bool mistakes)
+    {
+        var names = new List<string> { "objectives-tune.tsv" };
+        names.AddRange(withNewest ? s_HeldOut : s_HeldOut[..^1]);
+        var sets = names.Select(n => (Name: n, Set: LabelledSentence.Read(Path.Combine(data, n)))).ToList();
+        Console.WriteLine("| setting | " + string.Join(" | ", sets.Select(s => $"{s.Name} ({s.Set.Count})")) + " | held-out together |");
+        Console.WriteLine("|---|" + string.Concat(Enumerable.Repeat("---|", sets.Count + 1)));
+        foreach (var (name, options) in Compared())
+        {
+            var cells = new List<string>();
+            var together = new JudgeScore();
+            var chosenMistakes = new List<string>();
+            foreach (var (setName, set) in sets)
+            {
+                var score = Evaluate(set, quests, embedder, options, setName == "objectives-tune.tsv" ? null : together);
+                cells.Add($"{score.Precision:0.00} / {score.Recall:0.00}, {score.RefusalsCredited} of {score.Refusals}");
+
+                chosenMistakes.AddRange(score.Mistakes.Select(m => $"  {setName}\t{m.Sentence.Quest}\t{m.Sentence.Sentence}\texpected {Show(m.Sentence.Expected)}\tgot {Show(m.Credited)}\t[{m.Sentence.Kind}]\t{m.Sentence.LastLine}"));
+            }
+
+            Console.WriteLine($"| {name} | {string.Join(" | ", cells)} | {together.Precision:0.00} / {together.Recall:0.00}, {together.RefusalsCredited} of {together.Refusals} ({together.Sentences}) |");
+            if (mistakes && ReferenceEquals(options, ObjectiveJudgeOptions.Default))
+            {
+                chosenMistakes.ForEach(Console.WriteLine);
+            }
+        }
+
+        return 0;
+    }
+
+    private static JudgeScore Evaluate(IReadOnlyList<LabelledSentence> set, Dictionary<string, QuestSettingSO> quests, ITextEmbedder embedder, ObjectiveJudgeOptions options, JudgeScore? together = null)
     {
         var judges = new Dictionary<string, ObjectiveJudge>();
         var score = new JudgeScore();
@@ -99,6 +164,7 @@ public static class JudgeObjectivesMeasurement
 
             var verdict = judge.Judge(sentence.Sentence, ObjectiveContext.AllOpen(quest.Objectives.Count, sentence.LastLine)).GetAwaiter().GetResult();
             score.Add(sentence, verdict.Credited);
+            together?.Add(sentence, verdict.Credited);
         }
 
         return score;

@@ -57,6 +57,19 @@ public sealed class ObjectiveJudgeTests(ITestOutputHelper output)
     [InlineData("dn04DoctorAppointment", "Headache.", null, "-")]
     [InlineData("ld01HeathrowCheckin", "Window, please.", "Would you like a window or an aisle seat?", "0")]
     [InlineData("ld03BloomsburyDirections", "The British Museum.", "I know this area well. What are you looking for?", "0")]
+    // Turning the act down, putting it off or granting what was to be refused earns nothing.
+    [InlineData("bl02WrongDrink", "That's not my fault, you ordered almond.", null, "-")]
+    [InlineData("bl02WrongDrink", "Sorry, but you should have told me about the allergy.", null, "-")]
+    [InlineData("hv05LateCheckout", "Sure, keep the room as long as you like.", null, "-")]
+    [InlineData("ds02ReturningItem", "No, the shirt is fine, thank you.", null, "-")]
+    [InlineData("ny03LibertyFerry", "We already bought our tickets online.", null, "-")]
+    [InlineData("ny02ItalianDinner", "Maybe later, I'm still reading the menu.", null, "-")]
+    [InlineData("bd03WeeklyMeeting", "It's up to you, Sam.", null, "-")]
+    // An apology is an apology even when nothing more can be done; an apology objective needs one.
+    [InlineData("hv02NoisyRoom", "I'm sorry, there's nothing I can do for you.", null, "0")]
+    [InlineData("bl02WrongDrink", "Almond milk is popular.", null, "-")]
+    // An objective whose answers all state something is not met by a question back.
+    [InlineData("hv03DinnerTips", "Do you eat meat as well?", null, "-")]
     public async Task ASentenceIsJudgedByWhatItSaysAndTheQuestionItAnswers(string questId, string sentence, string? lastLine, string expected)
     {
         var quest = (await ShippedContent.Get()).Quests.Single(q => q.QuestID == questId);

@@ -21,22 +21,26 @@ public sealed class ObjectiveJudge : IObjectiveJudge
     private readonly ObjectiveJudgeOptions m_Options;
     private readonly bool[] m_SaysNo;
     private readonly bool[] m_OnlySaysNo;
+    private readonly SpeechAct.Kind[] m_Acts;
+    private readonly IReadOnlyList<string> m_SceneDescription;
     private Task<float[][][]?>? m_References;
     private Task<float[][]?>? m_SceneLines;
 
-    public ObjectiveJudge(IReadOnlyList<ObjectiveSO> objectives, CharacterLinesSO? lines, ITextEmbedder embedder, ObjectiveJudgeOptions? options = null)
+    public ObjectiveJudge(IReadOnlyList<ObjectiveSO> objectives, CharacterLinesSO? lines, ITextEmbedder embedder, ObjectiveJudgeOptions? options = null, IReadOnlyList<string>? sceneDescription = null)
     {
         m_Objectives = objectives;
+        m_SceneDescription = sceneDescription ?? [];
         m_Lines = lines ?? new CharacterLinesSO();
         m_Embedder = embedder;
         m_Options = options ?? ObjectiveJudgeOptions.Default;
         m_SaysNo = objectives.Select(o => RefusalRule.ActIsSayingNo(o.Objective, o.LanguageSkill.Skill)).ToArray();
         m_OnlySaysNo = objectives.Select(o => RefusalRule.ActIsOnlySayingNo(o.Objective, o.LanguageSkill.Skill)).ToArray();
+        m_Acts = objectives.Select(o => m_Options.ActGate ? SpeechAct.Of(o.Objective, o.Examples) : SpeechAct.Kind.Any).ToArray();
     }
 
     /// <summary>The judge of a quest with its written lines and the shared local model.</summary>
     public static ObjectiveJudge For(QuestSettingSO quest, ITextEmbedder? embedder = null, ObjectiveJudgeOptions? options = null)
-        => new(quest.Objectives, quest.Lines, embedder ?? LocalMiniLmEmbedder.Shared, options);
+        => new(quest.Objectives, quest.Lines, embedder ?? LocalMiniLmEmbedder.Shared, options, [quest.Context, quest.Knowledge, quest.Script]);
 
     public IReadOnlyList<ObjectiveSO> Objectives => m_Objectives;
 
@@ -114,7 +118,20 @@ public sealed class ObjectiveJudge : IObjectiveJudge
                     continue;
                 }
 
+                // A clause that cannot be the objective's act (no "sorry" in an apology) does not meet it; the
+                // question just asked may stand in for the words, except for an apology.
                 var score = Score(vectors[p]!, references[o]);
+                if ((o != asked || m_Acts[o] == SpeechAct.Kind.Apology) && !SpeechAct.Fits(m_Acts[o], pieces[p]))
+                {
+                    // Still a rival: a clause nearest an act it cannot be is no clearer an answer to the next one.
+                    if (m_Options.GatedRivals)
+                    {
+                        second = Math.Max(second, score);
+                    }
+
+                    continue;
+                }
+
                 if (o == asked)
                 {
                     askedScore = score;
@@ -122,7 +139,7 @@ public sealed class ObjectiveJudge : IObjectiveJudge
 
                 if (score > bestScore)
                 {
-                    second = bestScore;
+                    second = Math.Max(second, bestScore);
                     bestScore = score;
                     best = o;
                 }
@@ -150,6 +167,19 @@ public sealed class ObjectiveJudge : IObjectiveJudge
             if (pick >= 0 && credited.Add(pick) && reason != VerdictReason.ShortAnswer)
             {
                 reason = VerdictReason.Matched;
+            }
+        }
+
+        // A sentence that opens with an apology apologises, whatever follows ("I'm sorry, there's nothing I can do"),
+        // unless it puts the fault on the other person.
+        if (m_Options.Rules && m_Options.ActGate && pieces.Any(SpeechAct.OpensWithApology) && !pieces.Any(RefusalRule.Blames))
+        {
+            foreach (var o in open.Where(o => m_Acts[o] == SpeechAct.Kind.Apology).Take(1))
+            {
+                if (credited.Add(o) && reason != VerdictReason.ShortAnswer)
+                {
+                    reason = VerdictReason.Matched;
+                }
             }
         }
 
@@ -261,10 +291,21 @@ public sealed class ObjectiveJudge : IObjectiveJudge
     // The first character's own lines: what the scene says, not what the learner is asked to do.
     private async Task<float[][]?> EmbedSceneLines()
     {
-        var lines = m_Lines.Prompts.SelectMany(p => p.Lines.Concat(p.Again).Concat(p.Met))
-            .Concat(m_Lines.Answers.Select(a => a.Line)).Append(m_Lines.Opening)
-            .Where(l => !string.IsNullOrWhiteSpace(l)).Distinct().ToList();
-        var vectors = await m_Embedder.EmbedMany(lines);
+        IEnumerable<string> lines = m_Options.SceneTexts.HasFlag(SceneTexts.Lines)
+            ? m_Lines.Prompts.SelectMany(p => p.Lines.Concat(p.Again).Concat(p.Met)).Concat(m_Lines.Answers.Select(a => a.Line)).Append(m_Lines.Opening)
+            : [];
+        if (m_Options.SceneTexts.HasFlag(SceneTexts.Description))
+        {
+            lines = lines.Concat(m_SceneDescription.SelectMany(d => LearnerText.Clauses(LearnerText.Clean(d))));
+        }
+
+        var texts = lines.Where(l => !string.IsNullOrWhiteSpace(l)).Distinct().ToList();
+        if (texts.Count == 0)
+        {
+            return [];
+        }
+
+        var vectors = await m_Embedder.EmbedMany(texts);
         return vectors.OfType<float[]>().ToArray();
     }
 

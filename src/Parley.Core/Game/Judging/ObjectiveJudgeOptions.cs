@@ -23,6 +23,15 @@ public sealed record ObjectiveJudgeOptions
     /// <summary>Whether refusals, unreadable text and short answers are judged by their rules.</summary>
     public bool Rules { get; init; } = true;
 
+    /// <summary>
+    /// Whether a clause must be able to do the objective's act (<see cref="SpeechAct"/>): an apology says sorry, an
+    /// agreement takes a side, a statement is not a question asking for information.
+    /// </summary>
+    public bool ActGate { get; init; } = true;
+
+    /// <summary>Whether an objective the act gate shuts still counts against the margin of the others.</summary>
+    public bool GatedRivals { get; init; } = true;
+
     /// <summary>Whether the objective's own text is one of its references.</summary>
     public bool ObjectiveTextAsReference { get; init; }
 
@@ -35,6 +44,20 @@ public sealed record ObjectiveJudgeOptions
     /// </summary>
     public float? SceneMargin { get; init; }
 
+    /// <summary>What stands for the scene when <see cref="SceneMargin"/> is set.</summary>
+    public SceneTexts SceneTexts { get; init; } = SceneTexts.Lines;
+
     /// <summary>A clause's score for an objective: the mean of its best this-many reference scores.</summary>
     public int TopReferences { get; init; } = 1;
+}
+
+/// <summary>The texts that say what a quest's scene is about, without doing any objective.</summary>
+[Flags]
+public enum SceneTexts
+{
+    /// <summary>The character's written lines.</summary>
+    Lines = 1,
+
+    /// <summary>The quest's description of the place, what is known and how the character behaves.</summary>
+    Description = 2,
 }

@@ -13,8 +13,26 @@ public static partial class RefusalRule
     public static bool IsRefusal(string clause)
     {
         var s = Normalise(clause);
-        return Decline().IsMatch(s) || Dismissal().IsMatch(s);
+        return Decline().IsMatch(s) || Dismissal().IsMatch(s) || PutOff().IsMatch(s) || Blame().IsMatch(s) || Denial().IsMatch(s);
     }
+
+    // Putting it off or passing it back: "maybe later", "you decide", "I already have one", "figure it out yourself".
+    [GeneratedRegex(@"\bmaybe (later|another time|next time|tomorrow)\b|\blater,? maybe\b|\b(some )?other time\b|\banother time\b|\bnot (right )?now\b|\b(call|come|talk|ask|get) (you |back )?(back )?later\b|\bi('ll| will) think about it\b|^\W*whatever\b|\byou (can )?decide\b|\bup to you\b|\b(figure|work|sort) it out (by )?yourself\b|\bdo it yourself\b|\b(i|we)('ve| have)? already (have|had|did|got|bought|booked|paid|done|fixed|sorted|told you|know)\b|\bi (fixed|sorted|solved) it (myself|already)\b|\bfind it myself\b|\bnot for you\b|\bstick (with|to) your usual\b")]
+    private static partial Regex PutOff();
+
+    // Saying there is nothing to do, or granting what was to be turned down: "No, the shirt is perfect",
+    // "Sure, stay as long as you like".
+    [GeneratedRegex(@"^\W*no\b[^.?!]*\b(is|are|'s|looks?|works?|fits?)\s+(perfect|fine|great|ok|okay|good|lovely)\b|\beverything('s| is) (fine|ok|okay|good|great|perfect)\b|^\W*nothing\s*[,.!]|\b(stay|keep (it|the room|your room|them)) as long as you (like|want|need|wish)\b|^\W*(yes|yeah|sure|of course|no problem|ok|okay|certainly)\b[ ,!.]*(you can|you may|feel free to)\s+(stay|keep)\b")]
+    private static partial Regex Denial();
+
+    /// <summary>
+    /// Whether a clause puts the fault on the other person ("That's not my fault", "You should have said"), which
+    /// takes back any apology around it.
+    /// </summary>
+    public static bool Blames(string clause) => Blame().IsMatch(Normalise(clause));
+
+    [GeneratedRegex(@"\b(not|isn't|wasn't|never) (my|our) (fault|mistake|problem)\b|\byour (own )?(fault|mistake|problem)\b|\byou should(n't)? (have|of|'ve)\b|\byou (didn't|did not) (say|tell|ask|mention)\b|\b(i|we) don't think (it|that|this) (was|is) (my|our)\b|\bblame (you|yourself)\b")]
+    private static partial Regex Blame();
 
     /// <summary>
     /// Whether an objective's act is itself saying no (refusing politely, disagreeing), so the words of a refusal

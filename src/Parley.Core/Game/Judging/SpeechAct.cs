@@ -1,0 +1,127 @@
+using System.Text.RegularExpressions;
+
+namespace Parley.Core.Game.Judging;
+
+/// <summary>
+/// What kind of act an objective asks for, read from its text and its example answers, and whether a clause can be
+/// that act at all. Some acts have words without which they are not done: an apology says sorry (or apologises), an
+/// agreement or disagreement takes a side, a greeting greets. An objective whose examples all state something is
+/// not met by a clause that asks for information ("Do you like sushi?" recommends nothing). The gate only ever
+/// takes credit away; closeness of meaning still decides among the objectives that pass it.
+/// </summary>
+public static partial class SpeechAct
+{
+    /// <summary>The act an objective asks for, as far as the gate can tell.</summary>
+    public enum Kind
+    {
+        /// <summary>No words the act needs: only closeness of meaning decides.</summary>
+        Any,
+        Apology,
+        Agreement,
+        Greeting,
+
+        /// <summary>The examples state, suggest or tell; none asks for information.</summary>
+        Statement,
+    }
+
+    /// <summary>
+    /// The act of an objective: from its text first ("Apologise for ...", "Agree or disagree ...", "Greet ...",
+    /// "Welcome ..."), else from its examples (at most one in twelve a question: a statement).
+    /// </summary>
+    public static Kind Of(string objective, IReadOnlyList<string> examples)
+    {
+        if (ApologyObjective().IsMatch(objective))
+        {
+            return Kind.Apology;
+        }
+
+        if (AgreementObjective().IsMatch(objective))
+        {
+            return Kind.Agreement;
+        }
+
+        if (GreetingObjective().IsMatch(objective))
+        {
+            return Kind.Greeting;
+        }
+
+        var questions = examples.Count(e => e.TrimEnd().EndsWith('?'));
+        return examples.Count >= 6 && questions * 12 <= examples.Count ? Kind.Statement : Kind.Any;
+    }
+
+    /// <summary>Whether <paramref name="clause"/> can do the act <paramref name="kind"/>.</summary>
+    public static bool Fits(Kind kind, string clause)
+    {
+        var s = RefusalRule.Normalise(clause);
+        return kind switch
+        {
+            Kind.Apology => ApologyWords().IsMatch(s),
+            Kind.Agreement => SideWords().IsMatch(s),
+            Kind.Greeting => GreetingWords().IsMatch(s),
+            Kind.Statement => !AsksForInformation(clause),
+            _ => true,
+        };
+    }
+
+    /// <summary>
+    /// Whether a clause is a question that asks for information ("Do you like sushi?", "Where is the toilet?"),
+    /// not one that offers, suggests or checks ("Why don't you try the maple latte?", "Would you like a fan?",
+    /// "Seven nights, right?").
+    /// </summary>
+    public static bool AsksForInformation(string clause)
+    {
+        var s = RefusalRule.Normalise(clause).Trim();
+        if (!s.EndsWith('?'))
+        {
+            return false;
+        }
+
+        if (TagQuestion().IsMatch(s) || NotAQuestionOfFact().IsMatch(s))
+        {
+            return false;
+        }
+
+        return InformationQuestion().IsMatch(s);
+    }
+
+    /// <summary>
+    /// Whether a sentence opens with an apology ("I'm so sorry, ...", "Oh no! Sorry", "We apologise ...") that
+    /// is not a "sorry?" asking to hear something again.
+    /// </summary>
+    public static bool OpensWithApology(string sentence)
+    {
+        var s = RefusalRule.Normalise(sentence).Trim();
+        return LeadingApology().IsMatch(s) && !s.TrimEnd().EndsWith('?');
+    }
+
+    [GeneratedRegex(@"\bapologi[sz]e\b|\bsay sorry\b", RegexOptions.IgnoreCase)]
+    private static partial Regex ApologyObjective();
+
+    [GeneratedRegex(@"\bagree\b|\bdisagree\b", RegexOptions.IgnoreCase)]
+    private static partial Regex AgreementObjective();
+
+    [GeneratedRegex(@"^\s*(greet|welcome|say hello)\b", RegexOptions.IgnoreCase)]
+    private static partial Regex GreetingObjective();
+
+    [GeneratedRegex(@"\bsorry\b|\bapolog|\bforgive\b|\bmy (bad|mistake|fault)\b|\bour (mistake|fault)\b|\bexcuse us\b|\bpardon us\b|\bregret\b|\bshouldn't have happened\b|\bterrible mistake\b")]
+    private static partial Regex ApologyWords();
+
+    [GeneratedRegex(@"\b(agree|disagree|agreed|right|true|point|exactly|same|go along|with you|think so|good idea|bad idea|makes sense|make sense|fair|convinced|sure|doubt|differently|support|yes|yeah|yep|no|nope|not|of course|absolutely|me too|neither|but|however|although|though|afraid|maybe|perhaps|i see|mind|understand|prefer|instead|rather)\b|n't\b")]
+    private static partial Regex SideWords();
+
+    [GeneratedRegex(@"\b(hi|hello|hey|hiya|morning|afternoon|evening|welcome|meet|meeting|see you|how are you|how are things|how's it going|how do you do|how was|nice|pleased|glad|lovely|great to|good to|thanks|thank you|fine|okay|ok|good|well|nervous|excited|tired)\b")]
+    private static partial Regex GreetingWords();
+
+    [GeneratedRegex(@"(,\s*|\s)(right|no|ok|okay|yes|yeah|isn't it|aren't they|don't you|isn't that|correct|is that right|is that ok|is that okay|ok with you|alright|all right|agreed)\s*\?+$")]
+    private static partial Regex TagQuestion();
+
+    // Offers, suggestions and checks that are written as questions.
+    [GeneratedRegex(@"^(\W*)(so,?\s+|and\s+|or\s+|then\s+|well,?\s+|maybe\s+|oh,?\s+)?(why don't|why not|how about|what about|would you like|do you want|did you want|would you prefer|do you prefer|shall|should i|should we|can i offer|could i offer|can we offer|may i (suggest|offer|recommend)|have you tried|have you ever tried|could you try|can you try|why not try|would it help|does that sound|do you like the sound|is that clear|is it clear|does that make sense|do you understand|got it|ok so|so that's|so it's|so you)\b")]
+    private static partial Regex NotAQuestionOfFact();
+
+    [GeneratedRegex(@"^(\W*)(so,?\s+|and\s+|but\s+|excuse me,?\s+|sorry,?\s+|hmm+,?\s+|oh,?\s+|ok,?\s+|okay,?\s+)?(what|where|when|which|who|whose|why|how|do|does|did|is|are|was|were|have|has|can|could|will|would|may|any|anything)\b")]
+    private static partial Regex InformationQuestion();
+
+    [GeneratedRegex(@"^(oh,?\s+(no|dear)[,.!]*\s*)?((oh|ah)[,.!]*\s*)?((i'm|i am|we're|we are)\s+)?((so|very|really|terribly|truly|extremely|awfully|deeply)\s+)*sorry\b|^(oh,?\s+(no|dear)[,.!]*\s*)?((please\s+)?(accept\s+)?(my|our)\s+(sincere\s+|deepest\s+)?apologies|(i|we)\s+(do\s+|really\s+|sincerely\s+)?apologi[sz]e)\b")]
+    private static partial Regex LeadingApology();
+}
