@@ -15,16 +15,31 @@ public sealed class LanguageServiceForm
     public const string kKeyFromEnvironment =
         "OPENAI_API_KEY is set in the environment; it is used instead of the key saved here.";
 
+    /// <summary>The environment's address wins over the file's: the panel names the one in use.</summary>
     public const string kAddressFromEnvironment =
-        "OPENAI_BASE_URL is set in the environment; it is used instead of the address saved here.";
+        "In use: {0}, from OPENAI_BASE_URL in the environment, which wins over the address saved here.";
 
-    /// <summary>What the environment overrides of the form (the address, the key), for the panel to say; empty when nothing.</summary>
+    public const string kRefusedAddressFromEnvironment =
+        "OPENAI_BASE_URL in the environment wins over the address saved here, and it is refused: {0}";
+
+    public const string kModelFromEnvironment =
+        "Chat model in use: {0}, from OPENAI_MODEL in the environment, which wins over the model saved here.";
+
+    /// <summary>What the environment overrides of the form (the address, the chat model, the key), for the panel to say; empty when nothing.</summary>
     public static string EnvironmentNote(Func<string, string?> environment)
     {
         var notes = new List<string>();
-        if (!string.IsNullOrWhiteSpace(environment("OPENAI_BASE_URL")))
+        if (environment("OPENAI_BASE_URL") is { } address && !string.IsNullOrWhiteSpace(address))
         {
-            notes.Add(kAddressFromEnvironment);
+            var problem = ServiceAddress.Problem(address.Trim());
+            notes.Add(problem.Length == 0
+                ? string.Format(System.Globalization.CultureInfo.InvariantCulture, kAddressFromEnvironment, LogText.MaskUrl(address.Trim()))
+                : string.Format(System.Globalization.CultureInfo.InvariantCulture, kRefusedAddressFromEnvironment, problem));
+        }
+
+        if (environment("OPENAI_MODEL") is { } model && !string.IsNullOrWhiteSpace(model))
+        {
+            notes.Add(string.Format(System.Globalization.CultureInfo.InvariantCulture, kModelFromEnvironment, model.Trim()));
         }
 
         if (!string.IsNullOrWhiteSpace(environment("OPENAI_API_KEY")))
@@ -34,6 +49,10 @@ public sealed class LanguageServiceForm
 
         return string.Join(" ", notes);
     }
+
+    /// <summary>Whether the environment sets what the file's address would (a saved address then does not take effect).</summary>
+    public static bool AddressFromEnvironment(Func<string, string?> environment)
+        => !string.IsNullOrWhiteSpace(environment("OPENAI_BASE_URL"));
 
     public string BaseUrl { get; set; } = string.Empty;
 

@@ -1,41 +1,65 @@
-using System.Collections.Concurrent;
 using Microsoft.Xna.Framework;
 using Microsoft.Xna.Framework.Input;
 
 namespace Parley.Desktop.UI.Input;
 
 /// <summary>
-/// The real mouse and keyboard. Keys and characters come from the window's events and the left button's
-/// presses and releases from the window system's queue, all in the order they happened, so nothing shorter
-/// than a frame is lost; the pointer position, the wheel and the button's state are read each frame.
+/// The real mouse and keyboard. Presses and releases of the left button, typed characters and keys come in the
+/// order they happened, taken from the window system's queue as it is read, so nothing shorter than a frame is
+/// lost and characters typed just before a click go to the field they were typed in; the pointer position, the
+/// wheel and the button's state are read each frame. Without that queue's watch, keys and characters come from
+/// the window's events and the button is read each frame.
 /// </summary>
 public sealed class DeviceInputSource : IInputSource, IDisposable
 {
     // Held down, these repeat (deleting or moving through text); other keys count once per press.
     private static readonly HashSet<Keys> s_Repeating = [Keys.Back, Keys.Delete, Keys.Left, Keys.Right, Keys.Up, Keys.Down, Keys.Home, Keys.End];
 
-    private readonly ConcurrentQueue<InputEvent> m_KeyEvents = new();
+    // Everything in the order the system queue had it; a key's place is kept until the window says which key it was.
+    private readonly Queue<Slot> m_Ordered = new();
+    private readonly Queue<Slot> m_KeysToName = new();
     private readonly HashSet<Keys> m_Held = [];
-    private readonly SdlMouseButtonWatch? m_Buttons;
+    private readonly SdlInputWatch? m_Watch;
     private int m_LastWheel;
     private bool m_First = true;
 
     public DeviceInputSource(GameWindow window)
     {
+        m_Watch = SdlInputWatch.TryCreate(Enqueue, () =>
+        {
+            lock (m_Ordered)
+            {
+                var slot = new Slot { Waiting = true };
+                m_Ordered.Enqueue(slot);
+                m_KeysToName.Enqueue(slot);
+            }
+        });
         window.TextInput += (_, e) =>
         {
-            if (!char.IsControl(e.Character))
+            // With the watch the characters came in their place already.
+            if (m_Watch is null && !char.IsControl(e.Character))
             {
-                m_KeyEvents.Enqueue(InputEvent.Char(e.Character));
+                Enqueue(InputEvent.Char(e.Character));
             }
         };
         window.KeyDown += (_, e) =>
         {
+            bool counts;
             lock (m_Held)
             {
-                if (m_Held.Add(e.Key) || s_Repeating.Contains(e.Key))
+                counts = m_Held.Add(e.Key) || s_Repeating.Contains(e.Key);
+            }
+
+            lock (m_Ordered)
+            {
+                if (m_KeysToName.TryDequeue(out var slot))
                 {
-                    m_KeyEvents.Enqueue(InputEvent.Press(e.Key));
+                    slot.Event = counts ? InputEvent.Press(e.Key) : null;
+                    slot.Waiting = false;
+                }
+                else if (counts)
+                {
+                    m_Ordered.Enqueue(new Slot { Event = InputEvent.Press(e.Key) });
                 }
             }
         };
@@ -46,14 +70,13 @@ public sealed class DeviceInputSource : IInputSource, IDisposable
                 m_Held.Remove(e.Key);
             }
         };
-        m_Buttons = SdlMouseButtonWatch.TryCreate();
     }
 
     /// <summary>Whether the window has focus; the button state is not read while it does not.</summary>
     public Func<bool> IsActive { get; init; } = () => true;
 
     /// <summary>Whether button presses arrive as events (else only the state read each frame counts).</summary>
-    public bool HasButtonEvents => m_Buttons is not null;
+    public bool HasButtonEvents => m_Watch is not null;
 
     public void Fill(InputFrame frame)
     {
@@ -64,7 +87,6 @@ public sealed class DeviceInputSource : IInputSource, IDisposable
             m_First = false;
         }
 
-        m_Buttons?.Drain(frame.Events);
         frame.Pointer = new Vector2(mouse.X, mouse.Y);
         frame.PointerDown = IsActive() && mouse.LeftButton == ButtonState.Pressed;
         frame.Wheel = (mouse.ScrollWheelValue - m_LastWheel) / 120f;
@@ -82,15 +104,54 @@ public sealed class DeviceInputSource : IInputSource, IDisposable
         }
 
         // Events taken after the held keys: a Control pressed in this frame's events is held for the keys after it.
-        while (m_KeyEvents.TryDequeue(out var e))
+        lock (m_Ordered)
         {
-            frame.Events.Add(e);
-            if (e.Kind == InputEventKind.Key && e.Key is Keys.LeftControl or Keys.RightControl)
+            while (m_Ordered.TryPeek(out var slot))
             {
-                frame.KeysDown.Add(e.Key);
+                if (slot.Waiting)
+                {
+                    // The window names a key while it reads the queue, before the frame; one it never named by the
+                    // next frame is let go, so the input after it is not held up.
+                    if (++slot.FramesWaited < 2)
+                    {
+                        break;
+                    }
+
+                    m_KeysToName.TryDequeue(out _);
+                }
+
+                m_Ordered.Dequeue();
+                if (slot.Event is not { } e)
+                {
+                    continue;
+                }
+
+                frame.Events.Add(e);
+                if (e.Kind == InputEventKind.Key && e.Key is Keys.LeftControl or Keys.RightControl)
+                {
+                    frame.KeysDown.Add(e.Key);
+                }
             }
         }
     }
 
-    public void Dispose() => m_Buttons?.Dispose();
+    public void Dispose() => m_Watch?.Dispose();
+
+    private void Enqueue(InputEvent e)
+    {
+        lock (m_Ordered)
+        {
+            m_Ordered.Enqueue(new Slot { Event = e });
+        }
+    }
+
+    /// <summary>One place in the order: an event, or a key press whose key the window has yet to name.</summary>
+    private sealed class Slot
+    {
+        public InputEvent? Event { get; set; }
+
+        public bool Waiting { get; set; }
+
+        public int FramesWaited { get; set; }
+    }
 }

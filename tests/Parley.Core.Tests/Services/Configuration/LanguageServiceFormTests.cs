@@ -132,13 +132,15 @@ public sealed class LanguageServiceFormTests : IDisposable
     }
 
     [Theory]
-    [InlineData(null, null, "")]
-    [InlineData("http://127.0.0.1:11434/v1", null, LanguageServiceForm.kAddressFromEnvironment)]
-    [InlineData(null, "sk-env", LanguageServiceForm.kKeyFromEnvironment)]
-    [InlineData("http://127.0.0.1:11434/v1", "sk-env", LanguageServiceForm.kAddressFromEnvironment + " " + LanguageServiceForm.kKeyFromEnvironment)]
-    public void ThePanelIsToldWhatTheEnvironmentOverrides(string? address, string? key, string note)
+    [InlineData(null, null, null, "")]
+    [InlineData("http://127.0.0.1:11434/v1", null, null, "In use: http://127.0.0.1:11434/v1, from OPENAI_BASE_URL in the environment, which wins over the address saved here.")]
+    [InlineData("ftp://example.com/v1", null, null, "OPENAI_BASE_URL in the environment wins over the address saved here, and it is refused: " + ServiceAddress.NotHttp)]
+    [InlineData(null, "sk-env", null, LanguageServiceForm.kKeyFromEnvironment)]
+    [InlineData(null, null, "llama3.1", "Chat model in use: llama3.1, from OPENAI_MODEL in the environment, which wins over the model saved here.")]
+    [InlineData("http://127.0.0.1:11434/v1", "sk-env", null, "In use: http://127.0.0.1:11434/v1, from OPENAI_BASE_URL in the environment, which wins over the address saved here. " + LanguageServiceForm.kKeyFromEnvironment)]
+    public void ThePanelIsToldWhatTheEnvironmentOverridesAndWhatIsInUse(string? address, string? key, string? model, string note)
     {
-        var environment = new Dictionary<string, string?> { ["OPENAI_BASE_URL"] = address, ["OPENAI_API_KEY"] = key };
+        var environment = new Dictionary<string, string?> { ["OPENAI_BASE_URL"] = address, ["OPENAI_API_KEY"] = key, ["OPENAI_MODEL"] = model };
         Assert.Equal(note, LanguageServiceForm.EnvironmentNote(name => environment.GetValueOrDefault(name)));
     }
 }

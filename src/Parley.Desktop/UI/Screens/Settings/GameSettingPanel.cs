@@ -58,8 +58,9 @@ public sealed class GameSettingPanel : Widget
             HorizontalAlign = Align.Center,
             VerticalAlign = Align.Center,
             Size = new Vector2(720, 0),
-            Padding = new Thickness(32, 24),
-            Spacing = 12,
+            // Every row and a two-line status fit a window of 800 pixels.
+            Padding = new Thickness(32, 18),
+            Spacing = 8,
         });
 
         // Open or closed; the panel is visible exactly while it is on.
@@ -260,7 +261,7 @@ public sealed class GameSettingPanel : Widget
         var note = LanguageServiceForm.EnvironmentNote(Environment.GetEnvironmentVariable);
         // With the address set in the environment a saved address does not take effect: "from now on" would be untrue.
         m_Status.Content = note.Length == 0 ? SavedText
-            : (note.Contains("OPENAI_BASE_URL", StringComparison.Ordinal) ? SavedOverriddenText : SavedText) + " " + note;
+            : (LanguageServiceForm.AddressFromEnvironment(Environment.GetEnvironmentVariable) ? SavedOverriddenText : SavedText) + " " + note;
     }
 
     private void ShowSample()
@@ -279,7 +280,7 @@ public sealed class GameSettingPanel : Widget
         var row = card.Add(new Widget(name + "Row") { Layout = StackLayout.Horizontal, Spacing = 16, Size = new Vector2(0, 52), HorizontalAlign = Align.Stretch });
         row.Add(new Label(name + "Label", "Daily review: desired retention", Theme.BodySize) { Wrap = false, Flex = 1, Color = Palette.DarkGray, VerticalAlign = Align.Center });
         var retention = row.Add(new TextInput(name + "RetentionField", "0.90") { Size = new Vector2(110, 0), VerticalAlign = Align.Center });
-        row.Add(new Label(name + "Sm2Label", "SM-2 instead of FSRS", Theme.BodySize) { Wrap = false, Color = Palette.DarkGray, VerticalAlign = Align.Center });
+        row.Add(new Label(name + "Sm2Label", "SM-2 instead of FSRS", Theme.BodySize) { Wrap = false, FitWidth = true, Color = Palette.DarkGray, VerticalAlign = Align.Center });
         var sm2 = row.Add(new Toggle(name + "Sm2Toggle", ToggleLook.Switch) { VerticalAlign = Align.Center });
         return (retention, sm2);
     }
