@@ -34,6 +34,11 @@ public static class Program
             Environment.Exit(Startup.VisibleFrameMeasurement.Run(args));
         }
 
+        if (args.Contains("--sense-dump"))
+        {
+            Environment.Exit(Dictionary.SenseDump.Run(args));
+        }
+
         if (args.Contains("--sense-tune"))
         {
             Environment.Exit(Dictionary.SenseTuning.Run(args));
