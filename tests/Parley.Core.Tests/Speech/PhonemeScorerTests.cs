@@ -42,6 +42,7 @@ public sealed class PhonemeScorerTests : IDisposable
     [InlineData("p16-kal-swap.wav", "Turn on the light, please.", "light", "l", "ɹ")]
     [InlineData("p41-kal-swap.wav", "This is my seat.", "seat", "i", "ɪ")]
     [InlineData("p34-kal-swap.wav", "Turn on the fan.", "fan", "f", "p")]
+    [InlineData("p67-kal-swap.wav", "Please leave now.", "leave", "i", "ɪ")]
     public async Task AWordSaidAsItsMinimalPairIsFlaggedWithTheSoundReplaced(string recording, string sentence, string word, string weak, string heardAs)
     {
         var assessment = await Scorer().Score(Fixture(recording), sentence);
@@ -76,10 +77,15 @@ public sealed class PhonemeScorerTests : IDisposable
         Assert.Equal("l", stats.Weakest());
     }
 
-    /// <summary>Readings as written by voices the model fits less well; "could" is said reduced, no fault.</summary>
+    /// <summary>
+    /// Readings as written by voices the model fits less well: "could" is said reduced, the vowel of "here" is
+    /// coloured by its /r/, and a final /ŋ/ ("meeting") is no /n/; none of them is a fault.
+    /// </summary>
     [Theory]
     [InlineData("p38-ked-read.wav", "Could you pass the salt?")]
     [InlineData("p16-kal-read.wav", "Turn on the light, please.")]
+    [InlineData("p81-ked-read.wav", "The cop is here.")]
+    [InlineData("p17-ked-read.wav", "She will lead the meeting.")]
     public async Task ReadingsAsWrittenHaveNoWeakWord(string recording, string sentence)
     {
         var assessment = await Scorer().Score(Fixture(recording), sentence);
@@ -123,6 +129,23 @@ public sealed class PhonemeScorerTests : IDisposable
         Assert.StartsWith("The recording cannot be read", (await Scorer().Score(text, "Turn on the light.")).Problem);
         Assert.Equal("There are no words to score in this sentence.", (await Scorer().Score(Fixture("p16-kal-read.wav"), "?! ...")).Problem);
         await Assert.ThrowsAsync<FileNotFoundException>(() => Scorer().Score(Path.Combine(m_Folder, "none.wav"), "Hello."));
+    }
+
+    /// <summary>Vowel length against the sentence's mean phone length: a short vowel held long, a long one cut short.</summary>
+    [Theory]
+    [InlineData("IH1", 1.5, 4.0, "IY")]
+    [InlineData("UH1", 1.6, 5.0, "UW")]
+    [InlineData("IY1", 0.4, 5.0, "IH")]
+    [InlineData("UW0", 0.7, 2.0, "UH")]
+    [InlineData("IH1", 1.0, 0.0, null)]
+    [InlineData("IY1", 1.4, 0.0, null)]
+    [InlineData("AE1", 2.5, 0.0, null)]
+    public void AVowelOfTheWrongLengthCostsItsWordAndNamesTheVowelItSoundsLike(string vowel, double length, double cost, string? twin)
+    {
+        var (actualCost, actualTwin) = SphinxPhonemeScorer.LengthCost(vowel, length);
+
+        Assert.Equal(cost, actualCost, 6);
+        Assert.Equal(twin, actualTwin);
     }
 
     [Fact]

@@ -33,11 +33,23 @@ public sealed record WordAssessment(string Word, int Written, int Score, IReadOn
     /// <summary>The phone the best competitor replaced (ARPAbet), when a competitor was decoded.</summary>
     public string? Replaced { get; init; }
 
+    /// <summary>The sound the best competitor put in its place (ARPAbet), when a competitor was decoded.</summary>
+    public string? Rival { get; init; }
+
     /// <summary>Frames the word lasted in the alignment.</summary>
     public int Frames { get; init; }
 
     /// <summary>The word's first vowel's length against the sentence's mean phone length (NaN when not measured).</summary>
     public double VowelLength { get; init; } = double.NaN;
+
+    /// <summary>Frames the phone the best competitor replaced lasted in the sentence aligned phone by phone.</summary>
+    public int PhoneFrames { get; init; }
+
+    /// <summary>Where in the word the best competitor's phone is (0 the first; -1 without a competitor).</summary>
+    public int Position { get; init; } = -1;
+
+    /// <summary>How many phones the word was scored with.</summary>
+    public int PhoneCount { get; init; }
 
     public bool IsWeak => Score < PhonemeAssessment.WeakBelow;
 

@@ -3,6 +3,8 @@ namespace Parley.Core.Services.Pronunciation;
 /// <summary>
 /// The recogniser's English phones (ARPAbet): each one's IPA, the near sounds a learner says instead (the
 /// competitors a phone is scored against: the classic confusions of learners, not every neighbour), and a short tip for making it.
+/// /d/, /t/ and /ŋ/ have none: learners seldom say /ð/, /θ/ or /n/ for them, and the model heard those in
+/// readings that were right (a final "-ing" as "-in") far more often than in readings that were not.
 /// </summary>
 public static class PhoneSet
 {
@@ -16,7 +18,7 @@ public static class PhoneSet
         ["AY"] = ("aɪ", [], "Start with an open mouth and glide to a smile, as in \u201Cmy\u201D."),
         ["B"] = ("b", ["V", "P"], "Press both lips together, then release them with your voice on."),
         ["CH"] = ("tʃ", ["SH"], "Touch the ridge behind your teeth with the tongue, then release it into \u201Csh\u201D."),
-        ["D"] = ("d", ["DH"], "Touch the ridge behind your top teeth with the tongue tip, voice on."),
+        ["D"] = ("d", [], "Touch the ridge behind your top teeth with the tongue tip, voice on."),
         ["DH"] = ("ð", ["D", "Z", "V"], "Put the tongue tip lightly between your teeth and let the voice buzz, as in \u201Cthis\u201D."),
         ["EH"] = ("ɛ", ["AE"], "Open the mouth a little, the tongue in the middle, as in \u201Cbed\u201D."),
         ["ER"] = ("ɝ", [], "Curl the tongue back without touching the roof of the mouth, as in \u201Cbird\u201D."),
@@ -31,14 +33,14 @@ public static class PhoneSet
         ["L"] = ("l", ["R", "N"], "Touch the ridge behind your top teeth with the tongue tip and let the sound flow around it."),
         ["M"] = ("m", ["N"], "Close your lips and hum."),
         ["N"] = ("n", ["L"], "Touch the ridge behind your top teeth with the tongue tip and hum through your nose."),
-        ["NG"] = ("ŋ", ["N"], "Raise the back of the tongue to the soft palate and hum, without a \u201Cg\u201D after it."),
+        ["NG"] = ("ŋ", [], "Raise the back of the tongue to the soft palate and hum, without a \u201Cg\u201D after it."),
         ["OW"] = ("oʊ", ["UW", "AO"], "Round the lips and glide smaller, as in \u201Cgo\u201D."),
         ["OY"] = ("ɔɪ", [], "Start with rounded lips and glide to a smile, as in \u201Cboy\u201D."),
         ["P"] = ("p", ["F", "B"], "Press both lips together and release a puff of air, voice off."),
         ["R"] = ("ɹ", ["L", "W"], "Curl the tongue tip back without touching anything, lips a little rounded."),
         ["S"] = ("s", ["SH", "TH"], "Keep the tongue tip behind the top teeth and let air hiss, voice off."),
         ["SH"] = ("ʃ", ["S", "CH"], "Round your lips and pull the tongue back a little from \u201Cs\u201D, as in \u201Cship\u201D."),
-        ["T"] = ("t", ["TH"], "Touch the ridge behind your top teeth with the tongue tip and release a puff of air."),
+        ["T"] = ("t", [], "Touch the ridge behind your top teeth with the tongue tip and release a puff of air."),
         ["TH"] = ("θ", ["S", "F", "T"], "Put the tongue tip lightly between your teeth and blow, voice off, as in \u201Cthink\u201D."),
         ["UH"] = ("ʊ", ["UW"], "Round the lips loosely for a short sound, as in \u201Cfull\u201D; do not stretch it into \u201Cfool\u201D."),
         ["UW"] = ("u", ["UH", "OW"], "Round the lips tightly and hold a long sound, as in \u201Cfool\u201D."),

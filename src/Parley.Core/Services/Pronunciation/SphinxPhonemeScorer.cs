@@ -8,7 +8,7 @@ namespace Parley.Core.Services.Pronunciation;
 /// <summary>
 /// Goodness of pronunciation with PocketSphinx's acoustic model. The recording is first aligned to the whole
 /// sentence (its words in order, silence allowed between them) to find where each word was said. Each word's
-/// stretch is then decoded twice: as the word itself, and as a choice among the word with one phoneme
+/// stretch, with the words either side of it, is then decoded twice: as the word itself, and as a choice among the word with one phoneme
 /// replaced by a near sound (θ by s, f or t; ɪ by i; v by b; l by r; ʊ by u …). The word's score is how
 /// much better, per frame, its own phonemes explain the sound than the best competing one; the competitor
 /// that wins names the weak phoneme and what it sounded closer to.
@@ -18,20 +18,32 @@ public sealed class SphinxPhonemeScorer : IPhonemeScorer
     /// <summary>
     /// Acoustic advantage per frame (in the decoder's log units) at which a word scores 50, the weak line, by the
     /// kind of sound the best competitor replaced: the model tells vowels apart less surely than consonants, so a
-    /// vowel's competitor has to win by more. Chosen on the tuning part of the minimal-pair set (tools/phoneme-set)
-    /// as the lines that flag the most replaced words while flagging at most 7 of its 84 correct readings (under
-    /// one in ten, as readings not tuned on are flagged more often); a line for vowels and one for consonants
-    /// generalised best across four folds of the tuning part (better than one line, and than a line per kind of consonant).
+    /// vowel's competitor has to win by more. Chosen on the tuning part of the minimal-pair set (tools/phoneme-set:
+    /// pairs whose number is not a multiple of 3) as the lines that flag the most replaced words while flagging
+    /// under one in ten of its correct readings, and checked with each voice left out in turn.
     /// </summary>
-    public static double WeakAt(string replaced) => PhoneSet.IsVowel(replaced) ? -8 : -5;
+    public static double WeakAt(string replaced) => PhoneSet.IsVowel(replaced) ? -5 : -4;
 
     /// <summary>
-    /// A short /ɪ/ held longer than this (its length against the sentence's mean phone length) counts against
-    /// the word, <see cref="kLongCost"/> per unit: learners say "ship" as "sheep" mostly by length.
+    /// A short /ɪ/ or /ʊ/ held longer than this (its length against the sentence's mean phone length) counts
+    /// against the word, <see cref="kLengthCost"/> per unit: learners say "ship" as "sheep" mostly by length.
     /// </summary>
     public const double kLongFrom = 1.1;
 
-    public const double kLongCost = 10;
+    /// <summary>A long /i/ or /u/ held shorter than this counts against the word ("leave" said "live").</summary>
+    public const double kShortBelow = 0.9;
+
+    public const double kLengthCost = 10;
+
+    /// <summary>What the vowel's length costs its word, and the vowel it then sounds like (none when it costs nothing).</summary>
+    public static (double Cost, string? Twin) LengthCost(string vowel, double length) => PhoneSet.Base(vowel) switch
+    {
+        "IH" when length > kLongFrom => (kLengthCost * (length - kLongFrom), "IY"),
+        "UH" when length > kLongFrom => (kLengthCost * (length - kLongFrom), "UW"),
+        "IY" when length < kShortBelow => (kLengthCost * (kShortBelow - length), "IH"),
+        "UW" when length < kShortBelow => (kLengthCost * (kShortBelow - length), "UH"),
+        _ => (0, null),
+    };
 
     /// <summary>Acoustic advantage per frame worth 25 score points.</summary>
     public const double kScale = 8;
@@ -47,8 +59,16 @@ public sealed class SphinxPhonemeScorer : IPhonemeScorer
         "by", "i", "me", "my", "you", "your", "we", "he", "she", "us", "our", "could", "would", "should", "shall", "must",
     };
 
-    /// <summary>Frames of sound kept either side of a word when it is scored alone.</summary>
-    private const int kPad = 8;
+
+
+    /// <summary>
+    /// Words either side of a word that are decoded with it, held as said: the stretch runs from the first of
+    /// them to the last, cut at word edges from the sentence's alignment (the recording's own start and end for
+    /// the sentence's first and last words), so every frame decoded belongs to a word of the grammar. One word
+    /// judged as well as the whole sentence on the minimal-pair set, at a third of the time; a stretch padded
+    /// past the neighbours with sound of other words judged worse.
+    /// </summary>
+    private const int kAround = 1;
 
     private const int kSamplesPerFrame = 16000 / SphinxDecoder.FramesPerSecond;
 
@@ -116,7 +136,7 @@ public sealed class SphinxPhonemeScorer : IPhonemeScorer
         }
 
         // Each phone's length, from the sentence aligned phone by phone: a short vowel held long.
-        var lengths = VowelLengths(samples, words.Select(w => w.Phones).ToList());
+        var (lengths, phoneFrames) = PhoneLengths(samples, words.Select(w => w.Phones).ToList());
 
         // The words are shared out among the decoders, each scoring its own in turn.
         var scored = new WordAssessment[words.Count];
@@ -126,12 +146,15 @@ public sealed class SphinxPhonemeScorer : IPhonemeScorer
             var decoder = decoders[d];
             lock (d == 0 ? new object() : decoder.Session)
             {
+                var sentenceNames = words.Select(w => Add(decoder, w.Text, w.Phones)).ToList();
                 for (var i = d; i < words.Count; i += decoders.Count)
                 {
                     cancellation.ThrowIfCancellationRequested();
-                    var before = i > 0 ? (Name: Add(decoder, words[i - 1].Text, words[i - 1].Phones), Span: spans[i - 1]) : default;
-                    var after = i + 1 < words.Count ? (Name: Add(decoder, words[i + 1].Text, words[i + 1].Phones), Span: spans[i + 1]) : default;
-                    scored[i] = ScoreWord(decoder, samples, before, (names[i], spans[i]), after, words[i].Text, words[i].Written, words[i].Phones, lengths[i]);
+                    var first = Math.Max(0, i - kAround);
+                    var last = Math.Min(words.Count - 1, i + kAround);
+                    var from = first == 0 ? 0 : spans[first].Start * kSamplesPerFrame;
+                    var to = last == words.Count - 1 ? samples.Length : Math.Min(samples.Length, (spans[last].End + 1) * kSamplesPerFrame);
+                    scored[i] = ScoreWord(decoder, samples[from..to], sentenceNames[first..(last + 1)], i - first, spans[i], words[i].Text, words[i].Written, words[i].Phones, lengths[i], phoneFrames[i]);
                 }
             }
         });
@@ -140,17 +163,19 @@ public sealed class SphinxPhonemeScorer : IPhonemeScorer
     }
 
     /// <summary>
-    /// Each word's first vowel's length against the mean phone length of the sentence, from the sentence
-    /// aligned phone by phone (NaN for a word without a vowel, or for all when the alignment fails).
+    /// Each word's first vowel's length against the mean phone length of the sentence, and the frames of each of
+    /// its phones, from the sentence aligned phone by phone (NaN and null for a word without a vowel, or for all
+    /// when the alignment fails).
     /// </summary>
-    private double[] VowelLengths(short[] samples, List<List<string>> words)
+    private (double[] Lengths, int[]?[] Frames) PhoneLengths(short[] samples, List<List<string>> words)
     {
         var lengths = Enumerable.Repeat(double.NaN, words.Count).ToArray();
+        var frames = new int[]?[words.Count];
         var names = words.SelectMany(w => w).Select(p => AddPhone(m_Decoder, p)).ToList();
         var byPhone = Decode(m_Decoder, samples, string.Join(" ", names))?.Segments.Where(s => !IsFiller(s.Word)).ToList();
         if (byPhone is null || byPhone.Count != names.Count)
         {
-            return lengths;
+            return (lengths, frames);
         }
 
         var mean = byPhone.Average(s => (double)s.Frames);
@@ -163,10 +188,11 @@ public sealed class SphinxPhonemeScorer : IPhonemeScorer
                 lengths[i] = byPhone[k + vowel].Frames / mean;
             }
 
+            frames[i] = byPhone.Skip(k).Take(words[i].Count).Select(s => s.Frames).ToArray();
             k += words[i].Count;
         }
 
-        return lengths;
+        return (lengths, frames);
     }
 
     /// <summary>A phone alone as a word of the decoder.</summary>
@@ -177,15 +203,16 @@ public sealed class SphinxPhonemeScorer : IPhonemeScorer
         return name;
     }
 
-    /// <summary>Scores one word in the stretch from the word before it to the word after it, both held as said.</summary>
-    private WordAssessment ScoreWord(SphinxDecoder decoder, short[] samples, (string? Name, SphinxSegment Span) before, (string Name, SphinxSegment Span) self,
-        (string? Name, SphinxSegment Span) after, string word, int written, List<string> phones, double vowelLength)
+    /// <summary>
+    /// Scores word <paramref name="index"/> of <paramref name="sentence"/> (the decoder's names of the words
+    /// around it) in <paramref name="samples"/>, the stretch they were said in: decoded with the other words held
+    /// as said and this word as itself, then as its competitors.
+    /// </summary>
+    private WordAssessment ScoreWord(SphinxDecoder decoder, short[] samples, List<string> sentence, int index, SphinxSegment span, string word, int written,
+        List<string> phones, double vowelLength, int[]? phoneFrames)
     {
-        var span = self.Span;
-        var from = Math.Max(0, (before.Name is null ? span.Start : before.Span.Start) - kPad) * kSamplesPerFrame;
-        var to = Math.Min(samples.Length, ((after.Name is null ? span.End : after.Span.End) + 1 + kPad) * kSamplesPerFrame);
-        string Context(string name) => string.Join(" ", new[] { before.Name, name, after.Name }.Where(n => n is not null));
-        var stretch = samples[from..to];
+        string Context(string name) => string.Join(" ", sentence.Select((n, k) => k == index ? name : n));
+        var stretch = samples;
         var frames = Math.Max(1, span.Frames);
 
         // A word the dictionary says more than one way is said its best-fitting way, and competes with that way changed.
@@ -217,6 +244,12 @@ public sealed class SphinxPhonemeScorer : IPhonemeScorer
         {
             for (var p = 0; p < way.Count; p++)
             {
+                // A vowel before /r/ is coloured by it ("here", "chair"): its length and quality are no guide.
+                if (PhoneSet.IsVowel(way[p]) && p + 1 < way.Count && PhoneSet.Base(way[p + 1]) == "R")
+                {
+                    continue;
+                }
+
                 foreach (var near in PhoneSet.Near(way[p]))
                 {
                     var changed = way.ToList();
@@ -248,12 +281,19 @@ public sealed class SphinxPhonemeScorer : IPhonemeScorer
 
         var advantage = winner < 0 ? 0 : (double)(own.Score - best) / frames;
         var replaced = winner < 0 ? null : phones[variants[winner].Position];
+        var replacedFrames = winner < 0 ? 0 : phoneFrames is not null && phones.SequenceEqual(primary) ? phoneFrames[variants[winner].Position] : Math.Max(1, frames / phones.Count);
         var margin = advantage - (replaced is null ? 0 : WeakAt(replaced));
 
-        // A short /ɪ/ held long sounds like /i/ ("ship" as "sheep") even where the model cannot tell the two apart.
-        var shortVowel = phones.SequenceEqual(primary) ? phones.FindIndex(PhoneSet.IsVowel) : -1;
-        var tooLong = shortVowel >= 0 && PhoneSet.Base(phones[shortVowel]) == "IH" && vowelLength > kLongFrom ? kLongCost * (vowelLength - kLongFrom) : 0;
-        var score = (int)Math.Round(Math.Clamp(50 + (25 * (margin - tooLong) / kScale), 0, 100));
+        // A short /ɪ/ or /ʊ/ held long sounds like /i/ or /u/ ("ship" as "sheep"), and a long /i/ or /u/ cut short
+        // like /ɪ/ or /ʊ/ ("leave" as "live"), even where the model cannot tell the two vowels apart.
+        var firstVowel = phones.SequenceEqual(primary) ? phones.FindIndex(PhoneSet.IsVowel) : -1;
+        var (lengthCost, lengthTwin) = firstVowel < 0 || double.IsNaN(vowelLength) ? (0.0, null) : LengthCost(phones[firstVowel], vowelLength);
+        if (firstVowel >= 0 && firstVowel + 1 < phones.Count && PhoneSet.Base(phones[firstVowel + 1]) == "R")
+        {
+            lengthCost = 0;
+        }
+
+        var score = (int)Math.Round(Math.Clamp(50 + (25 * (margin - lengthCost) / kScale), 0, 100));
         if (s_Reduced.Contains(word))
         {
             score = Math.Max(score, PhonemeAssessment.WeakBelow);
@@ -262,11 +302,11 @@ public sealed class SphinxPhonemeScorer : IPhonemeScorer
         var weak = default((string? Name, int Position, string? Phone));
         if (score < PhonemeAssessment.WeakBelow)
         {
-            weak = winner >= 0 && margin < 0 ? variants[winner] : (string.Empty, shortVowel, "IY");
+            weak = winner >= 0 && margin < 0 ? variants[winner] : (string.Empty, firstVowel, lengthTwin);
         }
 
         var phonemes = phones.Select((p, k) => new SoundScore(p, PhoneSet.Ipa(p), weak.Name is not null && k == weak.Position, weak.Name is not null && k == weak.Position ? weak.Phone : null)).ToList();
-        return new WordAssessment(word, written, score, phonemes) { Raw = advantage, Fit = (double)own.Score / frames, Replaced = replaced, Frames = frames, VowelLength = vowelLength };
+        return new WordAssessment(word, written, score, phonemes) { Raw = advantage, Fit = (double)own.Score / frames, Replaced = replaced, Rival = winner < 0 ? null : variants[winner].Phone, Frames = frames, VowelLength = vowelLength, PhoneFrames = replacedFrames, Position = winner < 0 ? -1 : variants[winner].Position, PhoneCount = phones.Count };
     }
 
     /// <summary>The word's name in the decoder for these phones: the dictionary's own word when they are its pronunciation, else added.</summary>
