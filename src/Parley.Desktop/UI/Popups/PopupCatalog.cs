@@ -26,7 +26,6 @@ public static class PopupCatalog
         registry.Register(PopupNames.DictionaryPopupName, Dictionary);
         registry.Register(PopupNames.PhrasePopupName, Phrase);
         registry.Register(PopupNames.CharacterPopupName, Character);
-        registry.Register(PopupNames.PronunPopupName, () => new PronunPopup());
     }
 
     public static Popup Info(DemoArt? art)

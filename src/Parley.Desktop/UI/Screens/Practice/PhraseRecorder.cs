@@ -1,4 +1,5 @@
 using Microsoft.Xna.Framework;
+using Parley.Core.Composition;
 using Parley.Core.Platform;
 using Parley.Core.Services.Audio;
 using Parley.Core.Services.Recording;
@@ -27,10 +28,10 @@ public sealed class PhraseRecorder : Widget
     private readonly RecordingSession m_Session;
     private float m_Pulse;
 
-    public PhraseRecorder(string name)
+    public PhraseRecorder(string name, GameServices services)
         : base(name)
     {
-        m_Session = new RecordingSession(() => AudioServices.Current, () => Transcriber ?? SpeechToText.Current);
+        m_Session = new RecordingSession(() => services.Audio, () => Transcriber ?? services.Listening);
         m_Session.StateChanged += OnStateChanged;
         m_Session.Recorded += path => OnFinishedRecording?.Invoke(path);
         Layout = StackLayout.Horizontal;

@@ -110,7 +110,7 @@ public sealed class PracticeView : SequenceView, IShowable<(Quest Quest, Sprite?
 
         m_MainArea.Add(new Widget("PracticeSpace") { Flex = 1 });
         m_Notice = m_MainArea.Add(new Label("PracticeNotice", "", Theme.CaptionSize) { Color = Palette.DarkOrange, HorizontalAlign = Align.Stretch });
-        m_Recorder = m_MainArea.Add(new PhraseRecorder("PracticeRecorder"));
+        m_Recorder = m_MainArea.Add(new PhraseRecorder("PracticeRecorder", services));
 
         m_CompleteButton = BottomActions.Add(new Button("PracticeCompleteButton", CompleteLabel) { Size = new Vector2(320, Theme.ButtonHeight), VerticalAlign = Align.Center, Accent = Palette.DarkGreen, AccentEdge = Palette.FromHex("23780A") });
 

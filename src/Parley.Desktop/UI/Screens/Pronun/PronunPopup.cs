@@ -1,4 +1,5 @@
 using Microsoft.Xna.Framework;
+using Parley.Core.Composition;
 using Parley.Core.Game.Settings;
 using Parley.Core.Game.Teaching;
 using Parley.Core.Platform;
@@ -35,9 +36,13 @@ public sealed class PronunPopup : Popups.PronunPopup
     private string m_SamplePhrase = string.Empty;
     private int m_AnalysisVersion;
     private string m_WeakWord = string.Empty;
+    private readonly GameServices m_Services;
+    private readonly UiHost m_Host;
 
-    public PronunPopup()
+    public PronunPopup(GameServices services, UiHost host)
     {
+        m_Services = services;
+        m_Host = host;
         Card.Size = new Vector2(640, 0);
         Sentence.FontSize = Theme.HeadingSize;
         Sentence.Bold = true;
@@ -54,7 +59,7 @@ public sealed class PronunPopup : Popups.PronunPopup
         m_Avatar = controls.Add(new ImageView("PronunAvatar") { Placeholder = Palette.Purple * 0.3f, Radius = 28, Size = new Vector2(56, 56), VerticalAlign = Align.Center, PreserveAspect = true });
         m_SampleButton = controls.Add(new Button("PronunSampleButton", "Hear it", ButtonStyle.Secondary) { Size = new Vector2(150, Theme.ButtonHeight), VerticalAlign = Align.Center });
         m_ReplayButton = controls.Add(new Button("PronunReplayButton", "My voice", ButtonStyle.Secondary) { Size = new Vector2(150, Theme.ButtonHeight), VerticalAlign = Align.Center });
-        m_Recorder = controls.Add(new PhraseRecorder("PronunRecorder") { TranscribeAfterRecording = false, VerticalAlign = Align.Center });
+        m_Recorder = controls.Add(new PhraseRecorder("PronunRecorder", services) { TranscribeAfterRecording = false, VerticalAlign = Align.Center });
         m_Recorder.Caption.Active = false;
         m_Avatar.Active = false;
 
@@ -136,7 +141,7 @@ public sealed class PronunPopup : Popups.PronunPopup
     public void ShowAvatar(AvatarSO? avatar)
     {
         AvatarData = avatar;
-        m_Avatar.Sprite = UiHost.Current?.Sprites.Load(avatar?.Thumbnail);
+        m_Avatar.Sprite = m_Host.Sprites.Load(avatar?.Thumbnail);
         m_Avatar.Active = m_Avatar.Sprite is not null;
     }
 
@@ -152,7 +157,7 @@ public sealed class PronunPopup : Popups.PronunPopup
         PronunResult? result = null;
         try
         {
-            result = await (PronunciationService.Instance?.Analyze(sentence, file) ?? Task.FromResult<PronunResult?>(null));
+            result = await (m_Services.Start<PronunciationService>()?.Analyze(sentence, file) ?? Task.FromResult<PronunResult?>(null));
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or HttpRequestException or TaskCanceledException)
         {
@@ -210,7 +215,7 @@ public sealed class PronunPopup : Popups.PronunPopup
         SetButtonsEnabled(false);
         try
         {
-            await AudioServices.Current.PlayAudioFile(m_RecordPath);
+            await m_Services.Audio.PlayAudioFile(m_RecordPath);
         }
         finally
         {
@@ -227,14 +232,14 @@ public sealed class PronunPopup : Popups.PronunPopup
             if (string.IsNullOrEmpty(m_SamplePath) || m_SamplePhrase != m_OriginalPhrase)
             {
                 var voice = AvatarData?.Voice.ID ?? string.Empty;
-                var path = await (TTSService.Instance?.GenerateSpeech(m_OriginalPhrase, voice, null, 1f) ?? Task.FromResult<string?>(null));
+                var path = await (m_Services.Speech?.GenerateSpeech(m_OriginalPhrase, voice, null, 1f) ?? Task.FromResult<string?>(null));
                 m_SamplePath = path ?? string.Empty;
                 m_SamplePhrase = m_OriginalPhrase;
             }
 
             if (!string.IsNullOrEmpty(m_SamplePath))
             {
-                await AudioServices.Current.PlayAudioFile(m_SamplePath);
+                await m_Services.Audio.PlayAudioFile(m_SamplePath);
             }
         }
         finally
@@ -254,10 +259,10 @@ public sealed class PronunPopup : Popups.PronunPopup
         try
         {
             var voice = AvatarData?.Voice.ID ?? string.Empty;
-            var path = await (TTSService.Instance?.GenerateSpeech(m_WeakWord, voice, null, 0.8f) ?? Task.FromResult<string?>(null));
+            var path = await (m_Services.Speech?.GenerateSpeech(m_WeakWord, voice, null, 0.8f) ?? Task.FromResult<string?>(null));
             if (!string.IsNullOrEmpty(path))
             {
-                await AudioServices.Current.PlayAudioFile(path);
+                await m_Services.Audio.PlayAudioFile(path);
             }
         }
         finally

@@ -1,4 +1,6 @@
 using Microsoft.Xna.Framework;
+using Parley.Core.Composition;
+using Parley.Core.Game.Flow;
 using Parley.Core.Game.Records;
 using Parley.Core.Game.Teaching;
 using Parley.Desktop.UI.Core;
@@ -32,10 +34,12 @@ public sealed class PronunView : View, IShowable<Quest>
     private Quest? m_CurrentQuest;
     private readonly List<UserTurn> m_Turns = [];
     private int m_CurrenIndex;
+    private readonly GameServices m_Services;
 
-    public PronunView()
+    public PronunView(GameServices services)
         : base("PronunView")
     {
+        m_Services = services;
         var column = Add(new Widget("PronunColumn") { Layout = StackLayout.Vertical, HorizontalAlign = Align.Stretch, VerticalAlign = Align.Stretch, Padding = new Thickness(40, 28), Spacing = 20 });
         var top = column.Add(new Widget("PronunTopBar") { Layout = StackLayout.Horizontal, Size = new Vector2(0, 56), Spacing = 20, HorizontalAlign = Align.Stretch });
         m_BackButton = top.Add(new Button("PronunBackButton", string.Empty, ButtonStyle.Icon) { Size = new Vector2(56, 56), Padding = new Thickness(0) });
@@ -60,7 +64,7 @@ public sealed class PronunView : View, IShowable<Quest>
         m_NextButton.Action = OnNext;
         m_PronunButton.Action = OpenPopup;
         m_SkipButton.Action = SkipToQuizzes;
-        m_BackButton.Action = () => UIManager.Instance?.ShowHomeView();
+        m_BackButton.Action = () => m_Services.Flow.GoHome();
         ClearAll();
     }
 
@@ -100,7 +104,7 @@ public sealed class PronunView : View, IShowable<Quest>
 
     public override bool OnBack()
     {
-        UIManager.Instance?.ShowHomeView();
+        m_Services.Flow.GoHome();
         return true;
     }
 
@@ -120,7 +124,7 @@ public sealed class PronunView : View, IShowable<Quest>
         {
             if (m_CurrentQuest is { } quest)
             {
-                UIManager.Instance?.ShowQuizView(quest);
+                m_Services.Flow.Send(quest, QuestIntent.OpenQuizzes);
             }
 
             return;
@@ -147,7 +151,7 @@ public sealed class PronunView : View, IShowable<Quest>
         }
 
         var turn = m_Turns[m_CurrenIndex];
-        var popups = PopupManager.Instance;
+        var popups = m_Services.Popups();
         popups?.ShowPronunPopup(turn.Phrase, turn.RecordPath);
         if (popups?.PronunPopupInstance is PronunPopup popup)
         {
@@ -160,7 +164,7 @@ public sealed class PronunView : View, IShowable<Quest>
     {
         if (m_CurrentQuest is { } quest)
         {
-            UIManager.Instance?.ShowQuizView(quest);
+            m_Services.Flow.Send(quest, QuestIntent.OpenQuizzes);
         }
     }
 

@@ -1,6 +1,8 @@
 using Microsoft.Xna.Framework;
 using Parley.Core.AI.Models;
+using Parley.Core.Composition;
 using Parley.Core.Game.Events;
+using Parley.Core.Game.Flow;
 using Parley.Core.Game.Records;
 using Parley.Core.Game.Teaching;
 using Parley.Core.Platform;
@@ -46,10 +48,12 @@ public sealed class QuizView : View, IShowable<Quest>
     private QuizSession? m_Session;
     private Action? m_PendingAction;
     private readonly List<QuizChoiceCard> m_Cards = [];
+    private readonly GameServices m_Services;
 
-    public QuizView()
+    public QuizView(GameServices services)
         : base("QuizView")
     {
+        m_Services = services;
         var column = Add(new Widget("QuizColumn") { Layout = StackLayout.Vertical, HorizontalAlign = Align.Stretch, VerticalAlign = Align.Stretch, Padding = new Thickness(40, 28), Spacing = 20 });
         var top = column.Add(new Widget("QuizTopBar") { Layout = StackLayout.Horizontal, Size = new Vector2(0, 56), Spacing = 20, HorizontalAlign = Align.Stretch });
         m_BackButton = top.Add(new Button("QuizBackButton", string.Empty, ButtonStyle.Icon) { Size = new Vector2(56, 56), Padding = new Thickness(0) });
@@ -83,7 +87,7 @@ public sealed class QuizView : View, IShowable<Quest>
         m_Notice = middle.Add(new TeachingNotice("QuizNotice"));
 
         m_MainButton.Action = OnMainButton;
-        m_BackButton.Action = () => UIManager.Instance?.ShowHomeView();
+        m_BackButton.Action = () => m_Services.Flow.GoHome();
         ClearAll();
     }
 
@@ -131,7 +135,7 @@ public sealed class QuizView : View, IShowable<Quest>
 
     public override bool OnBack()
     {
-        UIManager.Instance?.ShowHomeView();
+        m_Services.Flow.GoHome();
         return true;
     }
 
@@ -207,7 +211,7 @@ public sealed class QuizView : View, IShowable<Quest>
         switch (session.Answer(correct))
         {
             case QuizOutcome.NextQuiz:
-                AudioServices.Current.PlaySoundEffect(SoundEffect.Correct);
+                m_Services.Audio.PlaySoundEffect(SoundEffect.Correct);
                 m_Progress.TweenFill((session.CurrentIndex + 1) / (float)session.Quizzes.Count, 0.3f);
                 m_PendingAction = () =>
                 {
@@ -217,7 +221,7 @@ public sealed class QuizView : View, IShowable<Quest>
                 label = ContinueLabel;
                 break;
             case QuizOutcome.Completed:
-                AudioServices.Current.PlaySoundEffect(SoundEffect.Correct);
+                m_Services.Audio.PlaySoundEffect(SoundEffect.Correct);
                 m_PendingAction = () => OpenReview(quest);
                 label = ContinueLabel;
                 session.MoveNext();
@@ -226,7 +230,7 @@ public sealed class QuizView : View, IShowable<Quest>
                 m_CompleteMessage.Active = true;
                 break;
             default:
-                AudioServices.Current.PlaySoundEffect(SoundEffect.Wrong);
+                m_Services.Audio.PlaySoundEffect(SoundEffect.Wrong);
                 // The learner sees which answer was right before trying again.
                 foreach (var card in m_Cards.Where(c => c.IsCorrect))
                 {
@@ -254,7 +258,7 @@ public sealed class QuizView : View, IShowable<Quest>
         action?.Invoke();
     }
 
-    private static void OpenReview(Quest quest) => UIManager.Instance?.ShowReviewView(quest);
+    private void OpenReview(Quest quest) => m_Services.Flow.Send(quest, QuestIntent.OpenReview);
 
     /// <summary>The learner does not wait for the quizzes: on to the review; quizzes that arrive later are not shown.</summary>
     private void SkipWaiting()

@@ -1,5 +1,7 @@
 using Microsoft.Xna.Framework;
+using Parley.Core.Composition;
 using Parley.Core.Game.Events;
+using Parley.Core.Game.Flow;
 using Parley.Core.Game.Records;
 using Parley.Core.Game.Rewards;
 using Parley.Core.Game.Teaching;
@@ -57,10 +59,12 @@ public sealed class ReviewView : SequenceView, IShowable<Quest>
     private readonly List<LanguageItem> m_FailedSaves = [];
     private bool m_Finished;
     private bool m_RewardShown;
+    private readonly GameServices m_Services;
 
-    public ReviewView()
+    public ReviewView(GameServices services)
         : base("ReviewView")
     {
+        m_Services = services;
         Title.Content = "Review";
         m_SaveFailure = Content.Add(new TeachingNotice("ReviewSaveFailure") { VerticalAlign = Align.Start });
         m_Card = Content.Add(TeachingPanels.Card("ReviewCard", new Thickness(48, 40)));
@@ -78,7 +82,7 @@ public sealed class ReviewView : SequenceView, IShowable<Quest>
         m_SkipButton.Style = ButtonStyle.Secondary;
         m_SaveButton = BottomActions.Add(new Button("ReviewSaveButton", "Save") { Size = new Vector2(200, Theme.ButtonHeight), VerticalAlign = Align.Center });
         m_SaveButton.Action = OnSaveButton;
-        m_BackButton.Action = () => UIManager.Instance?.ShowHomeView();
+        m_BackButton.Action = () => m_Services.Flow.GoHome();
         ClearAll();
     }
 
@@ -134,7 +138,7 @@ public sealed class ReviewView : SequenceView, IShowable<Quest>
 
     public override bool OnBack()
     {
-        UIManager.Instance?.ShowHomeView();
+        m_Services.Flow.GoHome();
         return true;
     }
 
@@ -206,7 +210,7 @@ public sealed class ReviewView : SequenceView, IShowable<Quest>
     {
         Log.Info("The learner skipped waiting for the review.");
         m_RequestedQuest = null;
-        UIManager.Instance?.ShowHomeView();
+        m_Services.Flow.GoHome();
     }
 
     private void StartSaving(LanguageItem item)
@@ -289,7 +293,7 @@ public sealed class ReviewView : SequenceView, IShowable<Quest>
         m_Notice.Hide();
         quest.State.Ranking.CalculateRank();
         quest.Save();
-        UIManager.Instance?.ShowHomeView();
+        m_Services.Flow.GoHome();
     }
 
     private void FinishWhenSaved()
@@ -313,12 +317,12 @@ public sealed class ReviewView : SequenceView, IShowable<Quest>
         m_RewardShown = true;
         m_SaveFailure.Hide();
         RewardSystem.AddXPScore(ReviewXP);
-        AudioServices.Current.PlaySoundEffect(SoundEffect.Accomplished);
-        PopupManager.Instance?.ShowRewardPopup(RewardTitle, m_SavedAny ? RewardMessage : SkippedRewardMessage, ReviewXP, 0, CompleteLabel, () =>
+        m_Services.Audio.PlaySoundEffect(SoundEffect.Accomplished);
+        m_Services.Popups()?.ShowRewardPopup(RewardTitle, m_SavedAny ? RewardMessage : SkippedRewardMessage, ReviewXP, 0, CompleteLabel, () =>
         {
             quest.State.Ranking.CalculateRank();
             quest.Save();
-            UIManager.Instance?.ShowHomeView();
+            m_Services.Flow.GoHome();
         });
     }
 

@@ -16,9 +16,9 @@ public static class TeachingScreens
         services ??= GameServices.Current;
         host.Graph.Register(NodeNames.Feedback, () => new FeedbackView(services));
         host.Graph.Register(NodeNames.Practice, () => new PracticeView(services));
-        host.Graph.Register(NodeNames.Pronun, () => new PronunView());
-        host.Graph.Register(NodeNames.Quiz, () => new Quiz.QuizView());
-        host.Graph.Register(NodeNames.Review, () => new Review.ReviewView());
-        host.Popups.Register(PopupNames.PronunPopupName, () => new Pronun.PronunPopup());
+        host.Graph.Register(NodeNames.Pronun, () => new PronunView(services));
+        host.Graph.Register(NodeNames.Quiz, () => new Quiz.QuizView(services));
+        host.Graph.Register(NodeNames.Review, () => new Review.ReviewView(services));
+        host.Popups.Register(PopupNames.PronunPopupName, () => new Pronun.PronunPopup(services, host));
     }
 }
