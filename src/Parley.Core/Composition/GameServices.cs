@@ -131,6 +131,9 @@ public sealed class GameServices
     /// </summary>
     public T? Start<T>() where T : Component, new() => Scene.Singleton<T>();
 
+    /// <summary>Whether the scene has its one component of type <typeparamref name="T"/>, without creating one.</summary>
+    public bool Has<T>() where T : Component => Scene.HasSingleton<T>();
+
     /// <summary>Uses <paramref name="folder"/> for this game's data and opens the store file in it.</summary>
     public SqliteKeyValueStore UseDataFolder(string folder) => Run(() => GamePlatform.UseDataFolder(folder));
 

@@ -1,4 +1,5 @@
 using Microsoft.Xna.Framework;
+using Parley.Core.Game.Flow;
 using Parley.Core.Game.Records;
 using Parley.Desktop.UI.Core;
 using Parley.Desktop.UI.Rendering;
@@ -77,7 +78,7 @@ public sealed partial class FeedbackView
     {
         if ((m_CurrentQuest ?? m_RequestedQuest) is { } quest)
         {
-            UIManager.Instance?.ShowPronunView(quest);
+            m_Services.Flow.Send(quest, QuestIntent.OpenPronunciation);
         }
     }
 }

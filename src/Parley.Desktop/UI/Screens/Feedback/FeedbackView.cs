@@ -59,11 +59,13 @@ public sealed partial class FeedbackView : SequenceView, IShowable<Quest>
     private int m_CardVersion;
 
     private readonly GameServices m_Services;
+    private readonly UiHost m_Host;
 
-    public FeedbackView(GameServices services)
+    public FeedbackView(GameServices services, UiHost host)
         : base("FeedbackView")
     {
         m_Services = services;
+        m_Host = host;
         Title.Content = "Your feedback";
         Content.Layout = StackLayout.Horizontal;
         Content.Spacing = 32;
@@ -313,10 +315,10 @@ public sealed partial class FeedbackView : SequenceView, IShowable<Quest>
         UIHelper.RefreshLayout(m_ContentArea);
     }
 
-    private static void ShowTag(GradeTag tag, TeachingTag look)
+    private void ShowTag(GradeTag tag, TeachingTag look)
     {
         tag.ShowData(look);
-        AudioServices.Current.PlaySoundEffect(look.Sound);
+        m_Services.Audio.PlaySoundEffect(look.Sound);
     }
 
     private void ShowBubble(string text, bool correction)
@@ -384,7 +386,7 @@ public sealed partial class FeedbackView : SequenceView, IShowable<Quest>
             return;
         }
 
-        AnalyticService.Instance?.SendLikeDislikeFeedback(m_LikeToggle.IsOn, JsonConvert.SerializeObject(m_FeedbackItems[CurrentIndex]));
+        m_Services.Start<AnalyticService>()?.SendLikeDislikeFeedback(m_LikeToggle.IsOn, JsonConvert.SerializeObject(m_FeedbackItems[CurrentIndex]));
     }
 
     protected override void OnCompletedHandler()
@@ -398,9 +400,9 @@ public sealed partial class FeedbackView : SequenceView, IShowable<Quest>
         m_CardVersion++;
         m_Services.Flow.Send(quest, QuestIntent.FinishFeedback);
         RewardSystem.AddXPScore(RewardConst.SmallAchievementXP);
-        AudioServices.Current.PlaySoundEffect(SoundEffect.Accomplished);
+        m_Services.Audio.PlaySoundEffect(SoundEffect.Accomplished);
         // The point for finishing is added here; the popup shows what the whole play-through earned.
-        PopupManager.Instance?.ShowRewardPopup(LanguageHelper.GetRandomNPCCheerPhrase() ?? string.Empty, CompletedMessage,
+        m_Services.Popups()?.ShowRewardPopup(LanguageHelper.GetRandomNPCCheerPhrase() ?? string.Empty, CompletedMessage,
             QuestEarnings.PlayThroughXP(quest), 0, ContinueLabel, () =>
             {
                 quest.State.Ranking.CalculateRank();
@@ -408,14 +410,14 @@ public sealed partial class FeedbackView : SequenceView, IShowable<Quest>
                 // The teaching walk goes on: pronunciation, quizzes, review, and only then home.
                 m_Services.Flow.Send(quest, QuestIntent.OpenPronunciation);
             });
-        RewardMemoryLine.Follow(quest);
+        RewardMemoryLine.Follow(quest, m_Services);
     }
 
     private void OnBackButton()
     {
         var quest = m_CurrentQuest ?? m_RequestedQuest;
-        var hero = quest is null ? null : UiHost.Current?.Sprites.Load(quest.Setting.Scene.HeroImage);
-        PopupManager.Instance?.ShowQuitConfirmation(BackMessage, hero, () =>
+        var hero = quest is null ? null : m_Host.Sprites.Load(quest.Setting.Scene.HeroImage);
+        m_Services.Popups()?.ShowQuitConfirmation(BackMessage, hero, () =>
         {
             if (quest is null)
             {

@@ -68,11 +68,13 @@ public sealed class PracticeView : SequenceView, IShowable<(Quest Quest, Sprite?
     private int m_ItemVersion;
 
     private readonly GameServices m_Services;
+    private readonly UiHost m_Host;
 
-    public PracticeView(GameServices services)
+    public PracticeView(GameServices services, UiHost host)
         : base("PracticeView")
     {
         m_Services = services;
+        m_Host = host;
         Title.Content = "Warm-up";
         Content.Layout = StackLayout.Horizontal;
         Content.Spacing = 32;
@@ -169,35 +171,15 @@ public sealed class PracticeView : SequenceView, IShowable<(Quest Quest, Sprite?
         ClearAll();
         m_CurrentQuest = quest;
         m_ReadCorrectly = 0;
-        var items = PracticeSet.Build(quest.Objectives.Select(o => o.Objective), Parley.Core.Game.Review.MistakeBook.Current.ForSkills(quest.Objectives.Select(o => o.Objective.LanguageSkill?.Skill ?? string.Empty)));
-        m_PracticeItems.AddRange(PracticeSet.WithWeakSound(items, new Parley.Core.Game.Progress.PhonemeStats(GamePlatform.Store).Weakest()));
+        var items = PracticeSet.Build(quest.Objectives.Select(o => o.Objective), new Parley.Core.Game.Review.MistakeBook(m_Services.Store).ForSkills(quest.Objectives.Select(o => o.Objective.LanguageSkill?.Skill ?? string.Empty)));
+        m_PracticeItems.AddRange(PracticeSet.WithWeakSound(items, new Parley.Core.Game.Progress.PhonemeStats(m_Services.Store).Weakest()));
         BeginItems(m_PracticeItems.Count);
-        m_ShownHero = heroImage ?? UiHost.Current?.Sprites.Load(quest.Setting.Scene.HeroImage) ?? UiHost.Current?.Art?.DefaultHero();
+        m_ShownHero = heroImage ?? m_Host.Sprites.Load(quest.Setting.Scene.HeroImage) ?? m_Host.Art?.DefaultHero();
         m_HeroImage.Sprite = m_ShownHero;
         m_CompleteButton.Active = false;
         m_NextButton.Active = false;
         CheckRecordingAvailable();
-        PopupManager.Instance?.ShowNarratorPopup(PracticeSet.Greeting(quest.Setting.LanguageSkill), CharacterMood.Neutral, CharacterAction.Talk,
-            "Start", () => StartItems().Forget("Starting the practice"), null, closeOnClick: true);
-        ShowHostOnNarrator(quest);
-    }
-
-    /// <summary>The quest's first character greets the learner in their own pictures, when they have them.</summary>
-    private static void ShowHostOnNarrator(Quest quest)
-    {
-        if (quest.Setting.Characters.FirstOrDefault() is { } character && PopupManager.Instance?.NarratorPopupInstance is NarratorPopup { IsShown: true } named)
-        {
-            // The greeting is the host's line: it carries the host's name, not "Narrator".
-            named.SpeakerName.Content = Journey.ShownText.Literal(character.Name);
-        }
-
-        var host = quest.Setting.Characters.FirstOrDefault()?.Avatar;
-        if (host is not null && PopupManager.Instance?.NarratorPopupInstance is NarratorPopup { IsShown: true } popup
-            && host.FindImages(CharacterAction.Talk, CharacterMood.Neutral) is { Images.Count: > 0 })
-        {
-            popup.AvatarController.BindData(host);
-            popup.ShowAction(CharacterAction.Talk, CharacterMood.Neutral);
-        }
+        PracticeGreeting.Show(m_Services.Popups(), quest, () => StartItems().Forget("Starting the practice"));
     }
 
     public void Hide() => ClearAll();
@@ -210,7 +192,7 @@ public sealed class PracticeView : SequenceView, IShowable<(Quest Quest, Sprite?
 
     protected override void OnHidden()
     {
-        AudioServices.Current.StopPlaying();
+        m_Services.Audio.StopPlaying();
         ClearAll();
     }
 
@@ -232,7 +214,7 @@ public sealed class PracticeView : SequenceView, IShowable<(Quest Quest, Sprite?
     /// <summary>Says why recording cannot be used here, if it cannot; the learner still moves on with "Next".</summary>
     private void CheckRecordingAvailable()
     {
-        if (!AudioServices.Current.HasMicrophoneAccess())
+        if (!m_Services.Audio.HasMicrophoneAccess())
         {
             ShowNotice(NoMicrophoneNotice);
         }
@@ -314,7 +296,7 @@ public sealed class PracticeView : SequenceView, IShowable<(Quest Quest, Sprite?
         SetButtonsEnabled(false);
         try
         {
-            await AudioServices.Current.PlayAudioClip(item.Phrase.SampleAudio);
+            await m_Services.Audio.PlayAudioClip(item.Phrase.SampleAudio);
         }
         finally
         {
@@ -332,7 +314,7 @@ public sealed class PracticeView : SequenceView, IShowable<(Quest Quest, Sprite?
         SetButtonsEnabled(false);
         try
         {
-            await AudioServices.Current.PlayAudioFile(m_UserRecordPath);
+            await m_Services.Audio.PlayAudioFile(m_UserRecordPath);
         }
         finally
         {
@@ -389,7 +371,7 @@ public sealed class PracticeView : SequenceView, IShowable<(Quest Quest, Sprite?
         var cheer = "<b>" + LanguageHelper.GetRandomNPCCheerPhrase() + "</b>";
         ShowTranscription(cheer);
         m_XPBonus.Show(RewardConst.SmallAchievementXP);
-        AudioServices.Current.PlaySoundEffect(SoundEffect.Correct);
+        m_Services.Audio.PlaySoundEffect(SoundEffect.Correct);
         CheckSoundsThenMoveOn(verdict, cheer).Forget("Scoring the phrase's sounds");
     }
 
@@ -401,7 +383,7 @@ public sealed class PracticeView : SequenceView, IShowable<(Quest Quest, Sprite?
     {
         var index = CurrentIndex;
         var sentence = m_Sentence.PlainText;
-        var sounds = await (PronunciationService.Instance?.ScoreSounds(CurrentItem?.Phrase.Content ?? sentence, m_UserRecordPath) ?? Task.FromResult<PhonemeAssessment?>(null));
+        var sounds = await (m_Services.Start<PronunciationService>()?.ScoreSounds(CurrentItem?.Phrase.Content ?? sentence, m_UserRecordPath) ?? Task.FromResult<PhonemeAssessment?>(null));
         if (CurrentIndex != index)
         {
             return;
@@ -471,7 +453,7 @@ public sealed class PracticeView : SequenceView, IShowable<(Quest Quest, Sprite?
     {
         if ((m_LikeToggle.IsOn || m_DislikeToggle.IsOn) && CurrentItem is { } item)
         {
-            AnalyticService.Instance?.SendLikeDislikeFeedback(m_LikeToggle.IsOn, PracticeSet.RatingContent(item));
+            m_Services.Start<AnalyticService>()?.SendLikeDislikeFeedback(m_LikeToggle.IsOn, PracticeSet.RatingContent(item));
         }
     }
 
@@ -505,6 +487,6 @@ public sealed class PracticeView : SequenceView, IShowable<(Quest Quest, Sprite?
             return;
         }
 
-        PopupManager.Instance?.ShowQuitConfirmation(BackMessage, m_ShownHero, () => m_Services.Flow.Send(quest, QuestIntent.CancelPractice));
+        m_Services.Popups()?.ShowQuitConfirmation(BackMessage, m_ShownHero, () => m_Services.Flow.Send(quest, QuestIntent.CancelPractice));
     }
 }

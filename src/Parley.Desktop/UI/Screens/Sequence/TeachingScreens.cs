@@ -14,8 +14,8 @@ public static class TeachingScreens
     {
         ArgumentNullException.ThrowIfNull(host);
         services ??= GameServices.Current;
-        host.Graph.Register(NodeNames.Feedback, () => new FeedbackView(services));
-        host.Graph.Register(NodeNames.Practice, () => new PracticeView(services));
+        host.Graph.Register(NodeNames.Feedback, () => new FeedbackView(services, host));
+        host.Graph.Register(NodeNames.Practice, () => new PracticeView(services, host));
         host.Graph.Register(NodeNames.Pronun, () => new PronunView(services));
         host.Graph.Register(NodeNames.Quiz, () => new Quiz.QuizView(services));
         host.Graph.Register(NodeNames.Review, () => new Review.ReviewView(services));
