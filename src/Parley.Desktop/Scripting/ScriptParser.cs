@@ -88,7 +88,8 @@ public static class ScriptParser
         switch (verb)
         {
             case "click":
-                return Text(StepKind.Click, rest, withSeconds: false, out reason);
+                // A time limit only after a quoted target, so a button whose text ends in a number is never misread.
+                return Text(StepKind.Click, rest, withSeconds: QuotedWithMore(rest), out reason);
             case "type":
                 // Typed text is taken as written; quotes only to keep leading or trailing spaces.
                 var typed = Unquote(rest);
@@ -150,6 +151,9 @@ public static class ScriptParser
                 return null;
         }
     }
+
+    private static bool QuotedWithMore(string rest)
+        => rest.StartsWith('"') && rest.IndexOf('"', 1) is var close && close > 0 && rest[(close + 1)..].Trim().Length > 0;
 
     private static (StepKind, string, double)? Text(StepKind kind, string rest, bool withSeconds, out string reason)
     {

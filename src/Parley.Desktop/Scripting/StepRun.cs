@@ -13,6 +13,7 @@ namespace Parley.Desktop.Scripting;
 /// </summary>
 public sealed class StepRun
 {
+    /// <summary>How long a tap waits for its target, unless a click gives its own time limit.</summary>
     public const double TapWaitSeconds = 5;
 
     /// <summary>How long a screenshot waits for pictures still decoding.</summary>
@@ -26,6 +27,7 @@ public sealed class StepRun
     private readonly PacedInput m_Input;
     private readonly Func<TimeSpan> m_Clock;
     private readonly TimeSpan m_Deadline;
+    private readonly double m_Limit;
     private bool m_InputSent;
     private (WidgetMatch Target, Point Pixel)? m_Candidate;
     private string m_LastReason = string.Empty;
@@ -41,9 +43,11 @@ public sealed class StepRun
         m_Clock = clock;
         var limit = step.Kind switch
         {
-            StepKind.Click or StepKind.Scroll or StepKind.TapWord => TapWaitSeconds,
+            StepKind.Click => step.Seconds > 0 ? step.Seconds : TapWaitSeconds,
+            StepKind.Scroll or StepKind.TapWord => TapWaitSeconds,
             _ => step.Seconds,
         };
+        m_Limit = limit;
         m_Deadline = clock() + TimeSpan.FromSeconds(limit);
     }
 
@@ -129,7 +133,7 @@ public sealed class StepRun
         }
 
         m_LastReason = reason;
-        return TimedOut ? m_LastReason + " (waited " + TapWaitSeconds.ToString(CultureInfo.InvariantCulture) + " s)" : null;
+        return TimedOut ? m_LastReason + " (waited " + m_Limit.ToString(CultureInfo.InvariantCulture) + " s)" : null;
     }
 
     private string? TapWord()
@@ -151,7 +155,7 @@ public sealed class StepRun
         }
 
         m_LastReason = reason;
-        return TimedOut ? m_LastReason + " (waited " + TapWaitSeconds.ToString(CultureInfo.InvariantCulture) + " s)" : null;
+        return TimedOut ? m_LastReason + " (waited " + m_Limit.ToString(CultureInfo.InvariantCulture) + " s)" : null;
     }
 
     private string? Scroll()

@@ -66,6 +66,8 @@ public sealed class ScriptDriverTests : IClassFixture<GameHost>
 
     [Theory]
     [InlineData("click Locked", "Button 'LockedButton' is disabled")]
+    [InlineData("click Locked", "Button 'LockedButton' is disabled (waited 5 s)")]
+    [InlineData("click \"Locked\" 0.5", "Button 'LockedButton' is disabled (waited 0.5 s)")]
     [InlineData("click HiddenButton", "(Button 'HiddenButton' exists but is hidden)")]
     [InlineData("click Nowhere", "no visible widget named or showing \"Nowhere\"")]
     [InlineData("click Far away", "Button 'FarButton' is off screen")]
