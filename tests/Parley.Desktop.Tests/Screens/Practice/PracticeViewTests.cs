@@ -117,6 +117,7 @@ public sealed class PracticeViewTests : IClassFixture<TeachingHost>, IDisposable
             Assert.StartsWith("<b>Ordering something else</b>\nWe heard \u201COrdering something else\u201D. Read it again and say ", view.Transcription.Content);
             Assert.True(view.ReplayButton.IsVisible);
             Assert.False(view.XPBonus.Active);
+            Assert.False(view.TranscriptionContainer.Correct.IsVisible);
         });
 
         Say(view, phrase.ToUpperInvariant().TrimEnd('.'));
@@ -127,9 +128,15 @@ public sealed class PracticeViewTests : IClassFixture<TeachingHost>, IDisposable
             Assert.Contains(view.Transcription.PlainText, LanguageHelper.NPCCheerPhrases);
             Assert.Equal(1, view.XPBonus.XP);
             Assert.Equal(0, view.CurrentIndex);
+            // A beat of "Correct!" on green before the next phrase.
+            Assert.True(view.TranscriptionContainer.Correct.IsVisible);
+            Assert.Equal(UI.Screens.Practice.ReadingResultBox.CorrectText, view.TranscriptionContainer.Correct.Content);
         });
-        m_Host.Frames(62);
+        m_Host.Frames(30);
+        m_Host.Run(_ => Assert.True(view.TranscriptionContainer.Correct.IsVisible && view.CurrentIndex == 0, "the correct moment is gone within a second"));
+        m_Host.Frames(32);
         WaitForItem(view, 1);
+        m_Host.Run(_ => Assert.False(view.TranscriptionContainer.Correct.IsVisible));
 
         // An empty transcription never matches: the learner is encouraged instead.
         Say(view, "");

@@ -51,7 +51,7 @@ public sealed class PracticeView : SequenceView, IShowable<(Quest Quest, Sprite?
     private readonly Label m_IPA;
     private readonly Label m_Sentence;
     private readonly Label m_Transcription;
-    private readonly Panel m_TranscriptionContainer;
+    private readonly ReadingResultBox m_TranscriptionContainer;
     private readonly ImageView m_HeroImage;
     private readonly Button m_HearButton;
     private readonly Button m_ReplayButton;
@@ -107,8 +107,8 @@ public sealed class PracticeView : SequenceView, IShowable<(Quest Quest, Sprite?
         m_HearButton = listen.Add(new Button("PracticeHearButton", "Listen", ButtonStyle.Secondary) { Size = new Vector2(170, Theme.ButtonHeight) });
         m_ReplayButton = listen.Add(new Button("PracticeReplayButton", "My voice", ButtonStyle.Secondary) { Size = new Vector2(170, Theme.ButtonHeight) });
 
-        m_TranscriptionContainer = m_MainArea.Add(new Panel("PracticeTranscriptionBox") { Fill = Palette.Background, Radius = Theme.CardRadius, FitHeight = true, Padding = new Thickness(20, 14), HorizontalAlign = Align.Stretch });
-        m_Transcription = m_TranscriptionContainer.Add(new Label("PracticeTranscription", "", Theme.BodySize) { Color = Palette.DarkGray, HorizontalAlign = Align.Stretch, LooksUpWords = true });
+        m_TranscriptionContainer = m_MainArea.Add(new ReadingResultBox());
+        m_Transcription = m_TranscriptionContainer.Heard;
 
         m_MainArea.Add(new Widget("PracticeSpace") { Flex = 1 });
         m_Notice = m_MainArea.Add(new Label("PracticeNotice", "", Theme.CaptionSize) { Color = Palette.DarkOrange, HorizontalAlign = Align.Stretch });
@@ -142,7 +142,7 @@ public sealed class PracticeView : SequenceView, IShowable<(Quest Quest, Sprite?
 
     public Label Transcription => m_Transcription;
 
-    public Panel TranscriptionContainer => m_TranscriptionContainer;
+    public ReadingResultBox TranscriptionContainer => m_TranscriptionContainer;
 
     public ImageView HeroImage => m_HeroImage;
 
@@ -369,7 +369,7 @@ public sealed class PracticeView : SequenceView, IShowable<(Quest Quest, Sprite?
 
         m_ReadCorrectly++;
         var cheer = "<b>" + LanguageHelper.GetRandomNPCCheerPhrase() + "</b>";
-        ShowTranscription(cheer);
+        ShowTranscription(cheer, correct: true);
         m_XPBonus.Show(RewardConst.SmallAchievementXP);
         m_Services.Audio.PlaySoundEffect(SoundEffect.Correct);
         CheckSoundsThenMoveOn(verdict, cheer).Forget("Scoring the phrase's sounds");
@@ -407,17 +407,9 @@ public sealed class PracticeView : SequenceView, IShowable<(Quest Quest, Sprite?
         });
     }
 
-    private void ShowTranscription(string text)
-    {
-        m_Transcription.Content = text;
-        m_TranscriptionContainer.Active = true;
-    }
+    private void ShowTranscription(string text, bool correct = false) => m_TranscriptionContainer.Show(text, correct);
 
-    public void ClearTranscription()
-    {
-        m_Transcription.Content = string.Empty;
-        m_TranscriptionContainer.Active = false;
-    }
+    public void ClearTranscription() => m_TranscriptionContainer.Clear();
 
     public void ClearContent()
     {
