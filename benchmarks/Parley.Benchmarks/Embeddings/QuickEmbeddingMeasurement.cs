@@ -6,7 +6,8 @@ namespace Parley.Benchmarks.Embeddings;
 /// <summary>
 /// The local sentence-embedding model in a fresh process: the load, the time per learner sentence (one at a
 /// time, as the objective check asks), and the process's memory — peak resident set (VmHWM) and what stays
-/// resident after the load — beside the same process before the model was touched. Prints one line each.
+/// resident after the load and after it is released — beside the same process before the model was touched.
+/// Prints one line each.
 /// </summary>
 public static class QuickEmbeddingMeasurement
 {
@@ -47,6 +48,11 @@ public static class QuickEmbeddingMeasurement
         Console.WriteLine($"model load: {loaded:0} ms; threads in the process: {Process.GetCurrentProcess().Threads.Count}");
         Console.WriteLine($"per sentence: median {times[times.Count / 2]:0.00} ms, p90 {times[times.Count * 9 / 10]:0.00} ms ({times.Count} sentences, one at a time)");
         Console.WriteLine($"resident: {before.Rss:0} MiB before the model, {after.Rss:0} MiB after {times.Count} sentences; peak {after.Peak:0} MiB; managed heap {GC.GetTotalMemory(false) / 1048576.0:0.0} MiB");
+
+        // What releasing an unused model hands back (the game does it after the model's idle time).
+        embedder.Dispose();
+        Parley.Core.Platform.NativeHeap.GiveBackFreed();
+        Console.WriteLine($"resident after the model is released: {Resident().Rss:0} MiB");
     }
 
     private static (double Rss, double Peak) Resident()

@@ -60,6 +60,50 @@ public sealed class EmbedderTests
     }
 
     [Fact]
+    public async Task AnUnusedModelIsReleasedAndLoadedAgainWithTheSameVectors()
+    {
+        using var embedder = new LocalMiniLmEmbedder(MiniLmEncoder.DefaultFolder, idleRelease: TimeSpan.FromMilliseconds(300));
+        var logs = new MemoryLogSink();
+        Log.AddSink(logs);
+        try
+        {
+            var first = await embedder.Embed("Could you help me with my password, please?");
+            Assert.True(embedder.IsLoaded);
+
+            var waited = System.Diagnostics.Stopwatch.StartNew();
+            while (embedder.IsLoaded && waited.Elapsed < TimeSpan.FromSeconds(20))
+            {
+                await Task.Delay(50);
+            }
+
+            Assert.False(embedder.IsLoaded);
+            Assert.Contains(logs.Lines, l => l.Message.Contains("Released the local embedding model"));
+
+            // Loaded again on the next use, bit for bit the same vector.
+            var again = await embedder.Embed("Could you help me with my password, please?");
+            Assert.True(embedder.IsLoaded);
+            Assert.Equal(first!.Select(BitConverter.SingleToInt32Bits), again!.Select(BitConverter.SingleToInt32Bits));
+        }
+        finally
+        {
+            Log.RemoveSink(logs);
+        }
+    }
+
+    [Fact]
+    public async Task AModelInUseIsKeptLoaded()
+    {
+        using var embedder = new LocalMiniLmEmbedder(MiniLmEncoder.DefaultFolder, idleRelease: TimeSpan.FromSeconds(1));
+        var started = System.Diagnostics.Stopwatch.StartNew();
+        while (started.Elapsed < TimeSpan.FromSeconds(2.5))
+        {
+            Assert.NotNull(await embedder.Embed("Where is the toilet?"));
+            Assert.True(embedder.IsLoaded);
+            await Task.Delay(100);
+        }
+    }
+
+    [Fact]
     public async Task AMissingModelFileLeavesTheGameWithoutLocalEmbeddingsAndSaysSo()
     {
         var folder = Directory.CreateTempSubdirectory("parley-no-model-").FullName;
