@@ -71,7 +71,8 @@ public sealed class EmbedderTests
             Assert.True(embedder.IsLoaded);
 
             var waited = System.Diagnostics.Stopwatch.StartNew();
-            while (embedder.IsLoaded && waited.Elapsed < TimeSpan.FromSeconds(20))
+            while ((embedder.IsLoaded || !logs.Lines.Any(l => l.Message.Contains("Released the local embedding model")))
+                && waited.Elapsed < TimeSpan.FromSeconds(20))
             {
                 await Task.Delay(50);
             }
