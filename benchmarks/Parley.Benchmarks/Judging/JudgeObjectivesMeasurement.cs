@@ -28,6 +28,12 @@ public static class JudgeObjectivesMeasurement
             .Select(a => a.Asset).ToDictionary(q => q.QuestID);
         var embedder = LocalMiniLmEmbedder.Shared;
         embedder.WarmUp().GetAwaiter().GetResult();
+        var explain = Array.IndexOf(args, "--explain");
+        if (explain >= 0 && explain + 2 < args.Length)
+        {
+            return Explain(quests[args[explain + 1]], args[explain + 2], embedder);
+        }
+
         if (args.Contains("--every-set"))
         {
             return EverySet(data, quests, embedder, args.Contains("--with-newest"), args.Contains("--mistakes"));
@@ -110,6 +116,9 @@ public static class JudgeObjectivesMeasurement
             ("chosen, scene = lines + description, -0.05", chosen with { SceneMargin = -0.05f, SceneTexts = SceneTexts.Lines | SceneTexts.Description }),
             ("chosen without the act gate", chosen with { ActGate = false }),
             ("chosen, gated objectives no rivals", chosen with { GatedRivals = false }),
+            ("chosen without the asking gate", chosen with { AskingGate = false }),
+            ("chosen at threshold 0.52", chosen with { Threshold = 0.52f }),
+            ("chosen at threshold 0.53, toward the asked 0.42", chosen with { Threshold = 0.53f, ContextThreshold = 0.42f }),
             ("chosen at threshold 0.55, scene = lines -0.05", chosen with { Threshold = 0.55f, SceneMargin = -0.05f }),
             ("chosen at threshold 0.55, toward the asked 0.45", chosen with { Threshold = 0.55f, ContextThreshold = 0.45f }),
             ("chosen at threshold 0.55", chosen with { Threshold = 0.55f }),
@@ -143,6 +152,28 @@ public static class JudgeObjectivesMeasurement
             }
         }
 
+        return 0;
+    }
+
+    // Each piece of a sentence and its best reference score per objective, and the verdict.
+    private static int Explain(QuestSettingSO quest, string sentence, ITextEmbedder embedder)
+    {
+        var judge = ObjectiveJudge.For(quest, embedder);
+        var text = LearnerText.Clean(sentence);
+        var pieces = LearnerText.Clauses(text).Prepend(text).Distinct().ToList();
+        var vectors = embedder.EmbedMany(pieces).GetAwaiter().GetResult();
+        for (var o = 0; o < quest.Objectives.Count; o++)
+        {
+            var act = SpeechAct.Of(quest.Objectives[o].Objective, quest.Objectives[o].Examples);
+            var references = embedder.EmbedMany(judge.ReferencesOf(o).ToList()).GetAwaiter().GetResult();
+            for (var p = 0; p < pieces.Count; p++)
+            {
+                var best = references.Select((r, i) => (Score: r!.Zip(vectors[p]!, (a, b) => a * b).Sum(), Text: judge.ReferencesOf(o)[i])).MaxBy(x => x.Score);
+                Console.WriteLine($"objective {o} ({act}, fits {SpeechAct.Fits(act, pieces[p])})\t{best.Score:0.000}\t{pieces[p]}\t~ {best.Text}");
+            }
+        }
+
+        Console.WriteLine("verdict: " + judge.Judge(sentence, ObjectiveContext.AllOpen(quest.Objectives.Count)).GetAwaiter().GetResult());
         return 0;
     }
 

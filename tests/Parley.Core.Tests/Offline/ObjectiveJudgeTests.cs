@@ -70,6 +70,10 @@ public sealed class ObjectiveJudgeTests(ITestOutputHelper output)
     [InlineData("bl02WrongDrink", "Almond milk is popular.", null, "-")]
     // An objective whose answers all state something is not met by a question back.
     [InlineData("hv03DinnerTips", "Do you eat meat as well?", null, "-")]
+    // One whose answers all ask is not met by a remark; an opinion is no agreement.
+    [InlineData("ny03LibertyFerry", "The weather is lovely for a boat trip.", null, "-")]
+    [InlineData("dn04DoctorAppointment", "My knee feels a bit better today.", null, "-")]
+    [InlineData("bd03WeeklyMeeting", "For me, June is the better choice.", null, "0")]
     public async Task ASentenceIsJudgedByWhatItSaysAndTheQuestionItAnswers(string questId, string sentence, string? lastLine, string expected)
     {
         var quest = (await ShippedContent.Get()).Quests.Single(q => q.QuestID == questId);

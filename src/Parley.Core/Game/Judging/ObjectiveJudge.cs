@@ -35,7 +35,7 @@ public sealed class ObjectiveJudge : IObjectiveJudge
         m_Options = options ?? ObjectiveJudgeOptions.Default;
         m_SaysNo = objectives.Select(o => RefusalRule.ActIsSayingNo(o.Objective, o.LanguageSkill.Skill)).ToArray();
         m_OnlySaysNo = objectives.Select(o => RefusalRule.ActIsOnlySayingNo(o.Objective, o.LanguageSkill.Skill)).ToArray();
-        m_Acts = objectives.Select(o => m_Options.ActGate ? SpeechAct.Of(o.Objective, o.Examples) : SpeechAct.Kind.Any).ToArray();
+        m_Acts = objectives.Select(o => m_Options.ActGate ? SpeechAct.Of(o.Objective, o.Examples, m_Options.AskingGate) : SpeechAct.Kind.Any).ToArray();
     }
 
     /// <summary>The judge of a quest with its written lines and the shared local model.</summary>
@@ -77,7 +77,10 @@ public sealed class ObjectiveJudge : IObjectiveJudge
         var asked = AskedToward(context.LastLine, open);
         var credited = new SortedSet<int>();
         var reason = VerdictReason.NoMatch;
-        if (m_Options.Rules && ShortAnswer(text, context.LastLine, asked, open) is { } answered)
+        // A short answer still has to be able to do the act: a time is no refusal, a name no apology.
+        if (m_Options.Rules && ShortAnswer(text, context.LastLine, asked, open) is { } answered
+            && (!m_OnlySaysNo[answered] || RefusalRule.SaysNo(text))
+            && (answered == asked && m_Acts[answered] != SpeechAct.Kind.Apology || SpeechAct.Fits(m_Acts[answered], text)))
         {
             credited.Add(answered);
             reason = VerdictReason.ShortAnswer;
@@ -124,7 +127,8 @@ public sealed class ObjectiveJudge : IObjectiveJudge
                 if ((o != asked || m_Acts[o] == SpeechAct.Kind.Apology) && !SpeechAct.Fits(m_Acts[o], pieces[p]))
                 {
                     // Still a rival: a clause nearest an act it cannot be is no clearer an answer to the next one.
-                    if (m_Options.GatedRivals)
+                    // (An opinion is near an agreement without being one, so an agreement is no rival.)
+                    if (m_Options.GatedRivals && m_Acts[o] != SpeechAct.Kind.Agreement)
                     {
                         second = Math.Max(second, score);
                     }

@@ -29,6 +29,9 @@ public sealed record ObjectiveJudgeOptions
     /// </summary>
     public bool ActGate { get; init; } = true;
 
+    /// <summary>Whether an objective whose examples nearly all ask is met only by a clause that asks or requests.</summary>
+    public bool AskingGate { get; init; } = true;
+
     /// <summary>Whether an objective the act gate shuts still counts against the margin of the others.</summary>
     public bool GatedRivals { get; init; } = true;
 

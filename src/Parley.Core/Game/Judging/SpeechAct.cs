@@ -22,13 +22,17 @@ public static partial class SpeechAct
 
         /// <summary>The examples state, suggest or tell; none asks for information.</summary>
         Statement,
+
+        /// <summary>The examples ask: a question or a request ("I'd like to know ...", "A map, please").</summary>
+        Question,
     }
 
     /// <summary>
     /// The act of an objective: from its text first ("Apologise for ...", "Agree or disagree ...", "Greet ...",
-    /// "Welcome ..."), else from its examples (at most one in twelve a question: a statement).
+    /// "Welcome ..."), else from its examples (at most one in twelve a question: a statement; with
+    /// <paramref name="asking"/>, five in six or more: a question or request).
     /// </summary>
-    public static Kind Of(string objective, IReadOnlyList<string> examples)
+    public static Kind Of(string objective, IReadOnlyList<string> examples, bool asking = true)
     {
         if (ApologyObjective().IsMatch(objective))
         {
@@ -46,7 +50,13 @@ public static partial class SpeechAct
         }
 
         var questions = examples.Count(e => e.TrimEnd().EndsWith('?'));
-        return examples.Count >= 6 && questions * 12 <= examples.Count ? Kind.Statement : Kind.Any;
+        if (examples.Count < 6)
+        {
+            return Kind.Any;
+        }
+
+        return questions * 12 <= examples.Count ? Kind.Statement
+            : asking && questions * 6 >= examples.Count * 5 ? Kind.Question : Kind.Any;
     }
 
     /// <summary>Whether <paramref name="clause"/> can do the act <paramref name="kind"/>.</summary>
@@ -59,6 +69,7 @@ public static partial class SpeechAct
             Kind.Agreement => SideWords().IsMatch(s),
             Kind.Greeting => GreetingWords().IsMatch(s),
             Kind.Statement => !AsksForInformation(clause),
+            Kind.Question => s.TrimEnd().EndsWith('?') || AsksOrRequests().IsMatch(s),
             _ => true,
         };
     }
@@ -94,6 +105,10 @@ public static partial class SpeechAct
         return LeadingApology().IsMatch(s) && !s.TrimEnd().EndsWith('?');
     }
 
+    // Asking without a question mark: a question word first, a request, a wish to know.
+    [GeneratedRegex(@"^\W*(excuse me,?\s+|sorry,?\s+|hi,?\s+|hello,?\s+|so,?\s+|and\s+|ok,?\s+|okay,?\s+)?(what|where|when|which|who|whose|why|how|do|does|did|is|are|was|were|have|has|can|could|will|would|may|might|shall|should|any|anything|got)\b|\bplease\b|\bpls\b|\b(i'd|i would|we'd|we would) (like|love|prefer)\b|\b(i|we) (want|need|wanted|wonder|was wondering|am looking|'m looking|am trying|'m trying)\b|\btell me\b|\blet me know\b|\bexplain\b|\brepeat\b|\bagain\b|\bslow(ly|er)?\b|\bmean\b|\bpardon\b|\blooking for\b|\bthe way to\b|\bif (possible|you can|you could)\b|\b(is|are) there\b")]
+    private static partial Regex AsksOrRequests();
+
     [GeneratedRegex(@"\bapologi[sz]e\b|\bsay sorry\b", RegexOptions.IgnoreCase)]
     private static partial Regex ApologyObjective();
 
@@ -106,7 +121,7 @@ public static partial class SpeechAct
     [GeneratedRegex(@"\bsorry\b|\bapolog|\bforgive\b|\bmy (bad|mistake|fault)\b|\bour (mistake|fault)\b|\bexcuse us\b|\bpardon us\b|\bregret\b|\bshouldn't have happened\b|\bterrible mistake\b")]
     private static partial Regex ApologyWords();
 
-    [GeneratedRegex(@"\b(agree|disagree|agreed|right|true|point|exactly|same|go along|with you|think so|good idea|bad idea|makes sense|make sense|fair|convinced|sure|doubt|differently|support|yes|yeah|yep|no|nope|not|of course|absolutely|me too|neither|but|however|although|though|afraid|maybe|perhaps|i see|mind|understand|prefer|instead|rather)\b|n't\b")]
+    [GeneratedRegex(@"\b(agree|disagree|agreed|right|true|point|exactly|same|go along|with you|think so|good idea|bad idea|makes sense|make sense|fair|convinced|sure|doubt|differently|support|yes|yeah|yep|no|nope|not really|not so|don't think|do not think|of course|absolutely|me too|neither|but|however|although|though|afraid|maybe|perhaps|i see|mind|understand|instead|rather)\b")]
     private static partial Regex SideWords();
 
     [GeneratedRegex(@"\b(hi|hello|hey|hiya|morning|afternoon|evening|welcome|meet|meeting|see you|how are you|how are things|how's it going|how do you do|how was|nice|pleased|glad|lovely|great to|good to|thanks|thank you|fine|okay|ok|good|well|nervous|excited|tired)\b")]
