@@ -131,7 +131,7 @@ public sealed class ScriptedConversationEngine(Quest quest) : IConversationEngin
                 phrase = sentence,
                 feedback = met.Count == 0
                     ? MetNoObjectiveText
-                    : "Met: " + string.Join("; ", met.Select(i => StringHelper.CapitalizeMainWords(objectives[i].Objective.Objective))),
+                    : "Met: " + string.Join("; ", met.Select(i => StringHelper.CapitalizeMainWords(Presentation.LearnerNameClash.TellApart(objectives[i].Objective.Objective, quest.Setting)))),
                 correction = compare.Count == 0 ? string.Empty : "Compare: " + string.Join(" / ", compare),
             });
         }

@@ -41,14 +41,14 @@ public static class QuestPopups
         return string.IsNullOrEmpty(setting.Teaser)
             ? string.Empty
             : "<smallcaps><b><color=#" + ColorPalette.DarkBlue + ">" + (setting.Icons.Count > 0 ? setting.Title : setting.LanguageSkill)
-              + "</color></b></smallcaps>\n" + setting.Teaser;
+              + "</color></b></smallcaps>\n" + LearnerNameClash.TellApart(setting.Teaser, setting);
     }
 
     public static void ShowObjectives(Quest quest, string label, bool showStatus, Action? callback)
     {
         // Each objective with its own count, so a progress bar that moved without a tick is explained.
-        var objectives = quest.Objectives.Select(objective => (objective.IsDone, ObjectiveProgress.WithCount(objective))).ToList();
-        GamePresentation.Current.ShowObjectivePopup(quest.Setting.Title, quest.Setting.Teaser, quest.Background, objectives, showStatus, label, callback);
+        var objectives = quest.Objectives.Select(objective => (objective.IsDone, LearnerNameClash.TellApart(ObjectiveProgress.WithCount(objective), quest.Setting))).ToList();
+        GamePresentation.Current.ShowObjectivePopup(quest.Setting.Title, LearnerNameClash.TellApart(quest.Setting.Teaser, quest.Setting), quest.Background, objectives, showStatus, label, callback);
     }
 
     /// <summary>The help popup: each objective with the first two sample phrases of its skill.</summary>
@@ -73,7 +73,7 @@ public static class QuestPopups
 
             text.Append("<align=left>")
                 .Append("<b><color=#").Append(ColorPalette.DarkBlue).Append('>')
-                .Append(StringHelper.CapitalizeMainWords(objective.Objective.Objective))
+                .Append(StringHelper.CapitalizeMainWords(LearnerNameClash.TellApart(objective.Objective.Objective, quest.Setting)))
                 .Append("</color></b>\n")
                 .Append(phrases.ElementAtOrDefault(0)?.Content ?? string.Empty).Append('\n')
                 .Append(phrases.ElementAtOrDefault(1)?.Content ?? string.Empty).Append('\n')

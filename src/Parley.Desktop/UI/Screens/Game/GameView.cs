@@ -896,7 +896,7 @@ public sealed partial class GameView : View, IShowable<Quest>
             return;
         }
 
-        var text = string.Join("\n", advanced.Select(o => "<b>" + StringHelper.CapitalizeMainWords(o.Objective.Objective) + "</b>: " + ObjectiveProgress.CountText(o)));
+        var text = string.Join("\n", advanced.Select(o => "<b>" + StringHelper.CapitalizeMainWords(LearnerNameClash.TellApart(o.Objective.Objective, quest.Setting)) + "</b>: " + ObjectiveProgress.CountText(o)));
         ObjectiveItem.SetContent(ObjectiveAdvancedPrefix + text, false, true);
         ObjectiveCard.Active = true;
         ObjectiveCard.CancelTimers();
@@ -910,7 +910,7 @@ public sealed partial class GameView : View, IShowable<Quest>
             return;
         }
 
-        ObjectiveItem.SetContent(ObjectiveCompletedPrefix + "<b>" + StringHelper.CapitalizeMainWords(objective) + "</b>", true, true);
+        ObjectiveItem.SetContent(ObjectiveCompletedPrefix + "<b>" + StringHelper.CapitalizeMainWords(LearnerNameClash.TellApart(objective, quest.Setting)) + "</b>", true, true);
         ObjectiveCard.Active = true;
         ObjectiveCard.CancelTimers();
         ObjectiveCard.Schedule(3f, () => ObjectiveCard.Active = false);

@@ -118,7 +118,7 @@ public sealed partial class QuestCard : Widget
     {
         m_Tittle.Content = ShownText.Literal(questSetting.Title);
         m_SubTittle.Content = ShownText.Literal(questSetting.LanguageSkill);
-        m_Teaser.Content = ShownText.Literal(questSetting.Teaser);
+        m_Teaser.Content = ShownText.Literal(Parley.Core.Game.Presentation.LearnerNameClash.TellApart(questSetting.Teaser, questSetting));
         m_QuestSetting = questSetting;
         m_Quest = BuildQuest(questSetting);
         ShowRank(m_Quest);
