@@ -13,7 +13,7 @@ public sealed class ScreenSourceRulesTests
     /// <summary>Screen folders still being moved to their constructors' services; the check skips them.</summary>
     public static readonly IReadOnlyList<string> PendingFolders =
     [
-        "Game", "Settings",
+        "Game",
     ];
 
     /// <summary>The registrations: the composition's own code, which hands the services to the views it makes.</summary>

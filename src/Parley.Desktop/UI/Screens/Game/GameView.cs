@@ -85,6 +85,7 @@ public sealed partial class GameView : View, IShowable<Quest>
         : base("GameView")
     {
         m_Services = services;
+        SettingPanel = new("GameSettingPanel", services, UiHost.Current?.Root.Popups);
         m_OnNarratorTurn = OnNarratorTurn;
         m_OnProgress = OnQuestProgressChanged;
         m_OnObjectiveCompleted = OnQuestObjectiveCompleted;
@@ -244,7 +245,7 @@ public sealed partial class GameView : View, IShowable<Quest>
     public DialogBubble DialogBubble { get; }
 
     /// <summary>Speech and script switches: whether lines are voiced and whether their words are shown.</summary>
-    public GameSettingPanel SettingPanel { get; } = new("GameSettingPanel");
+    public GameSettingPanel SettingPanel { get; }
 
     public GameIconButton SettingsButton { get; }
 

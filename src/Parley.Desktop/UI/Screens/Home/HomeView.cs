@@ -58,6 +58,7 @@ public sealed class HomeView : View
     {
         m_Services = services;
         m_Host = host;
+        SettingPanel = new("HomeSettingPanel", services, host.Root.Popups);
         Layout = StackLayout.Vertical;
         Padding = new Thickness(32, 24, 32, 0);
         Spacing = 8;
@@ -115,7 +116,7 @@ public sealed class HomeView : View
         JourneysShown.Forget("Showing the journeys on the home screen");
     }
 
-    public GameSettingPanel SettingPanel { get; } = new("HomeSettingPanel");
+    public GameSettingPanel SettingPanel { get; }
 
     public Label UserName => m_UserName;
 

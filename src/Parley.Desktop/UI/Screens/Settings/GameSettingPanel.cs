@@ -1,4 +1,5 @@
 using Microsoft.Xna.Framework;
+using Parley.Core.Composition;
 using Parley.Core.Game.Managers;
 using Parley.Core.Game.Persistence;
 using Parley.Core.Game.Review;
@@ -37,10 +38,15 @@ public sealed class GameSettingPanel : Widget
     private readonly TextInput m_SpeechModelField;
     private readonly TextInput m_KeyField;
     private readonly Label m_Status;
+    private readonly GameServices m_Services;
+    private readonly Widget? m_PopupLayer;
 
-    public GameSettingPanel(string name = "GameSettingPanel")
+    /// <summary>A panel that opens over <paramref name="popupLayer"/>, the window's layer of popups.</summary>
+    public GameSettingPanel(string name, GameServices services, Widget? popupLayer)
         : base(name)
     {
+        m_Services = services;
+        m_PopupLayer = popupLayer;
         HorizontalAlign = Align.Stretch;
         VerticalAlign = Align.Stretch;
         IsSolid = false;
@@ -165,7 +171,7 @@ public sealed class GameSettingPanel : Widget
         Active = isOn;
 
         // Over the screen that opened it, in the popups' layer, so it takes the input while open.
-        var layer = UiHost.Current?.Root.Popups;
+        var layer = m_PopupLayer;
         Parent?.Remove(this);
         if (isOn && layer is not null)
         {
@@ -194,7 +200,7 @@ public sealed class GameSettingPanel : Widget
     private void Refresh()
     {
         LoadToggles();
-        var form = LanguageServiceForm.FromFile(SettingsPath, GamePlatform.IsDevelopmentBuild);
+        var form = LanguageServiceForm.FromFile(SettingsPath, m_Services.IsDevelopmentBuild);
         m_BaseUrlField.SetValueWithoutNotify(form.BaseUrl);
         m_ChatModelField.SetValueWithoutNotify(form.ChatModel);
         m_SpeechModelField.SetValueWithoutNotify(form.SpeechModel);
@@ -207,9 +213,9 @@ public sealed class GameSettingPanel : Widget
 
     private void OnRemoveKeyButton()
     {
-        var form = LanguageServiceForm.FromFile(SettingsPath, GamePlatform.IsDevelopmentBuild);
+        var form = LanguageServiceForm.FromFile(SettingsPath, m_Services.IsDevelopmentBuild);
         form.RemoveKey = true;
-        var failure = form.Save(SettingsPath, GamePlatform.IsDevelopmentBuild);
+        var failure = form.Save(SettingsPath, m_Services.IsDevelopmentBuild);
         if (failure.Length > 0)
         {
             m_Status.Color = Palette.Red;
@@ -225,8 +231,8 @@ public sealed class GameSettingPanel : Widget
         m_Status.Content = KeyRemovedText;
     }
 
-    private static string SettingsPath => ServiceSettings.Current.SourcePath.Length > 0
-        ? ServiceSettings.Current.SourcePath
+    private string SettingsPath => m_Services.Settings.SourcePath.Length > 0
+        ? m_Services.Settings.SourcePath
         : Path.Combine(DataPaths.ConfigFolder(), ServiceSettings.FileName);
 
 
@@ -240,12 +246,12 @@ public sealed class GameSettingPanel : Widget
         }
 
         ReviewSettings.SaveRetention(m_RetentionField.Value);
-        var form = LanguageServiceForm.FromFile(SettingsPath, GamePlatform.IsDevelopmentBuild);
+        var form = LanguageServiceForm.FromFile(SettingsPath, m_Services.IsDevelopmentBuild);
         form.BaseUrl = m_BaseUrlField.Value;
         form.ChatModel = m_ChatModelField.Value;
         form.SpeechModel = m_SpeechModelField.Value;
         form.ApiKey = m_KeyField.Value;
-        var failure = form.Save(SettingsPath, GamePlatform.IsDevelopmentBuild);
+        var failure = form.Save(SettingsPath, m_Services.IsDevelopmentBuild);
         if (failure.Length > 0)
         {
             m_Status.Color = Palette.Red;
