@@ -73,7 +73,7 @@ public sealed class JudgePhonemesCommand : IHeadlessCommand
             if (trace)
             {
                 error.WriteLine(recording + "\traw\t" + string.Join(" ", assessment.Words.Select(w => w.Word + ":" + w.Raw.ToString("0.0", CultureInfo.InvariantCulture))));
-                error.WriteLine(recording + "\tdetail\t" + string.Join(" ", assessment.Words.Select(w => string.Join(":", w.Word, w.Raw.ToString("0.00", CultureInfo.InvariantCulture), w.Fit.ToString("0.00", CultureInfo.InvariantCulture), w.Replaced ?? "-", w.Frames.ToString(CultureInfo.InvariantCulture), w.VowelLength.ToString("0.00", CultureInfo.InvariantCulture), w.Phonemes.FirstOrDefault(p => PhoneSet.IsVowel(p.Phone))?.Phone ?? "-", w.PhoneFrames.ToString(CultureInfo.InvariantCulture), w.Position.ToString(CultureInfo.InvariantCulture), w.PhoneCount.ToString(CultureInfo.InvariantCulture), w.Rival ?? "-"))));
+                error.WriteLine(recording + "\tdetail\t" + string.Join(" ", assessment.Words.Select(w => string.Join(":", w.Word, w.Raw.ToString("0.00", CultureInfo.InvariantCulture), w.Fit.ToString("0.00", CultureInfo.InvariantCulture), w.Replaced ?? "-", w.Frames.ToString(CultureInfo.InvariantCulture), w.VowelLength.ToString("0.00", CultureInfo.InvariantCulture), w.Phonemes.FirstOrDefault(p => PhoneSet.IsVowel(p.Phone))?.Phone ?? "-", w.ReplacedLength.ToString("0.00", CultureInfo.InvariantCulture), w.Position.ToString(CultureInfo.InvariantCulture), w.PhoneCount.ToString(CultureInfo.InvariantCulture), w.Rival ?? "-"))));
             }
 
             var weakest = assessment.Weakest;

@@ -42,8 +42,8 @@ public sealed record WordAssessment(string Word, int Written, int Score, IReadOn
     /// <summary>The word's first vowel's length against the sentence's mean phone length (NaN when not measured).</summary>
     public double VowelLength { get; init; } = double.NaN;
 
-    /// <summary>Frames the phone the best competitor replaced lasted in the sentence aligned phone by phone.</summary>
-    public int PhoneFrames { get; init; }
+    /// <summary>The length of the phone the best competitor replaced against the sentence's mean phone length (NaN when not measured).</summary>
+    public double ReplacedLength { get; init; } = double.NaN;
 
     /// <summary>Where in the word the best competitor's phone is (0 the first; -1 without a competitor).</summary>
     public int Position { get; init; } = -1;

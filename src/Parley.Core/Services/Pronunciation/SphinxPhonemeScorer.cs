@@ -167,10 +167,10 @@ public sealed class SphinxPhonemeScorer : IPhonemeScorer
     /// its phones, from the sentence aligned phone by phone (NaN and null for a word without a vowel, or for all
     /// when the alignment fails).
     /// </summary>
-    private (double[] Lengths, int[]?[] Frames) PhoneLengths(short[] samples, List<List<string>> words)
+    private (double[] Lengths, double[]?[] Frames) PhoneLengths(short[] samples, List<List<string>> words)
     {
         var lengths = Enumerable.Repeat(double.NaN, words.Count).ToArray();
-        var frames = new int[]?[words.Count];
+        var frames = new double[]?[words.Count];
         var names = words.SelectMany(w => w).Select(p => AddPhone(m_Decoder, p)).ToList();
         var byPhone = Decode(m_Decoder, samples, string.Join(" ", names))?.Segments.Where(s => !IsFiller(s.Word)).ToList();
         if (byPhone is null || byPhone.Count != names.Count)
@@ -188,7 +188,7 @@ public sealed class SphinxPhonemeScorer : IPhonemeScorer
                 lengths[i] = byPhone[k + vowel].Frames / mean;
             }
 
-            frames[i] = byPhone.Skip(k).Take(words[i].Count).Select(s => s.Frames).ToArray();
+            frames[i] = byPhone.Skip(k).Take(words[i].Count).Select(s => s.Frames / mean).ToArray();
             k += words[i].Count;
         }
 
@@ -209,7 +209,7 @@ public sealed class SphinxPhonemeScorer : IPhonemeScorer
     /// as said and this word as itself, then as its competitors.
     /// </summary>
     private WordAssessment ScoreWord(SphinxDecoder decoder, short[] samples, List<string> sentence, int index, SphinxSegment span, string word, int written,
-        List<string> phones, double vowelLength, int[]? phoneFrames)
+        List<string> phones, double vowelLength, double[]? phoneLengths)
     {
         string Context(string name) => string.Join(" ", sentence.Select((n, k) => k == index ? name : n));
         var stretch = samples;
@@ -281,7 +281,7 @@ public sealed class SphinxPhonemeScorer : IPhonemeScorer
 
         var advantage = winner < 0 ? 0 : (double)(own.Score - best) / frames;
         var replaced = winner < 0 ? null : phones[variants[winner].Position];
-        var replacedFrames = winner < 0 ? 0 : phoneFrames is not null && phones.SequenceEqual(primary) ? phoneFrames[variants[winner].Position] : Math.Max(1, frames / phones.Count);
+        var replacedLength = winner < 0 || phoneLengths is null || !phones.SequenceEqual(primary) ? double.NaN : phoneLengths[variants[winner].Position];
         var margin = advantage - (replaced is null ? 0 : WeakAt(replaced));
 
         // A short /ɪ/ or /ʊ/ held long sounds like /i/ or /u/ ("ship" as "sheep"), and a long /i/ or /u/ cut short
@@ -306,7 +306,7 @@ public sealed class SphinxPhonemeScorer : IPhonemeScorer
         }
 
         var phonemes = phones.Select((p, k) => new SoundScore(p, PhoneSet.Ipa(p), weak.Name is not null && k == weak.Position, weak.Name is not null && k == weak.Position ? weak.Phone : null)).ToList();
-        return new WordAssessment(word, written, score, phonemes) { Raw = advantage, Fit = (double)own.Score / frames, Replaced = replaced, Rival = winner < 0 ? null : variants[winner].Phone, Frames = frames, VowelLength = vowelLength, PhoneFrames = replacedFrames, Position = winner < 0 ? -1 : variants[winner].Position, PhoneCount = phones.Count };
+        return new WordAssessment(word, written, score, phonemes) { Raw = advantage, Fit = (double)own.Score / frames, Replaced = replaced, Rival = winner < 0 ? null : variants[winner].Phone, Frames = frames, VowelLength = vowelLength, ReplacedLength = replacedLength, Position = winner < 0 ? -1 : variants[winner].Position, PhoneCount = phones.Count };
     }
 
     /// <summary>The word's name in the decoder for these phones: the dictionary's own word when they are its pronunciation, else added.</summary>
