@@ -31,7 +31,7 @@ public static class SenseDump
             foreach (var c in File.ReadLines(file).Where(l => !l.StartsWith('#') && l.Trim().Length > 0).Select(l => l.Split('\t')).Where(c => c.Length == 4))
             {
                 var (word, sentence) = (c[1], c[2]);
-                var entry = dictionary.Lookup(word, 12, WordExplainer.IsName(word, sentence));
+                var entry = dictionary.Lookup(word, WordExplainer.SensesInContext, WordExplainer.IsName(word, sentence));
                 if (entry is null)
                 {
                     continue;
@@ -70,7 +70,7 @@ public static class SenseDump
                 var subs = senses.Select(s => Substitute(sentence, word, Other(s, word))).ToList();
                 var hyps = senses.Select(s => Substitute(sentence, word, Above(s))).ToList();
                 var parts = senses.Select(s => new[] { s.Definition, s.Terms }.Concat(s.Examples.Take(3)).ToList()).ToList();
-                var all = subs.Concat(hyps).Concat(parts.SelectMany(x => x)).Distinct().ToList();
+                var all = subs.Concat(hyps).Concat(parts.SelectMany(x => x)).Concat(senses.SelectMany(x => x.Everyday)).Distinct().ToList();
                 var made2 = new Dictionary<string, float[]?>();
                 for (var s = 0; s < all.Count; s += 16)
                 {
@@ -94,6 +94,7 @@ public static class SenseDump
                         cos = targets.Select(t => t is null || vectors[i] is null ? 0f : EmbeddingSenseChooser.Cosine(t, vectors[i]!)).ToArray(),
                         sub = Cos(targets[0], subs[i]), hyp = Cos(targets[0], hyps[i]),
                         def0 = Cos(targets[0], parts[i][0]), terms = Cos(targets[0], parts[i][1]),
+                        everyday = s.Everyday, everydayCos = s.Everyday.Select(e => Cos(targets[0], e)).ToArray(),
                         ex = parts[i].Skip(2).Select(e => Cos(targets[0], e)).DefaultIfEmpty(0f).Max(),
                         right = meant.Any(m => s.Definition.Contains(m, StringComparison.Ordinal)),
                     }),

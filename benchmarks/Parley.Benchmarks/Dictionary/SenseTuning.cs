@@ -67,6 +67,9 @@ public static class SenseTuning
                 "ruled" => w with { RuledOut = f },
                 "words" => w with { Words = (int)f },
                 "always" => w with { AlwaysWeighed = (int)f },
+                "everyday" => w with { Everyday = f },
+                "everydaybias" => w with { EverydayBias = f },
+                "untagged" => w with { Untagged = f },
                 _ => throw new ArgumentException("unknown weight " + key),
             };
         }

@@ -5,9 +5,10 @@ namespace Parley.Core.Game.Words;
 
 /// <summary>
 /// Chooses the sense a sentence means by the local sentence-embedding model: the sentence against each sense's
-/// words, definition and examples, the closest one winning, with a lead for the part of speech the words around it
-/// suggest, for the senses used most and for content words the sense's texts share with the sentence. Sense vectors are
-/// kept (up to <see cref="CacheSize"/>), so a word looked up again costs one sentence.
+/// words, definition and examples and against the everyday sentences written for it, the closest one winning, with a
+/// lead for the part of speech the words around it suggest, for the senses used most and for content words the
+/// sense's texts share with the sentence. Sense vectors are kept (up to <see cref="CacheSize"/>), so a word looked up
+/// again costs one sentence.
 /// </summary>
 public sealed class EmbeddingSenseChooser : ISenseChooser
 {
@@ -39,7 +40,8 @@ public sealed class EmbeddingSenseChooser : ISenseChooser
 
     /// <summary>Every text a sentence may be weighed against among these senses (whatever the sentence), with the default weights: what <see cref="SenseVectors"/> stores.</summary>
     public static IEnumerable<string> TextsWeighed(IReadOnlyList<BuiltInSense> senses)
-        => Candidates(senses, new Dictionary<string, float>(), SenseWeights.Default).Select(i => SenseText(senses[i], SenseWeights.Default.Words));
+        => Candidates(senses, new Dictionary<string, float>(), SenseWeights.Default)
+            .SelectMany(i => senses[i].Everyday.Prepend(SenseText(senses[i], SenseWeights.Default.Words)));
 
     /// <summary>What a sense is compared as: its headword, definition and examples, then WordNet's words for it and for what it is a kind of.</summary>
     public static string SenseText(BuiltInSense sense, int maxWords = MaxWords) => Cut(FullText(sense), maxWords);
@@ -72,11 +74,13 @@ public sealed class EmbeddingSenseChooser : ISenseChooser
             texts[i] = SenseText(senses[i], m_Weights.Words);
         }
 
+        var wanted = weighed.SelectMany(i => senses[i].Everyday.Prepend(texts[i])).Distinct().ToList();
+
         var vectors = new Dictionary<string, float[]>(StringComparer.Ordinal);
         var missing = new List<string>();
         lock (m_Gate)
         {
-            foreach (var text in weighed.Select(i => texts[i]).Distinct())
+            foreach (var text in wanted)
             {
                 if (m_Cache.TryGetValue(text, out var known))
                 {
@@ -135,7 +139,14 @@ public sealed class EmbeddingSenseChooser : ISenseChooser
         var bestScore = float.MinValue;
         foreach (var i in weighed)
         {
-            if (vectors.TryGetValue(texts[i], out var vector) && Cosine(target, vector) + priors[i] is var score && score > bestScore)
+            if (!vectors.TryGetValue(texts[i], out var vector))
+            {
+                continue;
+            }
+
+            // The nearest everyday sentence of the sense: a learner's sentence is most like another learner's.
+            var everyday = senses[i].Everyday.Where(vectors.ContainsKey).Select(e => Cosine(target, vectors[e])).DefaultIfEmpty(0f).Max();
+            if (Cosine(target, vector) + m_Weights.Everyday * everyday + priors[i] is var score && score > bestScore)
             {
                 (best, bestScore) = (i, score);
             }
@@ -164,15 +175,18 @@ public sealed class EmbeddingSenseChooser : ISenseChooser
             priors[i] = w.Pos * (hint.TryGetValue(senses[i].PartOfSpeech, out var fit) ? fit : 0.5f)
                         + w.Use * (float)(Math.Log(1 + senses[i].Uses) / Math.Log(2 + mostUses))
                         + w.Group / (1f + group)
-                        + w.Overlap * Math.Min(2, Stems(FullText(senses[i]), senses[i].Headword).Count(context.Contains));
+                        + w.Overlap * Math.Min(2, Stems(FullText(senses[i]), senses[i].Headword).Count(context.Contains))
+                        + (senses[i].Uses == 0 ? w.Untagged : 0f)
+                        + (senses[i].Everyday.Count > 0 ? w.EverydayBias : 0f);
         }
 
         return priors;
     }
 
     /// <summary>
-    /// The senses worth weighing: in each headword and part of speech the first <see cref="SenseWeights.AlwaysWeighed"/> and every
-    /// other one WordNet's concordance met, leaving out a part of speech the words around rule out.
+    /// The senses worth weighing: in each headword and part of speech the first <see cref="SenseWeights.AlwaysWeighed"/>, every
+    /// other one WordNet's concordance met and every one with everyday sentences, leaving out a part of speech the words
+    /// around rule out.
     /// </summary>
     private static List<int> Candidates(IReadOnlyList<BuiltInSense> senses, IReadOnlyDictionary<string, float> hint, SenseWeights w)
     {
@@ -181,7 +195,7 @@ public sealed class EmbeddingSenseChooser : ISenseChooser
         for (var i = 0; i < senses.Count; i++)
         {
             rank = i > 0 && senses[i].Headword == senses[i - 1].Headword && senses[i].PartOfSpeech == senses[i - 1].PartOfSpeech ? rank + 1 : 0;
-            if (rank < w.AlwaysWeighed || senses[i].Uses > 0)
+            if (rank < w.AlwaysWeighed || senses[i].Uses > 0 || senses[i].Everyday.Count > 0)
             {
                 all.Add(i);
             }

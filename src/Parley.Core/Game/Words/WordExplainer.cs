@@ -11,7 +11,7 @@ namespace Parley.Core.Game.Words;
 public sealed class WordExplainer
 {
     /// <summary>Senses of each headword and part of speech weighed against a sentence.</summary>
-    public const int SensesInContext = 8;
+    public const int SensesInContext = 24;
 
     /// <summary>A longer sentence is cut to this many characters around the word before it is weighed.</summary>
     public const int MaxSentenceLength = 400;

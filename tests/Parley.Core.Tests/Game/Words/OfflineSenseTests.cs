@@ -32,6 +32,10 @@ public sealed class OfflineSenseTests
     [InlineData("light", "This bag is very light.", "little physical weight")]
     [InlineData("book", "Can I book a room for Friday?", "reserve")]
     [InlineData("cold", "I have a cold and a sore throat.", "viral infection")]
+    [InlineData("marketing", "She is the new marketing assistant.", "commercial processes")]
+    [InlineData("left", "He left the office at six.", "go away from a place")]
+    [InlineData("ring", "My grandmother gave me her gold ring.", "jewelry")]
+    [InlineData("bill", "Could you bring us the bill, please?", "itemized statement of money owed")]
     public async Task TheSenseTheSentenceMeansIsShown(string word, string sentence, string meant)
     {
         var shown = (await Explainer.Explain(word, sentence))!;

@@ -19,7 +19,7 @@ public sealed class BuiltInDictionary : IBuiltInDictionary, IDisposable
     /// <summary>Senses shown of one headword in one part of speech.</summary>
     public const int MaxSensesPerGroup = 4;
 
-    /// <summary>At most this many senses in an entry (four parts of speech of the form and of its bases).</summary>
+    /// <summary>At most this many senses in an entry shown (four parts of speech of the form and of its bases); more when more are asked per group.</summary>
     public const int MaxSenses = 24;
 
     public const string RebuildAdvice = "Rebuild it with tools/dictionary/build.sh (or dotnet build).";
@@ -92,7 +92,8 @@ public sealed class BuiltInDictionary : IBuiltInDictionary, IDisposable
             using var check = connection.CreateCommand();
             check.CommandText = "SELECT (SELECT count(*) FROM word WHERE word = 'a') + (SELECT count(*) FROM lemma WHERE word = 'a')"
                                 + " + (SELECT count(terms) FROM synset WHERE id = 1) + (SELECT count(counts) FROM lemma WHERE word = 'a')"
-                                + " + (SELECT count(*) FROM exc WHERE form = 'went') + (SELECT count(*) FROM closed WHERE word = 'a')";
+                                + " + (SELECT count(*) FROM exc WHERE form = 'went') + (SELECT count(*) FROM closed WHERE word = 'a')"
+                                + " + (SELECT count(*) FROM learner WHERE synset = 1)";
             check.ExecuteScalar();
             return new BuiltInDictionary(connection, string.Empty);
         }
@@ -311,9 +312,10 @@ public sealed class BuiltInDictionary : IBuiltInDictionary, IDisposable
             senses.AddRange(ReadSenses(ordered[i], capitals, sensesPerGroup));
         }
 
-        if (senses.Count > MaxSenses)
+        var most = Math.Max(MaxSenses, 4 * sensesPerGroup);
+        if (senses.Count > most)
         {
-            senses.RemoveRange(MaxSenses, senses.Count - MaxSenses);
+            senses.RemoveRange(most, senses.Count - most);
         }
 
         var headword = senses.Count > 0 && senses[0].Headword.Length > 0 ? senses[0].Headword : form;
@@ -461,11 +463,27 @@ public sealed class BuiltInDictionary : IBuiltInDictionary, IDisposable
             {
                 var (definition, examples) = SplitGloss(reader.GetString(0));
                 senses.Add(new BuiltInSense(PartsOfSpeech[group.Pos], definition, examples, group.Lemma, group.Relation, reader.GetString(1),
-                    uses.GetValueOrDefault(id), id[0] == '-'));
+                    uses.GetValueOrDefault(id), id[0] == '-') { Everyday = ReadEveryday((long)command.Parameters[1].Value!) });
             }
         }
 
         return senses;
+    }
+
+    /// <summary>The everyday sentences written for a sense (learner-examples.tsv), in their order.</summary>
+    private List<string> ReadEveryday(long synset)
+    {
+        var command = Command("SELECT example FROM learner WHERE synset = $b AND $a IS NOT NULL ORDER BY rank");
+        command.Parameters[0].Value = string.Empty;
+        command.Parameters[1].Value = synset;
+        var list = new List<string>();
+        using var reader = command.ExecuteReader();
+        while (reader.Read())
+        {
+            list.Add(reader.GetString(0));
+        }
+
+        return list;
     }
 
     /// <summary>The senses of one headword in one part of speech; <see cref="Relation"/> empty for the tapped form's own.</summary>

@@ -32,6 +32,9 @@ public sealed record BuiltInSense(string PartOfSpeech, string Definition, IReadO
     /// <summary>A short learner's gloss of a closed-class word ("the form of be used with you…"): it is the meaning in any sentence.</summary>
     public bool LearnerGloss { get; init; }
 
+    /// <summary>Everyday sentences of the sense as a learner's dictionary gives them ("I left my keys on the bus"); often none.</summary>
+    public IReadOnlyList<string> Everyday { get; init; } = [];
+
     /// <summary>"went: past tense of go" for a sense of the base; empty for the form's own.</summary>
     public string FormLabel(string form)
         => Relation.Length == 0 || Headword.Length == 0 ? string.Empty : form + ": " + Relation + " " + Headword;
