@@ -135,10 +135,7 @@ public class ParleyGame : Game
         CheckAudio();
         OfflineSpeech.Missing -= ShowOfflineVoiceMissing;
         OfflineSpeech.Missing += ShowOfflineVoiceMissing;
-        // The logic's popups and the conversation reach this window through the one presenter, installed here once.
-        GameServices.Presenter = new DesktopGamePresenter();
-        GameServices.QuestNavigator = new DesktopQuestNavigator();
-        GameServices.ScreenNavigator = new DesktopScreenNavigator(GameServices, Host);
+        TakeServices();
         UI.Screens.HomeScreens.Register(Host, GameServices);
         UI.Screens.Game.GameScreen.Register(Host, GameServices);
         UI.Screens.Sequence.TeachingScreens.Register(Host, GameServices);
@@ -176,6 +173,18 @@ public class ParleyGame : Game
                 RefusedAddressNotice.Tell(Parley.Core.Services.Configuration.ServiceSettings.Current).Forget("Telling the refused service addresses");
             }
         }
+    }
+
+    /// <summary>
+    /// Points the services' presenter and navigators at this window: the logic's popups, the conversation and
+    /// the screen moves reach this window through them. Done once at start-up; a test process that made another
+    /// window on the same services since calls it again before using this one.
+    /// </summary>
+    public void TakeServices()
+    {
+        GameServices.Presenter = new DesktopGamePresenter();
+        GameServices.QuestNavigator = new DesktopQuestNavigator();
+        GameServices.ScreenNavigator = new DesktopScreenNavigator(GameServices, Host);
     }
 
     /// <summary>

@@ -32,8 +32,9 @@ public sealed class ScreenHost : IDisposable
             Quiet(game);
 
             // Other test classes' games may have come and gone on this thread since this window was made:
-            // take back the UI host and the main-thread context (awaits resume on the one this game pumps).
+            // take back the UI host, the services' presenter and navigators, and the main-thread context (awaits resume on the one this game pumps).
             UiHost.Current = game.Host;
+            game.TakeServices();
             game.MainThread.Install();
             GamePlatform.UseDataFolder(DataFolder);
             GamePlatform.IsDevelopmentBuild = development;
