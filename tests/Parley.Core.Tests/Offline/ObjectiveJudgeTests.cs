@@ -74,6 +74,10 @@ public sealed class ObjectiveJudgeTests(ITestOutputHelper output)
     [InlineData("ny03LibertyFerry", "The weather is lovely for a boat trip.", null, "-")]
     [InlineData("dn04DoctorAppointment", "My knee feels a bit better today.", null, "-")]
     [InlineData("bd03WeeklyMeeting", "For me, June is the better choice.", null, "0")]
+    // "Sorry?" asks to hear it again: a request to repeat, no apology.
+    [InlineData("bl01FirstCustomer", "Pardon?", null, "1")]
+    [InlineData("ld03BloomsburyDirections", "Sorry, could you say that again?", null, "1")]
+    [InlineData("hv02NoisyRoom", "Sorry?", null, "-")]
     public async Task ASentenceIsJudgedByWhatItSaysAndTheQuestionItAnswers(string questId, string sentence, string? lastLine, string expected)
     {
         var quest = (await ShippedContent.Get()).Quests.Single(q => q.QuestID == questId);

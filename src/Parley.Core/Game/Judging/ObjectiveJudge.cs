@@ -86,6 +86,13 @@ public sealed class ObjectiveJudge : IObjectiveJudge
             reason = VerdictReason.ShortAnswer;
         }
 
+        // "Sorry?" or "Pardon?" alone asks to hear it again, which is what an objective of asking to repeat wants.
+        if (m_Options.Rules && SpeechAct.AsksToHearAgain(text) && open.FirstOrDefault(o => SpeechAct.AsksForRepeat(m_Objectives[o].Objective), -1) is >= 0 and var again)
+        {
+            credited.Add(again);
+            reason = VerdictReason.ShortAnswer;
+        }
+
         var pieces = new List<string> { text };
         if (m_Options.JudgeClauses)
         {

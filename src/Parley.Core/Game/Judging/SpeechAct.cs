@@ -109,6 +109,21 @@ public static partial class SpeechAct
     [GeneratedRegex(@"^\W*(excuse me,?\s+|sorry,?\s+|hi,?\s+|hello,?\s+|so,?\s+|and\s+|ok,?\s+|okay,?\s+)?(what|where|when|which|who|whose|why|how|do|does|did|is|are|was|were|have|has|can|could|will|would|may|might|shall|should|any|anything|got)\b|\bplease\b|\bpls\b|\b(i'd|i would|we'd|we would) (like|love|prefer)\b|\b(i|we) (want|need|wanted|wonder|was wondering|am looking|'m looking|am trying|'m trying)\b|\btell me\b|\blet me know\b|\bexplain\b|\brepeat\b|\bagain\b|\bslow(ly|er)?\b|\bmean\b|\bpardon\b|\blooking for\b|\bthe way to\b|\bif (possible|you can|you could)\b|\b(is|are) there\b")]
     private static partial Regex AsksOrRequests();
 
+    /// <summary>Whether an objective asks the learner to have something said again or explained.</summary>
+    public static bool AsksForRepeat(string objective) => RepeatObjective().IsMatch(objective);
+
+    /// <summary>
+    /// Whether a whole sentence only asks to hear the last line again: "Sorry?", "Pardon?", "Come again?",
+    /// "Once more, please."
+    /// </summary>
+    public static bool AsksToHearAgain(string sentence) => HearAgain().IsMatch(RefusalRule.Normalise(sentence));
+
+    [GeneratedRegex(@"\b(repeat|clarify|didn't understand|did not understand|check a detail)\b", RegexOptions.IgnoreCase)]
+    private static partial Regex RepeatObjective();
+
+    [GeneratedRegex(@"^\W*((sorry|pardon|pardon me|excuse me|what|come again|sorry,? what|what was that|say (that |it )?again)\s*\?+|(once more|again|one more time|slower|more slowly),? please\W*|(sorry,?\s+)?(can|could) you (say|repeat) (that|it)( again)?( please)?\W*)\s*$")]
+    private static partial Regex HearAgain();
+
     [GeneratedRegex(@"\bapologi[sz]e\b|\bsay sorry\b", RegexOptions.IgnoreCase)]
     private static partial Regex ApologyObjective();
 
