@@ -19,6 +19,12 @@ public enum IconKind
     Hint,
     Plus,
     Settings,
+
+    /// <summary>Two cards, the front one written on: what comes back to be recalled (the daily review).</summary>
+    Cards,
+
+    /// <summary>A briefcase: work.</summary>
+    Briefcase,
 }
 
 /// <summary>A small symbol in a coloured disc, drawn from shapes and glyphs (no icon files needed).</summary>
@@ -40,6 +46,9 @@ public class IconView : Widget
 
     /// <summary>Draw the disc behind the symbol.</summary>
     public bool Disc { get; set; } = true;
+
+    /// <summary>The colour of the symbol's cut-outs: the disc's, or the colour behind a symbol drawn without one.</summary>
+    public Color? HoleColor { get; set; }
 
     protected override void Update(float deltaSeconds) => m_Spin += deltaSeconds;
 
@@ -106,6 +115,31 @@ public class IconView : Widget
                 renderer.FillCircle(centre, radius * 0.42f, ink);
                 renderer.FillCircle(centre, radius * 0.17f, Disc ? Color : Palette.White);
                 break;
+            case IconKind.Cards:
+            {
+                var hole = HoleColor ?? (Disc ? Color : Palette.White);
+                // The card behind, then the front card, kept apart by a rim of the background, with two written lines.
+                renderer.FillRoundedRect(new RectangleF(centre.X - radius * 0.25f, centre.Y - radius * 0.85f, radius, radius * 1.3f), 3, Color.Lerp(hole, ink, 0.65f));
+                var front = new RectangleF(centre.X - radius * 0.75f, centre.Y - radius * 0.5f, radius, radius * 1.3f);
+                renderer.FillRoundedRect(new RectangleF(front.X - radius * 0.12f, front.Y - radius * 0.12f, front.Width + radius * 0.24f, front.Height + radius * 0.24f), 4, hole);
+                renderer.FillRoundedRect(front, 3, ink);
+                renderer.FillRect(new RectangleF(front.X + radius * 0.18f, front.Y + radius * 0.35f, front.Width - radius * 0.36f, radius * 0.13f), hole);
+                renderer.FillRect(new RectangleF(front.X + radius * 0.18f, front.Y + radius * 0.7f, front.Width - radius * 0.5f, radius * 0.13f), hole);
+                break;
+            }
+
+            case IconKind.Briefcase:
+            {
+                var hole = HoleColor ?? (Disc ? Color : Palette.White);
+                // The handle: a ring above the case; then the case with its clasp band.
+                renderer.FillRoundedRect(new RectangleF(centre.X - radius * 0.38f, centre.Y - radius * 0.78f, radius * 0.76f, radius * 0.5f), 4, ink);
+                renderer.FillRoundedRect(new RectangleF(centre.X - radius * 0.22f, centre.Y - radius * 0.62f, radius * 0.44f, radius * 0.4f), 2, hole);
+                renderer.FillRoundedRect(new RectangleF(centre.X - radius * 0.85f, centre.Y - radius * 0.4f, radius * 1.7f, radius * 1.15f), 4, ink);
+                renderer.FillRect(new RectangleF(centre.X - radius * 0.85f, centre.Y + radius * 0.02f, radius * 1.7f, radius * 0.12f), hole);
+                renderer.FillRoundedRect(new RectangleF(centre.X - radius * 0.16f, centre.Y - radius * 0.08f, radius * 0.32f, radius * 0.28f), 2, ink);
+                break;
+            }
+
             case IconKind.Bookmark:
                 renderer.FillRoundedRect(new RectangleF(centre.X - radius * 0.3f, centre.Y - radius * 0.45f, radius * 0.6f, radius * 0.8f), 3, ink);
                 break;

@@ -34,6 +34,22 @@ public class ScrollView : Widget, IDragHandler
 
     public override bool ClipsChildren => true;
 
+    /// <summary>
+    /// How far left and right of its bounds the children are still drawn (design units): room for the shadows of
+    /// cards that stand at the edge. Only drawing reaches there; taps are still its own bounds'.
+    /// </summary>
+    public float ClipOverhang { get; set; }
+
+    public override RectangleF ScaledClipBounds
+    {
+        get
+        {
+            var rect = ScaledBounds;
+            var scale = Bounds.Width > 0 ? rect.Width / Bounds.Width : 1f;
+            return new RectangleF(rect.X - ClipOverhang * scale, rect.Y, rect.Width + 2 * ClipOverhang * scale, rect.Height);
+        }
+    }
+
     public override bool HandlesPointer => false;
 
     public Vector2 MaxOffset => new(

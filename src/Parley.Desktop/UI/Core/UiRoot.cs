@@ -129,7 +129,7 @@ public sealed class UiRoot : Widget
         node.Draw(renderer);
         if (node.ClipsChildren)
         {
-            renderer.PushClip(node.ScaledBounds);
+            renderer.PushClip(node.ScaledClipBounds);
         }
 
         foreach (var child in node.Children)

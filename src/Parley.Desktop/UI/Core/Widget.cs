@@ -113,6 +113,9 @@ public class Widget
         }
     }
 
+    /// <summary>Where a node that clips its children lets them be drawn (its scaled bounds unless it says otherwise).</summary>
+    public virtual RectangleF ScaledClipBounds => ScaledBounds;
+
     /// <summary>Bounds with this node's and its ancestors' scales applied, in design units.</summary>
     public RectangleF ScaledBounds
     {

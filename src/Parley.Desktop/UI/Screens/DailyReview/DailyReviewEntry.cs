@@ -23,7 +23,7 @@ public sealed class DailyReviewEntry : Widget
         surface.Action = () => services.ScreenFlow.Send(AppScreen.Home, ScreenIntent.OpenDailyReview);
         var row = surface.Add(new Widget(EntryName + "Row") { Layout = StackLayout.Horizontal, Spacing = 16, Padding = new Thickness(18, 0), HorizontalAlign = Align.Stretch, VerticalAlign = Align.Stretch });
         var disc = row.Add(new Panel(EntryName + "Disc") { Fill = Palette.Orange, Radius = 28, Size = new Vector2(56, 56), VerticalAlign = Align.Center });
-        disc.Add(new IconView(EntryName + "Icon", IconKind.Bookmark, Palette.White, 34) { Disc = false, HorizontalAlign = Align.Center, VerticalAlign = Align.Center });
+        disc.Add(new IconView(EntryName + "Icon", IconKind.Cards, Palette.White, 34) { Disc = false, HoleColor = Palette.Orange, HorizontalAlign = Align.Center, VerticalAlign = Align.Center });
         var column = row.Add(new Widget(EntryName + "Column") { Layout = StackLayout.Vertical, FitHeight = true, Flex = 1, Spacing = 2, VerticalAlign = Align.Center });
         column.Add(new Label(EntryName + "Title", DailyReviewView.Title, Theme.BodySize) { Bold = true, Wrap = false, Color = Palette.DarkBlue });
         Due = SavedWordReview.DueCount(services.Clock.GetLocalNow().DateTime);

@@ -93,7 +93,8 @@ public sealed class HomeView : View
         settings.Add(new IconView("HomeSettingsIcon", IconKind.Settings, Palette.Blue, 34) { HorizontalAlign = Align.Center, VerticalAlign = Align.Center, Position = new Vector2(0, -2) });
         settings.Action = () => SettingPanel.Show(true);
 
-        m_MainScroll = Add(new ScrollView("HomeMainScroll") { Flex = 1, HorizontalAlign = Align.Stretch });
+        // The cards at the left edge cast their shadows into the screen's margin.
+        m_MainScroll = Add(new ScrollView("HomeMainScroll") { Flex = 1, HorizontalAlign = Align.Stretch, ClipOverhang = Theme.ShadowBlur });
         var page = m_MainScroll.Content;
         page.Padding = new Thickness(0, 12, 16, 32);
         page.Spacing = 10;
@@ -324,6 +325,7 @@ public sealed class HomeView : View
         {
             Size = new Vector2(0, JourneyCard.CardSize.Y + 44),
             HorizontalAlign = Align.Stretch,
+            ClipOverhang = Theme.ShadowBlur,
         });
         scroll.Content.Spacing = 24;
         // Room for the cards' shadows inside the clipped row.

@@ -30,7 +30,7 @@ public sealed class JourneyGroupCard : Widget
         m_Button.Action = () => m_Services.ScreenFlow.Send(AppScreen.Home, ScreenIntent.OpenJourneys, m_JourneyType);
         var row = m_Button.Add(new Widget(name + "Row") { Layout = StackLayout.Horizontal, Spacing = 16, Padding = new Thickness(18, 0), HorizontalAlign = Align.Stretch, VerticalAlign = Align.Stretch });
         var disc = row.Add(new Panel(name + "Disc") { Fill = colour, Radius = 28, Size = new Vector2(56, 56), VerticalAlign = Align.Center });
-        disc.Add(new IconView(name + "Icon", IconOf(type), Palette.White, 34) { Disc = false, HorizontalAlign = Align.Center, VerticalAlign = Align.Center });
+        disc.Add(new IconView(name + "Icon", IconOf(type), Palette.White, 34) { Disc = false, HoleColor = ColourOf(type), HorizontalAlign = Align.Center, VerticalAlign = Align.Center });
         var column = row.Add(new Widget(name + "Column") { Layout = StackLayout.Vertical, FitHeight = true, Flex = 1, Spacing = 2, VerticalAlign = Align.Center });
         column.Add(new Label(name + "Title", TitleOf(type), Theme.BodySize) { Bold = true, Wrap = false, Color = Palette.DarkBlue });
         var count = column.Add(new Widget(name + "CountRow") { Layout = StackLayout.Horizontal, FitWidth = true, Size = new Vector2(0, 22), Spacing = 5 });
@@ -64,7 +64,7 @@ public sealed class JourneyGroupCard : Widget
     private static IconKind IconOf(JourneyType type) => type switch
     {
         JourneyType.Travel => IconKind.Star,
-        JourneyType.Work => IconKind.Bookmark,
+        JourneyType.Work => IconKind.Briefcase,
         JourneyType.Study => IconKind.Question,
         _ => IconKind.Check,
     };
