@@ -30,7 +30,7 @@ public static class DemoData
     {
         if (target == NodeNames.Game)
         {
-            return UI.Screens.Game.GameDemo.Show(host);
+            return UI.Screens.Game.GameDemo.Show(host, Parley.Core.Composition.GameServices.Current);
         }
 
         // Screens that show one journey's or one kind's content show the first work journey's.

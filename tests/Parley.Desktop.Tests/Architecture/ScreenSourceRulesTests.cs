@@ -13,11 +13,16 @@ public sealed class ScreenSourceRulesTests
     /// <summary>Screen folders still being moved to their constructors' services; the check skips them.</summary>
     public static readonly IReadOnlyList<string> PendingFolders =
     [
-        "Game",
     ];
 
-    /// <summary>The registrations: the composition's own code, which hands the services to the views it makes.</summary>
-    public static readonly IReadOnlyList<string> Registrations = ["HomeScreens.cs", "Sequence/TeachingScreens.cs", "Game/GameScreen.cs"];
+    /// <summary>
+    /// The registrations: the composition's own code, which hands the services to the views it makes (and the
+    /// conversation's demo for screenshots, which registers and opens the screen it fills).
+    /// </summary>
+    public static readonly IReadOnlyList<string> Registrations = ["HomeScreens.cs", "Sequence/TeachingScreens.cs", "Game/GameScreen.cs", "Game/GameDemo.cs"];
+
+    /// <summary>Screen folders whose views also read no stored learner data through the static store facade.</summary>
+    public static readonly IReadOnlyList<string> StoreFreeFolders = ["Game"];
 
     public static TheoryData<string, string> Rules() => new()
     {
@@ -47,9 +52,28 @@ public sealed class ScreenSourceRulesTests
     }
 
     [Fact]
+    public void TheStoreFreeFoldersReadNoStaticStore()
+    {
+        var rule = new Regex(@"\bUserSettings\.", RegexOptions.CultureInvariant);
+        var found = ScreenSources()
+            .Where(file => StoreFreeFolders.Any(folder => file.Relative.StartsWith(folder + "/", StringComparison.Ordinal)))
+            .SelectMany(file => File.ReadLines(file.Path).Select((line, index) => (file.Relative, Line: index + 1, Text: line)))
+            .Where(line => !IsComment(line.Text) && rule.IsMatch(line.Text))
+            .Select(line => line.Relative + ":" + line.Line + ": " + line.Text.Trim())
+            .ToList();
+
+        Assert.True(found.Count == 0, "Screen sources reading the static store:\n" + string.Join("\n", found));
+    }
+
+    [Fact]
     public void ThePendingFoldersAndRegistrationsExist()
     {
         foreach (var folder in PendingFolders)
+        {
+            Assert.True(Directory.Exists(Path.Combine(ScreensFolder(), folder)), folder);
+        }
+
+        foreach (var folder in StoreFreeFolders)
         {
             Assert.True(Directory.Exists(Path.Combine(ScreensFolder(), folder)), folder);
         }

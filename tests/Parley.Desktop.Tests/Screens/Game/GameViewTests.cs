@@ -390,7 +390,7 @@ public sealed class GameViewTests : IClassFixture<GameHost>
             _ = UI.UIManager.Instance;
             _ = PopupManager.Instance;
             game.Step();
-            Assert.True(UI.Screens.Game.GameDemo.Show(game.Host));
+            Assert.True(UI.Screens.Game.GameDemo.Show(game.Host, Core.Composition.GameServices.Current));
             for (var i = 0; i < 30; i++)
             {
                 game.Step();

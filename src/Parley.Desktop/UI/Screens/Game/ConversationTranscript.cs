@@ -21,9 +21,13 @@ public sealed class ConversationTranscript : Panel
 
     private readonly List<Entry> m_Entries = [];
 
-    public ConversationTranscript(string name = "Transcript")
+    private readonly Func<IAudioService> m_Audio;
+
+    /// <param name="audio">Plays a line's voice or the learner's recording again.</param>
+    public ConversationTranscript(Func<IAudioService> audio, string name = "Transcript")
         : base(name)
     {
+        m_Audio = audio;
         Fill = Palette.White * 0.9f;
         Radius = 22;
         HasShadow = true;
@@ -204,7 +208,7 @@ public sealed class ConversationTranscript : Panel
             {
                 if (FromLearner)
                 {
-                    await AudioServices.Current.PlayAudioFile(m_RecordPath);
+                    await m_Owner.m_Audio().PlayAudioFile(m_RecordPath);
                     return;
                 }
 
@@ -215,7 +219,7 @@ public sealed class ConversationTranscript : Panel
                         continue;
                     }
 
-                    await AudioServices.Current.PlayAudioFile(audio);
+                    await m_Owner.m_Audio().PlayAudioFile(audio);
                     await Task.Delay(PauseMilliseconds);
                     if (!m_Owner.m_Entries.Contains(this))
                     {

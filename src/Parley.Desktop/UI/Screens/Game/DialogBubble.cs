@@ -23,9 +23,13 @@ public sealed class DialogBubble : Widget
 
     private bool m_Censored;
 
-    public DialogBubble(string name = "DialogBubble")
+    private readonly Func<IAudioService> m_Audio;
+
+    /// <param name="audio">Plays the line's sentences.</param>
+    public DialogBubble(Func<IAudioService> audio, string name = "DialogBubble")
         : base(name)
     {
+        m_Audio = audio;
         Size = new Vector2(520, 0);
         FitHeight = true;
         Layout = StackLayout.Vertical;
@@ -136,7 +140,7 @@ public sealed class DialogBubble : Widget
         SpeakButton.Active = true;
         SpeakButton.Interactable = false;
         SentenceStarted?.Invoke(m_Contents.Count - 1, audioPath);
-        await AudioServices.Current.PlayAudioFile(audioPath);
+        await m_Audio().PlayAudioFile(audioPath);
         SpeakButton.Interactable = true;
         UIHelper.RefreshLayout(this);
     }
@@ -153,7 +157,7 @@ public sealed class DialogBubble : Widget
             if (audio.Length > 0)
             {
                 SentenceStarted?.Invoke(i, audio);
-                await AudioServices.Current.PlayAudioFile(audio);
+                await m_Audio().PlayAudioFile(audio);
             }
 
             await Task.Delay(PauseMilliseconds);

@@ -1,3 +1,4 @@
+using Parley.Core.Composition;
 using Parley.Core.Game.Records;
 using Parley.Core.Game.Settings;
 using Parley.Core.Platform;
@@ -5,7 +6,6 @@ using Parley.Core.Platform.Content;
 using Parley.Core.Services.Audio;
 using Parley.Core.Util.Files;
 using Parley.Desktop.UI.Navigation;
-using Parley.Desktop.UI.Popups;
 
 namespace Parley.Desktop.UI.Screens.Game;
 
@@ -16,13 +16,13 @@ namespace Parley.Desktop.UI.Screens.Game;
 /// </summary>
 public static class GameDemo
 {
-    public static bool Show(UiHost host)
+    public static bool Show(UiHost host, GameServices services)
     {
         // The demo quest keeps its state in a throw-away store, never in the learner's.
-        GamePlatform.UseDataFolder(Path.Combine(Path.GetTempPath(), "parley-demo-" + Environment.ProcessId));
+        services.UseDataFolder(Path.Combine(Path.GetTempPath(), "parley-demo-" + Environment.ProcessId));
         if (!host.Graph.HasNode(NodeNames.Game) || host.Graph.GetView(NodeNames.Game) is not GameView)
         {
-            GameScreen.Register(host);
+            GameScreen.Register(host, services);
         }
 
         QuestSettingSO? setting;
@@ -49,7 +49,7 @@ public static class GameDemo
         var quest = new Quest(setting);
         view.Show(quest);
         quest.Stop();
-        PopupManager.Instance?.ObjectivePopup?.Hide();
+        services.Popups()?.ObjectivePopup?.Hide();
         foreach (var character in setting.Characters.AsEnumerable().Reverse())
         {
             view.ShowStill(character, "Hello!", CharacterMood.Happy);

@@ -1,4 +1,3 @@
-using Parley.Core.Game.Persistence;
 using Parley.Core.Game.Records;
 using Parley.Core.Platform;
 using Parley.Core.Services.TTS;
@@ -6,7 +5,10 @@ using Parley.Core.Util;
 
 namespace Parley.Desktop.UI.Screens.Game;
 
-/// <summary>The conversation screen's history: every line of both sides, kept while the quest is shown.</summary>
+/// <summary>
+/// The conversation screen's history (every line of both sides, kept while the quest is shown), a conversation
+/// taken up again after the game was closed or crashed, and the written-lines switch that puts the history away.
+/// </summary>
 public sealed partial class GameView
 {
     public const string LearnerFallbackName = "You";
@@ -79,7 +81,7 @@ public sealed partial class GameView
             m_PendingLearnerLine = null;
         }
 
-        if (m_Line?.Entry is { } entry)
+        if (m_Lines.LineEntry is { } entry)
         {
             Transcript.Remove(entry);
         }
@@ -143,11 +145,59 @@ public sealed partial class GameView
         }
     }
 
-    private static string LearnerName()
+    private string LearnerName()
     {
-        var nickname = UserSettings.LoadNickName();
+        var nickname = m_Learner().Nickname;
         return string.IsNullOrWhiteSpace(nickname) ? LearnerFallbackName : nickname;
     }
 
     private static string ExistingFile(string? path) => !string.IsNullOrEmpty(path) && File.Exists(path) ? path : string.Empty;
+
+    // ---- A conversation taken up again ----
+
+    private void OnObjectivePopupClosed()
+    {
+        if (m_Turn.Quest is not { } quest)
+        {
+            return;
+        }
+
+        var last = quest.Turns.OfType<NarratorTurn>().LastOrDefault(turn => turn.Character is not null && turn.Phrase.Length > 0);
+        if (last is null)
+        {
+            m_Turn.Send(string.Empty, string.Empty);
+            return;
+        }
+
+        // The character says their last line again; nothing is asked of the model and nothing counts twice.
+        var said = quest.Turns.OfType<UserTurn>().LastOrDefault(turn => turn.Phrase.Length > 0);
+        if (said is not null)
+        {
+            PlayerBubble.ShowLastSaid(said.Phrase);
+        }
+
+        // A line sent just before the game stopped, never answered, is back in the answer field to send again.
+        if (quest.Unanswered.Message.Length > 0)
+        {
+            PlayerBubble.ShowChatMessage(quest.Unanswered.Message, quest.Unanswered.RecordPath);
+        }
+
+        m_Turn.ShowedDialog = true;
+        m_Lines.VoiceWhole(last.Character!, last.Phrase, last.Mood, Transcript.Entries.LastOrDefault(entry => !entry.FromLearner));
+    }
+
+    /// <summary>
+    /// With the written lines off (and the voices on) the conversation is a listening exercise: the transcript,
+    /// which would show the words, is put away until the lines are shown again.
+    /// </summary>
+    private void ApplyScriptSetting()
+    {
+        var shown = SettingPanel.IsScriptOn() || !SettingPanel.IsTTSOn();
+        Transcript.Active = shown;
+        if (shown)
+        {
+            // The line on screen was hidden as a listening turn: its words show now.
+            DialogBubble.Reveal();
+        }
+    }
 }

@@ -1,22 +1,14 @@
-using System.Diagnostics;
 using Microsoft.Xna.Framework;
-using Parley.Core.AI.Models;
-using Parley.Core.AI.Pipeline;
 using Parley.Core.Composition;
 using Parley.Core.Game.Analytics;
 using Parley.Core.Game.Conversation;
 using Parley.Core.Game.Events;
 using Parley.Core.Game.Flow;
 using Parley.Core.Game.Managers;
-using Parley.Core.Game.Persistence;
 using Parley.Core.Game.Presentation;
 using Parley.Core.Game.Records;
-using Parley.Core.Game.Rewards;
 using Parley.Core.Game.Settings;
 using Parley.Core.Platform;
-using Parley.Core.Services.Audio;
-using Parley.Core.Services.Configuration;
-using Parley.Core.Services.Recording;
 using Parley.Core.Services.TTS;
 using Parley.Core.Util;
 using Parley.Desktop.UI.Avatars;
@@ -26,14 +18,14 @@ using Parley.Desktop.UI.Popups;
 using Parley.Desktop.UI.Rendering;
 using Parley.Desktop.UI.Screens.Settings;
 using Parley.Desktop.UI.Widgets;
-using DesktopIcon = Parley.Core.Game.Presentation.NotifcationIcon;
 
 namespace Parley.Desktop.UI.Screens.Game;
 
 /// <summary>
 /// The screen a quest is played on: the scene, the characters with the line being spoken, and the
-/// learner's answer, spoken or typed. It runs no game logic: it shows what the running quest announces
-/// and hands the learner's messages to it on the event bus.
+/// learner's answer, spoken or typed. It runs no game logic: it shows what the running quest announces,
+/// and the learner's side of each turn (sending, a failed reply, hints) is decided by its
+/// <see cref="ConversationPresenter"/>, which hands the messages to the quest on the event bus.
 /// </summary>
 public sealed partial class GameView : View, IShowable<Quest>
 {
@@ -42,54 +34,47 @@ public sealed partial class GameView : View, IShowable<Quest>
     public const string QuitLabel = "Quit";
     public const string LeaveForLaterLabel = "Leave and continue later";
     public const string StayLabel = "Stay";
-    public const string SuggestionLoadingText = "Getting suggestion for you..";
-    public const string SuggestionInvalidLog = "Suggestion is null or invalid. Skip";
-    public const string SuggestionFailedText = "No suggestion came back this time. Please try again.";
-    public const string QuestCompletedText = "Great job! You've successfully completed this quest!";
-    public const string ObjectiveCompletedPrefix = "Objective Completed: \n";
-
-    /// <summary>Above an objective that moved on without being finished: its count follows.</summary>
-    public const string ObjectiveAdvancedPrefix = "Objective progress: \n";
-
-    private readonly ObjectiveProgress m_ObjectiveProgress = new();
+    public const string SuggestionLoadingText = ConversationPresenter.SuggestionLoadingText;
+    public const string SuggestionInvalidLog = ConversationPresenter.SuggestionInvalidLog;
+    public const string SuggestionFailedText = ConversationPresenter.SuggestionFailedText;
+    public const string RestLostText = ConversationPresenter.RestLostText;
+    public const string RestNotSentText = ConversationPresenter.RestNotSentText;
     public const string HintFeature = "Hint";
-    public const string ListeningText = "Listening… tap the red button when you're done";
-    public const string TranscribingText = "Writing down what you said…";
-    public const int SentencePauseMilliseconds = 500;
+    public const string ListeningText = AnswerBar.ListeningText;
+    public const string TranscribingText = AnswerBar.TranscribingText;
+    public const int SentencePauseMilliseconds = LinePlayer.SentencePauseMilliseconds;
+
+    /// <summary>Seconds without a reply before "still waiting" and Cancel show.</summary>
+    public const float StillWaitingSeconds = ConversationPresenter.StillWaitingSeconds;
 
     private static readonly Color s_Dimmed = new(0.5f, 0.5f, 0.5f, 1f);
 
-    private readonly List<CharacterAvatarFull> m_CharacterAvatars = [];
+    private readonly GameServices m_Services;
+    private readonly UiHost? m_Host;
+    private readonly Func<UserInfo> m_Learner;
+    private readonly ConversationPresenter m_Turn;
+    private readonly LinePlayer m_Lines;
     private readonly Action<NarratorTurn?> m_OnNarratorTurn;
     private readonly Action<string, int> m_OnProgress;
     private readonly Action<string, string> m_OnObjectiveCompleted;
     private readonly Action<MessageFailure> m_OnMessageFailed;
-    private Quest? m_CurrentQuest;
     private Sprite? m_QuestImage;
     private bool m_Subscribed;
-    private bool m_AwaitingReply;
-    private string m_SentMessage = string.Empty;
-    private int m_PlayGeneration;
-    private MessageFailure? m_Failure;
-    private long m_TurnAcceptedAt;
-    private string m_Suggestion = string.Empty;
 
-    // One character line per learner message.
-    private bool showedDialog;
-    private bool showedNarration;
-    private bool shownSendHint;
-
-    private readonly GameServices m_Services;
-
-    public GameView(GameServices services)
+    /// <param name="services">The game's services.</param>
+    /// <param name="host">The window's host: its sprites draw the scene, the avatars and the learner's picture.</param>
+    /// <param name="learner">The stored learner (nickname and avatar), read each time a quest is shown.</param>
+    public GameView(GameServices services, UiHost? host, Func<UserInfo> learner)
         : base("GameView")
     {
         m_Services = services;
-        SettingPanel = new("GameSettingPanel", services, UiHost.Current?.Root.Popups);
+        m_Host = host;
+        m_Learner = learner;
+        SettingPanel = new("GameSettingPanel", services, host?.Root.Popups);
         m_OnNarratorTurn = OnNarratorTurn;
         m_OnProgress = OnQuestProgressChanged;
         m_OnObjectiveCompleted = OnQuestObjectiveCompleted;
-        m_OnMessageFailed = OnMessageFailed;
+        m_OnMessageFailed = failure => m_Turn!.MessageFailed(failure);
 
         QuestImage = Add(new ImageView("QuestImage") { Placeholder = Palette.FromHex("DCEBF5"), HorizontalAlign = Align.Stretch, VerticalAlign = Align.Stretch });
         var layout = Add(new Widget("GameLayout")
@@ -125,12 +110,12 @@ public sealed partial class GameView : View, IShowable<Quest>
 
         // Middle: the characters with the bubble beside the speaker.
         CharacterArea = new Widget("CharacterArea");
-        DialogBubble = new DialogBubble("DialogBubble");
+        DialogBubble = new DialogBubble(() => services.Audio, "DialogBubble");
         // Under the title bar, clear of the toasts that rise above the answer bar.
         OfflineNotice = layout.Add(new OfflineModeNotice { HorizontalAlign = Align.Stretch });
         var middle = layout.Add(new Widget("MiddleArea") { Layout = StackLayout.Horizontal, Flex = 1, HorizontalAlign = Align.Stretch, Spacing = 16 });
         Stage = middle.Add(new CharacterStage("Stage", CharacterArea, DialogBubble) { Flex = 1 });
-        Transcript = middle.Add(new ConversationTranscript("Transcript") { Size = new Vector2(360, 0), VerticalAlign = Align.Stretch });
+        Transcript = middle.Add(new ConversationTranscript(() => services.Audio, "Transcript") { Size = new Vector2(360, 0), VerticalAlign = Align.Stretch });
 
         // Bottom: notices, then the learner's bubble, send, the record button and the hint.
         var bottom = layout.Add(new Widget("BottomArea") { Layout = StackLayout.Vertical, FitHeight = true, HorizontalAlign = Align.Stretch, Spacing = 10 });
@@ -153,21 +138,7 @@ public sealed partial class GameView : View, IShowable<Quest>
         });
         SendHint.Add(new Label("SendHintText", "Looks right? Press Send or Enter", Theme.CaptionSize) { Bold = true, Wrap = false, FitWidth = true, Color = Palette.White });
         ReviewButton = notices.Add(new Button("ReviewButton", "Continue") { Accent = Palette.Green, AccentEdge = Palette.DarkGreen, Size = new Vector2(340, 60), HorizontalAlign = Align.Center, Active = false });
-        var row = bottom.Add(new Panel("AnswerBar")
-        {
-            Fill = Palette.White * 0.55f,
-            Radius = 28,
-            Layout = StackLayout.Horizontal,
-            FitHeight = true,
-            HorizontalAlign = Align.Stretch,
-            Padding = new Thickness(14, 12),
-            Spacing = 14,
-        });
-        LearnerAvatar = row.Add(new LearnerBadge("LearnerAvatar") { VerticalAlign = Align.Center });
-        PlayerBubble = row.Add(new PlayerBubble("PlayerBubble") { Flex = 1, VerticalAlign = Align.Center });
-        SendButton = row.Add(new Button("SendButton", "Send") { Size = new Vector2(120, Theme.ButtonHeight), VerticalAlign = Align.Center });
-        Recorder = row.Add(new RecordController(new RecordingSession(() => services.Audio, () => services.Listening), () => services.Settings.MissingOpenAIKeyHint(services.IsDevelopmentBuild)) { VerticalAlign = Align.Center });
-        SuggestButton = row.Add(new GameIconButton("SuggestButton", IconKind.Hint, Palette.Orange, 60) { VerticalAlign = Align.Center });
+        Answer = bottom.Add(new AnswerBar(services, host, learner));
 
         // Floating feedback above everything.
         ObjectiveCard = Add(new Panel("ObjectiveCard")
@@ -187,6 +158,9 @@ public sealed partial class GameView : View, IShowable<Quest>
         CompletionToast = Add(BuildCompletionToast());
         // Beside the progress bar, where the points go.
         XPBonus = Add(new RewardXPEffect("GameXPBonus") { HorizontalAlign = Align.End, Position = new Vector2(-150, 108), Active = false });
+
+        m_Turn = new ConversationPresenter(this, services.Events, () => services.LanguageModel, services.ReloadSettings);
+        m_Lines = new LinePlayer(services, CharacterArea, DialogBubble, SettingPanel, NewCharacterEntry, () => m_CharacterLineCount, KeepForHistory);
         SettingsButton.Action = () => SettingPanel.Show(true);
         SettingPanel.Changed += ApplyScriptSetting;
 
@@ -195,24 +169,17 @@ public sealed partial class GameView : View, IShowable<Quest>
         HelpButton.Action = OnHelpButton;
         RestartButton.Action = OnRestartButton;
         ReviewButton.Action = OnReviewButton;
-        SendButton.Action = OnSendButton;
+        SendButton.Action = () => m_Turn.SendAnswer();
         SuggestButton.Action = () => OnSuggestButton().Forget("Getting a hint");
         SuggestionCard.Button.Action = OnSuggestionCard;
-        FailureCard.RetryButton.Action = OnRetryButton;
-        WaitingCard.CancelButton.Action = OnCancelWaiting;
-        PlayerBubble.Content.Submitted += _ => OnSendButton();
+        FailureCard.RetryButton.Action = m_Turn.Retry;
+        WaitingCard.CancelButton.Action = m_Turn.CancelWaiting;
+        PlayerBubble.Content.Submitted += _ => m_Turn.SendAnswer();
         PlayerBubble.Content.ValueChanged += OnAnswerTextChanged;
         Recorder.OnStartedRecording += OnStartedRecording;
         Recorder.OnFinishedRecording += OnFinishedRecording;
         Recorder.OnFinishedTranscribing += text => ShowUserMessage(text, TakeRecordedTurn());
         Recorder.OnFailed += message => FailureCard.Show(message, canRetry: false);
-        Recorder.StateChanged += state => PlayerBubble.Content.PlaceholderLabel.Content = state switch
-        {
-            RecordingState.Recording => ListeningText,
-            RecordingState.Transcribing => TranscribingText,
-            _ => PlayerBubble.Placeholder,
-        };
-        DialogBubble.SentenceStarted += OnSentenceStarted;
         ClearContent();
         ClearStates();
     }
@@ -230,9 +197,12 @@ public sealed partial class GameView : View, IShowable<Quest>
 
     public ImageView CompletionFill => Progress.Fill;
 
-    public LearnerBadge LearnerAvatar { get; }
+    /// <summary>The learner's badge, answer field, Send, the record button and the hint button.</summary>
+    public AnswerBar Answer { get; }
 
-    public PlayerBubble PlayerBubble { get; }
+    public LearnerBadge LearnerAvatar => Answer.LearnerAvatar;
+
+    public PlayerBubble PlayerBubble => Answer.PlayerBubble;
 
     public SuggestionCard SuggestionCard { get; }
 
@@ -264,13 +234,13 @@ public sealed partial class GameView : View, IShowable<Quest>
 
     public GameIconButton RestartButton { get; }
 
-    public GameIconButton SuggestButton { get; }
+    public GameIconButton SuggestButton => Answer.SuggestButton;
 
     public Button ReviewButton { get; }
 
-    public Button SendButton { get; }
+    public Button SendButton => Answer.SendButton;
 
-    public RecordController Recorder { get; }
+    public RecordController Recorder => Answer.Recorder;
 
     public RewardXPEffect XPBonus { get; }
 
@@ -281,28 +251,37 @@ public sealed partial class GameView : View, IShowable<Quest>
 
     public WaitingCard WaitingCard { get; }
 
-    public Quest? CurrentQuest => m_CurrentQuest;
+    /// <summary>Decides the learner's side of each turn.</summary>
+    public ConversationPresenter Turn => m_Turn;
 
-    public IReadOnlyList<CharacterAvatarFull> CharacterAvatars => m_CharacterAvatars;
+    public Quest? CurrentQuest => m_Turn.Quest;
+
+    public IReadOnlyList<CharacterAvatarFull> CharacterAvatars => m_Lines.Avatars;
 
     /// <summary>Whether a character line has been shown since the learner's last message.</summary>
-    public bool ShowedDialog => showedDialog;
+    public bool ShowedDialog => m_Turn.ShowedDialog;
 
-    public bool ShowedNarration => showedNarration;
+    public bool ShowedNarration => m_Turn.ShowedNarration;
 
-    public bool ShownSendHint => shownSendHint;
+    public bool ShownSendHint => m_Turn.ShownSendHint;
 
     /// <summary>A learner message is on its way and its reply has not come back yet.</summary>
-    public bool IsAwaitingReply => m_AwaitingReply;
+    public bool IsAwaitingReply => m_Turn.IsAwaitingReply;
 
     /// <summary>The character line being voiced; completes when its last sentence has played.</summary>
-    public Task CurrentLine { get; private set; } = Task.CompletedTask;
+    public Task CurrentLine => m_Lines.CurrentLine;
 
     /// <summary>The hint request running or last run.</summary>
-    public Task CurrentHint { get; private set; } = Task.CompletedTask;
+    public Task CurrentHint => m_Turn.CurrentHint;
 
     /// <summary>From accepting a character line to its first sentence starting to play (speech synthesis included).</summary>
-    public TimeSpan? LastVoiceLatency { get; private set; }
+    public TimeSpan? LastVoiceLatency => m_Lines.LastVoiceLatency;
+
+    /// <summary>When the first sentence of the latest line was put in the bubble (a <see cref="System.Diagnostics.Stopwatch"/> timestamp).</summary>
+    public long FirstTextShownAt => m_Lines.FirstTextShownAt;
+
+    /// <summary>The latest line's voicing (none before the first line).</summary>
+    public LineVoicing? CurrentVoicing => m_Lines.CurrentVoicing;
 
     /// <summary>Raised when a character line is accepted for showing (once per learner message).</summary>
     public event Action<NarratorTurn>? LineAccepted;
@@ -313,14 +292,14 @@ public sealed partial class GameView : View, IShowable<Quest>
         SettingPanel.LoadToggles();
         ApplyScriptSetting();
         Subscribe();
-        if (m_CurrentQuest is { } previous && previous != quest)
+        if (m_Turn.Quest is { } previous && previous != quest)
         {
             Forget(previous);
         }
 
         ClearContent();
         ClearStates();
-        m_CurrentQuest = quest;
+        m_Turn.Begin(quest);
         m_ObjectiveProgress.Reset(quest.Objectives);
         quest.MessageFailed -= m_OnMessageFailed;
         quest.MessageFailed += m_OnMessageFailed;
@@ -341,7 +320,7 @@ public sealed partial class GameView : View, IShowable<Quest>
         ShowQuestImage(quest);
         PreloadAvatars(setting);
         Progress.SetAt(Math.Clamp(quest.Percentage, 0, 100) / 100f);
-        UpdateHintBadge();
+        m_Turn.ShowHintsLeft();
         LearnerAvatar.ShowLearner();
 
         // Closing the objective popup asks the quest for the opening character line, or, for a conversation
@@ -350,36 +329,19 @@ public sealed partial class GameView : View, IShowable<Quest>
         quest.ShowQuestObjectivePopup(Quest.CloseLabel, quest.WasResumed, OnObjectivePopupClosed);
         RestartButton.Active = m_Services.IsDevelopmentBuild;
         UpdateContinueButton();
-        UpdateSendButton();
+        m_Turn.UpdateAnswerBar();
     }
 
     public void Hide()
     {
-        if (m_CurrentQuest is { } quest)
+        if (m_Turn.Quest is { } quest)
         {
             Forget(quest);
         }
 
         ClearContent();
         ClearStates();
-        m_CurrentQuest = null;
-    }
-
-    public override bool OnBack()
-    {
-        if (m_Services.Popups()?.ConfirmPopup is { IsShown: true })
-        {
-            return true;
-        }
-
-        if (SettingPanel.IsOpen)
-        {
-            SettingPanel.Show(false);
-            return true;
-        }
-
-        OnBackButton();
-        return true;
+        m_Turn.Begin(null);
     }
 
     protected override void OnShown() => Subscribe();
@@ -426,7 +388,7 @@ public sealed partial class GameView : View, IShowable<Quest>
 
     private void ShowQuestImage(Quest quest)
     {
-        var sprites = UiHost.Current?.Sprites;
+        var sprites = m_Host?.Sprites;
         m_QuestImage = sprites?.Load(quest.Background);
         QuestImage.Sprite = m_QuestImage;
         if (m_QuestImage is not null || sprites is null)
@@ -440,17 +402,17 @@ public sealed partial class GameView : View, IShowable<Quest>
     private async Task ShowJourneyImage(Quest quest)
     {
         var journey = await (m_Services.Start<ResourceManager>()?.LoadJourneySetting(quest.Setting.JourneyID) ?? Task.FromResult<BaseJourneySO?>(null));
-        if (m_CurrentQuest == quest && journey?.Image is { } image)
+        if (m_Turn.Quest == quest && journey?.Image is { } image)
         {
-            m_QuestImage = UiHost.Current?.Sprites.Load(image);
+            m_QuestImage = m_Host?.Sprites.Load(image);
             QuestImage.Sprite = m_QuestImage;
         }
     }
 
     // Decoding a picture takes a while; done here, it cannot stall a frame while a reply streams in.
-    private static void PreloadAvatars(QuestSettingSO setting)
+    private void PreloadAvatars(QuestSettingSO setting)
     {
-        var sprites = UiHost.Current?.Sprites;
+        var sprites = m_Host?.Sprites;
         if (sprites is null)
         {
             return;
@@ -480,16 +442,13 @@ public sealed partial class GameView : View, IShowable<Quest>
         XPBonus.Active = false;
         CompletionToast.Active = false;
         FailureCard.Active = false;
-        m_Failure = null;
         ClearUserContent();
         PlayerBubble.ShowLastSaid(string.Empty);
-        StopLine();
+        m_Lines?.Stop();
         DialogBubble.ClearContent();
         ClearTranscript();
-        m_CharacterAvatars.Clear();
-        CharacterArea.ClearChildren();
-        m_AwaitingReply = false;
-        m_SentMessage = string.Empty;
+        m_Lines?.ClearStage();
+        m_Turn?.Clear();
         PlayerBubble.SetWaiting(false);
     }
 
@@ -503,492 +462,26 @@ public sealed partial class GameView : View, IShowable<Quest>
 
     private void ClearStates()
     {
-        showedNarration = false;
-        showedDialog = false;
+        if (m_Turn is not null)
+        {
+            m_Turn.ShowedNarration = false;
+            m_Turn.ShowedDialog = false;
+        }
+
         Recorder.ResetState();
         UpdateContinueButton();
-        UpdateSendButton();
-    }
-
-    // ---- Character lines ----
-
-    private void OnNarratorTurn(NarratorTurn? turn)
-    {
-        var quest = m_CurrentQuest;
-        if (turn is null || quest is null || (turn.QuestID.Length > 0 && turn.QuestID != quest.Setting.QuestID))
-        {
-            return;
-        }
-
-        // The line is voiced sentence by sentence as the model writes it (before the whole answer parses).
-        FollowStreamedLine(turn);
-        if (m_AwaitingReply && quest.Turns.Contains(turn))
-        {
-            // The reply is complete and part of the conversation.
-            ReplyArrived();
-        }
-
-        var speaker = turn.Character;
-        if (speaker is null || string.IsNullOrEmpty(turn.Phrase) || turn.Mood == CharacterMood.Unknown || showedDialog)
-        {
-            return;
-        }
-
-        showedDialog = true;
-        Log.Info(string.Format(ShowingDialogLog, speaker.Name, speaker.Gender, turn.Mood, turn.Phrase));
-        LineAccepted?.Invoke(turn);
-        if (m_Line is { } playing && playing.Line is not null && playing.Line == turn.Streaming)
-        {
-            // Already being voiced while it streamed.
-            FeedLine(playing);
-            return;
-        }
-
-        m_TurnAcceptedAt = Stopwatch.GetTimestamp();
-        VoiceWholeLine(speaker, turn.Phrase, turn.Mood);
-    }
-
-    /// <summary>The speaker in full colour and first in the row, every other character greyed.</summary>
-    private CharacterAvatarFull StageSpeaker(CharacterSO speaker)
-    {
-        var avatar = FindOrCreateAvatar(speaker);
-        avatar.Highlight(true);
-        avatar.SetSiblingIndex(0);
-        foreach (var other in m_CharacterAvatars)
-        {
-            if (other != avatar && other.Character?.Name != speaker.Name)
-            {
-                other.Highlight(false);
-            }
-        }
-
-        return avatar;
-    }
-
-    /// <summary>A still of a character line, without voice (screenshots and reviews of the look).</summary>
-    public void ShowStill(CharacterSO speaker, string sentence, CharacterMood mood)
-    {
-        var avatar = StageSpeaker(speaker);
-        avatar.ShowAction(CharacterAction.Talk, mood);
-        DialogBubble.SpeakerName.Content = speaker.Name;
-        DialogBubble.ShowDialogMessage(sentence, string.Empty, false).Forget("Showing a still line");
-        showedDialog = true;
-    }
-
-    private void OnSentenceStarted(int index, string path)
-    {
-        if (index == 0 && m_TurnAcceptedAt != 0)
-        {
-            LastVoiceLatency = Stopwatch.GetElapsedTime(m_TurnAcceptedAt);
-            m_TurnAcceptedAt = 0;
-        }
-    }
-
-    private CharacterAvatarFull FindOrCreateAvatar(CharacterSO speaker)
-    {
-        var avatar = m_CharacterAvatars.FirstOrDefault(a => a.Character?.Name == speaker.Name);
-        if (avatar is not null)
-        {
-            return avatar;
-        }
-
-        avatar = CharacterArea.Add(new CharacterAvatarFull("Avatar" + m_CharacterAvatars.Count) { Size = new Vector2(250, 440) });
-        avatar.NameText.Color = Palette.DarkBlue;
-
-        // The fulfil level belongs to other screens; here an empty bar would only read as "nothing yet".
-        if (avatar.FulfillSlider.Parent is { } track)
-        {
-            track.Active = false;
-        }
-
-        avatar.ShowCharacterInfo(speaker, false);
-        avatar.ShowAction(CharacterAction.Idle, CharacterMood.Happy);
-        m_CharacterAvatars.Add(avatar);
-        return avatar;
-    }
-
-    /// <summary>Stops the line being voiced (a new message or a failure makes it stale).</summary>
-    private void StopLine()
-    {
-        m_PlayGeneration++;
-        m_Line?.Voicing.Cancel();
-        m_Line = null;
-        if (!CurrentLine.IsCompleted)
-        {
-            m_Services.Audio.StopPlaying();
-        }
-    }
-
-    // ---- The learner's messages ----
-
-    private void OnStartedRecording()
-    {
-        NameTurnRecording();
-        FailureCard.Active = false;
-        ClearUserContent();
-        UpdateSendButton();
-    }
-
-    private void OnFinishedRecording(string path)
-    {
-        m_RecordedTurnPath = path;
-        var quest = m_CurrentQuest;
-        if (quest is null)
-        {
-            return;
-        }
-
-        var context = new System.Text.StringBuilder(quest.Setting.Scene.Name);
-        foreach (var character in quest.Setting.Characters)
-        {
-            context.Append(", ").Append(character.Name);
-        }
-
-        if (quest.Turns.OfType<NarratorTurn>().LastOrDefault() is { } last)
-        {
-            context.Append(", ").Append(last.Phrase);
-        }
-
-        Recorder.TranscribeContext = context.ToString();
-    }
-
-    public void ShowUserMessage(string message, string recordFile)
-    {
-        if (!string.IsNullOrEmpty(message))
-        {
-            PlayerBubble.ShowChatMessage(message, recordFile);
-        }
-
-        SendHint.Active = !shownSendHint && !string.IsNullOrEmpty(message);
-        if (!m_Services.IsDevelopmentBuild)
-        {
-            SuggestionCard.Active = false;
-        }
-
-        SuggestionCard.ClearContent();
-        ClearStates();
-    }
-
-    private void OnSendButton()
-    {
-        var text = PlayerBubble.GetChatMessage().Trim();
-
-        // An empty message asks the character to speak without the learner: only the objective popup sends one.
-        if (text.Length == 0 || m_AwaitingReply || m_CurrentQuest is null)
-        {
-            return;
-        }
-
-        shownSendHint = true;
-        SendHint.Active = false;
-        SendToQuest(text, PlayerBubble.AudioPath);
-    }
-
-    private void OnRetryButton()
-    {
-        if (m_Failure is not { } failure || m_AwaitingReply)
-        {
-            return;
-        }
-
-        // The learner may have corrected the text in the meantime.
-        var text = failure.UserMessage.Length == 0 ? string.Empty : PlayerBubble.GetChatMessage().Trim();
-        SendToQuest(text.Length > 0 ? text : failure.UserMessage, failure.RecordPath);
-    }
-
-    // The learner was told to set the key: read the settings again so a key added to the file counts now.
-    private void ReloadServiceSettings() => m_Services.ReloadSettings();
-
-    private void SendToQuest(string message, string recordPath)
-    {
-        if (m_AwaitingReply)
-        {
-            return;
-        }
-
-        if (m_Failure?.Reason == MessageFailureReason.MissingApiKey)
-        {
-            ReloadServiceSettings();
-        }
-
-        StopLine();
-        DialogBubble.ClearContent();
-        FailureCard.Active = false;
-        if (message.Length > 0)
-        {
-            HideStaleHint();
-        }
-
-        m_Failure = null;
-        showedDialog = false;
-        showedNarration = false;
-        m_AwaitingReply = true;
-        m_SentMessage = message;
-        PlayerBubble.SetWaiting(message.Length > 0);
-        UpdateSendButton();
-        NoteLearnerLine(message, recordPath);
-        m_Services.Events.NotifyUserMessage(message, recordPath);
-    }
-
-    private void ReplyArrived()
-    {
-        m_AwaitingReply = false;
-        PlayerBubble.SetWaiting(false);
-        if (m_SentMessage.Length > 0)
-        {
-            PlayerBubble.ShowLastSaid(m_SentMessage);
-            PlayerBubble.ClearChatMessage();
-        }
-
-        m_SentMessage = string.Empty;
-        UpdateSendButton();
-    }
-
-    private void OnMessageFailed(MessageFailure failure)
-    {
-        if (m_CurrentQuest is not { } quest || failure.QuestID != quest.Setting.QuestID)
-        {
-            return;
-        }
-
-        if (KeepSpokenPart(failure))
-        {
-            return;
-        }
-
-        // A line that began to show from a broken reply is not part of the conversation: take it away.
-        DropUnansweredLines();
-        StopLine();
-        DialogBubble.ClearContent();
-        showedDialog = false;
-        m_AwaitingReply = false;
-        m_SentMessage = string.Empty;
-        PlayerBubble.SetWaiting(false);
-        if (failure.UserMessage.Length > 0)
-        {
-            PlayerBubble.ShowChatMessage(failure.UserMessage, failure.RecordPath);
-        }
-
-        m_Failure = failure;
-        FailureCard.Show(failure.Message, canRetry: true);
-        UpdateSendButton();
-    }
-
-    private void UpdateSendButton()
-    {
-        var hasText = PlayerBubble.GetChatMessage().Trim().Length > 0;
-        SendButton.Active = m_CurrentQuest is not null;
-        SendButton.Interactable = hasText && !m_AwaitingReply;
-        Recorder.Interactable = !m_AwaitingReply;
-    }
-
-    // ---- Hints ----
-
-    private Task OnSuggestButton()
-    {
-        CurrentHint = RequestSuggestion();
-        m_Services.Start<AnalyticService>()?.SendFeatureUsageData(HintFeature, string.Empty);
-        return CurrentHint;
-    }
-
-    private async Task RequestSuggestion()
-    {
-        var quest = m_CurrentQuest;
-        if (quest is null)
-        {
-            return;
-        }
-
-        SuggestButton.Interactable = false;
-        var popups = m_Services.Popups();
-        popups?.ShowNotificationPopup(SuggestionLoadingText, DesktopIcon.Loading, 0);
-        EnglishSuggestionDTO? suggestion;
-        try
-        {
-            suggestion = await QuestHints.Ask(quest, ShowSuggestion);
-        }
-        finally
-        {
-            SuggestButton.Interactable = true;
-            popups?.HideNotificationPopup();
-        }
-
-        if (m_CurrentQuest != quest)
-        {
-            return;
-        }
-
-        if (QuestHints.IsUsable(suggestion))
-        {
-            ShowSuggestion(suggestion!);
-            QuestHints.Spend(quest);
-            UpdateHintBadge();
-            return;
-        }
-
-        Log.Warning(SuggestionInvalidLog);
-        FailureCard.Show(QuestHints.FailureText(quest, SuggestionFailedText, m_Services.LanguageModel), canRetry: false);
-    }
-
-    private void ShowSuggestion(EnglishSuggestionDTO suggestion)
-    {
-        if (string.IsNullOrEmpty(suggestion.phrase))
-        {
-            return;
-        }
-
-        SuggestionCard.Active = true;
-        SuggestionCard.SetSentence(suggestion.phrase);
-        m_Suggestion = suggestion.phrase;
-    }
-
-    private void OnSuggestionCard()
-    {
-        if (!m_Services.IsDevelopmentBuild)
-        {
-            return;
-        }
-
-        var sentence = m_Suggestion;
-        SuggestionCard.ClearContent();
-        m_Suggestion = string.Empty;
-        ShowUserMessage(sentence, string.Empty);
-    }
-
-    private void UpdateHintBadge()
-    {
-        var remain = m_CurrentQuest?.State.Ranking.RemainHint;
-        SuggestButton.SetBadge(remain is null ? null : Math.Max(0, remain.Value).ToString(System.Globalization.CultureInfo.InvariantCulture));
-    }
-
-    // ---- Progress and objectives ----
-
-    private void OnQuestProgressChanged(string questID, int percent)
-    {
-        if (m_CurrentQuest is not { } quest || questID != quest.Setting.QuestID)
-        {
-            return;
-        }
-
-        Progress.AnimateTo(percent);
-        ShowObjectiveAdvanced(quest);
-        CheckCompletion(quest);
-    }
-
-    private void CheckCompletion(Quest quest)
-    {
-        if (quest.State.Status == QuestStatus.QuestFinished)
-        {
-            m_Services.Audio.PlaySoundEffect(SoundEffect.Accomplished);
-            XPBonus.ShowXPBonus(RewardConst.QuestCompleteXP);
-            ShowCompletionToast();
-            HideStaleHint();
-        }
-
-        UpdateContinueButton();
-    }
-
-    // The bar moved: which objective moved it, with its count, when that did not finish it (a finished one has its own card).
-    private void ShowObjectiveAdvanced(Quest quest)
-    {
-        var advanced = m_ObjectiveProgress.Advanced(quest.Objectives).Where(o => !o.IsDone).ToList();
-        if (advanced.Count == 0)
-        {
-            return;
-        }
-
-        var text = string.Join("\n", advanced.Select(o => "<b>" + StringHelper.CapitalizeMainWords(LearnerNameClash.TellApart(o.Objective.Objective, quest.Setting)) + "</b>: " + ObjectiveProgress.CountText(o)));
-        ObjectiveItem.SetContent(ObjectiveAdvancedPrefix + text, false, true);
-        ObjectiveCard.Active = true;
-        ObjectiveCard.CancelTimers();
-        ObjectiveCard.Schedule(3f, () => ObjectiveCard.Active = false);
-    }
-
-    private void OnQuestObjectiveCompleted(string questID, string objective)
-    {
-        if (m_CurrentQuest is not { } quest || questID != quest.Setting.QuestID)
-        {
-            return;
-        }
-
-        ObjectiveItem.SetContent(ObjectiveCompletedPrefix + "<b>" + StringHelper.CapitalizeMainWords(LearnerNameClash.TellApart(objective, quest.Setting)) + "</b>", true, true);
-        ObjectiveCard.Active = true;
-        ObjectiveCard.CancelTimers();
-        ObjectiveCard.Schedule(3f, () => ObjectiveCard.Active = false);
-        m_Services.Audio.PlaySoundEffect(SoundEffect.Correct);
-        XPBonus.ShowXPBonus(RewardConst.BigAchievementXP);
-    }
-
-    private void UpdateContinueButton()
-    {
-        var finished = m_CurrentQuest?.State.Status == QuestStatus.QuestFinished;
-        ReviewButton.Active = finished;
-    }
-
-    // ---- Buttons ----
-
-    private void OnBackButton()
-    {
-        var quest = m_CurrentQuest;
-        if (quest is null || quest.State.Status == QuestStatus.QuestFinished)
-        {
-            m_Services.Screens()?.ShowHomeView();
-            return;
-        }
-
-        m_Services.Popups()?.ShowLeaveConfirmation(QuitQuestText, m_QuestImage, LeaveForLaterLabel, () => LeaveForLater(quest), () => QuitQuest(quest));
-    }
-
-    /// <summary>
-    /// Goes home keeping the conversation: its turns and progress are stored after every turn and the status
-    /// stays under way, so the quest's card offers "Continue" as after a closed window.
-    /// </summary>
-    private void LeaveForLater(Quest quest)
-    {
-        quest.Stop();
-        m_Services.Flow.Send(quest, QuestIntent.LeaveForLater);
-    }
-
-    private void QuitQuest(Quest quest) => m_Services.Flow.Send(quest, QuestIntent.QuitConversation, () =>
-    {
-        quest.Stop();
-        quest.Reset().Forget("Resetting the quest");
-    });
-
-    private void OnInfoButton() => m_CurrentQuest?.ShowQuestObjectivePopup(Quest.CloseLabel, true, null);
-
-    private void OnHelpButton() => m_CurrentQuest?.ShowQuestSamplePhrases();
-
-    private void OnRestartButton()
-    {
-        if (m_CurrentQuest is not { } quest)
-        {
-            return;
-        }
-
-        quest.Stop();
-        quest.Reset().Forget("Resetting the quest");
-        Show(quest);
-    }
-
-    private void OnReviewButton()
-    {
-        if (m_CurrentQuest is not { } quest)
-        {
-            return;
-        }
-
-        m_Services.Flow.Send(quest, QuestIntent.OpenFeedback);
+        m_Turn?.UpdateAnswerBar();
     }
 
     protected override void Update(float deltaSeconds)
     {
-        UpdateWaiting(deltaSeconds);
-        PlaceToasts();
-        // The grey tint of listeners follows the avatars' highlight; the speaker stands in full colour.
-        foreach (var avatar in m_CharacterAvatars)
+        var show = m_Turn.UpdateWaiting(deltaSeconds, m_Lines.HasBegunStreaming);
+        if (WaitingCard.Active != show)
         {
-            avatar.NameText.Color = avatar.AvatarController.Body.Color == s_Dimmed ? Palette.Gray : Palette.DarkBlue;
+            WaitingCard.Active = show;
         }
+
+        PlaceToasts();
+        m_Lines.UpdateNames(s_Dimmed);
     }
 }

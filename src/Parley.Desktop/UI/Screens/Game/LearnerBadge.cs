@@ -1,5 +1,5 @@
 using Microsoft.Xna.Framework;
-using Parley.Core.Game.Persistence;
+using Parley.Core.Game.Records;
 using Parley.Core.Game.Settings;
 using Parley.Core.Platform;
 using Parley.Core.Platform.Content;
@@ -11,9 +11,16 @@ namespace Parley.Desktop.UI.Screens.Game;
 /// <summary>The learner beside their bubble: the chosen avatar's thumbnail, or the nickname's initial on a disc.</summary>
 public sealed class LearnerBadge : Widget
 {
-    public LearnerBadge(string name)
+    private readonly UiHost? m_Host;
+    private readonly Func<UserInfo> m_Learner;
+
+    /// <param name="host">The window's host, whose sprites draw the avatar's picture.</param>
+    /// <param name="learner">The stored learner (nickname and avatar).</param>
+    public LearnerBadge(UiHost? host, Func<UserInfo> learner, string name)
         : base(name)
     {
+        m_Host = host;
+        m_Learner = learner;
         Size = new Vector2(56, 56);
         Picture = Add(new ImageView(name + "Picture") { Radius = 28, CornerMask = null, HorizontalAlign = Align.Stretch, VerticalAlign = Align.Stretch });
         Initial = Add(new Label(name + "Initial", "", Theme.HeadingSize) { Bold = true, Wrap = false, Align = TextAlign.Center, Color = Palette.White, HorizontalAlign = Align.Stretch, VerticalAlign = Align.Center });
@@ -26,11 +33,12 @@ public sealed class LearnerBadge : Widget
     /// <summary>Shows the stored learner; the avatar picture follows when its record has loaded.</summary>
     public void ShowLearner()
     {
-        var nickname = UserSettings.LoadNickName();
+        var learner = m_Learner();
+        var nickname = learner.Nickname ?? string.Empty;
         Initial.Content = string.IsNullOrEmpty(nickname) ? "You" : char.ToUpperInvariant(nickname[0]).ToString();
         Initial.FontSize = string.IsNullOrEmpty(nickname) ? Theme.CaptionSize : Theme.HeadingSize;
         Picture.Sprite = null;
-        var avatarID = UserSettings.LoadAvatarID();
+        var avatarID = learner.AvatarID;
         if (!string.IsNullOrEmpty(avatarID))
         {
             LoadThumbnail(avatarID).Forget("Loading the learner's avatar");
@@ -57,7 +65,7 @@ public sealed class LearnerBadge : Widget
         }
 
         var avatar = avatars.Select(a => a.Asset).FirstOrDefault(a => a.ID == avatarID);
-        if (avatar?.Thumbnail is { } thumbnail && UiHost.Current?.Sprites.Load(thumbnail) is { } sprite)
+        if (avatar?.Thumbnail is { } thumbnail && m_Host?.Sprites.Load(thumbnail) is { } sprite)
         {
             Picture.Sprite = sprite;
             Initial.Content = string.Empty;

@@ -19,9 +19,13 @@ public sealed class PlayerBubble : Panel
 
     private string m_AudioPath = string.Empty;
 
-    public PlayerBubble(string name = "PlayerBubble")
+    private readonly Func<IAudioService> m_Audio;
+
+    /// <param name="audio">Plays the answer's recording back.</param>
+    public PlayerBubble(Func<IAudioService> audio, string name = "PlayerBubble")
         : base(name)
     {
+        m_Audio = audio;
         Fill = Palette.White;
         Radius = 22;
         HasShadow = true;
@@ -103,7 +107,7 @@ public sealed class PlayerBubble : Panel
         }
         else
         {
-            await AudioServices.Current.PlayAudioFile(m_AudioPath);
+            await m_Audio().PlayAudioFile(m_AudioPath);
         }
 
         ReplayButton.Interactable = true;
