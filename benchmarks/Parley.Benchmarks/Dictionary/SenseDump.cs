@@ -91,6 +91,9 @@ public static class SenseDump
                     {
                         pos = s.PartOfSpeech, head = s.Headword, rel = s.Relation, uses = s.Uses, cap = s.Capitalised, learner = s.LearnerGloss,
                         def = s.Definition, text = texts[i],
+                        full = (s.Headword.Length > 0 ? s.Headword + ": " : "") + s.Definition
+                               + (s.Examples.Count > 0 ? ". " + string.Join(". ", s.Examples.Take(EmbeddingSenseChooser.Examples)) : "")
+                               + (s.Terms.Length > 0 ? ". " + s.Terms : ""),
                         cos = targets.Select(t => t is null || vectors[i] is null ? 0f : EmbeddingSenseChooser.Cosine(t, vectors[i]!)).ToArray(),
                         sub = Cos(targets[0], subs[i]), hyp = Cos(targets[0], hyps[i]),
                         def0 = Cos(targets[0], parts[i][0]), terms = Cos(targets[0], parts[i][1]),

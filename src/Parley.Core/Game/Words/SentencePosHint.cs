@@ -37,6 +37,19 @@ public static partial class SentencePosHint
 
     private static readonly HashSet<string> Subjects = new(StringComparer.Ordinal) { "he", "she", "it", "who" };
 
+    private static readonly HashSet<string> Haves = new(StringComparer.Ordinal) { "have", "has", "had", "i've", "you've", "we've", "they've", "haven't", "hasn't", "hadn't" };
+
+    private static readonly HashSet<string> Bes = new(StringComparer.Ordinal)
+    {
+        "am", "is", "are", "was", "were", "be", "been", "being", "i'm", "you're", "we're", "they're", "he's", "she's", "it's",
+        "isn't", "aren't", "wasn't", "weren't",
+    };
+
+    private static readonly HashSet<string> Pronouns = new(StringComparer.Ordinal) { "i", "you", "he", "she", "it", "we", "they" };
+
+    /// <summary>Words after which a word like "right" is an adverb: "right now", "right back", "right here".</summary>
+    private static readonly HashSet<string> AdverbsAfter = new(StringComparer.Ordinal) { "now", "back", "here", "there", "away", "after", "before", "behind", "next", "over" };
+
     private static readonly HashSet<string> BeforeAdjectives = new(StringComparer.Ordinal)
     {
         "very", "so", "too", "quite", "really", "is", "are", "was", "were", "be", "been", "am", "it's", "i'm", "more",
@@ -62,7 +75,30 @@ public static partial class SentencePosHint
 
         var previous = at > 0 ? tokens[at - 1] : string.Empty;
         var next = at + 1 < tokens.Count ? tokens[at + 1] : string.Empty;
-        if (at == 0 && !sentence.TrimEnd().EndsWith('?'))
+        var second = at > 1 ? tokens[at - 2] : string.Empty;
+        var participle = pastForm || target.EndsWith("ed", StringComparison.Ordinal) || target.EndsWith("en", StringComparison.Ordinal);
+        if (participle && (Haves.Contains(previous) || (Haves.Contains(second) && previous is "just" or "already" or "never" or "ever" or "not" or "all" or "also")))
+        {
+            // "I have left my keys", "she has just booked": a verb after have
+            Set(hint, verb: 1f, noun: 0.1f, adjective: 0.2f);
+        }
+        else if (Bes.Contains(previous) && target.EndsWith("ing", StringComparison.Ordinal))
+        {
+            // "the phone is ringing", "I'm saving money"
+            Set(hint, verb: 1f, noun: 0.2f, adjective: 0.3f);
+        }
+        else if (Pronouns.Contains(previous) && Bes.Contains(second) && !target.EndsWith("ing", StringComparison.Ordinal))
+        {
+            // "Are you free tomorrow?", "Is it open on Sundays?": what the subject is
+            Set(hint, adjective: 1f, noun: 0.4f, verb: 0.2f);
+            hint["adverb"] = 0.6f;
+        }
+        else if (previous is "this" or "that" && at == 1 && target.EndsWith('s') && (next == "like" || (usualPos is not null && next.Length > 0 && usualPos(next) == "adjective")))
+        {
+            // "That sounds like a plan", "This looks good"
+            Set(hint, verb: 1f, noun: 0.2f, adjective: 0.2f);
+        }
+        else if (at == 0 && !sentence.TrimEnd().EndsWith('?'))
         {
             Set(hint, verb: 0.9f, noun: 0.3f, adjective: 0.3f);
         }
@@ -120,6 +156,13 @@ public static partial class SentencePosHint
                 Set(hint, noun: 0.6f, verb: 0.2f, adjective: 0.5f);
                 hint["adverb"] = 0.9f;
             }
+        }
+
+        if (AdverbsAfter.Contains(next) && !Determiners.Contains(previous) && !Prepositions.Contains(previous))
+        {
+            // "I'll be right back", "do it right now"
+            hint["adverb"] = 1f;
+            hint["adjective"] = Math.Min(hint["adjective"], 0.5f);
         }
 
         if (target.EndsWith('s') && ObjectPronouns.Contains(next) && !Determiners.Contains(previous) && !Prepositions.Contains(previous))

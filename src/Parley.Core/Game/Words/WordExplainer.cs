@@ -58,6 +58,13 @@ public sealed class WordExplainer
 
         // Written as a name, the word means one of its names if it has any ("John" the person, not the toilet).
         var weighed = asName && entry.Senses.Any(s => s.Capitalised) ? entry.Senses.Where(s => s.Capitalised).ToList() : entry.Senses;
+        // After "a" or "the" a modal is a noun ("a can of paint", "her last will"): WordNet's senses are weighed instead.
+        if (weighed[0] is { LearnerGloss: true, PartOfSpeech: "modal verb" } && SentencePosHint.For(word, sentence)["noun"] >= 1f
+            && weighed.Where(s => !s.LearnerGloss).ToList() is { Count: > 0 } nouns)
+        {
+            weighed = nouns;
+        }
+
         // A closed-class word's learner's gloss fits every sentence; WordNet's senses of its base would not ("is" in
         // "She is a doctor" is not "work in a specific place").
         if (weighed.Count == 1 || weighed[0].LearnerGloss)

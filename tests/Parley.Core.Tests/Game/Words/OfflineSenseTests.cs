@@ -17,6 +17,7 @@ public sealed class OfflineSenseTests
     [InlineData("is", "She is a doctor.", "used with he, she, it")]
     [InlineData("are", "How are you?", "used with you, we, they")]
     [InlineData("the", "The cat is here.", "used before a noun")]
+    [InlineData("can", "I can swim.", "to be able to")]
     public async Task AClosedClassWordKeepsItsLearnersGlossInAnySentence(string word, string sentence, string gloss)
     {
         var shown = (await Explainer.Explain(word, sentence))!;
@@ -36,6 +37,7 @@ public sealed class OfflineSenseTests
     [InlineData("left", "He left the office at six.", "go away from a place")]
     [InlineData("ring", "My grandmother gave me her gold ring.", "jewelry")]
     [InlineData("bill", "Could you bring us the bill, please?", "itemized statement of money owed")]
+    [InlineData("can", "He bought a can of paint.", "metal container")]
     public async Task TheSenseTheSentenceMeansIsShown(string word, string sentence, string meant)
     {
         var shown = (await Explainer.Explain(word, sentence))!;
@@ -104,6 +106,12 @@ public sealed class OfflineSenseTests
     [InlineData("left", "The train left on time.", true, "verb")]
     [InlineData("suits", "That colour suits you.", false, "verb")]
     [InlineData("letters", "Write your name in capital letters.", false, "noun")]
+    [InlineData("left", "I have left my bag on the bus.", true, "verb")]
+    [InlineData("booked", "She has already booked the tickets.", true, "verb")]
+    [InlineData("ringing", "The phone is ringing.", false, "verb")]
+    [InlineData("free", "Are you free on Friday?", false, "adjective")]
+    [InlineData("sounds", "That sounds like a good plan.", false, "verb")]
+    [InlineData("right", "I'll be right back.", false, "adverb")]
     public void TheWordsAroundAndTheFormHintAtThePartOfSpeech(string word, string sentence, bool pastForm, string partOfSpeech)
     {
         var hint = SentencePosHint.For(word, sentence, other => DictionaryScope.BuiltIn.Lookup(other, 1)?.FirstSense?.PartOfSpeech, pastForm);
