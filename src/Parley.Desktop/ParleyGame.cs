@@ -20,7 +20,7 @@ namespace Parley.Desktop;
 /// the continuations waiting on the main thread, update the scene's components and the UI, draw.
 /// Tests drive it frame by frame with <see cref="Step"/> instead of <see cref="Game.Run()"/>.
 /// </summary>
-public class ParleyGame : Game
+public partial class ParleyGame : Game
 {
     private readonly GraphicsDeviceManager m_Graphics;
     private readonly StartupOptions m_Options;
@@ -156,21 +156,19 @@ public class ParleyGame : Game
 
             if (StartupProblem is { } problem)
             {
-                Host.Graph.Register(StartupProblemView.Node, () => new StartupProblemView(problem, Exit));
-                Host.Graph.GoTo(StartupProblemView.Node);
+                ShowStartupProblem(problem);
                 return;
             }
 
-            StartScene();
-            // Screens-only runs (window tests of single screens) start no services to be missing.
-            if (MissingPartsNotice.Wanted(m_Script is not null) && !m_Options.MeasureStartup && !m_Options.ScreensOnly)
+            if (StoreOpening is null)
             {
-                MissingPartsNotice.Tell().Forget("Checking the parts of the desktop the game uses");
+                StartGame();
             }
-
-            if (!m_Options.MeasureStartup && !m_Options.ScreensOnly)
+            else
             {
-                RefusedAddressNotice.Tell(Parley.Core.Services.Configuration.ServiceSettings.Current).Forget("Telling the refused service addresses");
+                // The window's first frame is drawn before the game waits for the store: the scene starts once
+                // that frame is on screen and the store is open (EndDraw, or the next Update).
+                m_WaitingForStore = true;
             }
         }
     }
@@ -185,22 +183,6 @@ public class ParleyGame : Game
         GameServices.Presenter = new DesktopGamePresenter();
         GameServices.QuestNavigator = new DesktopQuestNavigator();
         GameServices.ScreenNavigator = new DesktopScreenNavigator(GameServices, Host);
-    }
-
-    /// <summary>
-    /// Creates the scene's components (all managers and services, or only the screen and popup
-    /// managers when <see cref="StartupOptions.ScreensOnly"/>); they start with the next scene update.
-    /// </summary>
-    public void StartScene()
-    {
-        if (m_Options.ScreensOnly || m_Options.ScreenshotTarget is not null)
-        {
-            SceneStartup.CreateScreens(GameServices);
-        }
-        else
-        {
-            SceneStartup.CreateAll(GameServices);
-        }
     }
 
     private static void CheckAudio()
@@ -249,6 +231,7 @@ public class ParleyGame : Game
     {
         var frameStart = System.Diagnostics.Stopwatch.GetTimestamp();
         m_FrameTimes?.FrameStarted();
+        StartGameWhenStoreOpen();
         if (m_HomeDrawn)
         {
             m_HomeDrawn = false;

@@ -43,36 +43,56 @@ public static class Program
             services.Clock = clock;
         }
 
-        // A screenshot draws demo data in a folder of its own; everything else needs the learner's store.
-        var problem = options.ScreenshotTarget is null ? GamePlatform.OpenStore() : null;
-        if (problem is not null)
+        // A screenshot draws demo data in a folder of its own; everything else needs the learner's store. A reminder
+        // fired by the system has no window and reads the store at once; the game opens it beside its window,
+        // whose first frame does not wait for it.
+        if (options.NotifyId is { } notifyId)
         {
-            return ShowStartupProblem(options, problem);
-        }
+            if (GamePlatform.OpenStore() is { } notifyProblem)
+            {
+                Console.Error.WriteLine(notifyProblem);
+                return StartupProblemExitCode;
+            }
 
-        var fileSink = OpenLogFile();
-        try
-        {
-            if (options.NotifyId is { } notifyId)
+            var notifySink = OpenLogFile();
+            try
             {
                 using var sender = new DesktopNotificationSender();
                 return NotifyCommand.Run(notifyId, sender).GetAwaiter().GetResult();
             }
+            finally
+            {
+                RemoveLogFile(notifySink);
+            }
+        }
 
+        FileLogSink? fileSink = null;
+        var storeOpening = options.ScreenshotTarget is null ? Task.Run(() =>
+        {
+            var problem = OpenStore();
+            if (problem is null)
+            {
+                fileSink = OpenLogFile();
+            }
+
+            return problem;
+        }) : null;
+        try
+        {
             NotificationService.LaunchedFromNotification = options.OpenedFromNotification is not null;
             if (options.ScreenshotTarget is null)
             {
                 PrefetchHomePictures();
             }
 
-            using var game = new ParleyGame(options, services);
+            using var game = new ParleyGame(options, services) { StoreOpening = storeOpening };
             game.Run();
             if (game.FrameTimes is { } frames)
             {
                 Console.WriteLine(frames.Report());
             }
 
-            return game.ExitCode;
+            return game.ShowsStartupProblem ? StartupProblemExitCode : game.ExitCode;
         }
         catch (Exception e)
         {
@@ -81,41 +101,36 @@ public static class Program
         }
         finally
         {
-            if (fileSink is not null)
-            {
-                Log.RemoveSink(fileSink);
-            }
+            // The store may still be opening when the window could not be made: the log file is closed after it.
+            storeOpening?.Wait(TimeSpan.FromSeconds(10));
+            RemoveLogFile(fileSink);
+        }
+    }
+
+    /// <summary>The learner's store opened (null), or why it cannot be used; a fault opening it is a reason too.</summary>
+    private static string? OpenStore()
+    {
+        try
+        {
+            return GamePlatform.OpenStore();
+        }
+        catch (Exception e)
+        {
+            Log.Exception(e, "Opening the store failed");
+            return "Parley cannot open its saved progress: " + e.Message;
+        }
+    }
+
+    private static void RemoveLogFile(FileLogSink? sink)
+    {
+        if (sink is not null)
+        {
+            Log.RemoveSink(sink);
         }
     }
 
     /// <summary>Exit code of a run that could not start: its data folder or store cannot be used.</summary>
     public const int StartupProblemExitCode = 3;
-
-    /// <summary>
-    /// Says why the game cannot start on stderr, and in the window when one opens; the exit code is
-    /// <see cref="StartupProblemExitCode"/> either way.
-    /// </summary>
-    private static int ShowStartupProblem(StartupOptions options, string problem)
-    {
-        Console.Error.WriteLine(problem);
-        if (options.NotifyId is not null)
-        {
-            // A reminder fired by the system has no window to show it in.
-            return StartupProblemExitCode;
-        }
-
-        try
-        {
-            using var game = new ParleyGame(options) { StartupProblem = problem };
-            game.Run();
-        }
-        catch (Exception e)
-        {
-            Console.Error.WriteLine("(No window could be opened to show this: " + e.Message + ")");
-        }
-
-        return StartupProblemExitCode;
-    }
 
     private static FileLogSink? OpenLogFile()
     {

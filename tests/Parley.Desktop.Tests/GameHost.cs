@@ -27,7 +27,8 @@ public sealed class GameHost : IDisposable
     {
     }
 
-    internal GameHost(int width, int height)
+    /// <param name="storeOpening">The store being opened beside the window, as the program does; none: open already.</param>
+    internal GameHost(int width, int height, Task<string?>? storeOpening = null)
     {
         if (TestDisplay.Missing is { } missing)
         {
@@ -44,6 +45,7 @@ public sealed class GameHost : IDisposable
             {
                 FixedFrameSeconds = FrameSeconds,
                 UseDevices = false,
+                StoreOpening = storeOpening,
             };
             m_Game.Step();
             m_Game.Step();

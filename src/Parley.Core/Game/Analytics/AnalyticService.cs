@@ -50,15 +50,21 @@ public sealed class AnalyticService : Singleton<AnalyticService>
     {
         await m_Sink.InitializeAsync(GamePlatform.IsDevelopmentBuild ? "development" : "production");
         m_Sink.StartCollection();
-        var launches = UserSettings.LoadAppLaunchTimes();
-        if (launches == 0)
-        {
-            UserSettings.SaveAppFirstLaunch(DateTime.Now);
-        }
 
-        // The count stops at the integer limit rather than wrapping negative.
-        UserSettings.SaveAppLaunchTimes(launches == int.MaxValue ? launches : launches + 1);
-        SendActiveUserData();
+        // Counting the launch writes the store and the first event: off the main thread, which is drawing the
+        // game's first frames meanwhile.
+        await Task.Run(() =>
+        {
+            var launches = UserSettings.LoadAppLaunchTimes();
+            if (launches == 0)
+            {
+                UserSettings.SaveAppFirstLaunch(DateTime.Now);
+            }
+
+            // The count stops at the integer limit rather than wrapping negative.
+            UserSettings.SaveAppLaunchTimes(launches == int.MaxValue ? launches : launches + 1);
+            SendActiveUserData();
+        });
     }
 
     public void SendActiveUserData() => SendCustomEvent(CustomEvents.UserInfo, new Dictionary<string, object?>
