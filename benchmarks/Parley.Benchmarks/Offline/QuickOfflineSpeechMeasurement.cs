@@ -1,6 +1,7 @@
 using System.Diagnostics;
 using Parley.Core.Platform;
 using Parley.Core.Services.Audio;
+using Parley.Core.Services.Audio.Files;
 using Parley.Core.Services.STT;
 using Parley.Core.Services.TTS;
 using Parley.Core.Util.Files;

@@ -1,8 +1,9 @@
 using System.Runtime.CompilerServices;
+using AudioClip = Parley.Core.Services.Audio.AudioClip;
 using Microsoft.Xna.Framework.Audio;
 using Parley.Core.Platform;
+using Parley.Core.Services.Audio.Files;
 using Parley.Core.Util.Files;
-using AudioClip = Parley.Core.Services.Audio.AudioClip;
 using XnaSoundEffect = Microsoft.Xna.Framework.Audio.SoundEffect;
 
 namespace Parley.Desktop.Audio;

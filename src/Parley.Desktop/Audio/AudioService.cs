@@ -4,6 +4,7 @@ using Parley.Core.Game.Rewards;
 using Parley.Core.Game.Settings;
 using Parley.Core.Platform;
 using Parley.Core.Services.Audio;
+using Parley.Core.Services.Audio.Files;
 using Parley.Core.Util;
 using Parley.Core.Util.Files;
 
@@ -219,7 +220,7 @@ public sealed class AudioService : Singleton<AudioService>, IAudioService
             return;
         }
 
-        var clip = await FileHelper.LoadAudioClipFromFile(filePath);
+        var clip = await AudioFiles.LoadAudioClipFromFile(filePath);
         if (clip is null)
         {
             return;

@@ -1,4 +1,5 @@
 using Microsoft.Xna.Framework.Audio;
+using Parley.Core.Services.Audio.Files;
 using Parley.Core.Util.Files;
 
 namespace Parley.Desktop.Audio;

@@ -1,4 +1,5 @@
 using System.Runtime.InteropServices;
+using Parley.Core.Services.Audio.Files;
 using Parley.Core.Util.Files;
 
 namespace Parley.Desktop.Audio;

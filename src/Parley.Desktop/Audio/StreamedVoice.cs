@@ -1,6 +1,7 @@
 using System.Collections.Concurrent;
 using Microsoft.Xna.Framework.Audio;
 using Parley.Core.Platform;
+using Parley.Core.Services.Audio.Files;
 using Parley.Core.Util.Files;
 
 namespace Parley.Desktop.Audio;

@@ -1,6 +1,7 @@
 using System.Globalization;
 using Microsoft.Xna.Framework;
 using Microsoft.Xna.Framework.Input;
+using Parley.Core.Services.Audio.Files;
 using Parley.Core.Util.Files;
 using Parley.Desktop.UI.Core;
 

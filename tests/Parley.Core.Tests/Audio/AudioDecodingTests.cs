@@ -1,6 +1,7 @@
 using System.Buffers.Binary;
 using Parley.Core.Platform;
 using Parley.Core.Services.Audio;
+using Parley.Core.Services.Audio.Files;
 using Parley.Core.Util.Files;
 
 namespace Parley.Core.Tests.Audio;
@@ -91,9 +92,9 @@ public sealed class AudioDecodingTests : AudioTestScope
         File.WriteAllText(bad, "not audio at all");
 
         var (loaded, broken, missing) = MainThreadContext.Run(async () => (
-            await FileHelper.LoadAudioClipFromFile(good),
-            await FileHelper.LoadAudioClipFromFile(bad),
-            await FileHelper.LoadAudioClipFromFile(Path.Combine(Root, "absent.mp3"))));
+            await AudioFiles.LoadAudioClipFromFile(good),
+            await AudioFiles.LoadAudioClipFromFile(bad),
+            await AudioFiles.LoadAudioClipFromFile(Path.Combine(Root, "absent.mp3"))));
 
         Assert.NotNull(loaded);
         Assert.Equal(16000, loaded.Frequency);
@@ -119,7 +120,7 @@ public sealed class AudioDecodingTests : AudioTestScope
         var path = Path.Combine(Root, "damaged.mp3");
         File.WriteAllBytes(path, bytes);
 
-        var clip = MainThreadContext.Run(() => FileHelper.LoadAudioClipFromFile(path));
+        var clip = MainThreadContext.Run(() => AudioFiles.LoadAudioClipFromFile(path));
 
         // Whatever the decoder makes of it, the loader answers; a file cut in half still plays its first half.
         if (damage == 0)

@@ -1,6 +1,7 @@
 using System.Buffers.Binary;
 using Parley.Core.Platform;
 using Parley.Core.Services.Audio;
+using Parley.Core.Services.Audio.Files;
 using Parley.Core.Util.Files;
 
 namespace Parley.Core.Tests.Audio;
@@ -46,7 +47,7 @@ public sealed class FileHelperTests : AudioTestScope
     [Fact]
     public void ClipBytesAreRoundedHalvesToEven()
     {
-        var bytes = FileHelper.ConvertAudioClipToByteArray(new AudioClip("c", [1f, -1f, 0.5f, -0.5f, 0f, 0.25f], 1, 16000));
+        var bytes = AudioFiles.ConvertAudioClipToByteArray(new AudioClip("c", [1f, -1f, 0.5f, -0.5f, 0f, 0.25f], 1, 16000));
 
         var values = Enumerable.Range(0, 6).Select(i => BinaryPrimitives.ReadInt16LittleEndian(bytes.AsSpan(i * 2))).ToArray();
         Assert.Equal(new short[] { 32767, -32767, 16384, -16384, 0, 8192 }, values);
@@ -57,7 +58,7 @@ public sealed class FileHelperTests : AudioTestScope
     [InlineData(-1.01f)]
     [InlineData(float.NaN)]
     public void AClipSampleBeyondFullScaleIsAnError(float sample)
-        => Assert.Throws<OverflowException>(() => FileHelper.ConvertAudioClipToByteArray(new AudioClip("c", [sample], 1, 16000)));
+        => Assert.Throws<OverflowException>(() => AudioFiles.ConvertAudioClipToByteArray(new AudioClip("c", [sample], 1, 16000)));
 
     [Theory]
     [InlineData("en-US-Neural2-A", "en-US-Neural2-A")]

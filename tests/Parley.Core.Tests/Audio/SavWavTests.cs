@@ -1,6 +1,7 @@
 using System.Buffers.Binary;
 using System.Text;
 using Parley.Core.Services.Audio;
+using Parley.Core.Services.Audio.Files;
 using Parley.Core.Util.Files;
 
 namespace Parley.Core.Tests.Audio;

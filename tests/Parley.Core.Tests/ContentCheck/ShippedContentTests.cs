@@ -2,6 +2,7 @@ using Newtonsoft.Json.Linq;
 using Parley.Core.Game.Records;
 using Parley.Core.Game.Settings;
 using Parley.Core.Services.Audio;
+using Parley.Core.Services.Audio.Files;
 using Parley.Core.Util;
 using Parley.Core.Util.Files;
 

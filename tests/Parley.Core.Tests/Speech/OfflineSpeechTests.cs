@@ -1,4 +1,5 @@
 using Parley.Core.Platform;
+using Parley.Core.Services.Audio.Files;
 using Parley.Core.Services.Configuration;
 using Parley.Core.Services.TTS;
 using Parley.Core.Util.Files;

@@ -1,6 +1,7 @@
-using Parley.Core.Util.Files;
 using System.Text;
+using Parley.Core.Services.Http;
 using Parley.Core.Util;
+using Parley.Core.Util.Files;
 
 namespace Parley.Core.Tests.Util;
 
@@ -68,7 +69,7 @@ public class ModelTextTests
             Encoding.UTF8.GetBytes("data: a\n\nda"), Encoding.UTF8.GetBytes("ta: b\r\ncaf"), [e[0]], [e[1], (byte)'\n'],
             Encoding.UTF8.GetBytes("tail without feed"));
 
-        await FileHelper.ReadStreamData(stream, lines.Add);
+        await ResponseLines.Read(stream, lines.Add);
 
         Assert.Equal(["data: a", "", "data: b\r", "café"], lines);
     }
@@ -78,7 +79,7 @@ public class ModelTextTests
     {
         using var stream = new SegmentedStream(Encoding.UTF8.GetBytes("x\n")) { FailAtEnd = true };
         var lines = new List<string>();
-        await Assert.ThrowsAsync<IOException>(() => FileHelper.ReadStreamData(stream, lines.Add));
+        await Assert.ThrowsAsync<IOException>(() => ResponseLines.Read(stream, lines.Add));
         Assert.Equal(["x"], lines);
     }
 

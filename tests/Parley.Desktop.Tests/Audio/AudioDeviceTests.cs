@@ -1,5 +1,6 @@
 using System.Buffers.Binary;
 using System.Diagnostics;
+using Parley.Core.Services.Audio.Files;
 using Parley.Core.Util.Files;
 using Parley.Desktop.Audio;
 

@@ -3,6 +3,7 @@ using System.Diagnostics;
 using Parley.Core.Game.Managers;
 using Parley.Core.Platform;
 using Parley.Core.Services.Audio;
+using Parley.Core.Services.Audio.Files;
 using Parley.Core.Util.Files;
 
 namespace Parley.Desktop.Tests.Audio;

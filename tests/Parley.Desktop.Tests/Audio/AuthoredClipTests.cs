@@ -1,5 +1,6 @@
 using Parley.Core.Platform;
 using Parley.Core.Services.Audio;
+using Parley.Core.Services.Audio.Files;
 using Parley.Core.Util.Files;
 using Parley.Desktop.Tests.Scripting;
 using Parley.Desktop.UI.Core;

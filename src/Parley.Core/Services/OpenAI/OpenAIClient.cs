@@ -114,7 +114,7 @@ public sealed class OpenAIClient
         }
 
         // "[DONE]" is the end: what a server sends after it (keep-alives, silence) is not waited for.
-        await FileHelper.ReadStreamLines(stream, line => HandleEventLine(line, Count), MaxEventLineLength);
+        await ResponseLines.ReadUntil(stream, line => HandleEventLine(line, Count), MaxEventLineLength);
         return true;
     }
 

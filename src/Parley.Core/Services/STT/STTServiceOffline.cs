@@ -1,6 +1,7 @@
 using System.Text;
 using Parley.Core.Platform;
 using Parley.Core.Services.Audio;
+using Parley.Core.Services.Audio.Files;
 using Parley.Core.Services.Notifications;
 using Parley.Core.Services.Pronunciation;
 using Parley.Core.Util.Files;

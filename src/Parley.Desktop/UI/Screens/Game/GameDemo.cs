@@ -4,6 +4,7 @@ using Parley.Core.Game.Settings;
 using Parley.Core.Platform;
 using Parley.Core.Platform.Content;
 using Parley.Core.Services.Audio;
+using Parley.Core.Services.Audio.Files;
 using Parley.Core.Util.Files;
 using Parley.Desktop.UI.Navigation;
 

@@ -1,6 +1,5 @@
-using Parley.Core.Services.Audio;
 
-namespace Parley.Core.Util.Files;
+namespace Parley.Core.Services.Audio.Files;
 
 /// <summary>Decodes a sound file whose kind is told by its first bytes (WAV or MP3), whatever its extension.</summary>
 public static class AudioFileDecoder

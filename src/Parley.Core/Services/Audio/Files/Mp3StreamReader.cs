@@ -1,6 +1,6 @@
 using NLayer;
 
-namespace Parley.Core.Util.Files;
+namespace Parley.Core.Services.Audio.Files;
 
 /// <summary>
 /// Reads an MP3 file block by block, so its first samples can play while the rest is still being decoded.

@@ -1,7 +1,6 @@
 using NLayer;
-using Parley.Core.Services.Audio;
 
-namespace Parley.Core.Util.Files;
+namespace Parley.Core.Services.Audio.Files;
 
 /// <summary>Decodes a whole MP3 into samples with NLayer.</summary>
 public static class Mp3Decoder

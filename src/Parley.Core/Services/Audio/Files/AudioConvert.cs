@@ -1,6 +1,5 @@
-using Parley.Core.Services.Audio;
 
-namespace Parley.Core.Util.Files;
+namespace Parley.Core.Services.Audio.Files;
 
 /// <summary>Channel mixing and sample-rate conversion for recordings and fed test input.</summary>
 public static class AudioConvert

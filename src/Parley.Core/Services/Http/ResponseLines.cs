@@ -1,9 +1,9 @@
 using System.Text;
-using Parley.Core.Services.Http;
 
-namespace Parley.Core.Util.Files;
+namespace Parley.Core.Services.Http;
 
-public static partial class FileHelper
+/// <summary>The lines of a response body as they arrive (server-sent events, streamed answers).</summary>
+public static class ResponseLines
 {
     private const int kStreamBufferSize = 1024;
 
@@ -12,20 +12,20 @@ public static partial class FileHelper
     /// without the line feed (a carriage return before it stays). Text after the last line feed is not delivered.
     /// Continues on the caller's context after each read, so the callback runs where the caller runs.
     /// </summary>
-    public static Task ReadStreamData(Stream stream, Action<string>? onEventReceived,
+    public static Task Read(Stream stream, Action<string>? onEventReceived,
         CancellationToken cancellationToken = default)
-        => ReadStreamLines(stream, line =>
+        => ReadUntil(stream, line =>
         {
             onEventReceived?.Invoke(line);
             return true;
         }, int.MaxValue, cancellationToken);
 
     /// <summary>
-    /// As <see cref="ReadStreamData"/>, but stops as soon as <paramref name="onLine"/> returns false, and fails
+    /// As <see cref="Read"/>, but stops as soon as <paramref name="onLine"/> returns false, and fails
     /// with <see cref="AnswerTooLongException"/> when a line grows past <paramref name="maxLineLength"/> characters
     /// without a line feed (a stream that never breaks its lines would otherwise be gathered without end).
     /// </summary>
-    public static async Task ReadStreamLines(Stream stream, Func<string, bool> onLine, int maxLineLength,
+    public static async Task ReadUntil(Stream stream, Func<string, bool> onLine, int maxLineLength,
         CancellationToken cancellationToken = default)
     {
         ArgumentNullException.ThrowIfNull(stream);

@@ -1,6 +1,6 @@
 using System.Buffers.Binary;
 
-namespace Parley.Core.Util.Files;
+namespace Parley.Core.Services.Audio.Files;
 
 /// <summary>Conversions between floating-point samples (−1…1) and signed 16-bit PCM.</summary>
 public static class PcmConverter

@@ -1,8 +1,8 @@
 using System.Text;
 using Parley.Core.Platform;
-using Parley.Core.Services.Audio;
+using Parley.Core.Util.Files;
 
-namespace Parley.Core.Util.Files;
+namespace Parley.Core.Services.Audio.Files;
 
 /// <summary>Writes clips as 16-bit PCM WAV files with the plain 44-byte header.</summary>
 public static class SavWav

@@ -1,7 +1,6 @@
 using System.Buffers.Binary;
-using Parley.Core.Services.Audio;
 
-namespace Parley.Core.Util.Files;
+namespace Parley.Core.Services.Audio.Files;
 
 /// <summary>
 /// Reads RIFF WAVE files: integer PCM of 8, 16, 24 or 32 bits and 32- or 64-bit float, plain or
