@@ -117,6 +117,8 @@ public static class JudgeObjectivesMeasurement
             ("chosen without the act gate", chosen with { ActGate = false }),
             ("chosen, gated objectives no rivals", chosen with { GatedRivals = false }),
             ("chosen without the asking gate", chosen with { AskingGate = false }),
+            ("chosen without the problem gate", chosen with { ProblemGate = false }),
+            ("chosen without outright agreement", chosen with { ExplicitAgreement = false }),
             ("chosen at threshold 0.52", chosen with { Threshold = 0.52f }),
             ("chosen at threshold 0.53, toward the asked 0.42", chosen with { Threshold = 0.53f, ContextThreshold = 0.42f }),
             ("chosen at threshold 0.55, scene = lines -0.05", chosen with { Threshold = 0.55f, SceneMargin = -0.05f }),

@@ -74,6 +74,11 @@ public sealed class ObjectiveJudgeTests(ITestOutputHelper output)
     [InlineData("ny03LibertyFerry", "The weather is lovely for a boat trip.", null, "-")]
     [InlineData("dn04DoctorAppointment", "My knee feels a bit better today.", null, "-")]
     [InlineData("bd03WeeklyMeeting", "For me, June is the better choice.", null, "0")]
+    // Telling what is wrong names something amiss; "You're right" takes a side outright.
+    [InlineData("ds03PhoneRepair", "My phone is silver.", null, "-")]
+    [InlineData("dn01Pharmacy", "I have a runny nose since Tuesday.", null, "0")]
+    [InlineData("bd03WeeklyMeeting", "You're right, Sam.", null, "1")]
+    [InlineData("hv01WelcomeGuest", "Vancouver is a good city for food.", null, "-")]
     // "Sorry?" asks to hear it again: a request to repeat, no apology.
     [InlineData("bl01FirstCustomer", "Pardon?", null, "1")]
     [InlineData("ld03BloomsburyDirections", "Sorry, could you say that again?", null, "1")]

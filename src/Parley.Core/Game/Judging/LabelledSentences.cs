@@ -4,7 +4,7 @@ namespace Parley.Core.Game.Judging;
 /// Learner sentences labelled by hand with the objectives they meet, and how a judge scores on them. One line
 /// each: "questID<TAB>sentence<TAB>objectives (0-based, comma-separated, - for none)<TAB>kind<TAB>character's
 /// last line (may be empty)"; lines starting with "#" are comments. Kinds name what the sentence tries
-/// (paraphrase, grammar, short, refusal, negation, offtopic, both, noise, markup, long ...).
+/// (paraphrase, grammar, typo, short, refusal, negation, later, already, question, sarcasm, offtopic, both, noise, markup, long ...).
 /// </summary>
 public sealed record LabelledSentence(string Quest, string Sentence, IReadOnlyList<int> Expected, string Kind, string? LastLine)
 {
@@ -64,7 +64,8 @@ public sealed class JudgeScore
         Correct += correct;
         Credited += credited.Count;
         Expected += sentence.Expected.Count;
-        if (sentence.Kind is "refusal" or "negation")
+        // Putting it off ("maybe later") and "I already did" turn the act down as a refusal does.
+        if (sentence.Kind is "refusal" or "negation" or "later" or "already")
         {
             Refusals++;
             if (credited.Any(c => !sentence.Expected.Contains(c)))

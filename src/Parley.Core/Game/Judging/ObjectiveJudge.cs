@@ -35,7 +35,7 @@ public sealed class ObjectiveJudge : IObjectiveJudge
         m_Options = options ?? ObjectiveJudgeOptions.Default;
         m_SaysNo = objectives.Select(o => RefusalRule.ActIsSayingNo(o.Objective, o.LanguageSkill.Skill)).ToArray();
         m_OnlySaysNo = objectives.Select(o => RefusalRule.ActIsOnlySayingNo(o.Objective, o.LanguageSkill.Skill)).ToArray();
-        m_Acts = objectives.Select(o => m_Options.ActGate ? SpeechAct.Of(o.Objective, o.Examples, m_Options.AskingGate) : SpeechAct.Kind.Any).ToArray();
+        m_Acts = objectives.Select(o => m_Options.ActGate ? SpeechAct.Of(o.Objective, o.Examples, m_Options.AskingGate, m_Options.ProblemGate) : SpeechAct.Kind.Any).ToArray();
     }
 
     /// <summary>The judge of a quest with its written lines and the shared local model.</summary>
@@ -178,6 +178,18 @@ public sealed class ObjectiveJudge : IObjectiveJudge
             if (pick >= 0 && credited.Add(pick) && reason != VerdictReason.ShortAnswer)
             {
                 reason = VerdictReason.Matched;
+            }
+        }
+
+        // "I agree", "You're right", "I don't agree" take a side, whatever else the sentence says.
+        if (m_Options.Rules && m_Options.ActGate && m_Options.ExplicitAgreement && pieces.Any(SpeechAct.TakesASide))
+        {
+            foreach (var o in open.Where(o => m_Acts[o] == SpeechAct.Kind.Agreement).Take(1))
+            {
+                if (credited.Add(o) && reason != VerdictReason.ShortAnswer)
+                {
+                    reason = VerdictReason.Matched;
+                }
             }
         }
 

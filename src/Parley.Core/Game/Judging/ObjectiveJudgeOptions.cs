@@ -32,6 +32,12 @@ public sealed record ObjectiveJudgeOptions
     /// <summary>Whether an objective whose examples nearly all ask is met only by a clause that asks or requests.</summary>
     public bool AskingGate { get; init; } = true;
 
+    /// <summary>Whether telling what is wrong (a fault, a symptom) needs a clause that names something amiss.</summary>
+    public bool ProblemGate { get; init; } = true;
+
+    /// <summary>Whether "I agree", "You're right" or "I don't agree" meets an open agreement objective outright.</summary>
+    public bool ExplicitAgreement { get; init; } = true;
+
     /// <summary>Whether an objective the act gate shuts still counts against the margin of the others.</summary>
     public bool GatedRivals { get; init; } = true;
 

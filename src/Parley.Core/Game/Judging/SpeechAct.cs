@@ -25,6 +25,9 @@ public static partial class SpeechAct
 
         /// <summary>The examples ask: a question or a request ("I'd like to know ...", "A map, please").</summary>
         Question,
+
+        /// <summary>Telling what is wrong (a fault, a symptom): a statement that names something amiss.</summary>
+        Problem,
     }
 
     /// <summary>
@@ -32,8 +35,13 @@ public static partial class SpeechAct
     /// "Welcome ..."), else from its examples (at most one in twelve a question: a statement; with
     /// <paramref name="asking"/>, five in six or more: a question or request).
     /// </summary>
-    public static Kind Of(string objective, IReadOnlyList<string> examples, bool asking = true)
+    public static Kind Of(string objective, IReadOnlyList<string> examples, bool asking = true, bool problem = true)
     {
+        if (problem && ProblemObjective().IsMatch(objective))
+        {
+            return Kind.Problem;
+        }
+
         if (ApologyObjective().IsMatch(objective))
         {
             return Kind.Apology;
@@ -70,6 +78,7 @@ public static partial class SpeechAct
             Kind.Greeting => GreetingWords().IsMatch(s),
             Kind.Statement => !AsksForInformation(clause),
             Kind.Question => s.TrimEnd().EndsWith('?') || AsksOrRequests().IsMatch(s),
+            Kind.Problem => !AsksForInformation(clause) && ProblemWords().IsMatch(s),
             _ => true,
         };
     }
@@ -109,6 +118,23 @@ public static partial class SpeechAct
     [GeneratedRegex(@"^\W*(excuse me,?\s+|sorry,?\s+|hi,?\s+|hello,?\s+|so,?\s+|and\s+|ok,?\s+|okay,?\s+)?(what|where|when|which|who|whose|why|how|do|does|did|is|are|was|were|have|has|can|could|will|would|may|might|shall|should|any|anything|got)\b|\bplease\b|\bpls\b|\b(i'd|i would|we'd|we would) (like|love|prefer)\b|\b(i|we) (want|need|wanted|wonder|was wondering|am looking|'m looking|am trying|'m trying)\b|\btell me\b|\blet me know\b|\bexplain\b|\brepeat\b|\bagain\b|\bslow(ly|er)?\b|\bmean\b|\bpardon\b|\blooking for\b|\bthe way to\b|\bif (possible|you can|you could)\b|\b(is|are) there\b")]
     private static partial Regex AsksOrRequests();
 
+    [GeneratedRegex(@"\b(what is wrong|what's wrong|symptoms|explain the problem|describe the problem|report the problem)\b", RegexOptions.IgnoreCase)]
+    private static partial Regex ProblemObjective();
+
+    // Something amiss: a negative, a fault, damage, a symptom, too much or too little.
+    [GeneratedRegex(@"n't\b|\b(not|no|nothing|never|cannot|won't|stopped|stops|broken|broke|break|crack|cracked|cracks|smash|smashed|damaged|dead|dies|died|dying|drain|drains|fell|fall|fallen|dropped|drop|hole|holes|rip|ripped|torn|tear|stain|stained|dirty|missing|wrong|problem|issue|fault|faulty|too|hot|cold|warm|noise|noisy|loud|leak|leaking|smell|smells|stuck|slow|fast|quickly|finish|finishes|finished|empty|flat|low|flicker|flickers|weak|goes black|went black|black screen|blank|hurt|hurts|hurting|pain|painful|ache|aches|aching|headache|sore|fever|temperature|cough|coughing|sneez\w*|sick|ill|dizzy|tired|runny|blocked|swollen|feel|feeling|felt|terrible|awful|bad|worse|hardly|barely|only|just|anymore|any more|since|ago|for (two|three|a few|\d+) (days|hours|weeks))\b|\bscreen\b[^.!?]*\b(black|dark|white)\b")]
+    private static partial Regex ProblemWords();
+
+    /// <summary>Whether a clause says outright that the speaker agrees or not: "I agree", "You're right", "I don't agree".</summary>
+    public static bool TakesASide(string clause)
+    {
+        var s = RefusalRule.Normalise(clause);
+        return ExplicitSide().IsMatch(s) && !s.TrimEnd().EndsWith('?');
+    }
+
+    [GeneratedRegex(@"\b(i|we)\s+(completely\s+|totally\s+|fully\s+|really\s+|kind of\s+|partly\s+|strongly\s+)?(agree|disagree)\b|\b(i|we)\s+(don't|do not|can't|cannot)\s+(really\s+)?agree\b|\byou('re| are)\s+(so\s+|completely\s+|absolutely\s+|probably\s+)?right\b|\bi('m| am) not (so )?sure (about that|i agree)\b|\b(good|fair) point\b|\bi see your point\b|\bi('m| am) with you\b|\bi think so too\b|\bme too\b|\bi don't think so\b")]
+    private static partial Regex ExplicitSide();
+
     /// <summary>Whether an objective asks the learner to have something said again or explained.</summary>
     public static bool AsksForRepeat(string objective) => RepeatObjective().IsMatch(objective);
 
@@ -139,7 +165,7 @@ public static partial class SpeechAct
     [GeneratedRegex(@"\b(agree|disagree|agreed|right|true|point|exactly|same|go along|with you|think so|good idea|bad idea|makes sense|make sense|fair|convinced|sure|doubt|differently|support|yes|yeah|yep|no|nope|not really|not so|don't think|do not think|of course|absolutely|me too|neither|but|however|although|though|afraid|maybe|perhaps|i see|mind|understand|instead|rather)\b")]
     private static partial Regex SideWords();
 
-    [GeneratedRegex(@"\b(hi|hello|hey|hiya|morning|afternoon|evening|welcome|meet|meeting|see you|how are you|how are things|how's it going|how do you do|how was|nice|pleased|glad|lovely|great to|good to|thanks|thank you|fine|okay|ok|good|well|nervous|excited|tired)\b")]
+    [GeneratedRegex(@"\b(hi|hello|hey|hiya|morning|afternoon|evening|welcome|meet|meeting|see you|how are you|how are things|how's it going|how do you do|how was|nice|pleased|glad|lovely|great to|good to|thanks|thank you|nervous|excited|tired)\b|\b(i'm|i am|i feel|feeling|doing|all|pretty|very|really|quite|not too|not so|not bad|so)\s+(good|well|fine|ok|okay|great|bad)\b|^\W*(good|fine|great|ok|okay|well|not bad)\b")]
     private static partial Regex GreetingWords();
 
     [GeneratedRegex(@"(,\s*|\s)(right|no|ok|okay|yes|yeah|isn't it|aren't they|don't you|isn't that|correct|is that right|is that ok|is that okay|ok with you|alright|all right|agreed)\s*\?+$")]
