@@ -3,6 +3,8 @@
 # each sentence of pairs.tsv read as written and read with one word replaced by its minimal pair (one sound
 # different). Writes OUT/*.wav, OUT/list.tsv (the --judge-phonemes input) and OUT/labels.tsv
 # ("recording.wav<TAB>correct|incorrect<TAB>id<TAB>voice") through ../reading-set/make.sh.
+# Debian ships three English Festival voices (festvox-kallpc16k, festvox-kdlpc16k, festvox-us-slt-hts); the 8 kHz
+# kal and ked packages replace the 16 kHz ones when installed. Other voices: VOICES="..." as for ../reading-set/make.sh.
 set -euo pipefail
 here="$(cd "$(dirname "$0")" && pwd)"
 out="${1:?usage: make.sh OUT_FOLDER}"
