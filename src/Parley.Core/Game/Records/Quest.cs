@@ -161,6 +161,15 @@ public partial class Quest
 
         WasResumed = Turns.Count > 0;
         Unanswered = (record.Unanswered ?? string.Empty, record.UnansweredRecordPath ?? string.Empty);
+
+        // The feedback already made on these very turns is shown again, from the card the learner had reached.
+        if (record.Feedback is { feedbacks: not null } feedback && record.FeedbackOf == ConversationFingerprint())
+        {
+            feedback.feedbacks.RemoveAll(item => item is null);
+            Feedback = feedback;
+            m_FeedbackOf = record.FeedbackOf;
+            FeedbackCard = Math.Clamp(record.FeedbackCard, 0, Math.Max(0, feedback.feedbacks.Count - 1));
+        }
     }
 
     private void SaveProgress()
@@ -177,6 +186,9 @@ public partial class Quest
             Attempts = Objectives.Select(objective => objective.MadeAttempts).ToList(),
             Unanswered = m_Wait.Pending?.Phrase ?? string.Empty,
             UnansweredRecordPath = m_Wait.Pending?.RecordPath ?? string.Empty,
+            Feedback = m_FeedbackOf.Length > 0 ? Feedback : null,
+            FeedbackOf = m_FeedbackOf,
+            FeedbackCard = FeedbackCard,
         };
         foreach (var turn in Turns)
         {

@@ -29,6 +29,18 @@ public sealed class QuestProgressRecord
     [JsonProperty("unansweredRecordPath")]
     public string UnansweredRecordPath = string.Empty;
 
+    /// <summary>The feedback made on this conversation (none until it is made), kept so a restart shows the same cards.</summary>
+    [JsonProperty("feedback")]
+    public Parley.Core.AI.Models.EnglishFeedbackDTO? Feedback;
+
+    /// <summary>Which conversation <see cref="Feedback"/> was made on (a fingerprint of its turns): a new play-through's is made anew.</summary>
+    [JsonProperty("feedbackOf")]
+    public string FeedbackOf = string.Empty;
+
+    /// <summary>The feedback card the learner had reached.</summary>
+    [JsonProperty("feedbackCard")]
+    public int FeedbackCard;
+
     /// <summary>One line of the conversation: the learner's (no speaker) or a character's (by name).</summary>
     public sealed class StoredTurn
     {

@@ -69,6 +69,46 @@ public sealed class FeedbackViewTests : IClassFixture<TeachingHost>, IDisposable
     }
 
     [Fact]
+    public void AfterARestartMidFeedbackTheCardsAlreadyMadeGoOnFromTheCardReached()
+    {
+        var quest = TeachingHost.NewQuest("q-feedback-restart");
+        m_Host.Run(_ =>
+        {
+            quest.Turns.Add(new NarratorTurn { JourneyID = quest.Setting.JourneyID, QuestID = quest.Setting.QuestID, Phrase = "Hi! What can I get you?", Character = quest.Setting.Characters[0] });
+            quest.Turns.Add(new UserTurn(quest.Setting.JourneyID, quest.Setting.QuestID, "Give me cake.", string.Empty));
+        });
+        var view = ShowFeedback(quest,
+            Item("Hi, a latte please.", "Polite", "Perfect"),
+            Item("Give me cake.", "Impolite", "Incorrect", "A bit direct.", "Could I have some cake, please?"),
+            Item("Thanks, bye.", "Neutral", "Acceptable"));
+        WaitForCard(view, 0);
+        m_Host.Tap(_ => view.NextButton);
+        WaitForCard(view, 1);
+        var asked = m_Kit.OpenAI.ChatRequests.Count;
+
+        // The game stops here; started again, the quest is read back from the store and its feedback goes on.
+        var again = m_Host.Run(_ => new Quest(quest.Setting));
+        m_Host.Run(game =>
+        {
+            UIManager.Instance!.ShowHomeView();
+            UIManager.Instance!.ShowFeedbackView(again);
+        });
+        WaitForCard(view, 1);
+        m_Host.Run(_ =>
+        {
+            Assert.Equal("Give me cake.", view.PhraseText.Content.Trim());
+            Assert.Equal("Could I have some cake, please?", view.CorrectionText.Content);
+            Assert.Equal(3, view.MaxIndex);
+        });
+        Assert.Equal(asked, m_Kit.OpenAI.ChatRequests.Count);
+
+        // The last card, then the reward, as without the restart.
+        m_Host.Tap(_ => view.NextButton);
+        WaitForCard(view, 2);
+        Assert.Equal("Thanks, bye.", m_Host.Run(_ => view.PhraseText.Content.Trim()));
+    }
+
+    [Fact]
     public void ThreeCardsThenTheThirdNextFinishesOnceWithTheRewardAndTheRank()
     {
         var quest = TeachingHost.NewQuest("q-feedback-three");

@@ -214,8 +214,10 @@ public sealed partial class FeedbackView : SequenceView, IShowable<Quest>
         }
 
         BeginItems(m_FeedbackItems.Count);
+        // A feedback taken up again after a restart goes on from the card the learner had reached.
+        CurrentIndex = Math.Clamp(quest.FeedbackCard, 0, m_FeedbackItems.Count - 1);
         ShowProgress();
-        ShowContentAtIndex(0).Forget("Showing a feedback card");
+        ShowContentAtIndex(CurrentIndex).Forget("Showing a feedback card");
     }
 
     public override async Task ShowContentAtIndex(int index)
@@ -228,6 +230,7 @@ public sealed partial class FeedbackView : SequenceView, IShowable<Quest>
             return;
         }
 
+        m_CurrentQuest?.NoteFeedbackCard(index);
         var version = ++m_CardVersion;
         IsShowingCard = true;
         try
