@@ -94,7 +94,14 @@ public class QuestLifecycleTests
         Assert.Contains(EnglishProficiency.B2, bodies[1]);
         Assert.Contains("Greeting with your manager", bodies[1]);
 
-        // A refused request and a dropped stream store nothing, and the screens still hear the end.
+        // Asked again on the same conversation (the feedback taken up again): the cards made are kept, nothing is asked.
+        var asked = scope.Fake.ChatRequests.Count;
+        Assert.Same(quest.Feedback, await quest.GenerateLanguageFeedback());
+        Assert.Equal(asked, scope.Fake.ChatRequests.Count);
+
+        // A refused request and a dropped stream store nothing, and the screens still hear the end (the learner
+        // said one more thing, so the feedback is asked for anew).
+        quest.Turns.Add(new UserTurn(quest.Setting.JourneyID, quest.Setting.QuestID, "See you later.", string.Empty));
         announced.Clear();
         var stream = OpenAIAnswers.StreamText(OpenAIAnswers.Tokenise("{\"quizzes\":[{\"question\":\"What did Maya offer?\"}]}"));
         scope.Fake.EnqueueChat(FakeResponse.Error(500), FakeResponse.Error(500),
