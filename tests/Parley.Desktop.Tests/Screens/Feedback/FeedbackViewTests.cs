@@ -121,6 +121,8 @@ public sealed class FeedbackViewTests : IClassFixture<TeachingHost>, IDisposable
         {
             Assert.True(view.WaitingMessage.IsVisible);
             Assert.False(view.ContentArea.IsVisible);
+            // Nothing to rate yet.
+            Assert.False(view.LikeToggle.IsVisible || view.DislikeToggle.IsVisible);
             Assert.Contains(view.CorrectionText.Content, LanguageHelper.NPCIdlePhrases);
         });
         m_Host.Snapshot("Feedback-waiting");
@@ -133,6 +135,7 @@ public sealed class FeedbackViewTests : IClassFixture<TeachingHost>, IDisposable
             {
                 shown.Add(view.PhraseText.Content.Trim());
                 Assert.True(view.NextButton.IsVisible);
+                Assert.True(view.LikeToggle.IsVisible && view.DislikeToggle.IsVisible);
             });
             if (i == 1)
             {
@@ -301,6 +304,7 @@ public sealed class FeedbackViewTests : IClassFixture<TeachingHost>, IDisposable
             Assert.False(view.WaitingMessage.IsVisible);
             Assert.True(view.TryAgainButton.IsVisible);
             Assert.True(view.SkipButton.IsVisible);
+            Assert.False(view.LikeToggle.IsVisible || view.DislikeToggle.IsVisible);
             Assert.Single(quest.Turns);
             Assert.Equal(QuestStatus.FeedbackStarted, UserSettings.LoadQuestData(quest.Setting.QuestID)!.Status);
             Assert.Equal(21, UserSettings.LoadXPScore());

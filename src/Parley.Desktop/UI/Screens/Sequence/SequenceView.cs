@@ -46,9 +46,9 @@ public abstract class SequenceView : View
         Content = column.Add(new Widget(name + "Content") { Flex = 1, HorizontalAlign = Align.Stretch });
 
         BottomBar = column.Add(new Widget(name + "BottomBar") { Layout = StackLayout.Horizontal, Size = new Vector2(0, 60), Spacing = 16, HorizontalAlign = Align.Stretch });
-        BottomBar.Add(new Label(name + "RateCaption", "Was this helpful?", Theme.CaptionSize) { Wrap = false, FitWidth = true, Color = Palette.Gray, VerticalAlign = Align.Center });
-        m_LikeToggle = BottomBar.Add(new RatingToggle(name + "LikeToggle", liked: true) { VerticalAlign = Align.Center });
-        m_DislikeToggle = BottomBar.Add(new RatingToggle(name + "DislikeToggle", liked: false) { VerticalAlign = Align.Center });
+        m_RateCaption = BottomBar.Add(new Label(name + "RateCaption", "Was this helpful?", Theme.CaptionSize) { Wrap = false, FitWidth = true, Color = Palette.Gray, VerticalAlign = Align.Center, Active = false });
+        m_LikeToggle = BottomBar.Add(new RatingToggle(name + "LikeToggle", liked: true) { VerticalAlign = Align.Center, Active = false });
+        m_DislikeToggle = BottomBar.Add(new RatingToggle(name + "DislikeToggle", liked: false) { VerticalAlign = Align.Center, Active = false });
         // One rating at a time: choosing one drops the other.
         m_LikeToggle.ValueChanged += on => { if (on) m_DislikeToggle.IsOn = false; };
         m_DislikeToggle.ValueChanged += on => { if (on) m_LikeToggle.IsOn = false; };
@@ -57,7 +57,20 @@ public abstract class SequenceView : View
         m_NextButton = BottomBar.Add(new Button(name + "NextButton", "Next") { Size = new Vector2(200, Theme.ButtonHeight), VerticalAlign = Align.Center });
     }
 
-    public int MaxIndex { get; protected set; }
+    /// <summary>How many items there are; none while they are awaited or could not be made.</summary>
+    public int MaxIndex
+    {
+        get => m_MaxIndex;
+        protected set
+        {
+            m_MaxIndex = value;
+            // "Was this helpful?" asks about an item: not under a waiting panel or a failure card.
+            m_RateCaption.Active = m_LikeToggle.Active = m_DislikeToggle.Active = value > 0;
+        }
+    }
+
+    private int m_MaxIndex;
+    private readonly Label m_RateCaption;
 
     public int CurrentIndex { get; protected set; }
 
