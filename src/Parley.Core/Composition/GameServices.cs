@@ -1,6 +1,7 @@
 using Parley.Core.AI.Pipeline;
 using Parley.Core.Game.Events;
 using Parley.Core.Game.Flow;
+using Parley.Core.Game.Persistence;
 using Parley.Core.Game.Presentation;
 using Parley.Core.Platform;
 using Parley.Core.Services.Audio;
@@ -71,6 +72,9 @@ public sealed class GameServices
     public IScreenPresenter Navigator => Presenter;
 
     public IAudioService Audio => Run(() => AudioServices.Current);
+
+    /// <summary>The learner's stored data and choices in this game's store.</summary>
+    public LearnerData Learner => new(Platform);
 
     /// <summary>The speech-to-text service the settings choose; none while the game quits.</summary>
     public ISpeechToTextService? Listening => Run(() => SpeechToText.Current);

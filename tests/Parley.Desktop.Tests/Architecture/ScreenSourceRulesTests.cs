@@ -21,15 +21,14 @@ public sealed class ScreenSourceRulesTests
     /// </summary>
     public static readonly IReadOnlyList<string> Registrations = ["HomeScreens.cs", "Sequence/TeachingScreens.cs", "Game/GameScreen.cs", "Game/GameDemo.cs"];
 
-    /// <summary>Screen folders whose views also read no stored learner data through the static store facade.</summary>
-    public static readonly IReadOnlyList<string> StoreFreeFolders = ["Game"];
-
     public static TheoryData<string, string> Rules() => new()
     {
         // Static service reads.
         { "a singleton or static slot", @"\b[A-Z]\w*\.(Instance|Current|HasInstance)\b" },
         { "the static platform", @"\bGamePlatform\.\w+" },
         { "the static clock", @"\bDateTimeHelper\.(Clock|LocalNow)\b" },
+        // The learner's stored data comes from the services' Learner; the store's key names are constants.
+        { "the static store facade", @"\bUserSettings\.(?!k[A-Z])\w+" },
         // Navigation and status other than through the flows.
         { "the screen manager", @"\bUIManager\b|\.Screens\(\)" },
         { "the navigation graph", @"\bGraph\.GoTo\(" },
@@ -52,28 +51,9 @@ public sealed class ScreenSourceRulesTests
     }
 
     [Fact]
-    public void TheStoreFreeFoldersReadNoStaticStore()
-    {
-        var rule = new Regex(@"\bUserSettings\.", RegexOptions.CultureInvariant);
-        var found = ScreenSources()
-            .Where(file => StoreFreeFolders.Any(folder => file.Relative.StartsWith(folder + "/", StringComparison.Ordinal)))
-            .SelectMany(file => File.ReadLines(file.Path).Select((line, index) => (file.Relative, Line: index + 1, Text: line)))
-            .Where(line => !IsComment(line.Text) && rule.IsMatch(line.Text))
-            .Select(line => line.Relative + ":" + line.Line + ": " + line.Text.Trim())
-            .ToList();
-
-        Assert.True(found.Count == 0, "Screen sources reading the static store:\n" + string.Join("\n", found));
-    }
-
-    [Fact]
     public void ThePendingFoldersAndRegistrationsExist()
     {
         foreach (var folder in PendingFolders)
-        {
-            Assert.True(Directory.Exists(Path.Combine(ScreensFolder(), folder)), folder);
-        }
-
-        foreach (var folder in StoreFreeFolders)
         {
             Assert.True(Directory.Exists(Path.Combine(ScreensFolder(), folder)), folder);
         }

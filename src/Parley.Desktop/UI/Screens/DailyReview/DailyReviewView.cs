@@ -124,7 +124,7 @@ public sealed class DailyReviewView : View
         m_Voice = ReviewVoice.Detect();
         m_Listen.Label.Content = m_Voice.Online ? "Listen again" : "Listen again (offline voice)";
         m_Listen.Size = new Vector2(m_Voice.Online ? 220 : 340, Theme.ButtonHeight);
-        m_Reminders.SetIsOnWithoutNotify(UserSettings.LoadRemindersEnabled());
+        m_Reminders.SetIsOnWithoutNotify(m_Services.Learner.LoadRemindersEnabled());
         Session = new ReviewSession(() => m_Services.Clock.GetLocalNow().DateTime, m_Voice.Available);
         Log.Info("Daily review: " + Session.Total + " due" + (m_Voice.Available ? (m_Voice.Online ? ", voice online" : ", offline voice") : ", no voice") + ".");
         m_SpokenFor = null;

@@ -191,7 +191,7 @@ public sealed class HomeView : View
 
     public void LoadUserInfo()
     {
-        var nickname = UserSettings.LoadNickName();
+        var nickname = m_Services.Learner.LoadNickName();
         if (!string.IsNullOrEmpty(nickname))
         {
             m_UserName.Content = "Hi, <b>" + ShownText.Literal(nickname) + "</b>";
@@ -203,7 +203,7 @@ public sealed class HomeView : View
 
     public void ShowProficientValue()
     {
-        var stored = UserSettings.LoadEnglishProficiency();
+        var stored = m_Services.Learner.LoadEnglishProficiency();
         for (var i = 0; i < m_ProficientDrop.Options.Count; i++)
         {
             if (m_ProficientDrop.Options[i] == stored)
@@ -216,7 +216,7 @@ public sealed class HomeView : View
 
     public void ShowOnboardingNarrator()
     {
-        if (UserSettings.LoadAppLaunchTimes() > 1 || shownWelcomeMessage || m_OnboardingMessages.Count == 0)
+        if (m_Services.Learner.LoadAppLaunchTimes() > 1 || shownWelcomeMessage || m_OnboardingMessages.Count == 0)
         {
             return;
         }
@@ -257,7 +257,7 @@ public sealed class HomeView : View
             return;
         }
 
-        UserSettings.SaveEnglishProficiency(m_ProficientDrop.Options[index]);
+        m_Services.Learner.SaveEnglishProficiency(m_ProficientDrop.Options[index]);
     }
 
     public void RefreshLayout()
@@ -306,7 +306,7 @@ public sealed class HomeView : View
 
     private async Task ShowAvatar()
     {
-        var avatarID = UserSettings.LoadAvatarID();
+        var avatarID = m_Services.Learner.LoadAvatarID();
         var avatar = await AvatarChoices.FindAsync(avatarID);
         m_Avatar.Sprite = avatar is null ? null : m_Host.Sprites.Load(avatar.Thumbnail);
         m_Initial.Active = m_Avatar.Sprite is null;

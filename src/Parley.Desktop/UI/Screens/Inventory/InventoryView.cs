@@ -115,7 +115,7 @@ public sealed class InventoryView : View
     /// <summary>Reads both lists from the store again and shows them with the search and order in use.</summary>
     public void Rebuild()
     {
-        m_List = new SavedItemsList(UserSettings.LoadVocabs() ?? [], UserSettings.LoadPhrases() ?? []);
+        m_List = new SavedItemsList(m_Services.Learner.LoadVocabs() ?? [], m_Services.Learner.LoadPhrases() ?? []);
         m_List.Search(m_Search.Value);
         m_List.OrderBy(m_Order);
         Apply();
@@ -177,7 +177,7 @@ public sealed class InventoryView : View
     /// <summary>Says once that saved items that could not be read were set aside (the rest is listed).</summary>
     private void TellSetAside()
     {
-        var message = SetAsideMessage(UserSettings.TakeSetAsideCount(UserSettings.kVocabs), UserSettings.TakeSetAsideCount(UserSettings.kPhrases));
+        var message = SetAsideMessage(m_Services.Learner.TakeSetAsideCount(UserSettings.kVocabs), m_Services.Learner.TakeSetAsideCount(UserSettings.kPhrases));
         if (message is not null)
         {
             m_Services.Popups()?.ShowNotificationPopup(message, NotifcationIcon.Warning, 5f);
@@ -217,7 +217,7 @@ public sealed class InventoryView : View
 
     private void RemovePhrase(EnglishPhraseDTO phrase)
     {
-        UserSettings.RemovePhrase(phrase);
+        m_Services.Learner.RemovePhrase(phrase);
         // Every saved copy of the phrase went: the whole list is shown again so no card is left behind.
         Rebuild();
     }

@@ -149,7 +149,7 @@ public sealed class VocabularyView : View, IShowable<WordDefinition>
     {
         if (m_Vocab is { } vocab)
         {
-            UserSettings.RemoveVocab(vocab);
+            m_Services.Learner.RemoveVocab(vocab);
         }
 
         m_Services.ScreenFlow.Send(AppScreen.Word, ScreenIntent.OpenMyWords);

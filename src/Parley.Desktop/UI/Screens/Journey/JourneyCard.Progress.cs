@@ -27,7 +27,7 @@ public sealed partial class JourneyCard
             return;
         }
 
-        var finished = quests.Count(quest => UserSettings.LoadQuestData(quest.QuestID) is { } state
+        var finished = quests.Count(quest => m_Services.Learner.LoadQuestData(quest.QuestID) is { } state
             && (state.Status == QuestStatus.FeedbackFinished || !string.IsNullOrEmpty(state.Ranking.Rank)));
         BottomFill.FillAmount = quests.Count == 0 ? 0 : (float)finished / quests.Count;
     }

@@ -69,7 +69,7 @@ public sealed class OnboardingViewName : OnboardingView
         var hasName = name.Length > 0;
         if (hasName)
         {
-            UserSettings.SaveNickName(name);
+            Services.Learner.SaveNickName(name);
         }
 
         m_NextButton.Active = hasName;

@@ -141,7 +141,7 @@ public sealed class OnboardingViewRecord : OnboardingView
     public string GetSampleSentence()
     {
         // Shown as rich text: a '<' in a name must stay a character, not start a tag.
-        var nickname = UserSettings.LoadNickName().Replace("<", "<\u200B", StringComparison.Ordinal);
+        var nickname = Services.Learner.LoadNickName().Replace("<", "<\u200B", StringComparison.Ordinal);
         return SamplePhrase.Replace("{0}", nickname, StringComparison.Ordinal);
     }
 

@@ -63,7 +63,7 @@ public sealed class WelcomeViewAvatar : OnboardingStage
         Services.Audio.PlaySoundEffect(SoundEffect.Click);
         if (chosen?.GetAvatar() is { } avatar)
         {
-            UserSettings.SaveAvatarID(avatar.ID);
+            Services.Learner.SaveAvatarID(avatar.ID);
             Services.ScreenFlow.Send(AppScreen.OnboardingAvatar, ScreenIntent.Next);
             return;
         }

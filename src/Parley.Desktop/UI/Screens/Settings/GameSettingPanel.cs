@@ -82,20 +82,20 @@ public sealed class GameSettingPanel : Widget
         m_ScriptToggle = SwitchRow(card, name + "Script", "Show the characters' lines as text");
         m_RemindersToggle = SwitchRow(card, name + "Reminders", "Reminders: a saved word's fun fact, the next quest");
         m_OfflineToggle = SwitchRow(card, name + "Offline", "Scripted characters (offline practice) even with a chat service");
-        m_OfflineToggle.ValueChanged += UserSettings.SaveOfflineChosen;
+        m_OfflineToggle.ValueChanged += m_Services.Learner.SaveOfflineChosen;
         (m_RetentionField, m_Sm2Toggle) = ReviewRow(card, name + "Review");
-        m_Sm2Toggle.ValueChanged += isOn => UserSettings.SaveReviewSchedulerName(isOn ? Sm2Scheduler.SchedulerName : FsrsScheduler.SchedulerName);
+        m_Sm2Toggle.ValueChanged += isOn => m_Services.Learner.SaveReviewSchedulerName(isOn ? Sm2Scheduler.SchedulerName : FsrsScheduler.SchedulerName);
         m_RemindersToggle.ValueChanged += isOn => Parley.Core.Services.Notifications.NotificationService.TurnReminders(isOn)
             .Forget("Turning reminders " + (isOn ? "on" : "off"));
         m_TTSToggle.ValueChanged += isOn =>
         {
-            UserSettings.SaveTTSOn(isOn);
+            m_Services.Learner.SaveTTSOn(isOn);
             ShowSample();
             Changed?.Invoke();
         };
         m_ScriptToggle.ValueChanged += isOn =>
         {
-            UserSettings.SaveScriptOn(isOn);
+            m_Services.Learner.SaveScriptOn(isOn);
             ShowSample();
             Changed?.Invoke();
         };
@@ -188,12 +188,12 @@ public sealed class GameSettingPanel : Widget
     /// <summary>The toggles as stored now (another panel may have changed them).</summary>
     public void LoadToggles()
     {
-        m_TTSToggle.SetIsOnWithoutNotify(UserSettings.LoadTTSOn());
-        m_ScriptToggle.SetIsOnWithoutNotify(UserSettings.LoadScriptOn());
-        m_RemindersToggle.SetIsOnWithoutNotify(UserSettings.LoadRemindersEnabled());
-        m_OfflineToggle.SetIsOnWithoutNotify(UserSettings.LoadOfflineChosen());
-        m_Sm2Toggle.SetIsOnWithoutNotify(UserSettings.LoadReviewSchedulerName() == Sm2Scheduler.SchedulerName);
-        m_RetentionField.SetValueWithoutNotify(ReviewSettings.Format(UserSettings.LoadDesiredRetention()));
+        m_TTSToggle.SetIsOnWithoutNotify(m_Services.Learner.LoadTTSOn());
+        m_ScriptToggle.SetIsOnWithoutNotify(m_Services.Learner.LoadScriptOn());
+        m_RemindersToggle.SetIsOnWithoutNotify(m_Services.Learner.LoadRemindersEnabled());
+        m_OfflineToggle.SetIsOnWithoutNotify(m_Services.Learner.LoadOfflineChosen());
+        m_Sm2Toggle.SetIsOnWithoutNotify(m_Services.Learner.LoadReviewSchedulerName() == Sm2Scheduler.SchedulerName);
+        m_RetentionField.SetValueWithoutNotify(ReviewSettings.Format(m_Services.Learner.LoadDesiredRetention()));
         ShowSample();
     }
 
