@@ -1,5 +1,6 @@
 using Microsoft.Xna.Framework;
 using Parley.Core.Composition;
+using Parley.Core.Game.Analytics;
 using Parley.Core.Game.Flow;
 using Parley.Core.Game.Managers;
 using Parley.Core.Game.Persistence;
@@ -214,8 +215,27 @@ public sealed class HomeView : View
         }
     }
 
-    public void ShowOnboardingNarrator()
+    public void ShowOnboardingNarrator() => ShowOnboardingNarratorOnceCounted().Forget("Showing the welcome");
+
+    /// <summary>
+    /// The welcome of the first launch. The launch is counted off the main thread as the game starts, so whether
+    /// this is the first one is known once the count is stored.
+    /// </summary>
+    private async Task ShowOnboardingNarratorOnceCounted()
     {
+        if (m_Services.Has<AnalyticService>() && m_Services.Start<AnalyticService>() is { } analytics)
+        {
+            try
+            {
+                await analytics.Initialization;
+            }
+            catch (Exception e)
+            {
+                // Its own failure is logged where it started; the launch count is as stored.
+                Log.Warning("The launch may not be counted: " + e.Message);
+            }
+        }
+
         if (m_Services.Learner.LoadAppLaunchTimes() > 1 || shownWelcomeMessage || m_OnboardingMessages.Count == 0)
         {
             return;
