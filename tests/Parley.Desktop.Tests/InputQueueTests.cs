@@ -99,4 +99,22 @@ public sealed class InputQueueTests : IClassFixture<GameHost>
 
         Assert.Equal(2, taps);
     }
+
+    [Fact]
+    public void CtrlAWhoseControlWentDownAFrameEarlierSelectsTheText()
+    {
+        var (_, field) = ShowTestView();
+        m_Host.Run(game =>
+        {
+            field.SetValueWithoutNotify("https://old.example/v1");
+            game.Ui.Focus(field);
+            // A slow machine: Control and A come in different frames, and Control is let go before the second.
+            game.Injector
+                .InOneFrame(InputEvent.Press(Keys.LeftControl, control: true))
+                .InOneFrame([InputEvent.Press(Keys.A, control: true), .. "http://new".Select(InputEvent.Char)]);
+        });
+        m_Host.FlushInput();
+
+        Assert.Equal("http://new", m_Host.Run(_ => field.Text));
+    }
 }

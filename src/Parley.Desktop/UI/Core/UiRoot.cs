@@ -205,7 +205,7 @@ public sealed class UiRoot : Widget
                     break;
                 case InputEventKind.Key:
                     pressedByEvent.Add(e.Key);
-                    KeyPressed(e.Key);
+                    KeyPressed(e.Key, e.Control);
                     break;
                 case InputEventKind.Character:
                     TextTyped(e.Character);
@@ -316,7 +316,7 @@ public sealed class UiRoot : Widget
         }
     }
 
-    private void KeyPressed(Keys key)
+    private void KeyPressed(Keys key, bool control = false)
     {
         if (key == Keys.Tab)
         {
@@ -326,7 +326,7 @@ public sealed class UiRoot : Widget
 
         if (m_Focused is { } focused && focused.IsEnabled)
         {
-            if (key == Keys.A && m_ControlHeld)
+            if (key == Keys.A && (control || m_ControlHeld))
             {
                 focused.OnSelectAll();
                 return;

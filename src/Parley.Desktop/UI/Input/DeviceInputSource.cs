@@ -16,6 +16,8 @@ public sealed class DeviceInputSource : IInputSource, IDisposable
     private static readonly HashSet<Keys> s_Repeating = [Keys.Back, Keys.Delete, Keys.Left, Keys.Right, Keys.Up, Keys.Down, Keys.Home, Keys.End];
 
     // Everything in the order the system queue had it; a key's place is kept until the window says which key it was.
+    private const long NamingWaitMilliseconds = 250;
+
     private readonly Queue<Slot> m_Ordered = new();
     private readonly Queue<Slot> m_KeysToName = new();
     private readonly HashSet<Keys> m_Held = [];
@@ -45,21 +47,23 @@ public sealed class DeviceInputSource : IInputSource, IDisposable
         window.KeyDown += (_, e) =>
         {
             bool counts;
+            bool control;
             lock (m_Held)
             {
                 counts = m_Held.Add(e.Key) || s_Repeating.Contains(e.Key);
+                control = m_Held.Contains(Keys.LeftControl) || m_Held.Contains(Keys.RightControl);
             }
 
             lock (m_Ordered)
             {
                 if (m_KeysToName.TryDequeue(out var slot))
                 {
-                    slot.Event = counts ? InputEvent.Press(e.Key) : null;
+                    slot.Event = counts ? InputEvent.Press(e.Key, control) : null;
                     slot.Waiting = false;
                 }
                 else if (counts)
                 {
-                    m_Ordered.Enqueue(new Slot { Event = InputEvent.Press(e.Key) });
+                    m_Ordered.Enqueue(new Slot { Event = InputEvent.Press(e.Key, control) });
                 }
             }
         };
@@ -110,9 +114,10 @@ public sealed class DeviceInputSource : IInputSource, IDisposable
             {
                 if (slot.Waiting)
                 {
-                    // The window names a key while it reads the queue, before the frame; one it never named by the
-                    // next frame is let go, so the input after it is not held up.
-                    if (++slot.FramesWaited < 2)
+                    // The window names a key while it reads the queue, before the frame; one it has not named for a
+                    // quarter of a second is let go, so the input after it is not held up. (Counted in time, not frames:
+                    // a slow machine runs several frames in a row without reading the queue in between.)
+                    if (Environment.TickCount64 - slot.Created < NamingWaitMilliseconds)
                     {
                         break;
                     }
@@ -152,6 +157,6 @@ public sealed class DeviceInputSource : IInputSource, IDisposable
 
         public bool Waiting { get; set; }
 
-        public int FramesWaited { get; set; }
+        public long Created { get; } = Environment.TickCount64;
     }
 }
