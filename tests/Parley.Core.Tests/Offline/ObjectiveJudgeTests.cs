@@ -79,6 +79,10 @@ public sealed class ObjectiveJudgeTests(ITestOutputHelper output)
     [InlineData("dn01Pharmacy", "I have a runny nose since Tuesday.", null, "0")]
     [InlineData("bd03WeeklyMeeting", "You're right, Sam.", null, "1")]
     [InlineData("hv01WelcomeGuest", "Vancouver is a good city for food.", null, "-")]
+    // An offer, an opinion or encouragement needs words of that act, not only the scene's.
+    [InlineData("hv02NoisyRoom", "The gym is on the second floor.", null, "-")]
+    [InlineData("bd03WeeklyMeeting", "Monday morning again!", null, "-")]
+    [InlineData("bl04TrainingDay", "Don't be scared, you'll get it.", null, "1")]
     // "Sorry?" asks to hear it again: a request to repeat, no apology.
     [InlineData("bl01FirstCustomer", "Pardon?", null, "1")]
     [InlineData("ld03BloomsburyDirections", "Sorry, could you say that again?", null, "1")]

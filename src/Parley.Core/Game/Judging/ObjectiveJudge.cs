@@ -35,7 +35,7 @@ public sealed class ObjectiveJudge : IObjectiveJudge
         m_Options = options ?? ObjectiveJudgeOptions.Default;
         m_SaysNo = objectives.Select(o => RefusalRule.ActIsSayingNo(o.Objective, o.LanguageSkill.Skill)).ToArray();
         m_OnlySaysNo = objectives.Select(o => RefusalRule.ActIsOnlySayingNo(o.Objective, o.LanguageSkill.Skill)).ToArray();
-        m_Acts = objectives.Select(o => m_Options.ActGate ? SpeechAct.Of(o.Objective, o.Examples, m_Options.AskingGate, m_Options.ProblemGate) : SpeechAct.Kind.Any).ToArray();
+        m_Acts = objectives.Select(o => m_Options.ActGate ? SpeechAct.Of(o.Objective, o.Examples, m_Options.AskingGate, m_Options.ProblemGate, m_Options.VerbGates) : SpeechAct.Kind.Any).ToArray();
     }
 
     /// <summary>The judge of a quest with its written lines and the shared local model.</summary>

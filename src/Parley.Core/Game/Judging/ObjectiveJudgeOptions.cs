@@ -35,6 +35,9 @@ public sealed record ObjectiveJudgeOptions
     /// <summary>Whether telling what is wrong (a fault, a symptom) needs a clause that names something amiss.</summary>
     public bool ProblemGate { get; init; } = true;
 
+    /// <summary>Whether giving an opinion, suggesting, offering and encouraging need a clause with words of that act.</summary>
+    public bool VerbGates { get; init; } = true;
+
     /// <summary>Whether "I agree", "You're right" or "I don't agree" meets an open agreement objective outright.</summary>
     public bool ExplicitAgreement { get; init; } = true;
 

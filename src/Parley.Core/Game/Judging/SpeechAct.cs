@@ -28,6 +28,18 @@ public static partial class SpeechAct
 
         /// <summary>Telling what is wrong (a fault, a symptom): a statement that names something amiss.</summary>
         Problem,
+
+        /// <summary>Giving one's view: a statement with a judgement or a choice in it.</summary>
+        Opinion,
+
+        /// <summary>Suggesting or recommending: a statement that proposes something.</summary>
+        Suggestion,
+
+        /// <summary>Offering to do something or offering something instead.</summary>
+        Offer,
+
+        /// <summary>Encouraging or reassuring the other person.</summary>
+        Encouragement,
     }
 
     /// <summary>
@@ -35,11 +47,22 @@ public static partial class SpeechAct
     /// "Welcome ..."), else from its examples (at most one in twelve a question: a statement; with
     /// <paramref name="asking"/>, five in six or more: a question or request).
     /// </summary>
-    public static Kind Of(string objective, IReadOnlyList<string> examples, bool asking = true, bool problem = true)
+    public static Kind Of(string objective, IReadOnlyList<string> examples, bool asking = true, bool problem = true, bool verbs = true)
     {
         if (problem && ProblemObjective().IsMatch(objective))
         {
             return Kind.Problem;
+        }
+
+        if (verbs && ActVerb().Match(objective) is { Success: true } verb)
+        {
+            return verb.Groups[1].Value.ToLowerInvariant() switch
+            {
+                "give your opinion" or "share your view" or "say what you think" => Kind.Opinion,
+                "suggest" or "recommend" or "propose" => Kind.Suggestion,
+                "offer" => Kind.Offer,
+                _ => Kind.Encouragement,
+            };
         }
 
         if (ApologyObjective().IsMatch(objective))
@@ -79,6 +102,10 @@ public static partial class SpeechAct
             Kind.Statement => !AsksForInformation(clause),
             Kind.Question => s.TrimEnd().EndsWith('?') || AsksOrRequests().IsMatch(s),
             Kind.Problem => !AsksForInformation(clause) && ProblemWords().IsMatch(s),
+            Kind.Opinion => !AsksForInformation(clause) && OpinionWords().IsMatch(s),
+            Kind.Suggestion => !AsksForInformation(clause) && SuggestionWords().IsMatch(s),
+            Kind.Offer => OfferWords().IsMatch(s),
+            Kind.Encouragement => !AsksForInformation(clause) && EncouragementWords().IsMatch(s),
             _ => true,
         };
     }
@@ -117,6 +144,22 @@ public static partial class SpeechAct
     // Asking without a question mark: a question word first, a request, a wish to know.
     [GeneratedRegex(@"^\W*(excuse me,?\s+|sorry,?\s+|hi,?\s+|hello,?\s+|so,?\s+|and\s+|ok,?\s+|okay,?\s+)?(what|where|when|which|who|whose|why|how|do|does|did|is|are|was|were|have|has|can|could|will|would|may|might|shall|should|any|anything|got)\b|\bplease\b|\bpls\b|\b(i'd|i would|we'd|we would) (like|love|prefer)\b|\b(i|we) (want|need|wanted|wonder|was wondering|am looking|'m looking|am trying|'m trying)\b|\btell me\b|\blet me know\b|\bexplain\b|\brepeat\b|\bagain\b|\bslow(ly|er)?\b|\bmean\b|\bpardon\b|\blooking for\b|\bthe way to\b|\bif (possible|you can|you could)\b|\b(is|are) there\b")]
     private static partial Regex AsksOrRequests();
+
+    // The verb an objective starts with, when its act has words it cannot do without.
+    [GeneratedRegex(@"^\s*(give your opinion|share your view|say what you think|suggest|recommend|propose|offer|encourage|reassure|calm)\b", RegexOptions.IgnoreCase)]
+    private static partial Regex ActVerb();
+
+    [GeneratedRegex(@"\b(think|thought|believe|feel|guess|reckon|suppose|should|shouldn't|better|best|worse|worst|prefer|rather|i'd|would|wouldn't|let's|let us|opinion|personally|for me|to me|in my view|view|definitely|probably|maybe|perhaps|go with|choose|pick|vote|wait|safe|safer|risky|risk|early|late|soon|ready|good|bad|great|idea|sure|agree|disagree|because|so|too|enough|must|need|needs|have to|can't|cannot|important|honestly|honest|right|wrong|march|june|now|later)\b")]
+    private static partial Regex OpinionWords();
+
+    [GeneratedRegex(@"\b(try|tried|recommend|suggest|propose|should|could|can|must|might|may|would|i'd|we'd|you'd|let's|let us|why don't|why not|how about|what about|maybe|perhaps|go|going|get|have|take|order|choose|pick|want|idea|plan|best|favourite|favorite|love|like|great|good|nice|perfect|amazing|delicious|popular|fresh|cheap|fantastic|excellent|lovely|tasty|sweet|strong|if you|for you|for us|we do|we make|we run|we give|we offer|we can|we could|we should|i think|my idea|is the one|it's the one|worth)\b")]
+    private static partial Regex SuggestionWords();
+
+    [GeneratedRegex(@"\b(can|could|will|'ll|would|shall|let me|let us|offer|give|bring|get|make|remake|fix|change|exchange|replace|move|upgrade|discount|refund|money back|free|complimentary|on the house|instead|another|new|fresh|happy to|glad to|if you (like|want|prefer)|would you like|do you want|how about|what about|why don't|you can|you could|we have|there's|there is|available|store|keep|look after|leave|use|of course|sure)\b|'ll\b")]
+    private static partial Regex OfferWords();
+
+    [GeneratedRegex(@"\b(don't worry|don't be|do not be|no need to|not to worry|worry|worried|afraid|scared|nervous|stress|panic|promise|no worries|never mind|it's ok|it's okay|it's fine|that's ok|that's okay|that's fine|okay|ok|fine|well done|good job|great job|nice job|good work|nice|great|good|perfect|excellent|brilliant|amazing|better|best|keep|you can|you'll|you will|you're|you are|you've|you did|you got|everyone|everybody|all of us|we all|happens|normal|practice|practise|learn|learning|easy|relax|calm|slowly|take your time|try again|again|no problem|proud|quick|fast|soon|doing|first day|first time|beginner|mistake|mistakes|help|together|believe|confident)\b")]
+    private static partial Regex EncouragementWords();
 
     [GeneratedRegex(@"\b(what is wrong|what's wrong|symptoms|explain the problem|describe the problem|report the problem)\b", RegexOptions.IgnoreCase)]
     private static partial Regex ProblemObjective();
