@@ -16,8 +16,8 @@ namespace Parley.Core.Game.Words;
 /// <param name="Everyday">The cosine of the sentence and the nearest everyday sentence written for the sense.</param>
 /// <param name="EverydayBias">A sense with everyday sentences, whatever they are.</param>
 /// <param name="Untagged">A sense WordNet's concordance never tagged.</param>
-public sealed record SenseWeights(float Pos = 0.314f, float Use = 0.133f, float Group = 0.01f, float Overlap = 0.064f, float RuledOut = 0f,
-    int AlwaysWeighed = 1, int Words = EmbeddingSenseChooser.MaxWords, float Everyday = 0.524f, float EverydayBias = -0.038f, float Untagged = 0.068f)
+public sealed record SenseWeights(float Pos = 0.34f, float Use = 0.125f, float Group = 0.024f, float Overlap = 0.049f, float RuledOut = 0f,
+    int AlwaysWeighed = 1, int Words = EmbeddingSenseChooser.MaxWords, float Everyday = 0.546f, float EverydayBias = -0.038f, float Untagged = 0.038f)
 {
     public static SenseWeights Default { get; } = new();
 }
