@@ -62,6 +62,16 @@ public sealed class NoticeSlotTests : IClassFixture<GameHost>
 
         scope.Override = null;
         m_Host.Tap(_ => scope.View.SendButton);
+        // The points for the objective pop up in the title bar beside the progress, not over the conversation's heading.
+        scope.StepUntil(() => scope.View.XPBonus.IsVisible, "the objective's points");
+        m_Host.Frames(30);
+        m_Host.Run(_ =>
+        {
+            var points = scope.View.XPBonus.ScreenRect;
+            Assert.False(points.Intersects(scope.View.Transcript.Heading.ScreenRect), "the points " + points + " cover the conversation's heading");
+            Assert.True(points.Bottom <= scope.View.Stage.ScreenRect.Top + 8 && !points.Intersects(scope.View.Progress.ScreenRect), "the points " + points + " are not in the title bar beside the progress");
+        });
+        m_Host.Snapshot("game-notice-points");
         scope.StepUntil(() => scope.CharacterLinesInConversation == 2 && scope.View.CurrentLine.IsCompleted, "the first reply");
         scope.TypeAndSend("Yes, I love walking. Where is your favourite trail?");
         scope.StepUntil(() => scope.View.ReviewButton.IsVisible && scope.View.CurrentLine.IsCompleted, "the continue button");

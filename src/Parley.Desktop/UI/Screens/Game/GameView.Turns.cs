@@ -72,6 +72,14 @@ public sealed partial class GameView : IConversationView
             toast.Position = new Vector2(0, y);
             y -= gap;
         }
+        // The points pop up in the title bar, just left of the progress bar they fill: clear of the
+        // conversation's heading beside it and of the stage below.
+        if (XPBonus.Active && Progress.Bounds.Width > 0)
+        {
+            XPBonus.HorizontalAlign = Align.Start;
+            XPBonus.VerticalAlign = Align.Start;
+            XPBonus.Position = new Vector2(Progress.Bounds.X - gap - XPBonus.Size.X - Bounds.X, Progress.Bounds.Center.Y - XPBonus.Size.Y / 2 - Bounds.Y);
+        }
     }
 
     private void ShowCompletionToast()
@@ -287,6 +295,7 @@ public sealed partial class GameView : IConversationView
         {
             m_Services.Audio.PlaySoundEffect(SoundEffect.Accomplished);
             XPBonus.ShowXPBonus(RewardConst.QuestCompleteXP);
+            PlaceToasts();
             ShowCompletionToast();
             m_Turn.HideHint();
         }
@@ -323,6 +332,7 @@ public sealed partial class GameView : IConversationView
         ObjectiveCard.Schedule(3f, () => ObjectiveCard.Active = false);
         m_Services.Audio.PlaySoundEffect(SoundEffect.Correct);
         XPBonus.ShowXPBonus(RewardConst.BigAchievementXP);
+        PlaceToasts();
     }
 
     private void UpdateContinueButton()
