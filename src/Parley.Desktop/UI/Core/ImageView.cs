@@ -30,6 +30,23 @@ public class ImageView : Widget
     /// <summary>Keep the picture whole inside the rectangle instead of covering it.</summary>
     public bool PreserveAspect { get; set; }
 
+    /// <summary>Where the picture is drawn: inside the bounds at its own shape when the aspect is kept, else the bounds.</summary>
+    public RectangleF DrawnRect
+    {
+        get
+        {
+            if (!PreserveAspect || Sprite?.Texture is not { } texture || texture.Width == 0 || texture.Height == 0)
+            {
+                return Bounds;
+            }
+
+            var scale = MathF.Min(Bounds.Width / texture.Width, Bounds.Height / texture.Height);
+            var w = texture.Width * scale;
+            var h = texture.Height * scale;
+            return new RectangleF(Bounds.X + (Bounds.Width - w) / 2, Bounds.Y + (Bounds.Height - h) / 2, w, h);
+        }
+    }
+
     public override string? Text => null;
 
     public override void Draw(UiRenderer renderer)

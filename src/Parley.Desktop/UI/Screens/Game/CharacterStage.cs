@@ -14,6 +14,7 @@ public sealed class CharacterStage : Widget
         : base(name)
     {
         CharacterArea = Add(characterArea);
+        Desk = Add(new StageDesk(name + "Desk"));
         Bubble = Add(bubble);
         HorizontalAlign = Align.Stretch;
         VerticalAlign = Align.Stretch;
@@ -23,6 +24,9 @@ public sealed class CharacterStage : Widget
     public Widget CharacterArea { get; }
 
     public DialogBubble Bubble { get; }
+
+    /// <summary>The counter in front of the characters' pictures, below their names' row.</summary>
+    public StageDesk Desk { get; }
 
     public override void Arrange(RectangleF rect)
     {
@@ -56,9 +60,28 @@ public sealed class CharacterStage : Widget
             }
         }
 
+        PlaceDesk(avatars);
         if (avatars.Count == 0)
         {
             Bubble.Arrange(new RectangleF(rect.X + (rect.Width - bubbleWidth) / 2, rect.Y + (rect.Height - bubbleHeight) / 2, bubbleWidth, bubbleHeight));
         }
+    }
+
+    /// <summary>Across the row of characters, over the foot of their pictures; nothing when no one stands there.</summary>
+    private void PlaceDesk(List<Widget> avatars)
+    {
+        // The pictures as drawn (a picture keeps its shape inside its avatar's frame), not the frames.
+        var bodies = avatars.OfType<Avatars.CharacterAvatarFull>().Select(a => a.AvatarController.Body.DrawnRect).Where(b => b.Height > 0).ToList();
+        Desk.Active = bodies.Count > 0;
+        if (bodies.Count == 0)
+        {
+            return;
+        }
+
+        var height = bodies.Max(b => b.Height) * StageDesk.CoveredShare;
+        var bottom = bodies.Max(b => b.Bottom);
+        var left = bodies.Min(b => b.X) - Gap;
+        var right = bodies.Max(b => b.Right) + Gap;
+        Desk.Arrange(new RectangleF(left, bottom - height, right - left, height * 1.6f));
     }
 }
