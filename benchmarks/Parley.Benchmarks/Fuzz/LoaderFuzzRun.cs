@@ -3,6 +3,7 @@ using System.Globalization;
 using CsCheck;
 using Newtonsoft.Json;
 using Parley.Core.AI.Models;
+using Parley.Core.Game.Content;
 using Parley.Core.Game.Managers;
 using Parley.Core.Game.Persistence;
 using Parley.Core.Game.Records;

@@ -1,4 +1,5 @@
 using System.Diagnostics;
+using Parley.Core.Game.Content;
 using Parley.Core.Game.Judging;
 using Parley.Core.Game.Offline;
 using Parley.Core.Game.Records;

@@ -1,3 +1,4 @@
+using Parley.Core.Game.Content;
 using Parley.Core.Game.Judging;
 using Parley.Core.Game.Settings;
 using Parley.Core.Platform.Content;

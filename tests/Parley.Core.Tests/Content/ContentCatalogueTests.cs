@@ -1,3 +1,4 @@
+using Parley.Core.Game.Content;
 using Parley.Core.Game.Managers;
 using Parley.Core.Game.Records;
 using Parley.Core.Game.Settings;

@@ -1,5 +1,6 @@
 using System.Runtime.CompilerServices;
 using Newtonsoft.Json.Linq;
+using Parley.Core.Game.Content;
 using Parley.Core.Game.Settings;
 using Parley.Core.Platform.Content;
 

@@ -1,8 +1,8 @@
 using Newtonsoft.Json;
+using Parley.Core.Game.Content;
 using Parley.Core.Game.Persistence;
 using Parley.Core.Game.Settings;
 using Parley.Core.Platform;
-using Parley.Core.Platform.Content;
 using Parley.Core.Services.Dictionary;
 using Parley.Core.Services.Notifications;
 using Parley.Core.Tests.Content;

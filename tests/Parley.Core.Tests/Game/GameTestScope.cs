@@ -1,6 +1,6 @@
+using Parley.Core.Game.Content;
 using Parley.Core.Game.Events;
 using Parley.Core.Platform;
-using Parley.Core.Platform.Content;
 
 namespace Parley.Core.Tests.Game;
 

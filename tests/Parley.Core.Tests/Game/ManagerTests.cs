@@ -1,11 +1,11 @@
 using System.Globalization;
 using System.Text.RegularExpressions;
+using Parley.Core.Game.Content;
 using Parley.Core.Game.Managers;
 using Parley.Core.Game.Persistence;
 using Parley.Core.Game.Records;
 using Parley.Core.Game.Settings;
 using Parley.Core.Platform;
-using Parley.Core.Platform.Content;
 using Parley.Core.Tests.Content;
 
 namespace Parley.Core.Tests.Game;

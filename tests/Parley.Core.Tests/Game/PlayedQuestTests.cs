@@ -1,7 +1,8 @@
+using System.Runtime.CompilerServices;
+using Parley.Core.Game.Content;
 using Parley.Core.Game.Managers;
 using Parley.Core.Game.Persistence;
 using Parley.Core.Game.Records;
-using System.Runtime.CompilerServices;
 using Parley.Core.Platform;
 using Parley.Core.Platform.Content;
 

@@ -1,8 +1,8 @@
 using System.Globalization;
+using Parley.Core.Game.Content;
 using Parley.Core.Game.Records;
 using Parley.Core.Game.Settings;
 using Parley.Core.Platform;
-using Parley.Core.Platform.Content;
 
 namespace Parley.Core.Game.Managers;
 

@@ -2,9 +2,9 @@ using System.Collections.Concurrent;
 using System.Globalization;
 using System.Runtime.CompilerServices;
 using Newtonsoft.Json.Linq;
+using Parley.Core.Game.Content;
 using Parley.Core.Game.Settings;
 using Parley.Core.Platform;
-using Parley.Core.Platform.Content;
 using Parley.Core.Services.Notifications;
 
 namespace Parley.Core.Services.TTS;

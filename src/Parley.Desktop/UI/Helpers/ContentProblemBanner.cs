@@ -1,5 +1,5 @@
+using Parley.Core.Game.Content;
 using Parley.Core.Platform;
-using Parley.Core.Platform.Content;
 using Parley.Core.Util;
 using Parley.Desktop.UI.Rendering;
 

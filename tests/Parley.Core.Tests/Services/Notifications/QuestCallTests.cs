@@ -1,12 +1,12 @@
-using Parley.Fakes.Notifications;
+using Parley.Core.Game.Content;
 using Parley.Core.Game.Events;
 using Parley.Core.Game.Managers;
 using Parley.Core.Game.Persistence;
 using Parley.Core.Game.Records;
 using Parley.Core.Platform;
-using Parley.Core.Platform.Content;
 using Parley.Core.Services.Notifications;
 using Parley.Core.Tests.Content;
+using Parley.Fakes.Notifications;
 
 namespace Parley.Core.Tests.Services.Notifications;
 

@@ -327,7 +327,7 @@ public sealed class GameViewTests : IClassFixture<GameHost>
         scope.Lines.Enqueue(GameScreenScope.Line("Hi, I'm Lena."));
         scope.CloseObjectivePopup();
         scope.StepUntil(() => scope.CharacterLinesInConversation == 1 && scope.View.CurrentLine.IsCompleted, "the opening line");
-        var avatars = new Core.Platform.Content.ContentCatalogue(GameScreenScope.ContentFolder()).LoadAssetsAsync<Core.Game.Settings.AvatarSO>(["Avatar"])!;
+        var avatars = new Core.Game.Content.ContentCatalogue(GameScreenScope.ContentFolder()).LoadAssetsAsync<Core.Game.Settings.AvatarSO>(["Avatar"])!;
         var other = (await avatars.Task).Select(a => a.Asset).First(a => a.ID == "avatar-aisha");
         var aisha = new Core.Game.Settings.CharacterSO { Name = "Aisha", Role = "Team lead", Avatar = other };
 
@@ -385,7 +385,7 @@ public sealed class GameViewTests : IClassFixture<GameHost>
 
         m_Host.Run(game =>
         {
-            Core.Platform.Content.ContentCatalogue.ResetDefault();
+            Core.Game.Content.ContentCatalogue.ResetDefault();
             Scene.StartNew();
             _ = UI.UIManager.Instance;
             _ = PopupManager.Instance;

@@ -1,5 +1,6 @@
 using Microsoft.Xna.Framework;
 using Parley.Core.Game.Analytics;
+using Parley.Core.Game.Content;
 using Parley.Core.Platform;
 using Parley.Core.Platform.Content;
 using Parley.Desktop.UI;

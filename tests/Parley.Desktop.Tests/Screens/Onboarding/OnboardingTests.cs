@@ -303,7 +303,7 @@ public sealed class OnboardingTests
     private static string Wav()
     {
         ScreenHost.UseContentFolder();
-        return Path.Combine(Parley.Core.Platform.Content.ContentCatalogue.Default.RootFolder!, "audio", "onboarding", "record-1.wav");
+        return Path.Combine(Parley.Core.Game.Content.ContentCatalogue.Default.RootFolder!, "audio", "onboarding", "record-1.wav");
     }
 
     [Fact]

@@ -1,8 +1,8 @@
 using Parley.Core.Composition;
+using Parley.Core.Game.Content;
 using Parley.Core.Game.Records;
 using Parley.Core.Game.Settings;
 using Parley.Core.Platform;
-using Parley.Core.Platform.Content;
 using Parley.Core.Services.Audio;
 using Parley.Core.Services.Audio.Files;
 using Parley.Core.Util.Files;

@@ -1,8 +1,8 @@
 using Microsoft.Xna.Framework;
+using Parley.Core.Game.Content;
 using Parley.Core.Game.Records;
 using Parley.Core.Game.Settings;
 using Parley.Core.Platform;
-using Parley.Core.Platform.Content;
 using Parley.Desktop.UI.Core;
 using Parley.Desktop.UI.Rendering;
 

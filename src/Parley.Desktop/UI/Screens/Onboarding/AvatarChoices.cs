@@ -1,7 +1,7 @@
+using Parley.Core.Game.Content;
 using Parley.Core.Game.Managers;
 using Parley.Core.Game.Settings;
 using Parley.Core.Platform;
-using Parley.Core.Platform.Content;
 
 namespace Parley.Desktop.UI.Screens.Onboarding;
 

@@ -1,8 +1,8 @@
 using Newtonsoft.Json;
 using Newtonsoft.Json.Linq;
+using Parley.Core.Game.Content;
 using Parley.Core.Game.Settings;
 using Parley.Core.Platform;
-using Parley.Core.Platform.Content;
 
 namespace Parley.Desktop.UI.Screens.Onboarding;
 

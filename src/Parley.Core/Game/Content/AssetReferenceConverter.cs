@@ -1,6 +1,7 @@
 using Newtonsoft.Json;
+using Parley.Core.Platform;
 
-namespace Parley.Core.Platform.Content;
+namespace Parley.Core.Game.Content;
 
 /// <summary>Reads a reference to another asset record, written as its asset name.</summary>
 internal sealed class AssetReferenceConverter : JsonConverter

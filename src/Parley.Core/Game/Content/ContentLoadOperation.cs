@@ -1,4 +1,6 @@
-namespace Parley.Core.Platform.Content;
+using Parley.Core.Platform;
+
+namespace Parley.Core.Game.Content;
 
 /// <summary>A load of records that completes in the background; callers poll <see cref="IsDone"/>.</summary>
 public sealed class ContentLoadOperation<T>

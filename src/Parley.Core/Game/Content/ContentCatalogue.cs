@@ -2,8 +2,10 @@ using Newtonsoft.Json;
 using Newtonsoft.Json.Converters;
 using Newtonsoft.Json.Linq;
 using Parley.Core.Game.Settings;
+using Parley.Core.Platform;
+using Parley.Core.Platform.Content;
 
-namespace Parley.Core.Platform.Content;
+namespace Parley.Core.Game.Content;
 
 /// <summary>
 /// The authored records under a content folder. Each file content/records/**/NAME.json holds

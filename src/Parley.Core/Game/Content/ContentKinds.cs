@@ -1,8 +1,9 @@
 using System.Text.RegularExpressions;
 using Parley.Core.Game.Records;
 using Parley.Core.Game.Settings;
+using Parley.Core.Platform;
 
-namespace Parley.Core.Platform.Content;
+namespace Parley.Core.Game.Content;
 
 /// <summary>
 /// The record kinds an authored file may name, and what each needs to be usable. A record that fails

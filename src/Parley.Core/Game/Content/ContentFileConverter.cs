@@ -1,7 +1,8 @@
 using Newtonsoft.Json;
 using Parley.Core.Game.Settings;
+using Parley.Core.Platform;
 
-namespace Parley.Core.Platform.Content;
+namespace Parley.Core.Game.Content;
 
 /// <summary>
 /// Reads an image or audio path relative to the content folder. Paths that leave the folder, or name a

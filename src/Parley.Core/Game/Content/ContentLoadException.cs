@@ -1,4 +1,6 @@
-namespace Parley.Core.Platform.Content;
+using Parley.Core.Platform;
+
+namespace Parley.Core.Game.Content;
 
 /// <summary>Authored content that cannot be loaded; the message names the file and the field.</summary>
 public sealed class ContentLoadException : Exception

@@ -1,4 +1,6 @@
-namespace Parley.Core.Platform.Content;
+using Parley.Core.Platform;
+
+namespace Parley.Core.Game.Content;
 
 /// <summary>A bad value inside one record, raised while it is read; the catalogue adds the file name.</summary>
 internal sealed class ContentFieldException : Exception
