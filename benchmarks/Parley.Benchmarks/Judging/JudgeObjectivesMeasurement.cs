@@ -119,6 +119,7 @@ public static class JudgeObjectivesMeasurement
             ("chosen, gated objectives no rivals", chosen with { GatedRivals = false }),
             ("chosen without the asking gate", chosen with { AskingGate = false }),
             ("chosen without the problem gate", chosen with { ProblemGate = false }),
+            ("chosen without the encouragement and polite-no openers", chosen with { Openers = false }),
             ("chosen without the opinion, suggestion, offer and encouragement gates", chosen with { VerbGates = false }),
             ("chosen without outright agreement", chosen with { ExplicitAgreement = false }),
             ("chosen at threshold 0.52", chosen with { Threshold = 0.52f }),

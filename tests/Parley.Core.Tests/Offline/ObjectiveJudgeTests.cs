@@ -83,6 +83,9 @@ public sealed class ObjectiveJudgeTests(ITestOutputHelper output)
     [InlineData("hv02NoisyRoom", "The gym is on the second floor.", null, "-")]
     [InlineData("bd03WeeklyMeeting", "Monday morning again!", null, "-")]
     [InlineData("bl04TrainingDay", "Don't be scared, you'll get it.", null, "1")]
+    // A sentence that opens with encouragement or a polite no does that as well as what follows.
+    [InlineData("bl04TrainingDay", "Well done, next you steam the milk in the jug.", null, "0,1")]
+    [InlineData("hv05LateCheckout", "I'm afraid that's not possible, but we can keep your bags.", null, "0,1")]
     // "Sorry?" asks to hear it again: a request to repeat, no apology.
     [InlineData("bl01FirstCustomer", "Pardon?", null, "1")]
     [InlineData("ld03BloomsburyDirections", "Sorry, could you say that again?", null, "1")]

@@ -170,6 +170,6 @@ public static partial class LearnerText
     [GeneratedRegex(@"(?<=[.!?;])\s+")]
     private static partial Regex SentenceEnd();
 
-    [GeneratedRegex(@",\s+(?=(?:and|but|so|then|because|or)\b)|,\s+(?=(?:i|i'm|i'd|i'll|we|we'll|we'd|you|it|it's|could|can|would|what|how|where|when|which|is|do|does|please)\b)|\s+(?:and|but)\s+(?=(?:i|i'm|i'd|i'll|we|we'll|you|it|could|can|would|what|how|where|when|which|is|do|does)\b)", RegexOptions.IgnoreCase)]
+    [GeneratedRegex(@",\s+(?=(?:and|but|so|then|now|next|because|or)\b)|,\s+(?=(?:i|i'm|i'd|i'll|we|we'll|we'd|you|it|it's|could|can|would|what|how|where|when|which|is|do|does|please)\b)|\s+(?:and|but)\s+(?=(?:i|i'm|i'd|i'll|we|we'll|you|it|could|can|would|what|how|where|when|which|is|do|does)\b)", RegexOptions.IgnoreCase)]
     private static partial Regex ClauseBreak();
 }

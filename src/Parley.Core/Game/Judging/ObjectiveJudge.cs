@@ -206,12 +206,38 @@ public sealed class ObjectiveJudge : IObjectiveJudge
             }
         }
 
+        // So does one that opens with encouragement ("Don't worry, ...", "Good job, now ...") or, where turning
+        // the request down is the task, with a polite no ("I'm afraid you can't stay, but ...").
+        if (m_Options.Rules && m_Options.ActGate && m_Options.Openers && !refused[0])
+        {
+            if (pieces.Any(SpeechAct.OpensWithEncouragement))
+            {
+                CreditFirst(open.Where(o => m_Acts[o] == SpeechAct.Kind.Encouragement));
+            }
+
+            if (pieces.Any(SpeechAct.OpensWithPoliteNo))
+            {
+                CreditFirst(open.Where(o => m_OnlySaysNo[o]));
+            }
+        }
+
         if (credited.Count == 0 && refused.Any(r => r))
         {
             reason = VerdictReason.Refused;
         }
 
         return credited.Count == 0 ? new ObjectiveVerdict([], reason) : new ObjectiveVerdict(credited.ToList(), reason);
+
+        void CreditFirst(IEnumerable<int> objectives)
+        {
+            foreach (var o in objectives.Take(1))
+            {
+                if (credited.Add(o) && reason != VerdictReason.ShortAnswer)
+                {
+                    reason = VerdictReason.Matched;
+                }
+            }
+        }
     }
 
     /// <summary>

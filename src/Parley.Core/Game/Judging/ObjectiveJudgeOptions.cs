@@ -38,6 +38,9 @@ public sealed record ObjectiveJudgeOptions
     /// <summary>Whether giving an opinion, suggesting, offering and encouraging need a clause with words of that act.</summary>
     public bool VerbGates { get; init; } = true;
 
+    /// <summary>Whether a sentence that opens with encouragement or a polite no meets an open objective of that act.</summary>
+    public bool Openers { get; init; } = true;
+
     /// <summary>Whether "I agree", "You're right" or "I don't agree" meets an open agreement objective outright.</summary>
     public bool ExplicitAgreement { get; init; } = true;
 

@@ -193,6 +193,26 @@ public static partial class SpeechAct
     [GeneratedRegex(@"^\W*((sorry|pardon|pardon me|excuse me|what|come again|sorry,? what|what was that|say (that |it )?again)\s*\?+|(once more|again|one more time|slower|more slowly),? please\W*|(sorry,?\s+)?(can|could) you (say|repeat) (that|it)( again)?( please)?\W*)\s*$")]
     private static partial Regex HearAgain();
 
+    /// <summary>Whether a sentence opens with encouragement: "Don't worry, ...", "Good job, now ...", "Well done!"</summary>
+    public static bool OpensWithEncouragement(string sentence)
+        => LeadingEncouragement().IsMatch(RefusalRule.Normalise(sentence)) && !sentence.TrimEnd().EndsWith('?');
+
+    /// <summary>
+    /// Whether a sentence opens by turning a request down politely: "I'm afraid you can't ...", "Unfortunately
+    /// we're full ...", "Sorry, but that's not possible ..." (a no, said kindly).
+    /// </summary>
+    public static bool OpensWithPoliteNo(string sentence)
+    {
+        var s = RefusalRule.Normalise(sentence);
+        return LeadingPoliteNo().IsMatch(s) && RefusalRule.SaysNo(sentence) && !sentence.TrimEnd().EndsWith('?');
+    }
+
+    [GeneratedRegex(@"^\W*(oh,?\s+)?(don't worry|do not worry|no worries|never mind|not to worry|don't be (scared|afraid|nervous|sorry)|it's (ok|okay|fine|all right|alright)|that's (ok|okay|fine|all right|alright)|(good|great|nice|brilliant|excellent) (job|work|try|start)|well done|you're doing (well|great|fine|really well)|you can do (it|this))\b")]
+    private static partial Regex LeadingEncouragement();
+
+    [GeneratedRegex(@"^\W*(i'm afraid|i am afraid|unfortunately|(i'm |i am |we're |we are )?(so |very |really |terribly )?sorry,?\s+(but|we|we're|you|the|i|it|that|there|this)|i wish (i|we) could)\b")]
+    private static partial Regex LeadingPoliteNo();
+
     [GeneratedRegex(@"\bapologi[sz]e\b|\bsay sorry\b", RegexOptions.IgnoreCase)]
     private static partial Regex ApologyObjective();
 
