@@ -318,9 +318,9 @@ public sealed class HomeScreenTests
     }
 
     [Fact]
-    public void AQuestWithIconsGetsTheIconCardAndItsSpareSlotsHide()
+    public void AQuestWithIconsShowsItsSceneWithTheIconsOverItAndItsSpareSlotsHide()
     {
-        using var host = Launch();
+        using var host = Launch(development: true);
         ShowHome(host);
         var quests = ShowQuests(host, "work-brightdesk");
         host.Run(_ =>
@@ -330,14 +330,16 @@ public sealed class HomeScreenTests
             foreach (var card in withIcons)
             {
                 Assert.True(card.HasIcons);
-                Assert.Null(card.Thumbnail);
+                // The scene's picture, not a bare well of icons; and a development build can draw it anew.
+                Assert.NotNull(card.Thumbnail.Sprite);
+                Assert.True(card.SceneButton.IsVisible);
                 for (var i = 0; i < card.Icons.Count; i++)
                 {
                     Assert.Equal(i < card.QuestSetting!.Icons.Count, card.Icons[i].Parent!.Active);
                 }
             }
 
-            Assert.All(quests.QuestCards.Where(c => c.QuestSetting!.Icons.Count == 0), c => Assert.NotNull(c.Thumbnail!.Sprite));
+            Assert.All(quests.QuestCards.Where(c => c.QuestSetting!.Icons.Count == 0), c => Assert.NotNull(c.Thumbnail.Sprite));
         });
         host.Snapshot("quest-list-icons");
     }

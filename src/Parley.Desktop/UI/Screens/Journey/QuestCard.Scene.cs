@@ -60,10 +60,7 @@ public sealed partial class QuestCard
 
             var kept = KeptScenePath(setting);
             SpriteFiles.WriteSpriteToFile(sprite, Path.GetDirectoryName(kept)!, Path.GetFileName(kept));
-            if (m_Thumbnail is not null)
-            {
-                m_Thumbnail.Sprite = sprite;
-            }
+            m_Thumbnail.Sprite = sprite;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or InvalidOperationException)
         {

@@ -25,7 +25,7 @@ public sealed partial class QuestCard : Widget
     private readonly Label m_SubTittle;
     private readonly Label m_Teaser;
     private readonly CardSurface m_Button;
-    private readonly ImageView? m_Thumbnail;
+    private readonly ImageView m_Thumbnail;
     private readonly List<ImageView> m_Icons = [];
     private readonly Widget m_TestButtons;
     private readonly Button m_PracticeButton;
@@ -34,7 +34,7 @@ public sealed partial class QuestCard : Widget
     private QuestSettingSO? m_QuestSetting;
     private Quest? m_Quest;
 
-    /// <summary>A card with a thumbnail picture, or (<paramref name="withIcons"/>) with a row of icon slots.</summary>
+    /// <summary>A card with its scene's picture and, <paramref name="withIcons"/>, a row of icon badges over it.</summary>
     private readonly GameServices m_Services;
     private readonly UiHost m_Host;
 
@@ -49,18 +49,16 @@ public sealed partial class QuestCard : Widget
         m_Button = Add(new CardSurface(name + "Button"));
         m_Button.Action = OnButtonHandler;
         var row = m_Button.Add(new Widget(name + "Row") { Layout = StackLayout.Horizontal, Spacing = 22, Padding = new Thickness(14), HorizontalAlign = Align.Stretch, VerticalAlign = Align.Stretch });
+        // Every card shows its scene; a quest's icons stand as badges over the picture's corner.
+        m_Thumbnail = row.Add(new ImageView(name + "Thumbnail") { Radius = 12, CornerMask = Palette.White, Placeholder = Palette.LightGray, Size = new Vector2(236, 0), VerticalAlign = Align.Stretch });
         if (withIcons)
         {
-            var well = row.Add(new Panel(name + "IconWell") { Fill = Palette.FromHex("E3F5FD"), Radius = 12, Size = new Vector2(236, 0), VerticalAlign = Align.Stretch, Layout = StackLayout.Horizontal, Padding = new Thickness(14, 0), Spacing = 10 });
+            var well = m_Thumbnail.Add(new Widget(name + "IconWell") { Layout = StackLayout.Horizontal, FitWidth = true, FitHeight = true, Spacing = 6, HorizontalAlign = Align.Start, VerticalAlign = Align.End, Position = new Vector2(8, -8) });
             for (var i = 0; i < IconSlotCount; i++)
             {
-                var slot = well.Add(new Panel(name + "IconSlot" + i) { Fill = Palette.White, Radius = 30, Size = new Vector2(60, 60), VerticalAlign = Align.Center });
-                m_Icons.Add(slot.Add(new ImageView(name + "Icon" + i) { PreserveAspect = true, Size = new Vector2(40, 40), HorizontalAlign = Align.Center, VerticalAlign = Align.Center }));
+                var slot = well.Add(new Panel(name + "IconSlot" + i) { Fill = Palette.White, Radius = 22, HasShadow = true, Size = new Vector2(44, 44), VerticalAlign = Align.Center });
+                m_Icons.Add(slot.Add(new ImageView(name + "Icon" + i) { PreserveAspect = true, Size = new Vector2(30, 30), HorizontalAlign = Align.Center, VerticalAlign = Align.Center }));
             }
-        }
-        else
-        {
-            m_Thumbnail = row.Add(new ImageView(name + "Thumbnail") { Radius = 12, CornerMask = Palette.White, Placeholder = Palette.LightGray, Size = new Vector2(236, 0), VerticalAlign = Align.Stretch });
         }
 
         var column = row.Add(new Widget(name + "Column") { Layout = StackLayout.Vertical, Flex = 1, FitHeight = true, Spacing = 6, VerticalAlign = Align.Center });
@@ -75,8 +73,6 @@ public sealed partial class QuestCard : Widget
         m_FeedbackButton = m_TestButtons.Add(TestButton(name + "FeedbackButton", "Feedback"));
         m_SceneButton = m_TestButtons.Add(TestButton(name + "SceneButton", SceneLabel));
 
-        // A drawn scene shows as the card's picture: icon cards have none.
-        m_SceneButton.Active = !withIcons;
         m_TestButtons.Active = m_Services.IsDevelopmentBuild;
         if (m_Services.IsDevelopmentBuild)
         {
@@ -102,7 +98,7 @@ public sealed partial class QuestCard : Widget
 
     public Button Button => m_Button;
 
-    public ImageView? Thumbnail => m_Thumbnail;
+    public ImageView Thumbnail => m_Thumbnail;
 
     public IReadOnlyList<ImageView> Icons => m_Icons;
 
@@ -132,17 +128,9 @@ public sealed partial class QuestCard : Widget
             return;
         }
 
-        if (setting.Icons.Count == 0)
-        {
-            if (m_Thumbnail is not null)
-            {
-                // A scene drawn for this quest earlier is kept in the data folder and shown instead.
-                m_Thumbnail.Sprite = (File.Exists(KeptScenePath(setting)) ? SpriteFiles.LoadSpriteFromFile(KeptScenePath(setting)) : null)
-                                     ?? (m_Quest is null ? null : m_Host.Sprites.Load(m_Quest.Background));
-            }
-
-            return;
-        }
+        // A scene drawn for this quest earlier is kept in the data folder and shown instead.
+        m_Thumbnail.Sprite = (File.Exists(KeptScenePath(setting)) ? SpriteFiles.LoadSpriteFromFile(KeptScenePath(setting)) : null)
+                             ?? (m_Quest is null ? null : m_Host.Sprites.Load(m_Quest.Background));
 
         for (var i = 0; i < m_Icons.Count; i++)
         {
