@@ -39,4 +39,14 @@ public sealed class EverydaySentencesTests
         Assert.NotEmpty(senses.Single(s => s.Definition.Contains(meant, StringComparison.Ordinal)).Everyday);
         Assert.Contains(senses, s => s.Everyday.Count == 0);
     }
+
+    [Fact]
+    public void TheEverydaySentencesOfAWordAreAmongTheTextsEmbeddedAheadOfTime()
+    {
+        var senses = DictionaryScope.BuiltIn.Lookup("marketing", WordExplainer.SensesInContext)!.Senses;
+        var everyday = senses.SelectMany(s => s.Everyday).ToList();
+
+        Assert.NotEmpty(everyday);
+        Assert.Subset(EmbeddingSenseChooser.TextsWeighed(senses).ToHashSet(), everyday.ToHashSet());
+    }
 }
