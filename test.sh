@@ -2,9 +2,10 @@
 # Runs every test: installs what is missing, starts a virtual display when the machine has none and a
 # private silent sound server for this run, then runs the whole solution's tests.
 # The in-process window tests share one game window per process and run one after another, so the screens'
-# tests run in three more test processes beside the rest of the solution's tests, each with its own window and
-# its own sound server; their reports are printed after the first's. Extra arguments go to a single
-# `dotnet test` of the solution instead.
+# tests run in four more test processes beside the rest of the solution's tests, each with its own window and
+# its own sound server, and the tests of the sound devices in a fifth with a sound server of their own (they
+# would otherwise wait for every run of the real executable to end); their reports are printed after the
+# first's. Extra arguments go to a single `dotnet test` of the solution instead.
 set -euo pipefail
 cd "$(dirname "$0")"
 ./tools/install-deps.sh
@@ -18,10 +19,14 @@ dotnet build Parley.slnx -c Release -nologo -v q
 screens=FullyQualifiedName~Parley.Desktop.Tests.Screens.
 game=FullyQualifiedName~Parley.Desktop.Tests.Screens.Game.
 lines="FullyQualifiedName~Parley.Desktop.Tests.Screens.Game.StreamedLine|FullyQualifiedName~Parley.Desktop.Tests.Screens.Game.Transcript|FullyQualifiedName~Parley.Desktop.Tests.Screens.Game.Waiting"
+home="FullyQualifiedName~Parley.Desktop.Tests.Screens.Home.|FullyQualifiedName~Parley.Desktop.Tests.Screens.Onboarding.|FullyQualifiedName~Parley.Desktop.Tests.Screens.Progress."
+audio=FullyQualifiedName~Parley.Desktop.Tests.Audio.
 groups=(
   "($lines)"
   "$game&FullyQualifiedName!~Parley.Desktop.Tests.Screens.Game.StreamedLine&FullyQualifiedName!~Parley.Desktop.Tests.Screens.Game.Transcript&FullyQualifiedName!~Parley.Desktop.Tests.Screens.Game.Waiting"
-  "$screens&FullyQualifiedName!~Parley.Desktop.Tests.Screens.Game."
+  "($home)"
+  "$screens&FullyQualifiedName!~Parley.Desktop.Tests.Screens.Game.&FullyQualifiedName!~Parley.Desktop.Tests.Screens.Home.&FullyQualifiedName!~Parley.Desktop.Tests.Screens.Onboarding.&FullyQualifiedName!~Parley.Desktop.Tests.Screens.Progress."
+  "$audio"
 )
 logs=(); pids=()
 for filter in "${groups[@]}"; do
@@ -34,10 +39,10 @@ for filter in "${groups[@]}"; do
   pids+=($!)
 done
 status=0
-dotnet test Parley.slnx -c Release --no-build --logger "console;verbosity=normal" --filter "FullyQualifiedName!~Parley.Desktop.Tests.Screens." || status=$?
+dotnet test Parley.slnx -c Release --no-build --logger "console;verbosity=normal" --filter "FullyQualifiedName!~Parley.Desktop.Tests.Screens.&FullyQualifiedName!~Parley.Desktop.Tests.Audio." || status=$?
 for i in "${!pids[@]}"; do
   wait "${pids[$i]}" || status=$?
-  echo "== Window tests of the screens, part $((i + 1)) of ${#pids[@]} (run beside the above): ${groups[$i]}"
+  echo "== Window tests, part $((i + 1)) of ${#pids[@]} (run beside the above): ${groups[$i]}"
   cat "${logs[$i]}"
   rm -f "${logs[$i]}"
 done
