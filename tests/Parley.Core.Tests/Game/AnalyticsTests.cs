@@ -50,6 +50,41 @@ public sealed class AnalyticsTests : GameTestScope
     }
 
     [Fact]
+    public void AGameQuitRightAfterItStartsHasItsLaunchCounted()
+    {
+        // The count is written off the main thread: a game that quits at once (a short script, a closed window)
+        // must not lose it, or the next launch counts as the first again.
+        for (var launch = 1; launch <= 20; launch++)
+        {
+            _ = AnalyticService.Instance;
+            Scene.Current.Quit();
+            Assert.Equal(launch, UserSettings.LoadAppLaunchTimes());
+            Scene.StartNew();
+        }
+    }
+
+    [Fact]
+    public async Task TheLaunchCountCountedOffTheMainThreadSurvivesTheActiveHourSavedMeanwhile()
+    {
+        // Both are fields of one stored usage record, each saved by reading, changing and writing it back.
+        const int launches = 300;
+        var counting = Task.Run(() =>
+        {
+            for (var launch = 1; launch <= launches; launch++)
+            {
+                UserSettings.SaveAppLaunchTimes(launch);
+            }
+        });
+        while (!counting.IsCompleted)
+        {
+            UserSettings.SaveUserActiveHour(new DateTime(2027, 1, 3, 9, 0, 0));
+        }
+
+        await counting;
+        Assert.Equal(launches, UserSettings.LoadAppLaunchTimes());
+    }
+
+    [Fact]
     public void EveryQuestStatusChangeIsReportedWithTheConversation()
     {
         Launch();

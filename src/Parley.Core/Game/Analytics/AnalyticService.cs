@@ -23,6 +23,11 @@ public sealed class AnalyticService : Singleton<AnalyticService>
     /// <summary>Completes when start-up (initialise, count the launch, send the profile) is over.</summary>
     public Task Initialization { get; private set; } = Task.CompletedTask;
 
+    /// <summary>The longest a quitting game waits for its launch to be counted.</summary>
+    public static readonly TimeSpan CountingWaitOnQuit = TimeSpan.FromSeconds(5);
+
+    private Task m_LaunchCounting = Task.CompletedTask;
+
     public static IAnalyticsSink DefaultSink()
         => new JsonLinesAnalyticsSink(Path.Combine(GamePlatform.DataFolder, JsonLinesAnalyticsSink.FileName));
 
@@ -53,7 +58,7 @@ public sealed class AnalyticService : Singleton<AnalyticService>
 
         // Counting the launch writes the store and the first event: off the main thread, which is drawing the
         // game's first frames meanwhile.
-        await Task.Run(() =>
+        m_LaunchCounting = Task.Run(() =>
         {
             var launches = UserSettings.LoadAppLaunchTimes();
             if (launches == 0)
@@ -65,6 +70,25 @@ public sealed class AnalyticService : Singleton<AnalyticService>
             UserSettings.SaveAppLaunchTimes(launches == int.MaxValue ? launches : launches + 1);
             SendActiveUserData();
         });
+        await m_LaunchCounting;
+    }
+
+    /// <summary>A game that quits right after it started (a short script, a window closed at once) still counts its launch.</summary>
+    protected internal override void OnApplicationQuit()
+    {
+        try
+        {
+            if (!m_LaunchCounting.Wait(CountingWaitOnQuit))
+            {
+                Log.Warning("The launch was not counted before the game quit.");
+            }
+        }
+        catch (AggregateException e)
+        {
+            Log.Warning("The launch could not be counted: " + e.InnerException?.Message);
+        }
+
+        base.OnApplicationQuit();
     }
 
     public void SendActiveUserData() => SendCustomEvent(CustomEvents.UserInfo, new Dictionary<string, object?>

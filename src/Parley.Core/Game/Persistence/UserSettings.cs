@@ -134,19 +134,15 @@ public static partial class UserSettings
 
     public static int LoadAppLaunchTimes() => LoadUserUsage().LaunchTimes;
 
-    public static void SaveAppLaunchTimes(int times)
-    {
-        var usage = LoadUserUsage();
-        usage.LaunchTimes = times;
-        SaveUserUsage(usage);
-    }
+    /// <summary>
+    /// Held while the usage record is read, changed and written back: the launch is counted off the main thread
+    /// while the main thread may store the active hour, and neither change may undo the other.
+    /// </summary>
+    private static readonly object s_UsageLock = new();
 
-    public static void SaveAppFirstLaunch(DateTime time)
-    {
-        var usage = LoadUserUsage();
-        usage.FirstLaunch = UserUsage.FormatTime(time);
-        SaveUserUsage(usage);
-    }
+    public static void SaveAppLaunchTimes(int times) => ChangeUserUsage(usage => usage.LaunchTimes = times);
+
+    public static void SaveAppFirstLaunch(DateTime time) => ChangeUserUsage(usage => usage.FirstLaunch = UserUsage.FormatTime(time));
 
     /// <summary>The recorded active time; now when nothing is recorded.</summary>
     public static DateTime LoadUserActiveHour()
@@ -159,11 +155,16 @@ public static partial class UserSettings
         return UserUsage.TryParseTime(LoadUserUsage().ActiveHour, out var time) ? time : DateTime.Now;
     }
 
-    public static void SaveUserActiveHour(DateTime time)
+    public static void SaveUserActiveHour(DateTime time) => ChangeUserUsage(usage => usage.ActiveHour = UserUsage.FormatTime(time));
+
+    private static void ChangeUserUsage(Action<UserUsage> change)
     {
-        var usage = LoadUserUsage();
-        usage.ActiveHour = UserUsage.FormatTime(time);
-        SaveUserUsage(usage);
+        lock (s_UsageLock)
+        {
+            var usage = LoadUserUsage();
+            change(usage);
+            SaveUserUsage(usage);
+        }
     }
 
     /// <summary>
@@ -172,6 +173,14 @@ public static partial class UserSettings
     /// survives a bad time.
     /// </summary>
     private static UserUsage LoadUserUsage()
+    {
+        lock (s_UsageLock)
+        {
+            return LoadOrRepairUserUsage();
+        }
+    }
+
+    private static UserUsage LoadOrRepairUserUsage()
     {
         var usage = LoadRecord<UserUsage>(kUserUsage);
         if (usage is null)
