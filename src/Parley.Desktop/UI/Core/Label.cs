@@ -75,6 +75,9 @@ public class Label : Widget
 
     public float LineSpacing { get; set; } = 4;
 
+    /// <summary>The least height the label takes when it fits its height to its text (0: none).</summary>
+    public float MinHeight { get; set; }
+
     /// <summary>Vertical placement of the text inside a taller rectangle.</summary>
     public Align VerticalTextAlign { get; set; } = Core.Align.Start;
 
@@ -97,7 +100,7 @@ public class Label : Widget
         var lineHeight = FontSize * 1.25f;
         return new Vector2(
             FitWidth ? measured.X : Size.X,
-            FitHeight ? MathF.Max(measured.Y, string.IsNullOrEmpty(m_Text) ? 0 : lineHeight) : Size.Y);
+            FitHeight ? MathF.Max(MinHeight, MathF.Max(measured.Y, string.IsNullOrEmpty(m_Text) ? 0 : lineHeight)) : Size.Y);
     }
 
     public override void Draw(UiRenderer renderer)

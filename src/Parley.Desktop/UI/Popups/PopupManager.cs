@@ -308,6 +308,14 @@ public sealed class PopupManager : Singleton<PopupManager>
             return;
         }
 
+        // The same word's entry refilled (the meaning in this sentence arriving) never makes the card shrink under
+        // the pointer; another word starts from its own size.
+        var meaningLabel = popup.Labels.Count > 2 ? popup.Labels[2] : null;
+        if (meaningLabel is not null)
+        {
+            meaningLabel.MinHeight = popup.IsShown && popup.Labels[0].Content == (word ?? string.Empty) ? meaningLabel.Bounds.Height : 0;
+        }
+
         SetLabels(popup, word, partOfSpeech, meaning, phonetic, source);
         SetActions(popup, () => ClosePopup(popup), speakCallback, saveCallback);
         // Without a way to voice the word the speak button would do nothing: it is not shown.

@@ -43,8 +43,21 @@ public sealed class WordDictionary : IWordLookupView
 
     /// <summary>The speak button shows only when a voice can say the word (the speech service, else the offline voice).</summary>
     public void ShowWord(WordCard card, Action? speak, Action save)
-        => PopupManager.Instance?.ShowDictionaryPopup(TextTags.Escape(card.Word), TextTags.Escape(card.PartOfSpeech), TextTags.Escape(card.Meaning),
+        => PopupManager.Instance?.ShowDictionaryPopup(TextTags.Escape(card.Word), TextTags.Escape(ShownPartOfSpeech(card.PartOfSpeech)), TextTags.Escape(card.Meaning),
             ReviewVoice.Detect().Available ? speak : null, save, TextTags.Escape(card.Phonetic), TextTags.Escape(card.Source));
+
+    private static readonly HashSet<string> s_PartsOfSpeech = new(StringComparer.OrdinalIgnoreCase)
+    {
+        "noun", "verb", "adjective", "adverb", "pronoun", "preposition", "conjunction", "interjection", "determiner",
+        "article", "numeral", "exclamation", "auxiliary verb", "modal verb", "phrasal verb", "proper noun", "abbreviation",
+    };
+
+    /// <summary>
+    /// A part of speech written one way whichever source gave it, as a learner's dictionary writes it ("noun",
+    /// not "Noun" from one source and "adverb" from another); anything else as it came.
+    /// </summary>
+    public static string ShownPartOfSpeech(string partOfSpeech)
+        => s_PartsOfSpeech.Contains(partOfSpeech.Trim()) ? partOfSpeech.Trim().ToLowerInvariant() : partOfSpeech;
 
     public void ShowNotice(string message, NotifcationIcon icon, float hideAfter) => PopupManager.Instance?.ShowNotificationPopup(message, icon, hideAfter);
 

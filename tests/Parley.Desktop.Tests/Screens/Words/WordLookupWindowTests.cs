@@ -145,6 +145,26 @@ public sealed class WordLookupWindowTests : IClassFixture<GameHost>, IDisposable
     }
 
     [Fact]
+    public void ARefilledEntryKeepsItsCaseAndNeverShrinksTheCard()
+    {
+        // The built-in entry first, then the model's meaning in the sentence for the same word: shorter, "Noun".
+        var first = new WordCard("fast", "adverb", "quickly; at high speed. \"She ran fast to catch the bus, and arrived just as its doors were closing.\"", "/fæst/", WordCard.BuiltInSource);
+        var refill = new WordCard("fast", "Noun", "not eating.", "/fæst/", "Meaning in this sentence");
+        m_Host.Run(_ => WordDictionary.Current!.ShowWord(first, null, () => { }));
+        m_Host.Frames(3);
+        var before = m_Host.Run(_ => PopupManager.Instance!.DictionaryPopup!.Card.Bounds.Height);
+        m_Host.Run(_ => WordDictionary.Current!.ShowWord(refill, null, () => { }));
+        m_Host.Frames(3);
+        m_Host.Run(_ =>
+        {
+            var popup = PopupManager.Instance!.DictionaryPopup!;
+            Assert.Equal("noun", popup.Labels[1].PlainText);
+            Assert.True(popup.Card.Bounds.Height >= before, "the card shrank from " + before + " to " + popup.Card.Bounds.Height + " when refilled");
+            PopupManager.Instance.ClosePopup(popup);
+        });
+    }
+
+    [Fact]
     public void TextFromOutsideShowsInThePopupAsWritten()
     {
         var card = new WordCard("<b>x</b>", "<color=#FF0000>noun", "<u>means</u> <smallcaps>this", "/<s>/", "src");
