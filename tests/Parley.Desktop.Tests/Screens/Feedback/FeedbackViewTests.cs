@@ -109,9 +109,12 @@ public sealed class FeedbackViewTests : IClassFixture<TeachingHost>, IDisposable
     }
 
     [Fact]
-    public void ThreeCardsThenTheThirdNextFinishesOnceWithTheRewardAndTheRank()
+    public async Task ThreeCardsThenTheThirdNextFinishesOnceWithTheRewardAndTheRank()
     {
         var quest = TeachingHost.NewQuest("q-feedback-three");
+        // Maya's own pictures, so the bubble is placed against the picture as drawn.
+        var avatars = new Parley.Core.Game.Content.ContentCatalogue(Game.GameScreenScope.ContentFolder()).LoadAssetsAsync<Parley.Core.Game.Settings.AvatarSO>(["Avatar"])!;
+        quest.Setting.Characters[0].Avatar = (await avatars.Task).Select(a => a.Asset).First(a => a.ID == "avatar-maya");
         UserSettings.SaveXPScore(10);
         var view = ShowFeedback(quest,
             Item("Hi, a latte please.", "Polite", "Perfect"),
@@ -144,6 +147,12 @@ public sealed class FeedbackViewTests : IClassFixture<TeachingHost>, IDisposable
                 {
                     Assert.Equal("Could I have some cake, please?", view.CorrectionText.Content);
                     Assert.True(view.CorrectionContainer.IsVisible);
+                    // The bubble speaks from just over the character's head (the avatars' pictures start the head
+                    // about a seventh of the way down), not from the top of the column.
+                    Assert.NotNull(view.Character.AvatarController.Body.Sprite);
+                    var picture = view.Character.AvatarController.Body.DrawnRect;
+                    var gap = picture.Y + picture.Height * 0.15f - view.CorrectionContainer.Bounds.Bottom;
+                    Assert.True(gap >= 0 && gap <= 30, "the correction bubble stands " + gap + " above the character's head");
                     Assert.False(view.XPBonus.Active);
                     Assert.Equal(ColorPalette.Red, view.PolitenessTag.ColorHex);
                     Assert.Equal(CharacterAction.Protest, view.Character.AvatarController.CurrentAction);

@@ -58,6 +58,12 @@ public sealed partial class FeedbackView : SequenceView, IShowable<Quest>
     private readonly List<EnglishFeedbackDTO.FeedbackItem> m_FeedbackItems = [];
     private int m_CardVersion;
 
+    /// <summary>The character's frame: the picture fills its height, so the bubble above it sits just over the head.</summary>
+    public const float CharacterHeight = 400;
+
+    /// <summary>How much of a character's picture is empty over the head (the avatars' pictures leave about a seventh).</summary>
+    public const float HeadroomShare = 0.11f;
+
     private readonly GameServices m_Services;
     private readonly UiHost m_Host;
 
@@ -71,6 +77,8 @@ public sealed partial class FeedbackView : SequenceView, IShowable<Quest>
         Content.Spacing = 32;
 
         var characterColumn = Content.Add(new Widget("FeedbackCharacterColumn") { Layout = StackLayout.Vertical, Size = new Vector2(360, 0), Spacing = 12, VerticalAlign = Align.Stretch });
+        // The character stands at the foot of the column with the bubble just over the head: the room left is above.
+        characterColumn.Add(new Widget("FeedbackCharacterSpace") { Flex = 1 });
         m_CorrectionContainer = characterColumn.Add(new Panel("FeedbackCorrection")
         {
             Fill = Palette.White,
@@ -85,7 +93,8 @@ public sealed partial class FeedbackView : SequenceView, IShowable<Quest>
         });
         m_CorrectionCaption = m_CorrectionContainer.Add(new Label("FeedbackCorrectionCaption", "A better way to say it", Theme.CaptionSize) { Bold = true, Color = Palette.DarkGreen });
         m_CorrectionText = m_CorrectionContainer.Add(new Label("FeedbackCorrectionText", "", Theme.BodySize) { Color = Palette.Ink, HorizontalAlign = Align.Stretch, LooksUpWords = true });
-        m_Character = characterColumn.Add(new CharacterAvatarFull("FeedbackCharacter") { Flex = 1, HorizontalAlign = Align.Stretch });
+        // The pictures leave a margin over the head: the character is drawn up into it, just under the bubble.
+        m_Character = characterColumn.Add(new CharacterAvatarFull("FeedbackCharacter") { Size = new Vector2(0, CharacterHeight), HorizontalAlign = Align.Stretch, Position = new Vector2(0, -HeadroomShare * CharacterHeight) });
         m_Character.FulfillSlider.Parent!.Active = false;
 
         var right = Content.Add(new Widget("FeedbackRight") { Flex = 1, VerticalAlign = Align.Stretch });
