@@ -99,7 +99,7 @@ public static class JudgeObjectivesMeasurement
     private static readonly string[] s_HeldOut =
     [
         "objectives-heldout.tsv", "objectives-heldout-2.tsv", "objectives-heldout-3.tsv", "objectives-heldout-4.tsv",
-        "objectives-heldout-5.tsv", "objectives-heldout-6.tsv",
+        "objectives-heldout-5.tsv", "objectives-heldout-6.tsv", "objectives-heldout-7.tsv",
     ];
 
     /// <summary>The settings compared on every set: the chosen one first.</summary>
