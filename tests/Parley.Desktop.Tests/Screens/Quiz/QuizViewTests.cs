@@ -97,10 +97,15 @@ public sealed class QuizViewTests : IClassFixture<TeachingHost>, IDisposable
         m_Host.Tap(_ => view.MainButton);
         m_Host.Run(_ => Assert.Equal("Question 2 of 2", view.QuestionLabel.Content));
         m_Host.Tap(_ => Card(view, "At a café"));
+        m_Host.Frames(2);
+        m_Host.Snapshot("Quiz-well-done");
         m_Host.Run(_ =>
         {
             Assert.True(view.CompleteMessage.IsVisible);
             Assert.Empty(view.Cards);
+            // "Well done" opens the card: no empty band of a question and choices above it.
+            var above = view.CompleteMessage.Bounds.Y - view.CompleteMessage.Parent!.Bounds.Y - view.CompleteMessage.Parent!.Padding.Top;
+            Assert.True(above <= 1, "an empty band of " + above + " above \"Well done\"");
         });
         m_Host.Tap(_ => view.MainButton);
         m_Host.Run(game => Assert.Equal(NodeNames.Review, game.Host.Graph.CurrentNode));

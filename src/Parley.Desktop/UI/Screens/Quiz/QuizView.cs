@@ -185,6 +185,8 @@ public sealed class QuizView : View, IShowable<Quest>
 
         ClearContent();
         m_QuizCard.Active = true;
+        m_Question.Active = true;
+        m_QuizChoiceList.Active = true;
         // Model text, shown as written.
         m_Question.Content = TextTags.Escape(quiz.question);
         m_Label.Content = m_Session.Label;
@@ -227,6 +229,9 @@ public sealed class QuizView : View, IShowable<Quest>
                 session.MoveNext();
                 ClearContent();
                 m_Progress.TweenFill(1f, 0.3f);
+                // The card holds only the praise and the way on: no empty question and choices above it.
+                m_Question.Active = false;
+                m_QuizChoiceList.Active = false;
                 m_CompleteMessage.Active = true;
                 break;
             default:
