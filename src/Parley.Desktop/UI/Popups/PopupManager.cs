@@ -308,13 +308,8 @@ public sealed class PopupManager : Singleton<PopupManager>
             return;
         }
 
-        // The same word's entry refilled (the meaning in this sentence arriving) never makes the card shrink under
-        // the pointer; another word starts from its own size.
-        var meaningLabel = popup.Labels.Count > 2 ? popup.Labels[2] : null;
-        if (meaningLabel is not null)
-        {
-            meaningLabel.MinHeight = popup.IsShown && popup.Labels[0].Content == (word ?? string.Empty) ? meaningLabel.Bounds.Height : 0;
-        }
+        // Refilled for the same word (its meaning in this sentence arriving) the card never shrinks under the pointer.
+        popup.Labels.ElementAtOrDefault(2)?.MinHeight = popup.IsShown && popup.Labels[0].Content == (word ?? string.Empty) ? popup.Labels[2].Bounds.Height : 0;
 
         SetLabels(popup, word, partOfSpeech, meaning, phonetic, source);
         SetActions(popup, () => ClosePopup(popup), speakCallback, saveCallback);
