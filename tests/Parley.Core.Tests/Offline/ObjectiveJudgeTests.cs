@@ -65,6 +65,7 @@ public sealed class ObjectiveJudgeTests(ITestOutputHelper output)
     [InlineData("ny03LibertyFerry", "We already bought our tickets online.", null, "-")]
     [InlineData("ny02ItalianDinner", "Maybe later, I'm still reading the menu.", null, "-")]
     [InlineData("bd03WeeklyMeeting", "It's up to you, Sam.", null, "-")]
+    [InlineData("ds03PhoneRepair", "It works fine now, I just restarted it.", null, "-")]
     // An apology is an apology even when nothing more can be done; an apology objective needs one.
     [InlineData("hv02NoisyRoom", "I'm sorry, there's nothing I can do for you.", null, "0")]
     [InlineData("bl02WrongDrink", "Almond milk is popular.", null, "-")]
