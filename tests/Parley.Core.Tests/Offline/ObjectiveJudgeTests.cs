@@ -175,6 +175,9 @@ public sealed class ObjectiveJudgeTests(ITestOutputHelper output)
     [InlineData("Wednesday at four doesn't work for me", true)]
     [InlineData("I'm not making an appointment.", true)]
     [InlineData("I'm not feeling well.", false)]
+    [InlineData("My phone is fine, I just came to look.", true)]
+    [InlineData("I'm just looking, thanks.", true)]
+    [InlineData("My phone is broken and the screen is fine.", false)]
     public void ARefusalIsTheLearnerTurningTheActDownNotAnyNegative(string clause, bool refusal)
         => Assert.Equal(refusal, RefusalRule.IsRefusal(clause));
 

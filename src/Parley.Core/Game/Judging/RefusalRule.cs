@@ -21,8 +21,8 @@ public static partial class RefusalRule
     private static partial Regex PutOff();
 
     // Saying there is nothing to do, or granting what was to be turned down: "No, the shirt is perfect",
-    // "Sure, stay as long as you like".
-    [GeneratedRegex(@"^\W*no\b[^.?!]*\b(is|are|'s|looks?|works?|fits?)\s+(perfect|fine|great|ok|okay|good|lovely)\b|\beverything('s| is) (fine|ok|okay|good|great|perfect)\b|^\W*nothing\s*[,.!]|\bi('m| am) not (really )?(sick|ill|unwell|hurt|in pain)\b|\b(i|it|i'm|it's|is|are|feel|feels)\s+(much |a lot |fine |all )?(fine|ok|okay|better|all right|alright) now\b|\b(stay|keep (it|the room|your room|them)) as long as you (like|want|need|wish)\b|^\W*(yes|yeah|sure|of course|no problem|ok|okay|certainly)\b[ ,!.]*(you can|you may|feel free to)\s+(stay|keep)\b")]
+    // "My phone is fine, I just came to look", "Sure, stay as long as you like".
+    [GeneratedRegex(@"^\W*no\b[^.?!]*\b(is|are|'s|looks?|works?|fits?)\s+(perfect|fine|great|ok|okay|good|lovely)\b|\beverything('s| is) (fine|ok|okay|good|great|perfect)\b|\bmy \w+('s| is| are| works?)( (totally|perfectly|really|completely))? (fine|ok|okay|perfect)\b|\bi('m| am) (just|only) (looking|browsing)\b|\bi (just|only) (came|come) (in )?to (look|browse|have a look)\b|^\W*nothing\s*[,.!]|\bi('m| am) not (really )?(sick|ill|unwell|hurt|in pain)\b|\b(i|it|i'm|it's|is|are|feel|feels)\s+(much |a lot |fine |all )?(fine|ok|okay|better|all right|alright) now\b|\b(stay|keep (it|the room|your room|them)) as long as you (like|want|need|wish)\b|^\W*(yes|yeah|sure|of course|no problem|ok|okay|certainly)\b[ ,!.]*(you can|you may|feel free to)\s+(stay|keep)\b")]
     private static partial Regex Denial();
 
     /// <summary>
