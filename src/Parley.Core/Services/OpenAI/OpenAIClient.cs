@@ -97,6 +97,8 @@ public sealed class OpenAIClient
 
         var maxContent = MaxAnswerLength(request);
         var content = 0L;
+        var finished = false;
+        var done = false;
         void Count(ChatResponseChunk chunk)
         {
             foreach (var choice in chunk.Choices ?? [])
@@ -110,11 +112,27 @@ public sealed class OpenAIClient
                     $"The answer is longer than the {maxContent} characters {request.MaxTokens} tokens can hold; it was abandoned.");
             }
 
+            if (chunk.Choices?.Any(c => !string.IsNullOrEmpty(c.FinishReason)) == true)
+            {
+                finished = true;
+            }
+
             onEventReceived(chunk);
         }
 
         // "[DONE]" is the end: what a server sends after it (keep-alives, silence) is not waited for.
-        await ResponseLines.ReadUntil(stream, line => HandleEventLine(line, Count), MaxEventLineLength);
+        await ResponseLines.ReadUntil(stream, line =>
+        {
+            var more = HandleEventLine(line, Count);
+            done = !more;
+            return more;
+        }, MaxEventLineLength);
+        if (!done && !finished)
+        {
+            // A connection closed before the answer said it was over: what came is only part of the answer.
+            throw new StreamInterruptedException("The server closed the answer stream before the answer was finished.");
+        }
+
         return true;
     }
 

@@ -59,8 +59,10 @@ public sealed class StreamedLineTests
         Assert.Equal(["Hello there.", "Welcome!"], turn.Streaming!.Sentences);
     });
 
-    [Fact]
-    public void AStreamCutAfterTheFirstSentenceKeepsOnlyWhatWasComplete() => MainThreadContext.Run(async () =>
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)] // closed in good order, but before the answer said it was over
+    public void AStreamCutAfterTheFirstSentenceKeepsOnlyWhatWasComplete(bool reset) => MainThreadContext.Run(async () =>
     {
         await using var scope = await OpenAIScope.StartAsync();
         // The events up to "...What would y", then the connection is cut.
@@ -68,7 +70,7 @@ public sealed class StreamedLineTests
         var sent = tokens.TakeWhile((_, i) => !string.Concat(tokens.Take(i)).Contains("would y", StringComparison.Ordinal)).ToList();
         var text = OpenAIAnswers.StreamText(sent);
         text = text[..text.LastIndexOf("data: ", text.LastIndexOf("data: ", StringComparison.Ordinal) - 1, StringComparison.Ordinal)];
-        scope.Fake.EnqueueChat(new SseResponse([Encoding.UTF8.GetBytes(text)]) { DropAtEnd = true });
+        scope.Fake.EnqueueChat(new SseResponse([Encoding.UTF8.GetBytes(text)]) { DropAtEnd = reset });
         NarratorTurn? announced = null;
 
         await Assert.ThrowsAnyAsync<IOException>(() => Play(scope, t => announced = t));
