@@ -79,6 +79,45 @@ public sealed class NoticeSlotTests : IClassFixture<GameHost>
         m_Host.Snapshot("game-notice-continue");
     }
 
+    [Fact]
+    public async Task SwitchingToTheScriptedCharactersMidConversationShowsTheOfflineNoticeWithoutMovingTheScene()
+    {
+        await using var scope = await GameScreenScope.StartAsync(m_Host);
+        scope.Lines.Enqueue(GameScreenScope.Line("Hi! I'm Lena. How was your weekend?"));
+        scope.CloseObjectivePopup();
+        scope.StepUntil(() => scope.CharacterLinesInConversation == 1 && scope.View.CurrentLine.IsCompleted, "the opening line");
+        m_Host.Frames(5);
+        var (character, stage) = m_Host.Run(_ => Placement(scope));
+        var transcript = m_Host.Run(_ => scope.View.Transcript.ScreenRect);
+        m_Host.Run(_ => Assert.False(scope.View.OfflineNotice.IsVisible, "the notice shows while a chat service plays"));
+
+        // The learner turns the scripted characters on in the conversation's own settings, then off again.
+        foreach (var scripted in new[] { true, false })
+        {
+            m_Host.Tap(_ => scope.View.SettingsButton);
+            m_Host.Tap(_ => scope.View.SettingPanel.OfflineToggle);
+            m_Host.Tap(_ => scope.View.SettingPanel.CloseButton);
+            m_Host.Frames(5);
+            m_Host.Run(_ =>
+            {
+                Assert.Equal(scripted, scope.View.OfflineNotice.IsVisible);
+                var (nowCharacter, nowStage) = Placement(scope);
+                var what = scripted ? "with the offline notice shown" : "with the offline notice gone again";
+                Assert.True(character == nowCharacter, what + " the character moved from " + character + " to " + nowCharacter);
+                Assert.True(stage == nowStage, what + " the stage moved from " + stage + " to " + nowStage);
+                Assert.True(transcript == scope.View.Transcript.ScreenRect, what + " the transcript moved from " + transcript + " to " + scope.View.Transcript.ScreenRect);
+                if (scripted)
+                {
+                    Assert.False(scope.View.OfflineNotice.ScreenRect.Intersects(stage), "the notice " + scope.View.OfflineNotice.ScreenRect + " covers the stage " + stage);
+                }
+            });
+            if (scripted)
+            {
+                m_Host.Snapshot("game-notice-switched-offline");
+            }
+        }
+    }
+
     private static (Rectangle Character, Rectangle Stage) Placement(GameScreenScope scope)
         => (scope.View.CharacterArea.Children.First(c => c.Active).ScreenRect, scope.View.Stage.ScreenRect);
 }

@@ -192,6 +192,8 @@ public sealed partial class GameView
     /// </summary>
     private void ApplyScriptSetting()
     {
+        // Scripted characters on or off (or a service saved): the notice says which plays from the next turn.
+        OfflineNotice.Refresh();
         var shown = SettingPanel.IsScriptOn() || !SettingPanel.IsTTSOn();
         Transcript.Active = shown;
         if (shown)

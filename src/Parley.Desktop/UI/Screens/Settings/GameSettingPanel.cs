@@ -82,7 +82,11 @@ public sealed class GameSettingPanel : Widget
         m_ScriptToggle = SwitchRow(card, name + "Script", "Show the characters' lines as text");
         m_RemindersToggle = SwitchRow(card, name + "Reminders", "Reminders: a saved word's fun fact, the next quest");
         m_OfflineToggle = SwitchRow(card, name + "Offline", "Scripted characters (offline practice) even with a chat service");
-        m_OfflineToggle.ValueChanged += m_Services.Learner.SaveOfflineChosen;
+        m_OfflineToggle.ValueChanged += isOn =>
+        {
+            m_Services.Learner.SaveOfflineChosen(isOn);
+            Changed?.Invoke();
+        };
         (m_RetentionField, m_Sm2Toggle) = ReviewRow(card, name + "Review");
         m_Sm2Toggle.ValueChanged += isOn => m_Services.Learner.SaveReviewSchedulerName(isOn ? Sm2Scheduler.SchedulerName : FsrsScheduler.SchedulerName);
         m_RemindersToggle.ValueChanged += isOn => Parley.Core.Services.Notifications.NotificationService.TurnReminders(isOn)
@@ -156,7 +160,7 @@ public sealed class GameSettingPanel : Widget
 
     public bool IsOpen => m_MainToggle.IsOn;
 
-    /// <summary>The speech or script switch changed.</summary>
+    /// <summary>The speech, script or scripted-characters switch changed, or the language service was saved or its key removed.</summary>
     public event Action? Changed;
 
     /// <summary>Opens (filled from the store and the settings file) or closes the panel.</summary>
@@ -229,6 +233,7 @@ public sealed class GameSettingPanel : Widget
         RemoveKeyButton.Active = false;
         m_Status.Color = Palette.DarkGreen;
         m_Status.Content = KeyRemovedText;
+        Changed?.Invoke();
     }
 
     private string SettingsPath => m_Services.Settings.SourcePath.Length > 0
@@ -268,6 +273,7 @@ public sealed class GameSettingPanel : Widget
         // With the address set in the environment a saved address does not take effect: "from now on" would be untrue.
         m_Status.Content = note.Length == 0 ? SavedText
             : (LanguageServiceForm.AddressFromEnvironment(Environment.GetEnvironmentVariable) ? SavedOverriddenText : SavedText) + " " + note;
+        Changed?.Invoke();
     }
 
     private void ShowSample()
