@@ -1,4 +1,5 @@
 using Parley.Core.AI.Modules;
+using Parley.Core.Game.Conversation;
 using Parley.Core.Game.Records;
 using Parley.Core.Platform;
 using Parley.Fakes;

@@ -1,4 +1,3 @@
-using Parley.Core.Game.Records;
 using Parley.Core.Platform;
 
 namespace Parley.Core.AI.Models;
@@ -10,10 +9,13 @@ public sealed class QuestTurnDTO
 
     public string mood = string.Empty;
 
+    /// <summary>The moods the model is offered, by the names the game reads them back under.</summary>
+    public const string MoodChoices = "Happy, Neutral, Upset";
+
     public static string ToJson() => AnswerJson.Write(new QuestTurnDTO
     {
         phrase = "Short phrase of the character",
-        mood = string.Format("Character current mood ({0}, {1}, {2})", (CharacterMood)10, (CharacterMood)0, (CharacterMood)20),
+        mood = "Character current mood (" + MoodChoices + ")",
     });
 
     public void PrintContent() => Log.Info("<color=cyan>" + mood + ": " + phrase + "</color>");

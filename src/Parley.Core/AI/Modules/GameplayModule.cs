@@ -1,16 +1,18 @@
 using System.Text;
+using Parley.Core.AI.Inputs;
 using Parley.Core.AI.Models;
 using Parley.Core.AI.Pipeline;
 using Parley.Core.AI.Prompts;
-using Parley.Core.Game.Persistence;
-using Parley.Core.Game.Records;
 using Parley.Core.Platform;
 using Parley.Core.Services.OpenAI;
 using Parley.Core.Util;
 
 namespace Parley.Core.AI.Modules;
 
-/// <summary>The next character turn of a running quest, and the summary of a finished one.</summary>
+/// <summary>
+/// The next character turn of a running quest, and the summary of a finished one, asked from the quest's prompt
+/// inputs (<see cref="QuestPrompt"/>); the game maps its records to them and the answers back.
+/// </summary>
 public sealed class GameplayModule : LLMModule
 {
     /// <summary>How many of the latest turns go with a narrator-turn request.</summary>
@@ -24,55 +26,38 @@ public sealed class GameplayModule : LLMModule
     }
 
     /// <summary>
-    /// Asks for the first character's next line. The returned turn is the one <paramref name="callback"/> saw
-    /// grow while the answer streamed; its phrase is empty when no usable answer came.
+    /// The messages that ask for the first character's next line of <paramref name="quest"/> (which has at least
+    /// one character): who to act and the learner's place, the play instruction, the latest turns and the
+    /// learner's new message (its raw text; none when null or empty).
     /// </summary>
-    public async Task<NarratorTurn?> PlayNarratorTurn(Journey? journey, Quest? quest, UserInfo userInfo, UserTurn? userTurn,
-        List<string>? extraContexts, Action<NarratorTurn>? callback)
+    public List<ChatMessage> NarratorTurnMessages(QuestPrompt quest, string learnerName, string? learnerMessage, List<string>? extraContexts)
     {
-        if (!IsInitialized())
-        {
-            return null;
-        }
-
-        if (quest is null)
-        {
-            Log.Error("Invalid play command: Quest is null");
-            return null;
-        }
-
-        if (quest.Setting.Characters.Count == 0)
-        {
-            Log.Error("Invalid play command: Quest " + quest.Setting.QuestID + " has no character");
-            return null;
-        }
-
-        var character = quest.Setting.Characters[0];
+        var character = quest.Characters[0];
         var system = new StringBuilder();
         system.Append(PromptFormat.Fill(CommonPrompt.PROMPT_GAME_ACTING_AS_CHARACTER, character.Description));
         system.Append(ContentPrompt.NEWPART).Append(PromptFormat.JsonInstruction(QuestTurnDTO.ToJson()));
-        if (journey is WorkJourney or TravelJourney)
+        if (quest.Place.Kind is PromptPlaceKind.Work or PromptPlaceKind.Travel)
         {
             system.Append(ContentPrompt.NEWPART)
-                .Append(PromptFormat.Fill(GameplayPrompt.PROMPT_QUEST_CONTEXT, quest.Setting.Title, quest.Setting.Scene.Name));
+                .Append(PromptFormat.Fill(GameplayPrompt.PROMPT_QUEST_CONTEXT, quest.Title, quest.SceneName));
         }
 
-        if (journey is WorkJourney work)
+        if (quest.Place.Kind == PromptPlaceKind.Work)
         {
             system.Append(ContentPrompt.NEWPART)
-                .Append(PromptFormat.Fill(GameplayPrompt.PROMPT_WORK_USER_ROLE, userInfo.Nickname, work.Profession, work.Setting?.Name));
+                .Append(PromptFormat.Fill(GameplayPrompt.PROMPT_WORK_USER_ROLE, learnerName, quest.Place.Profession, quest.Place.Workplace));
         }
-        else if (journey is TravelJourney travel)
+        else if (quest.Place.Kind == PromptPlaceKind.Travel)
         {
             system.Append(ContentPrompt.NEWPART)
-                .Append(PromptFormat.Fill(GameplayPrompt.PROMPT_TRAVEL_USER_ROLE, userInfo.Nickname, travel.Destination));
+                .Append(PromptFormat.Fill(GameplayPrompt.PROMPT_TRAVEL_USER_ROLE, learnerName, quest.Place.Destination));
         }
 
         AppendHistoricalContext(system, extraContexts);
         var systemText = system.ToString();
         LogPrompt("<b><color=orange>", systemText, "</color></b>");
 
-        var style = quest.Setting.Style;
+        var style = quest.Style;
         var instruction = new StringBuilder();
         instruction.Append(PromptFormat.Fill(GameplayPrompt.PROMPT_QUEST_PLAY_INSTRUCTION, character.Name, character.Role.ToLowerInvariant()));
         if (style.ActiveSmalltalk)
@@ -105,10 +90,10 @@ public sealed class GameplayModule : LLMModule
             instruction.Append(ContentPrompt.USE_INTERJECTIONS);
         }
 
-        if (!string.IsNullOrEmpty(quest.Setting.Script))
+        if (!string.IsNullOrEmpty(quest.Script))
         {
             instruction.Append(PromptFormat.Fill(GameplayPrompt.PROMPT_QUEST_PLAY_SCENARIO,
-                LanguageHelper.ConvertToFirstPerson(quest.Setting.Teaser) + quest.Setting.Script));
+                LanguageHelper.ConvertToFirstPerson(quest.Teaser) + quest.Script));
         }
 
         var messages = new List<ChatMessage>
@@ -118,40 +103,15 @@ public sealed class GameplayModule : LLMModule
         };
         foreach (var turn in quest.Turns.Skip(Math.Max(0, quest.Turns.Count - HistoricalMsgToSend)))
         {
-            messages.Add(new ChatMessage(turn is NarratorTurn ? OpenAIRole.ASSISTANT : OpenAIRole.USER, turn.GetRawData() ?? string.Empty));
+            messages.Add(new ChatMessage(turn.ByCharacter ? OpenAIRole.ASSISTANT : OpenAIRole.USER, turn.RawData));
         }
 
-        if (userTurn is not null && !string.IsNullOrEmpty(userTurn.Phrase))
+        if (!string.IsNullOrEmpty(learnerMessage))
         {
-            messages.Add(new ChatMessage(OpenAIRole.USER, userTurn.GetRawData() ?? string.Empty));
+            messages.Add(new ChatMessage(OpenAIRole.USER, learnerMessage));
         }
 
-        var streaming = new StreamedLine(character);
-        var narratorTurn = new NarratorTurn { JourneyID = quest.Setting.JourneyID, QuestID = quest.Setting.QuestID, Streaming = streaming };
-        var answered = false;
-        try
-        {
-            await RunNarratorTurn(messages, record =>
-            {
-                narratorTurn.Apply(record, character);
-                callback?.Invoke(narratorTurn);
-            }, streaming);
-            answered = true;
-        }
-        finally
-        {
-            streaming.End(answered);
-        }
-
-        if (string.IsNullOrEmpty(narratorTurn.Phrase) && streaming.PhraseComplete && streaming.Phrase.Trim().Length > 0)
-        {
-            // The line was written (and may already be voiced) but its mood is missing: keep it, with the mood it had.
-            Log.Warning("The character's line came without a mood; it is kept with the mood " + narratorTurn.Mood + ".");
-            narratorTurn.Phrase = streaming.Phrase;
-            narratorTurn.Character = character;
-        }
-
-        return narratorTurn;
+        return messages;
     }
 
     /// <summary>
@@ -181,26 +141,21 @@ public sealed class GameplayModule : LLMModule
     }
 
     /// <summary>Summarises a quest's conversation; its knowledges are the facts worth remembering.</summary>
-    public Task<QuestSummaryDTO?> SummaryQuest(Journey? journey, Quest? quest, Action<QuestSummaryDTO>? callback)
+    public Task<QuestSummaryDTO?> SummaryFor(QuestPrompt quest, IEnumerable<(string Speaker, string Text)> conversation,
+        Action<QuestSummaryDTO>? callback)
     {
         if (!IsInitialized())
         {
             return Task.FromResult<QuestSummaryDTO?>(null);
         }
 
-        if (quest is null)
-        {
-            Log.Error("Invalid play command: Quest is null");
-            return Task.FromResult<QuestSummaryDTO?>(null);
-        }
-
-        Log.Info("Prepare prompting for summarizing quest " + quest.Setting.QuestID);
+        Log.Info("Prepare prompting for summarizing quest " + quest.QuestID);
         var text = new StringBuilder();
         text.Append(PromptFormat.Fill(CommonPrompt.PROMPT_GAME_ACTING_AS_NARRATOR));
         text.Append(ContentPrompt.NEWPART).Append(PromptFormat.JsonInstruction(QuestSummaryDTO.ToJson()));
-        text.Append(ContentPrompt.NEWPART).Append(PromptFormat.Fill(ContextualPrompt.PROMPT_QUEST_SUMMARY_INSTRUCTION, quest.Setting.Knowledge));
+        text.Append(ContentPrompt.NEWPART).Append(PromptFormat.Fill(ContextualPrompt.PROMPT_QUEST_SUMMARY_INSTRUCTION, quest.Knowledge));
         text.Append(ContentPrompt.NEWPART).Append(PromptFormat.Fill(ContextualPrompt.PROMPT_QUEST_SUMMARY_RULE));
-        text.Append(ContentPrompt.NEWPART).Append(PromptFormat.Transcript(quest.GetConversation(true, true)));
+        text.Append(ContentPrompt.NEWPART).Append(PromptFormat.Transcript(conversation));
         var systemText = text.ToString();
         LogPrompt("<b><color=orange>", systemText, "</color></b>");
         return SummaryQuest([new ChatMessage(OpenAIRole.SYSTEM, systemText)], callback);
@@ -225,36 +180,29 @@ public sealed class GameplayModule : LLMModule
     }
 
     /// <summary>An invented summary for a quest that has no conversation yet.</summary>
-    public Task<QuestSummaryDTO?> SummaryMockQuest(Journey? journey, Quest? quest, Action<QuestSummaryDTO>? callback)
+    public Task<QuestSummaryDTO?> MockSummaryFor(QuestPrompt quest, string learnerName, Action<QuestSummaryDTO>? callback)
     {
         if (!IsInitialized())
         {
             return Task.FromResult<QuestSummaryDTO?>(null);
         }
 
-        if (quest is null)
-        {
-            Log.Error("Invalid play command: Quest is null");
-            return Task.FromResult<QuestSummaryDTO?>(null);
-        }
-
-        Log.Info("Prepare prompting for summarizing mock quest " + quest.Setting.QuestID);
+        Log.Info("Prepare prompting for summarizing mock quest " + quest.QuestID);
         var text = new StringBuilder();
         text.Append(PromptFormat.Fill(CommonPrompt.PROMPT_GAME_ACTING_AS_NARRATOR));
         text.Append(ContentPrompt.NEWPART).Append(PromptFormat.JsonInstruction(QuestSummaryDTO.ToJson()));
-        text.Append(ContentPrompt.NEWPART).Append(PromptFormat.Fill(GameplayPrompt.PROMPT_QUEST_CONTEXT, quest.Setting.Title, quest.Setting.Scene.Name));
+        text.Append(ContentPrompt.NEWPART).Append(PromptFormat.Fill(GameplayPrompt.PROMPT_QUEST_CONTEXT, quest.Title, quest.SceneName));
         text.Append(ContentPrompt.NEWPART);
-        var nickname = UserSettings.LoadNickName();
-        if (journey is WorkJourney work)
+        if (quest.Place.Kind == PromptPlaceKind.Work)
         {
-            text.Append(PromptFormat.Fill(GameplayPrompt.PROMPT_WORK_USER_ROLE, nickname, work.Profession, work.Setting?.Name));
+            text.Append(PromptFormat.Fill(GameplayPrompt.PROMPT_WORK_USER_ROLE, learnerName, quest.Place.Profession, quest.Place.Workplace));
         }
-        else if (journey is TravelJourney travel)
+        else if (quest.Place.Kind == PromptPlaceKind.Travel)
         {
-            text.Append(PromptFormat.Fill(GameplayPrompt.PROMPT_TRAVEL_USER_ROLE, nickname, travel.Destination));
+            text.Append(PromptFormat.Fill(GameplayPrompt.PROMPT_TRAVEL_USER_ROLE, learnerName, quest.Place.Destination));
         }
 
-        text.Append(ContentPrompt.NEWPART).Append(PromptFormat.Fill(TestingPrompt.PROMPT_QUEST_MOCK_SUMMARY_INSTRUCTION, quest.Setting.Knowledge));
+        text.Append(ContentPrompt.NEWPART).Append(PromptFormat.Fill(TestingPrompt.PROMPT_QUEST_MOCK_SUMMARY_INSTRUCTION, quest.Knowledge));
         var systemText = text.ToString();
         LogPrompt("<color=orange>", systemText, "</color>");
         return SummaryQuest([new ChatMessage(OpenAIRole.SYSTEM, systemText)], callback);

@@ -1,8 +1,8 @@
 using System.Text;
+using Parley.Core.AI.Inputs;
 using Parley.Core.AI.Models;
 using Parley.Core.AI.Pipeline;
 using Parley.Core.AI.Prompts;
-using Parley.Core.Game.Records;
 using Parley.Core.Platform;
 using Parley.Core.Services.OpenAI;
 
@@ -61,34 +61,24 @@ public sealed class LanguageModule : LLMModule
                    + ContentPrompt.NEWPART + PromptFormat.JsonInstruction(EnglishFeedbackDTO.ToJson())),
             new ChatMessage(OpenAIRole.USER, PromptFormat.Transcript(ConversationWindow.Latest(conversation))));
 
-    public Task<EnglishSuggestionDTO?> GenerateEnglishSuggestion(Journey? journey, Quest? quest, UserInfo userInfo,
+    public Task<EnglishSuggestionDTO?> SuggestionFor(QuestPrompt quest, string learnerName,
         IEnumerable<(string Speaker, string Text)> conversation, List<string>? extraContexts, Action<EnglishSuggestionDTO>? callback)
     {
-        if (quest is null)
-        {
-            if (IsInitialized())
-            {
-                Log.Error("Invalid play command: Quest is null");
-            }
-
-            return Task.FromResult<EnglishSuggestionDTO?>(null);
-        }
-
         var text = new StringBuilder();
         text.Append(ContentPrompt.CONTEXT).Append(ContentPrompt.NEWLINE);
-        text.Append(PromptFormat.Fill(GameplayPrompt.PROMPT_QUEST_CONTEXT, quest.Setting.Title, quest.Setting.Scene.Name));
+        text.Append(PromptFormat.Fill(GameplayPrompt.PROMPT_QUEST_CONTEXT, quest.Title, quest.SceneName));
         text.Append(ContentPrompt.NEWPART);
-        switch (journey)
+        switch (quest.Place.Kind)
         {
-            case WorkJourney work:
-                text.Append(PromptFormat.Fill(GameplayPrompt.PROMPT_WORK_USER_ROLE, userInfo.Nickname,
-                    work.Profession.ToUpperInvariant(), (work.Setting?.Name ?? string.Empty).ToUpperInvariant()));
+            case PromptPlaceKind.Work:
+                text.Append(PromptFormat.Fill(GameplayPrompt.PROMPT_WORK_USER_ROLE, learnerName,
+                    quest.Place.Profession.ToUpperInvariant(), (quest.Place.Workplace ?? string.Empty).ToUpperInvariant()));
                 break;
-            case TravelJourney travel:
-                text.Append(PromptFormat.Fill(GameplayPrompt.PROMPT_TRAVEL_USER_ROLE, userInfo.Nickname, travel.Destination.ToUpperInvariant()));
+            case PromptPlaceKind.Travel:
+                text.Append(PromptFormat.Fill(GameplayPrompt.PROMPT_TRAVEL_USER_ROLE, learnerName, quest.Place.Destination.ToUpperInvariant()));
                 break;
             default:
-                text.Append(PromptFormat.Fill(GameplayPrompt.PROMPT_USER_ROLE, userInfo.Nickname, quest.Setting.Role));
+                text.Append(PromptFormat.Fill(GameplayPrompt.PROMPT_USER_ROLE, learnerName, quest.Role));
                 break;
         }
 

@@ -3,7 +3,7 @@ using Parley.Core.Game.Settings;
 
 namespace Parley.Core.Game.Records;
 
-/// <summary>A character's line produced by the model. Partial: the gameplay module adds how an answer fills it.</summary>
+/// <summary>A character's line produced by the model. Partial: how a model answer fills it is a part of its own.</summary>
 public partial class NarratorTurn : Turn
 {
     /// <summary>The speaker, shared with the quest's settings.</summary>

@@ -1,5 +1,6 @@
 using Parley.Core.AI.Models;
 using Parley.Core.AI.Pipeline;
+using Parley.Core.Game.Conversation;
 using Parley.Core.Game.Offline;
 using Parley.Core.Game.Persistence;
 using Parley.Core.Game.Review;

@@ -1,5 +1,6 @@
 using Newtonsoft.Json.Linq;
 using Parley.Core.AI.Models;
+using Parley.Core.Game.Conversation;
 using Parley.Core.Game.Records;
 using Parley.Core.Game.Settings;
 using Parley.Core.Platform;
@@ -144,5 +145,16 @@ public sealed class GameplayModuleTests
         var turn = new NarratorTurn { Phrase = "before", Mood = CharacterMood.Upset };
         turn.Apply(new QuestTurnDTO { phrase = phrase, mood = mood }, QuestFixtures.Barista);
         Assert.Equal((expectedMood, expectedPhrase, takesSpeaker), (turn.Mood, turn.Phrase, turn.Character is not null));
+    }
+
+    [Fact]
+    public void EveryMoodTheModelIsOfferedIsOneTheTurnTakes()
+    {
+        foreach (var name in QuestTurnDTO.MoodChoices.Split(", "))
+        {
+            var turn = new NarratorTurn { Phrase = "before", Mood = CharacterMood.Unknown };
+            turn.Apply(new QuestTurnDTO { phrase = "Hi!", mood = name }, QuestFixtures.Barista);
+            Assert.Equal(name, turn.Mood.ToString());
+        }
     }
 }

@@ -1,5 +1,6 @@
 using Newtonsoft.Json.Linq;
 using Parley.Core.AI.Models;
+using Parley.Core.Game.Conversation;
 using Parley.Core.Game.Records;
 using Parley.Core.Platform;
 using Parley.Core.Tests.Services.OpenAI;

@@ -2,6 +2,7 @@ using System.Text;
 using Newtonsoft.Json.Linq;
 using Parley.Core.AI.Models;
 using Parley.Core.AI.Pipeline;
+using Parley.Core.Game.Conversation;
 using Parley.Core.Platform;
 using Parley.Core.Services.Http;
 using Parley.Core.Services.OpenAI;

@@ -1,5 +1,6 @@
 using System.Text;
 using Parley.Core.AI.Modules;
+using Parley.Core.Game.Conversation;
 using Parley.Core.Game.Records;
 using Parley.Core.Platform;
 using Parley.Core.Tests.Services.OpenAI;

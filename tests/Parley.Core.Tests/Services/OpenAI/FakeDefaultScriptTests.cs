@@ -1,3 +1,4 @@
+using Parley.Core.Game.Conversation;
 using Parley.Core.Platform;
 using Parley.Core.Tests.AI;
 

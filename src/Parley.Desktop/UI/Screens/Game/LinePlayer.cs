@@ -2,6 +2,7 @@ using System.Diagnostics;
 using Microsoft.Xna.Framework;
 using Parley.Core.AI.Modules;
 using Parley.Core.Composition;
+using Parley.Core.Game.Conversation;
 using Parley.Core.Game.Presentation;
 using Parley.Core.Game.Records;
 using Parley.Core.Game.Settings;

@@ -1,9 +1,8 @@
 using Newtonsoft.Json;
 using Parley.Core.AI.Models;
-using Parley.Core.AI.Modules;
+using Parley.Core.Game.Conversation;
 using Parley.Core.Game.Settings;
 
-// The narrator turn is a game record; how a model answer fills it belongs with the gameplay requests.
 namespace Parley.Core.Game.Records;
 
 public partial class NarratorTurn

@@ -4,7 +4,7 @@ using Parley.Core.Game.Settings;
 using Parley.Core.Util;
 using Parley.Core.Util.Model;
 
-namespace Parley.Core.AI.Modules;
+namespace Parley.Core.Game.Conversation;
 
 /// <summary>
 /// A character line while the model writes it: the phrase received so far, the sentences of it that are
