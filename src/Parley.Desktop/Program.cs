@@ -1,4 +1,5 @@
 using Parley.Core.Composition;
+using Parley.Core.Game.Reminders;
 using Parley.Core.Platform;
 using Parley.Core.Services.Notifications;
 using Parley.Core.Util;

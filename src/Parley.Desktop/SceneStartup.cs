@@ -1,5 +1,6 @@
 using Parley.Core.AI.Pipeline;
 using Parley.Core.Composition;
+using Parley.Core.Game.Reminders;
 using Parley.Core.Platform;
 using Parley.Core.Services.Notifications;
 using Parley.Core.Services.STT;

@@ -19,9 +19,9 @@ public sealed class LearnerWordingTests
         { "feedback reward message", FeedbackView.CompletedMessage },
         { "a past sentence that met no objective", Quest.MetNoObjectiveText },
         { "daily review due count", DailyReviewEntry.DueText(2) },
-        { "saved word reminder", Core.Services.Notifications.NotificationService.VocabularyTitle("office") },
-        { "quest call title", Core.Services.Notifications.NotificationService.QuestCallTitle },
-        { "quest call body", Core.Services.Notifications.NotificationService.QuestCallPrefix + "Meet the team" },
+        { "saved word reminder", Core.Game.Reminders.NotificationService.VocabularyTitle("office") },
+        { "quest call title", Core.Game.Reminders.NotificationService.QuestCallTitle },
+        { "quest call body", Core.Game.Reminders.NotificationService.QuestCallPrefix + "Meet the team" },
     };
 
     [Theory]

@@ -1,6 +1,7 @@
 using System.Diagnostics;
 using Newtonsoft.Json;
 using Parley.Core.Game.Persistence;
+using Parley.Core.Game.Reminders;
 using Parley.Core.Platform;
 using Parley.Core.Services.Notifications;
 using Parley.Desktop.Tests.Scripting;

@@ -4,6 +4,7 @@ using Parley.Core.AI.Pipeline;
 using Parley.Core.Game.Analytics;
 using Parley.Core.Game.Persistence;
 using Parley.Core.Game.Presentation;
+using Parley.Core.Game.Reminders;
 using Parley.Core.Platform;
 using Parley.Core.Services.Dictionary;
 using Parley.Core.Services.Dictionary.BuiltIn;

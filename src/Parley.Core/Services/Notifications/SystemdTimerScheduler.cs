@@ -79,7 +79,7 @@ public sealed class SystemdTimerScheduler : INotificationScheduler
     public async Task<IReadOnlyList<(string NotifyId, DateTime Time)>> Pending(CancellationToken cancellationToken = default)
     {
         var pending = new List<(string, DateTime)>();
-        foreach (var id in NotificationService.KnownChannels)
+        foreach (var id in NotificationChannels.Known)
         {
             var unit = UnitName(id) + ".timer";
             var shown = await ProcessRunner.Run("systemctl", ["--user", "show", unit, "--property=ActiveState", "--property=NextElapseUSecRealtime", "--timestamp=unix"],

@@ -1,3 +1,4 @@
+using Parley.Core.Game.Reminders;
 using Parley.Fakes.Notifications;
 using Parley.Core.Game.Persistence;
 using Parley.Core.Platform;

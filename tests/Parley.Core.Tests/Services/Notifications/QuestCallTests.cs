@@ -3,6 +3,7 @@ using Parley.Core.Game.Events;
 using Parley.Core.Game.Managers;
 using Parley.Core.Game.Persistence;
 using Parley.Core.Game.Records;
+using Parley.Core.Game.Reminders;
 using Parley.Core.Platform;
 using Parley.Core.Services.Notifications;
 using Parley.Core.Tests.Content;

@@ -1,5 +1,6 @@
 using Parley.Core.Game.Persistence;
 using Parley.Core.Game.Presentation;
+using Parley.Core.Game.Reminders;
 using Parley.Core.Game.Words;
 using Parley.Core.Platform;
 using Parley.Core.Services.Notifications;

@@ -1,3 +1,4 @@
+using Parley.Core.Game.Reminders;
 using Parley.Core.Services.Notifications;
 
 namespace Parley.Core.Tests.Services.Notifications;

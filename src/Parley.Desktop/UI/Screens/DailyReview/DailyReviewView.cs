@@ -2,6 +2,7 @@ using Microsoft.Xna.Framework;
 using Parley.Core.Composition;
 using Parley.Core.Game.Flow;
 using Parley.Core.Game.Persistence;
+using Parley.Core.Game.Reminders;
 using Parley.Core.Game.Review;
 using Parley.Core.Platform;
 using Parley.Core.Services.Audio;

@@ -89,7 +89,7 @@ public sealed class GameSettingPanel : Widget
         };
         (m_RetentionField, m_Sm2Toggle) = ReviewRow(card, name + "Review");
         m_Sm2Toggle.ValueChanged += isOn => m_Services.Learner.SaveReviewSchedulerName(isOn ? Sm2Scheduler.SchedulerName : FsrsScheduler.SchedulerName);
-        m_RemindersToggle.ValueChanged += isOn => Parley.Core.Services.Notifications.NotificationService.TurnReminders(isOn)
+        m_RemindersToggle.ValueChanged += isOn => Parley.Core.Game.Reminders.NotificationService.TurnReminders(isOn)
             .Forget("Turning reminders " + (isOn ? "on" : "off"));
         m_TTSToggle.ValueChanged += isOn =>
         {

@@ -6,9 +6,10 @@ using Parley.Core.Game.Review;
 using Parley.Core.Game.Settings;
 using Parley.Core.Platform;
 using Parley.Core.Services.Dictionary;
+using Parley.Core.Services.Notifications;
 using Parley.Core.Util;
 
-namespace Parley.Core.Services.Notifications;
+namespace Parley.Core.Game.Reminders;
 
 /// <summary>
 /// Brings the learner back with desktop notifications: a fun fact about a saved word at the usual hour the next day,
@@ -18,14 +19,14 @@ namespace Parley.Core.Services.Notifications;
 /// </summary>
 public sealed class NotificationService : Singleton<NotificationService>
 {
-    public const string kVocabularyReminderChannel = "word-reminder";
+    public const string kVocabularyReminderChannel = NotificationChannels.VocabularyReminder;
     public const int kVocaburalyDateSpan = 1;
-    public const string kQuestCallChannel = "quest-call";
+    public const string kQuestCallChannel = NotificationChannels.QuestCall;
     public const int kQuestcallDateSpan = 2;
 
     public const string LaunchLinePrefix = "Detect app launched by user's tapping on notification: ";
 
-    public static readonly IReadOnlyList<string> KnownChannels = [kVocabularyReminderChannel, kQuestCallChannel];
+    public static readonly IReadOnlyList<string> KnownChannels = NotificationChannels.Known;
 
     /// <summary>How long a tap on a notification the running game sent is listened for.</summary>
     public static TimeSpan TapListenTime { get => s_TapListenTimeSlot.Value; set => s_TapListenTimeSlot.Value = value; }

@@ -2,8 +2,9 @@ using System.Diagnostics;
 using System.Globalization;
 using Parley.Core.Game.Persistence;
 using Parley.Core.Platform;
+using Parley.Core.Services.Notifications;
 
-namespace Parley.Core.Services.Notifications;
+namespace Parley.Core.Game.Reminders;
 
 /// <summary>
 /// What "parley --notify &lt;id&gt;" does when a schedule runs it: sends the stored message of that identifier, takes

@@ -1,9 +1,10 @@
 using Parley.Core.Game.Persistence;
 using Parley.Core.Game.Review;
 using Parley.Core.Services.Dictionary;
+using Parley.Core.Services.Notifications;
 using Parley.Core.Util;
 
-namespace Parley.Core.Services.Notifications;
+namespace Parley.Core.Game.Reminders;
 
 /// <summary>What the reminders say and when they come: the saved word's reminder, the call to the next quest, the usual hour.</summary>
 public static class ReminderMessages

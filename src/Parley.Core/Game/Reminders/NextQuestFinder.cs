@@ -3,7 +3,7 @@ using Parley.Core.Game.Persistence;
 using Parley.Core.Game.Records;
 using Parley.Core.Game.Settings;
 
-namespace Parley.Core.Services.Notifications;
+namespace Parley.Core.Game.Reminders;
 
 /// <summary>Finds the quest a quest call invites to: the next one of the same journey the learner has not taken up yet.</summary>
 public static class NextQuestFinder
