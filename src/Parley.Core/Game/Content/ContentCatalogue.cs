@@ -19,7 +19,7 @@ public sealed class ContentCatalogue
     private static ContentCatalogue? s_Shared;
 
     /// <summary>The largest record file read; records are a few kilobytes.</summary>
-    public const long MaxRecordFileBytes = 256 * 1024;
+    public const long MaxRecordFileBytes = ContentRoot.MaxRecordFileBytes;
 
     /// <summary>The longest authored text (a title, a description, a phrase); the longest written so far is about 200 characters.</summary>
     public const int MaxTextLength = 4000;

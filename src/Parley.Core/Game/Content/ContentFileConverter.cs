@@ -1,6 +1,7 @@
 using Newtonsoft.Json;
 using Parley.Core.Game.Settings;
 using Parley.Core.Platform;
+using Parley.Core.Services.Audio;
 
 namespace Parley.Core.Game.Content;
 

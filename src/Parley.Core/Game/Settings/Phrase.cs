@@ -1,3 +1,4 @@
+using Parley.Core.Services.Audio;
 namespace Parley.Core.Game.Settings;
 
 /// <summary>An authored sample phrase of a language skill.</summary>

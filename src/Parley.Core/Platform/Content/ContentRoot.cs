@@ -10,6 +10,9 @@ public static class ContentRoot
     public const string FolderName = "content";
     public const string RecordsFolderName = "records";
 
+    /// <summary>The largest record file read; records are a few kilobytes.</summary>
+    public const long MaxRecordFileBytes = 256 * 1024;
+
     public static string? Find()
     {
         var overridden = Environment.GetEnvironmentVariable(EnvironmentVariable);

@@ -1,4 +1,3 @@
-using Parley.Core.Game.Settings;
 
 namespace Parley.Core.Services.Audio;
 

@@ -16,7 +16,7 @@ public sealed record ReadingHearing(string? Free, string? Expected = null)
     public IReadOnlyList<(int Start, int End)>? FreeTimes { get; init; }
 
     /// <summary>Decides from the sound between what the sentence says and what the free recognition heard; null when it cannot.</summary>
-    public Game.Judging.IReadingReferee? Referee { get; init; }
+    public IReadingReferee? Referee { get; init; }
 
     /// <summary>A recording that could not be judged, with the reason.</summary>
     public static ReadingHearing Unjudged(string problem) => new((string?)null) { Problem = problem };

@@ -2,9 +2,8 @@ using System.Collections.Concurrent;
 using System.Globalization;
 using System.Runtime.CompilerServices;
 using Newtonsoft.Json.Linq;
-using Parley.Core.Game.Content;
-using Parley.Core.Game.Settings;
 using Parley.Core.Platform;
+using Parley.Core.Platform.Content;
 using Parley.Core.Services.Notifications;
 
 namespace Parley.Core.Services.TTS;
@@ -26,6 +25,7 @@ public static class OfflineSpeech
     private static readonly ServiceSlot<StrongBox<int>> s_Told = new(() => new StrongBox<int>());
     private static readonly ServiceSlot<string> s_Engine = new(() => Program);
     private static readonly EventSlot<Action<string>> s_Missing = new();
+    private static readonly ServiceSlot<Func<string?>> s_ContentFolder = new(() => ContentRoot.Find);
 
     /// <summary>Raised once per run with <see cref="MissingText"/> when a line should be voiced and Flite is missing.</summary>
     public static event Action<string>? Missing
@@ -36,6 +36,9 @@ public static class OfflineSpeech
 
     /// <summary>The program run: <see cref="Program"/> from the PATH; tests point it at a missing one.</summary>
     public static string Engine { get => s_Engine.Value; set => s_Engine.Value = value; }
+
+    /// <summary>The content folder whose voice records are read: the one the game finds; tests point it elsewhere.</summary>
+    public static Func<string?> ContentFolder { get => s_ContentFolder.Value; set => s_ContentFolder.Value = value; }
 
     public static bool IsInstalled => s_Installed.Value ??= ProcessRunner.IsInstalled(Engine);
 
@@ -59,7 +62,8 @@ public static class OfflineSpeech
         return s_Voices.TryGetValue(voiceID, out var voice) ? voice : LocalVoice.For("Female", "American", "Adult");
     }
 
-    public static void Remember(VoiceSO voice) => s_Voices[voice.ID] = LocalVoice.For(voice.Gender, voice.Accent, voice.Age);
+    /// <summary>Gives the authored voice <paramref name="voiceID"/> its local voice.</summary>
+    public static void Remember(string voiceID, string gender, string accent, string age) => s_Voices[voiceID] = LocalVoice.For(gender, accent, age);
 
     /// <summary>The WAV bytes of <paramref name="text"/> in the voice, or null (logged; a missing engine is told once).</summary>
     public static async Task<byte[]?> Synthesise(string text, string voiceID, float speed = 1f, CancellationToken cancellationToken = default)
@@ -115,8 +119,8 @@ public static class OfflineSpeech
 
     private static void LoadVoiceRecords()
     {
-        var root = ContentCatalogue.Default.RootFolder;
-        var folder = root is null ? null : Path.Combine(root, "records", nameof(VoiceSO));
+        var root = ContentFolder();
+        var folder = root is null ? null : Path.Combine(root, ContentRoot.RecordsFolderName, VoiceRecord.Kind);
         if (folder is null || !Directory.Exists(folder))
         {
             return;
@@ -126,15 +130,15 @@ public static class OfflineSpeech
         {
             try
             {
-                if (new FileInfo(file).Length > ContentCatalogue.MaxRecordFileBytes)
+                if (new FileInfo(file).Length > ContentRoot.MaxRecordFileBytes)
                 {
                     continue;
                 }
 
                 var data = JObject.Parse(File.ReadAllText(file))["data"];
-                if (data?.ToObject<VoiceSO>() is { ID.Length: > 0 } voice)
+                if (data?.ToObject<VoiceRecord>() is { ID.Length: > 0 } voice)
                 {
-                    Remember(voice);
+                    Remember(voice.ID, voice.Gender, voice.Accent, voice.Age);
                 }
             }
             catch (Exception e) when (e is IOException or UnauthorizedAccessException or Newtonsoft.Json.JsonException)
@@ -142,5 +146,19 @@ public static class OfflineSpeech
                 Log.Warning("A voice record could not be read for the offline voice: " + file + ": " + e.Message);
             }
         }
+    }
+
+    /// <summary>What a voice record of the content says of the voice (its kind's folder is named after it).</summary>
+    private sealed class VoiceRecord
+    {
+        public const string Kind = "VoiceSO";
+
+        public string ID = string.Empty;
+
+        public string Gender = string.Empty;
+
+        public string Accent = string.Empty;
+
+        public string Age = string.Empty;
     }
 }

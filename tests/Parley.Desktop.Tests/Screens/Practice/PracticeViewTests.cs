@@ -173,7 +173,7 @@ public sealed class PracticeViewTests : IClassFixture<TeachingHost>, IDisposable
         {
             foreach (var phrase in quest.Objectives.SelectMany(o => o.Objective.LanguageSkill.Phrases))
             {
-                phrase.SampleAudio = new Parley.Core.Game.Settings.AudioAsset("sample.mp3", sample);
+                phrase.SampleAudio = new Parley.Core.Services.Audio.AudioAsset("sample.mp3", sample);
             }
 
             UserSettings.SaveTTSOn(false);

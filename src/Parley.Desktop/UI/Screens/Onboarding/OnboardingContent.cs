@@ -3,6 +3,7 @@ using Newtonsoft.Json.Linq;
 using Parley.Core.Game.Content;
 using Parley.Core.Game.Settings;
 using Parley.Core.Platform;
+using Parley.Core.Services.Audio;
 
 namespace Parley.Desktop.UI.Screens.Onboarding;
 

@@ -1,4 +1,5 @@
 using Parley.Core.Game.Settings;
+using Parley.Core.Services.Audio;
 
 namespace Parley.Desktop.UI.Screens.Onboarding;
 

@@ -1,4 +1,4 @@
-namespace Parley.Core.Game.Judging;
+namespace Parley.Core.Services.STT;
 
 /// <summary>
 /// Tells, from the sound of one recording, which of two word sequences was said over a stretch of it: the
