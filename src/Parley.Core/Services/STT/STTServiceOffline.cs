@@ -61,7 +61,8 @@ public sealed class STTServiceOffline : Singleton<STTServiceOffline>, ISpeechToT
 
     /// <summary>
     /// A second decoder with the acoustic model and dictionary only, for aligning recordings to a sentence's
-    /// phonemes (words the dictionary lacks are added to it); opened on first use and kept; null when the library cannot run here.
+    /// phonemes (words the dictionary lacks are added to it); it holds only the words its grammars have used.
+    /// Opened on first use and kept; null when the library cannot run here.
     /// </summary>
     public SphinxDecoder? AlignmentDecoder
     {
@@ -72,7 +73,7 @@ public sealed class STTServiceOffline : Singleton<STTServiceOffline>, ISpeechToT
                 if (!m_AlignmentTried)
                 {
                     m_AlignmentTried = true;
-                    m_Alignment = SphinxDecoder.Open(AcousticModel, DictionaryFile, null, kSampleRate);
+                    m_Alignment = HasDictionary ? SphinxDecoder.OpenGrammars(AcousticModel, LoadDictionary(), kSampleRate) : null;
                 }
 
                 return m_Alignment;
@@ -92,9 +93,10 @@ public sealed class STTServiceOffline : Singleton<STTServiceOffline>, ISpeechToT
             {
                 if (m_Helpers is null)
                 {
-                    var count = Math.Clamp((Environment.ProcessorCount / 2) - 1, 0, 2);
+                    var count = HasDictionary ? Math.Clamp((Environment.ProcessorCount / 2) - 1, 0, 2) : 0;
+                    var words = count > 0 ? LoadDictionary() : null;
                     m_Helpers = Enumerable.Range(0, count).AsParallel()
-                        .Select(_ => SphinxDecoder.Open(AcousticModel, DictionaryFile, null, kSampleRate))
+                        .Select(_ => SphinxDecoder.OpenGrammars(AcousticModel, words!, kSampleRate))
                         .Where(d => d is not null).Select(d => d!).ToList();
                 }
 
