@@ -5,9 +5,10 @@
 # A use is a `using Parley.Core.X...`, a name written out in full (`Parley.Core.X.Y`), or one written from the
 # shared root (`X.Sub.Type` or `X.Type.Member`, where Sub is a folder of X and Type a file of it, as code in any
 # of Core's namespaces may write it). Prints one table row per folder and, with --files, the files behind each
-# upward use (on stderr, as "    From → To: path"). Exits 1 when a folder uses one above it, so it guards the order.
+# upward use (on stderr, as "    From → To: path"). Exits 1 when a folder uses one above it, so it guards the order
+# (tests/Parley.Core.Tests/Architecture/LayerOrderTests.cs runs it). PARLEY_CORE_DIR measures another tree.
 set -euo pipefail
-cd "$(dirname "$0")/../src/Parley.Core"
+cd "${PARLEY_CORE_DIR:-$(dirname "$0")/../src/Parley.Core}"
 order=(Platform Util Services Memory AI Game Composition)
 rank() { local i; for i in "${!order[@]}"; do [ "${order[$i]}" = "$1" ] && { echo "$i"; return; }; done; echo -1; }
 show_files=0; [ "${1:-}" = "--files" ] && show_files=1

@@ -1,4 +1,5 @@
 using Parley.Core.Game.Persistence;
+using Parley.Core.Game.Words;
 using Parley.Core.Platform;
 using Parley.Core.Services.Dictionary;
 

@@ -1,3 +1,4 @@
+using Parley.Core.Game.Words;
 using Parley.Core.Platform;
 using Parley.Core.Services.Configuration;
 using Parley.Core.Services.Dictionary;

@@ -1,4 +1,5 @@
 using Parley.Core.AI.Models;
+using Parley.Core.Game.Words;
 using Parley.Core.Platform;
 using Parley.Fakes;
 

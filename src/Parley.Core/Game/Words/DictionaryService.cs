@@ -2,9 +2,10 @@ using Parley.Core.AI.Models;
 using Parley.Core.AI.Modules;
 using Parley.Core.AI.Pipeline;
 using Parley.Core.Platform;
+using Parley.Core.Services.Dictionary;
 using Parley.Core.Services.Dictionary.BuiltIn;
 
-namespace Parley.Core.Services.Dictionary;
+namespace Parley.Core.Game.Words;
 
 /// <summary>
 /// Builds the full explanation of a word: the language model's meaning in context and its knowledge of the
