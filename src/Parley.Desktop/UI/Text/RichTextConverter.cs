@@ -3,8 +3,11 @@ using System.Text.RegularExpressions;
 
 namespace Parley.Desktop.UI.Text;
 
-/// <summary>The result of converting tagged text: the renderer's command text, the shown characters and the alignment tag.</summary>
-public sealed record RichTextConversion(string Commands, string PlainText, bool AlignLeft);
+/// <summary>
+/// The result of converting tagged text: the renderer's command text, the shown characters and the alignment tag;
+/// <paramref name="CommandIndex"/> gives, for each shown character, where it stands in the command text.
+/// </summary>
+public sealed record RichTextConversion(string Commands, string PlainText, bool AlignLeft, IReadOnlyList<int> CommandIndex);
 
 /// <summary>
 /// Converts the game's text tags (&lt;b&gt;, &lt;u&gt;, &lt;s&gt;, &lt;smallcaps&gt;, &lt;align=left&gt;, &lt;color=#RRGGBB&gt;)
@@ -37,9 +40,10 @@ public static partial class RichTextConverter
     {
         var commands = new StringBuilder();
         var plain = new StringBuilder();
+        var commandIndex = new List<int>();
         if (string.IsNullOrEmpty(tagged))
         {
-            return new RichTextConversion(string.Empty, string.Empty, false);
+            return new RichTextConversion(string.Empty, string.Empty, false, []);
         }
 
         var bold = 0;
@@ -153,6 +157,7 @@ public static partial class RichTextConverter
                 emittedStyle = style;
             }
 
+            commandIndex.Add(commands.Length);
             if (shown == '/')
             {
                 commands.Append("//");
@@ -166,7 +171,7 @@ public static partial class RichTextConverter
             i++;
         }
 
-        return new RichTextConversion(commands.ToString(), plain.ToString(), alignLeft);
+        return new RichTextConversion(commands.ToString(), plain.ToString(), alignLeft, commandIndex);
     }
 
     /// <summary>The shown characters of a tagged text (tags removed).</summary>

@@ -45,15 +45,28 @@ public sealed class TextBlock
             FontResolver = name => m_Fonts.Get(
                 size * (name.EndsWith('s') ? RichTextConverter.SmallCapsScale : 1f), name.StartsWith('b')),
         };
-        m_Layout = new RichTextLayout(settings)
+        // The game wraps the text itself (the renderer's own wrapping can start a line with the space it broke at and
+        // lets a tagged run overflow): laid out on unbroken lines first, then broken where the words stop fitting.
+        var font = m_Fonts.Get(size);
+        var shift = ((int)MathF.Round(size * (1 - RichTextConverter.SmallCapsScale) * 0.8f)).ToString(System.Globalization.CultureInfo.InvariantCulture);
+        var spacing = (int)MathF.Round(lineSpacing * pixelScale);
+        RichTextLayout Unwrapped(string commands) => new(settings)
         {
-            Font = m_Fonts.Get(size),
-            Text = m_Conversion.Commands.Replace(RichTextConverter.SmallCapsShift,
-                ((int)MathF.Round(size * (1 - RichTextConverter.SmallCapsScale) * 0.8f)).ToString(System.Globalization.CultureInfo.InvariantCulture)),
-            Width = width,
+            Font = font,
+            Text = commands.Replace(RichTextConverter.SmallCapsShift, shift),
             CalculateGlyphs = true,
-            VerticalSpacing = (int)MathF.Round(lineSpacing * pixelScale),
+            VerticalSpacing = spacing,
         };
+
+        m_Layout = Unwrapped(m_Conversion.Commands);
+        if (width is { } limit && m_Layout.Size.X > limit)
+        {
+            var cells = Walk(m_Layout, m_Conversion.PlainText, TextHorizontalAlignment.Left, 1f)
+                .Select(g => (g.CharacterIndex, g.Cell.X, g.Cell.Right, g.Line)).ToList();
+            var breaks = LineBreaks.Find(m_Conversion.PlainText, cells, limit);
+            m_Layout = Unwrapped(LineBreaks.Apply(m_Conversion.Commands, m_Conversion.CommandIndex, breaks));
+        }
+
         m_Glyphs = null;
         return m_Layout;
     }
@@ -78,12 +91,19 @@ public sealed class TextBlock
             return m_Glyphs;
         }
 
+        var glyphs = Walk(m_Layout, m_Conversion.PlainText, alignment, PixelScale);
+        m_Glyphs = glyphs;
+        return glyphs;
+    }
+
+    /// <summary>The character cells of a layout, divided by <paramref name="scale"/>, from the text's top-left corner.</summary>
+    private static List<GlyphBox> Walk(RichTextLayout layout, string plain, TextHorizontalAlignment alignment, float scale)
+    {
         var glyphs = new List<GlyphBox>();
-        var plain = m_Conversion.PlainText;
         var plainIndex = 0;
         var y = 0f;
         var lineNumber = 0;
-        foreach (var line in m_Layout.Lines)
+        foreach (var line in layout.Lines)
         {
             var x = alignment switch
             {
@@ -91,6 +111,8 @@ public sealed class TextBlock
                 TextHorizontalAlignment.Right => -line.Size.X,
                 _ => 0f,
             };
+            // A glyph's bounds are from the start of its line, not of its chunk.
+            var chunkStart = 0f;
             foreach (var chunk in line.Chunks)
             {
                 if (chunk is TextChunk text)
@@ -98,28 +120,33 @@ public sealed class TextBlock
                     for (var g = 0; g < text.Glyphs.Count; g++)
                     {
                         var glyph = text.Glyphs[g];
+                        if (glyph.Codepoint == '\n')
+                        {
+                            // A line break (written, or where the text wraps) is no character on the line.
+                            continue;
+                        }
+
                         var left = glyph.Bounds.X;
-                        var right = g + 1 < text.Glyphs.Count ? text.Glyphs[g + 1].Bounds.X : Math.Max(text.Size.X, glyph.Bounds.Right);
+                        var right = g + 1 < text.Glyphs.Count ? text.Glyphs[g + 1].Bounds.X : Math.Max(chunkStart + text.Size.X, glyph.Bounds.Right);
                         var index = MatchCharacter(plain, ref plainIndex, glyph.Codepoint);
                         if (index < 0)
                         {
                             continue;
                         }
 
-                        var cell = new RectangleF((x + left) / PixelScale, y / PixelScale,
-                            Math.Max(1, right - left) / PixelScale, line.Size.Y / PixelScale);
+                        var cell = new RectangleF((x + left) / scale, y / scale,
+                            Math.Max(1, right - left) / scale, line.Size.Y / scale);
                         glyphs.Add(new GlyphBox(cell, index, lineNumber));
                     }
                 }
 
-                x += chunk.Size.X;
+                chunkStart += chunk.Size.X;
             }
 
-            y += line.Size.Y + m_Layout.VerticalSpacing;
+            y += line.Size.Y + layout.VerticalSpacing;
             lineNumber++;
         }
 
-        m_Glyphs = glyphs;
         return glyphs;
     }
 

@@ -82,6 +82,10 @@ public sealed class CharacterStage : Widget
         var bottom = bodies.Max(b => b.Bottom);
         var left = bodies.Min(b => b.X) - Gap;
         var right = bodies.Max(b => b.Right) + Gap;
-        Desk.Arrange(new RectangleF(left, bottom - height, right - left, height * 1.6f));
+        // Its front reaches below the pictures' foot, but never over the names under them (a picture as tall as its
+        // frame, on a short stage, ends right above its name).
+        var names = avatars.OfType<Avatars.CharacterAvatar>().Select(a => a.NameText.Bounds).Where(n => n.Height > 0).ToList();
+        var front = names.Count == 0 ? height * 1.6f : Math.Clamp(names.Min(n => n.Y) - 2 - (bottom - height), height, height * 1.6f);
+        Desk.Arrange(new RectangleF(left, bottom - height, right - left, front));
     }
 }
