@@ -46,6 +46,10 @@ public sealed class FakeHttpServer : IAsyncDisposable
         var builder = WebApplication.CreateSlimBuilder(new WebApplicationOptions { Args = [] });
         builder.Logging.ClearProviders();
         builder.WebHost.ConfigureKestrel(options => options.Listen(IPAddress.Loopback, port));
+        // A flush completes once its bytes are on the socket, not when they are queued for the transport's sender
+        // (2 bytes pause the writer until everything is sent; 0 would mean no limit): a response cut after its last
+        // piece (a dropped stream) then never loses what was flushed before the cut, however late the sender runs.
+        builder.WebHost.UseSockets(sockets => sockets.MaxWriteBufferSize = 2);
         var app = builder.Build();
         FakeHttpServer? server = null;
         app.Run(context => server!.HandleAsync(context));

@@ -58,8 +58,8 @@ public sealed class SseResponse : FakeResponse
     /// <summary>Cut the connection after the last piece instead of ending the body.</summary>
     public bool DropAtEnd { get; init; }
 
-    /// <summary>How long the connection stays open after the last piece before it is cut.</summary>
-    public TimeSpan DropAfter { get; init; } = TimeSpan.FromMilliseconds(150);
+    /// <summary>How long the connection stays open after the last piece before it is cut (at once by default).</summary>
+    public TimeSpan DropAfter { get; init; } = TimeSpan.Zero;
 
     public int Status { get; init; } = 200;
 
@@ -87,8 +87,13 @@ public sealed class SseResponse : FakeResponse
 
         if (DropAtEnd)
         {
-            // Let what was flushed reach the client first; a reset right away can overtake it.
-            await Task.Delay(DropAfter, context.RequestAborted);
+            // Every flush above returned once its bytes were on the socket (the server's transport buffers
+            // nothing), so the cut never overtakes what was sent before it.
+            if (DropAfter > TimeSpan.Zero)
+            {
+                await Task.Delay(DropAfter, context.RequestAborted);
+            }
+
             context.Abort();
         }
     }
