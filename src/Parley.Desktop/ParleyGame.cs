@@ -129,7 +129,7 @@ public partial class ParleyGame : Game
         m_Devices = new DeviceInputSource(Window) { IsActive = () => IsActive };
         root.EscapePressed += OnEscape;
         PopupCatalog.RegisterAll(Host.Popups, Host.Art);
-        root.Overlay.Add(new ContentProblemBanner());
+        root.Overlay.Add(new ContentProblemBanner(() => GameServices.Content.Problems));
         root.Overlay.Add(new StoreProblemBanner());
         root.Overlay.Add(new FPSDisplay { HorizontalAlign = Align.End, VerticalAlign = Align.End, Position = new Vector2(-12, -8) });
         CheckAudio();

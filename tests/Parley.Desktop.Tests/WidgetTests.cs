@@ -1,5 +1,6 @@
 using Microsoft.Xna.Framework;
 using Parley.Core.Game.Persistence;
+using Parley.Core.Game.Rewards;
 using Parley.Core.Platform;
 using Parley.Desktop.UI;
 using Parley.Desktop.UI.Core;
@@ -39,7 +40,7 @@ public sealed class WidgetTests : IClassFixture<GameHost>
     public void XPBarFillsWithTheShareOfTheLevelReached()
     {
         m_Host.Run(_ => UserSettings.SaveXPScore(50));
-        var bar = OnTestView(view => view.Add(new RewardXPBar { Size = new Vector2(400, 44) }));
+        var bar = OnTestView(view => view.Add(new RewardXPBar(RewardSystem.AddXPScore) { Size = new Vector2(400, 44) }));
 
         m_Host.Run(_ =>
         {
@@ -65,7 +66,7 @@ public sealed class WidgetTests : IClassFixture<GameHost>
     public void XPBonusShowsItsColourAddsTheXPAndHidesAfterTwoSeconds(int xp, string text)
     {
         m_Host.Run(_ => UserSettings.SaveXPScore(10));
-        var effect = OnTestView(view => view.Add(new RewardXPEffect { Active = false }));
+        var effect = OnTestView(view => view.Add(new RewardXPEffect(RewardSystem.AddXPScore) { Active = false }));
 
         m_Host.Run(_ => effect.ShowXPBonus(xp));
         m_Host.Frames(3);

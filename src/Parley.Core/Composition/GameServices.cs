@@ -1,12 +1,18 @@
 using Parley.Core.AI.Pipeline;
 using Parley.Core.Game.Events;
+using Parley.Core.Game.Content;
 using Parley.Core.Game.Flow;
+using Parley.Core.Game.Managers;
 using Parley.Core.Game.Persistence;
 using Parley.Core.Game.Presentation;
+using Parley.Core.Game.Reminders;
+using Parley.Core.Game.Review;
+using Parley.Core.Game.Rewards;
 using Parley.Core.Platform;
 using Parley.Core.Services.Audio;
 using Parley.Core.Services.Configuration;
 using Parley.Core.Services.STT;
+using Parley.Core.Services.TTI;
 using Parley.Core.Services.TTS;
 using Parley.Core.Util;
 
@@ -122,6 +128,38 @@ public sealed class GameServices
             return 0;
         });
     }
+
+    /// <summary>The authored content of this game (quests, characters, avatars, onboarding).</summary>
+    public ContentCatalogue Content => Run(() => ContentCatalogue.Default);
+
+    /// <summary>Whether the learner can be listened to now (the online service, else the offline recogniser).</summary>
+    public bool CanListen => Run(() => SpeechToText.CanListen);
+
+    /// <summary>What the learner must set for scene pictures to be made; empty when the key is set.</summary>
+    public string PictureKeyHint => Run(() => TTIService.MissingKeyHint);
+
+    /// <summary>Which voice can say a single word or sentence now (the speech service, else the offline one).</summary>
+    public ReviewVoice WordVoice() => Run(ReviewVoice.Detect);
+
+    /// <summary>Adds <paramref name="xp"/> to the learner's XP total (saved, noted in the progress, raised on the hub).</summary>
+    public void AddXP(int xp) => Run(() =>
+    {
+        RewardSystem.AddXPScore(xp);
+        return 0;
+    });
+
+    /// <summary>Turns the reminders on or off: stored, and the scheduled ones made or cleared.</summary>
+    public Task TurnReminders(bool enabled) => Run(() => NotificationService.TurnReminders(enabled));
+
+    /// <summary>
+    /// After the settings file changed: the settings read again and the language, speech, transcription and
+    /// picture clients built anew from them.
+    /// </summary>
+    public void ApplyChangedSettings() => Run(() =>
+    {
+        ServiceSettingsReload.Apply();
+        return 0;
+    });
 
     /// <summary>Makes this the game of every flow without one of its own (the program, once at start-up).</summary>
     public void Install() => PlatformServices.InstallRoot(Platform);

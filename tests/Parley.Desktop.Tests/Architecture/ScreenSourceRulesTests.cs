@@ -36,6 +36,30 @@ public sealed class ScreenSourceRulesTests
         { "a quest's status", @"\.SetStatus\(|\bStatus\s*=[^=>]" },
     };
 
+    /// <summary>
+    /// The static operations of services that views and widgets once called themselves; each now comes through
+    /// the game's services or the constructor of the view or widget that uses it.
+    /// </summary>
+    public const string StaticServiceOperations =
+        @"\b(RewardSystem\.AddXPScore|NotificationService\.TurnReminders|ServiceSettingsReload\.Apply|ReviewVoice\.Detect|SpeechToText\.CanListen"
+        + @"|TTIService\.MissingKeyHint|DailyReview\.DueCount|WordDictionary\.SpeakWord|ContentCatalogue\.Default)\b";
+
+    [Fact]
+    public void NoViewOrWidgetCallsAStaticServiceOperation()
+    {
+        var rule = new Regex(StaticServiceOperations, RegexOptions.CultureInvariant);
+        var ui = Path.GetDirectoryName(ScreensFolder())!;
+        var found = Directory.EnumerateFiles(ui, "*.cs", SearchOption.AllDirectories)
+            .Select(path => (Path: path, Relative: Path.GetRelativePath(ui, path).Replace('\\', '/')))
+            .SelectMany(file => File.ReadLines(file.Path).Select((line, index) => (file.Relative, Line: index + 1, Text: line)))
+            .Where(line => !IsComment(line.Text) && rule.IsMatch(line.Text))
+            .Select(line => line.Relative + ":" + line.Line + ": " + line.Text.Trim())
+            .OrderBy(line => line, StringComparer.Ordinal)
+            .ToList();
+
+        Assert.True(found.Count == 0, "UI sources calling a static service operation:\n" + string.Join("\n", found));
+    }
+
     [Theory]
     [MemberData(nameof(Rules))]
     public void NoScreenSourceReachesPast(string what, string pattern)

@@ -15,10 +15,11 @@ public sealed class ContentProblemBanner : ProblemBanner
 
     private readonly Func<IReadOnlyList<string>> m_Problems;
 
-    public ContentProblemBanner(Func<IReadOnlyList<string>>? problems = null)
+    /// <param name="problems">The records left out of the game's content (the content catalogue's problems).</param>
+    public ContentProblemBanner(Func<IReadOnlyList<string>> problems)
         : base("ContentProblem", Palette.Orange)
     {
-        m_Problems = problems ?? (() => ContentCatalogue.Default.Problems);
+        m_Problems = problems;
     }
 
     protected override string? CurrentText()

@@ -33,8 +33,8 @@ public static class HomeScreens
         graph.Register(OnboardingNodes.Avatar, () => new WelcomeViewAvatar(services, host));
         graph.Register(AboutView.NodeName, () => new AboutView(services));
         graph.Register(NodeNames.Inventory, () => new Inventory.InventoryView(services));
-        graph.Register(NodeNames.Vocabulary, () => new Inventory.VocabularyView(services));
-        Words.WordDictionary.Install(host);
+        var dictionary = Words.WordDictionary.Install(host, services);
+        graph.Register(NodeNames.Vocabulary, () => new Inventory.VocabularyView(services, dictionary.SpeakWord));
         Words.SdlClipboard.Install();
         graph.Register(DailyReviewView.NodeName, () => new DailyReviewView(services));
         graph.Register(Progress.ProgressView.NodeName, () => new Progress.ProgressView(services));

@@ -19,7 +19,8 @@ public sealed class RewardXPBar : Widget
     private readonly ImageView m_XPSlider;
     private readonly Button m_AddRewardButton;
 
-    public RewardXPBar(string name = "RewardXPBar")
+    /// <param name="addXP">Adds XP to the learner's total: the development build's "+12" button (the game's services).</param>
+    public RewardXPBar(Action<int> addXP, string name = "RewardXPBar")
         : base(name)
     {
         Layout = StackLayout.Horizontal;
@@ -33,7 +34,7 @@ public sealed class RewardXPBar : Widget
         m_XPSlider = track.Add(new ImageView(name + "Fill") { Placeholder = Palette.Orange, Radius = 7, FillAmount = 0, HorizontalAlign = Align.Stretch, VerticalAlign = Align.Stretch });
         m_AddRewardButton = Add(new Button(name + "AddReward", "+12", ButtonStyle.Secondary) { Size = new Vector2(64, 36), Padding = new Thickness(4, 0), VerticalAlign = Align.Center });
         m_AddRewardButton.Label.FontSize = Theme.CaptionSize;
-        m_AddRewardButton.Action = () => RewardSystem.AddXPScore(12);
+        m_AddRewardButton.Action = () => addXP(12);
         m_AddRewardButton.Active = GamePlatform.IsDevelopmentBuild;
     }
 

@@ -18,9 +18,13 @@ public sealed class RewardXPEffect : Widget
     private readonly List<Func<Tween>> m_AnimationFactories = [];
     private List<Func<Tween>> m_Animations = [];
 
-    public RewardXPEffect(string name = "RewardXPEffect")
+    private readonly Action<int> m_AddXP;
+
+    /// <param name="addXP">Adds the bonus to the learner's XP (the game's services).</param>
+    public RewardXPEffect(Action<int> addXP, string name = "RewardXPEffect")
         : base(name)
     {
+        m_AddXP = addXP;
         Size = new Vector2(220, 72);
         var pill = Add(new Panel(name + "Pill") { Fill = Palette.White, Radius = 36, HasShadow = true, HorizontalAlign = Align.Stretch, VerticalAlign = Align.Stretch });
         m_XPValue = pill.Add(new Label(name + "Value", "", Theme.TitleSize) { Bold = true, Wrap = false, Align = TextAlign.Center, HorizontalAlign = Align.Stretch, VerticalAlign = Align.Center });
@@ -50,7 +54,7 @@ public sealed class RewardXPEffect : Widget
             }
         }
 
-        RewardSystem.AddXPScore(xp);
+        m_AddXP(xp);
         this.HideAfterDelay(2f);
     }
 }

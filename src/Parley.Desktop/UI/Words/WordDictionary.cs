@@ -1,3 +1,4 @@
+using Parley.Core.Composition;
 using Parley.Core.Game.Presentation;
 using Parley.Core.Game.Review;
 using Parley.Core.Game.Words;
@@ -17,8 +18,11 @@ namespace Parley.Desktop.UI.Words;
 /// </summary>
 public sealed class WordDictionary : IWordLookupView
 {
-    private WordDictionary()
+    private readonly GameServices m_Services;
+
+    private WordDictionary(GameServices services)
     {
+        m_Services = services;
         // The sense the tapped sentence means is chosen offline too, by the game's local sentence-embedding model.
         Lookup = new WordLookup(this, OfflineSenseChooser.Create()) { Speak = SpeakWord };
     }
@@ -29,9 +33,9 @@ public sealed class WordDictionary : IWordLookupView
     public WordLookup Lookup { get; }
 
     /// <summary>Makes the labels of this window that opt in look their words up.</summary>
-    public static WordDictionary Install(UiHost host)
+    public static WordDictionary Install(UiHost host, GameServices services)
     {
-        var dictionary = new WordDictionary();
+        var dictionary = new WordDictionary(services);
         host.Root.WordLookup = dictionary.OnWordSelection;
         Current = dictionary;
         // The built-in dictionary opens off the game thread, so the first tap does not wait for it.
@@ -44,7 +48,7 @@ public sealed class WordDictionary : IWordLookupView
     /// <summary>The speak button shows only when a voice can say the word (the speech service, else the offline voice).</summary>
     public void ShowWord(WordCard card, Action? speak, Action save)
         => PopupManager.Instance?.ShowDictionaryPopup(TextTags.Escape(card.Word), TextTags.Escape(ShownPartOfSpeech(card.PartOfSpeech)), TextTags.Escape(card.Meaning),
-            ReviewVoice.Detect().Available ? speak : null, save, TextTags.Escape(card.Phonetic), TextTags.Escape(card.Source));
+            m_Services.WordVoice().Available ? speak : null, save, TextTags.Escape(card.Phonetic), TextTags.Escape(card.Source));
 
     private static readonly HashSet<string> s_PartsOfSpeech = new(StringComparer.OrdinalIgnoreCase)
     {
@@ -64,9 +68,9 @@ public sealed class WordDictionary : IWordLookupView
     public void HideNotice() => PopupManager.Instance?.HideNotificationPopup();
 
     /// <summary>Voices a word with the speech service, else the offline voice; tells the learner when neither can.</summary>
-    public static async Task SpeakWord(string word)
+    public async Task SpeakWord(string word)
     {
-        var path = await ReviewVoice.Detect().Speak(word);
+        var path = await m_Services.WordVoice().Speak(word);
         if (string.IsNullOrEmpty(path))
         {
             PopupManager.Instance?.ShowNotificationPopup("Could not voice <b>" + TextTags.Escape(word) + "</b>: no voice is set up or it did not answer.", NotifcationIcon.Warning, WordLookup.NoticeSeconds);
@@ -75,7 +79,7 @@ public sealed class WordDictionary : IWordLookupView
 
         try
         {
-            await AudioServices.Current.PlayAudioFile(path);
+            await m_Services.Audio.PlayAudioFile(path);
         }
         catch (Exception e) when (e is not OutOfMemoryException)
         {

@@ -98,9 +98,9 @@ public sealed class OnboardingTests
 
                 // Confirming with none chosen reminds and stores nothing.
                 first.Tap(_ => avatars.ConfirmButton);
-                first.Run(_ =>
+                first.Run(game =>
                 {
-                    Assert.Equal(OnboardingContent.Default.RemindMessage, avatars.MessageText.Content);
+                    Assert.Equal(OnboardingContent.For(game.GameServices.Content).RemindMessage, avatars.MessageText.Content);
                     Assert.Equal(string.Empty, UserSettings.LoadAvatarID());
                 });
                 Assert.Equal(OnboardingNodes.Avatar, first.CurrentNode);

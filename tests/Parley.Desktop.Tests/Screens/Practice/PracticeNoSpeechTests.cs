@@ -57,19 +57,19 @@ public sealed class PracticeNoSpeechTests : IClassFixture<TeachingHost>, IDispos
         try
         {
             // The public service and no key, and no offline listening: nothing can be transcribed.
-            m_Host.Run(_ =>
+            m_Host.Run(game =>
             {
                 Parley.Core.Services.Configuration.ServiceSettings.Current = new Parley.Core.Services.Configuration.ServiceSettings();
                 Parley.Core.Services.STT.STTSettings.Current = new Parley.Core.Services.STT.STTSettings { Offline = false };
                 AudioService.Instance!.FeedNextCapture(m_Voice);
-                Assert.False(UI.Screens.Onboarding.ReadAloudAvailability.HasSpeechService());
+                Assert.False(UI.Screens.Onboarding.ReadAloudAvailability.HasSpeechService(game.GameServices));
             });
             m_Host.Tap(_ => view.Recorder.Button);
             m_Host.Tap(_ => view.Recorder.Button);
             m_Kit.WaitUntil(_ => view.Recorder.CurrentState == RecordingState.Idle && view.TranscriptionContainer.Active, what: "the answer");
-            m_Host.Run(_ =>
+            m_Host.Run(game =>
             {
-                Assert.False(UI.Screens.Onboarding.ReadAloudAvailability.HasSpeechService(), "settings replaced");
+                Assert.False(UI.Screens.Onboarding.ReadAloudAvailability.HasSpeechService(game.GameServices), "settings replaced");
                 Assert.Contains("Speech recognition is not set up", view.Transcription.Content);
                 Assert.Contains("OPENAI_API_KEY", view.Transcription.Content);
                 Assert.DoesNotContain(LanguageHelper.NPCEncouragePhrases, phrase => view.Transcription.Content.Contains(phrase, StringComparison.Ordinal));
@@ -98,11 +98,11 @@ public sealed class PracticeNoSpeechTests : IClassFixture<TeachingHost>, IDispos
         try
         {
             // No key: the phrase is heard by PocketSphinx on this machine, against the phrase.
-            m_Host.Run(_ =>
+            m_Host.Run(game =>
             {
                 Parley.Core.Services.Configuration.ServiceSettings.Current = new Parley.Core.Services.Configuration.ServiceSettings();
                 AudioService.Instance!.FeedNextCapture(said);
-                Assert.True(UI.Screens.Onboarding.ReadAloudAvailability.HasSpeechService());
+                Assert.True(UI.Screens.Onboarding.ReadAloudAvailability.HasSpeechService(game.GameServices));
             });
             m_Host.Tap(_ => view.Recorder.Button);
             m_Host.Tap(_ => view.Recorder.Button);

@@ -2,7 +2,6 @@ using Microsoft.Xna.Framework;
 using Parley.Core.Composition;
 using Parley.Core.Game.Flow;
 using Parley.Core.Game.Persistence;
-using Parley.Core.Game.Reminders;
 using Parley.Core.Game.Review;
 using Parley.Core.Platform;
 using Parley.Core.Services.Audio;
@@ -122,7 +121,7 @@ public sealed class DailyReviewView : View
 
     protected override void OnShown()
     {
-        m_Voice = ReviewVoice.Detect();
+        m_Voice = m_Services.WordVoice();
         m_Listen.Label.Content = m_Voice.Online ? "Listen again" : "Listen again (offline voice)";
         m_Listen.Size = new Vector2(m_Voice.Online ? 220 : 340, Theme.ButtonHeight);
         m_Reminders.SetIsOnWithoutNotify(m_Services.Learner.LoadRemindersEnabled());
@@ -203,7 +202,7 @@ public sealed class DailyReviewView : View
         await m_Services.Audio.PlayAudioFile(file);
     }
 
-    private void OnRemindersChanged(bool on) => NotificationService.TurnReminders(on).Forget("Turning reminders " + (on ? "on" : "off"));
+    private void OnRemindersChanged(bool on) => m_Services.TurnReminders(on).Forget("Turning reminders " + (on ? "on" : "off"));
 
     private void GoBack() => m_Services.ScreenFlow.Send(AppScreen.DailyReview, ScreenIntent.Back);
 }

@@ -411,7 +411,7 @@ public sealed partial class FeedbackView : SequenceView, IShowable<Quest>
 
         m_CardVersion++;
         m_Services.Flow.Send(quest, QuestIntent.FinishFeedback);
-        RewardSystem.AddXPScore(RewardConst.SmallAchievementXP);
+        m_Services.AddXP(RewardConst.SmallAchievementXP);
         m_Services.Audio.PlaySoundEffect(SoundEffect.Accomplished);
         // The point for finishing is added here; the popup shows what the whole play-through earned.
         m_Services.Popups()?.ShowRewardPopup(LanguageHelper.GetRandomNPCCheerPhrase() ?? string.Empty, CompletedMessage,

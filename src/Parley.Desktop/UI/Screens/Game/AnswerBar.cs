@@ -29,7 +29,7 @@ public sealed class AnswerBar : Panel
         HorizontalAlign = Align.Stretch;
         Padding = new Thickness(14, 12);
         Spacing = 14;
-        LearnerAvatar = Add(new LearnerBadge(host, learner, "LearnerAvatar") { VerticalAlign = Align.Center });
+        LearnerAvatar = Add(new LearnerBadge(host, learner, services.Content, "LearnerAvatar") { VerticalAlign = Align.Center });
         PlayerBubble = Add(new PlayerBubble(() => services.Audio, "PlayerBubble") { Flex = 1, VerticalAlign = Align.Center });
         SendButton = Add(new Button("SendButton", "Send") { Size = new Vector2(120, Theme.ButtonHeight), VerticalAlign = Align.Center });
         Recorder = Add(new RecordController(new RecordingSession(() => services.Audio, () => services.Listening),

@@ -29,7 +29,7 @@ public static class GameDemo
         QuestSettingSO? setting;
         try
         {
-            var load = ContentCatalogue.Default.LoadAssetsAsync<QuestSettingSO>(["QuestSetting"]);
+            var load = services.Content.LoadAssetsAsync<QuestSettingSO>(["QuestSetting"]);
             var quests = load?.Task.GetAwaiter().GetResult().Select(a => a.Asset).ToList() ?? [];
             setting = quests.FirstOrDefault(q => q.Characters.Count > 1 && q.Scene.Background.Count > 0)
                       ?? quests.FirstOrDefault(q => q.Characters.Count > 0 && q.Scene.Background.Count > 0);

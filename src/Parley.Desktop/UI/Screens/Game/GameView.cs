@@ -158,7 +158,7 @@ public sealed partial class GameView : View, IShowable<Quest>
         ObjectiveItem = ObjectiveCard.Add(new ObjectiveItem("ObjectiveItem"));
         CompletionToast = Add(BuildCompletionToast());
         // Beside the progress bar, where the points go.
-        XPBonus = Add(new RewardXPEffect("GameXPBonus") { HorizontalAlign = Align.End, Position = new Vector2(-150, 108), Active = false });
+        XPBonus = Add(new RewardXPEffect(services.AddXP, "GameXPBonus") { HorizontalAlign = Align.End, Position = new Vector2(-150, 108), Active = false });
 
         m_Turn = new ConversationPresenter(this, services.Events, () => services.LanguageModel, services.ReloadSettings);
         m_Lines = new LinePlayer(services, CharacterArea, DialogBubble, SettingPanel, NewCharacterEntry, () => m_CharacterLineCount, KeepForHistory);

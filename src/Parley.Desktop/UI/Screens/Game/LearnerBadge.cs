@@ -13,14 +13,17 @@ public sealed class LearnerBadge : Widget
 {
     private readonly UiHost? m_Host;
     private readonly Func<UserInfo> m_Learner;
+    private readonly ContentCatalogue m_Content;
 
     /// <param name="host">The window's host, whose sprites draw the avatar's picture.</param>
     /// <param name="learner">The stored learner (nickname and avatar).</param>
-    public LearnerBadge(UiHost? host, Func<UserInfo> learner, string name)
+    /// <param name="content">The authored content the avatar's record is read from.</param>
+    public LearnerBadge(UiHost? host, Func<UserInfo> learner, ContentCatalogue content, string name)
         : base(name)
     {
         m_Host = host;
         m_Learner = learner;
+        m_Content = content;
         Size = new Vector2(56, 56);
         Picture = Add(new ImageView(name + "Picture") { Radius = 28, CornerMask = null, HorizontalAlign = Align.Stretch, VerticalAlign = Align.Stretch });
         Initial = Add(new Label(name + "Initial", "", Theme.HeadingSize) { Bold = true, Wrap = false, Align = TextAlign.Center, Color = Palette.White, HorizontalAlign = Align.Stretch, VerticalAlign = Align.Center });
@@ -47,7 +50,7 @@ public sealed class LearnerBadge : Widget
 
     private async Task LoadThumbnail(string avatarID)
     {
-        var load = ContentCatalogue.Default.LoadAssetsAsync<AvatarSO>(["Avatar"]);
+        var load = m_Content.LoadAssetsAsync<AvatarSO>(["Avatar"]);
         if (load is null)
         {
             return;

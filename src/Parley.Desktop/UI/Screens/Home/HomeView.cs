@@ -79,7 +79,7 @@ public sealed class HomeView : View
         m_Initial = avatarDisc.Add(new Label("HomeAvatarInitial", "?", Theme.HeadingSize) { Bold = true, Wrap = false, Align = TextAlign.Center, Color = Palette.Blue, HorizontalAlign = Align.Stretch, VerticalAlign = Align.Center });
         m_Avatar = avatarDisc.Add(new ImageView("HomeAvatar") { PreserveAspect = true, HorizontalAlign = Align.Stretch, VerticalAlign = Align.Stretch });
         m_UserName = top.Add(new Label("HomeUserName", AuthoredGreeting, Theme.HeadingSize) { Wrap = false, FitWidth = true, Color = Palette.DarkBlue, VerticalAlign = Align.Center });
-        top.Add(new RewardXPBar("HomeXPBar") { VerticalAlign = Align.Center, Flex = 1 });
+        top.Add(new RewardXPBar(services.AddXP, "HomeXPBar") { VerticalAlign = Align.Center, Flex = 1 });
         top.Add(new RewardPowerInfo("HomePower") { VerticalAlign = Align.Center });
         m_ProficientDrop = top.Add(new DropDown("HomeProficiency") { Size = new Vector2(360, 48), VerticalAlign = Align.Center });
         m_ProficientDrop.SetOptions(EnglishProficiency.All);
@@ -261,7 +261,7 @@ public sealed class HomeView : View
     /// <summary>The onboarding guide speaks the welcome too, in her own pictures.</summary>
     private async Task ShowGuideOnNarrator()
     {
-        var guide = await AvatarChoices.FindAsync(OnboardingContent.Default.GuideAvatarID);
+        var guide = await AvatarChoices.FindAsync(m_Services.Content, OnboardingContent.For(m_Services.Content).GuideAvatarID);
         if (guide is not null && m_Services.Popups()?.NarratorPopupInstance is NarratorPopup { IsShown: true } popup
             && guide.FindImages(CharacterAction.Talk, CharacterMood.Happy) is { Images.Count: > 0 })
         {
@@ -327,7 +327,7 @@ public sealed class HomeView : View
     private async Task ShowAvatar()
     {
         var avatarID = m_Services.Learner.LoadAvatarID();
-        var avatar = await AvatarChoices.FindAsync(avatarID);
+        var avatar = await AvatarChoices.FindAsync(m_Services.Content, avatarID);
         m_Avatar.Sprite = avatar is null ? null : m_Host.Sprites.Load(avatar.Thumbnail);
         m_Initial.Active = m_Avatar.Sprite is null;
     }

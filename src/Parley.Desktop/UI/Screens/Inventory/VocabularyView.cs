@@ -12,7 +12,6 @@ using Parley.Desktop.UI.Navigation;
 using Parley.Desktop.UI.Rendering;
 using Parley.Desktop.UI.Screens.Journey;
 using Parley.Desktop.UI.Widgets;
-using Parley.Desktop.UI.Words;
 
 namespace Parley.Desktop.UI.Screens.Inventory;
 
@@ -36,11 +35,14 @@ public sealed class VocabularyView : View, IShowable<WordDefinition>
     private readonly Button m_CopyButton;
     private WordDefinition? m_Vocab;
     private readonly GameServices m_Services;
+    private readonly Func<string, Task> m_SpeakWord;
 
-    public VocabularyView(GameServices services)
+    /// <param name="speakWord">Voices a word (the window's dictionary), telling the learner when no voice can.</param>
+    public VocabularyView(GameServices services, Func<string, Task> speakWord)
         : base("VocabularyView")
     {
         m_Services = services;
+        m_SpeakWord = speakWord;
         Layout = StackLayout.Vertical;
         Padding = new Thickness(32, 24, 32, 24);
         Spacing = 12;
@@ -51,7 +53,7 @@ public sealed class VocabularyView : View, IShowable<WordDefinition>
         m_PartText = top.Add(new Label("VocabularyPartOfSpeech", "", Theme.CaptionSize) { Bold = true, Wrap = false, FitWidth = true, Color = Palette.DarkPurple, VerticalAlign = Align.Center });
         top.Add(new Widget("VocabularyTopGap") { Flex = 1 });
         m_SpeakButton = top.Add(new Button("VocabularySpeakButton", "Listen", ButtonStyle.Secondary) { Size = new Vector2(130, 52), VerticalAlign = Align.Center });
-        m_SpeakButton.Action = () => { if (m_Vocab is { } vocab) { WordDictionary.SpeakWord(vocab.Word).Forget("Speaking a saved word"); } };
+        m_SpeakButton.Action = () => { if (m_Vocab is { } vocab) { m_SpeakWord(vocab.Word).Forget("Speaking a saved word"); } };
         m_CopyButton = top.Add(new Button("VocabularyCopyButton", "Copy", ButtonStyle.Secondary) { Size = new Vector2(120, 52), VerticalAlign = Align.Center });
         m_CopyButton.Action = () => { if (m_Vocab is { } vocab) { InventoryView.Copy(vocab.Word, m_Services.Popups()); } };
 
@@ -119,7 +121,7 @@ public sealed class VocabularyView : View, IShowable<WordDefinition>
             m_PhraseIdiomList.Add(new PhraseCard("VocabularyPhrase" + i)).ShowPhrase(phrases[i], null);
         }
 
-        m_SpeakButton.Active = Parley.Core.Game.Review.ReviewVoice.Detect().Available;
+        m_SpeakButton.Active = m_Services.WordVoice().Available;
         UIHelper.RefreshLayout(this);
         m_MainScroll.ScrollToTop();
     }

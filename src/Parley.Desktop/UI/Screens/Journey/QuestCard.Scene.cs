@@ -38,7 +38,7 @@ public sealed partial class QuestCard
             return;
         }
 
-        var missingKey = TTIService.MissingKeyHint;
+        var missingKey = m_Services.PictureKeyHint;
         if (missingKey.Length > 0)
         {
             Log.Warning(missingKey);

@@ -13,16 +13,16 @@ public static class AvatarChoices
 {
     private static Task<IReadOnlyList<AvatarSO>>? s_Loading;
 
-    /// <summary>The choices, read once per run (authored content never changes while the game runs).</summary>
-    public static Task<IReadOnlyList<AvatarSO>> LoadAsync() => s_Loading ??= Load();
+    /// <summary>The choices of <paramref name="content"/>, read once per run (authored content never changes while the game runs).</summary>
+    public static Task<IReadOnlyList<AvatarSO>> LoadAsync(ContentCatalogue content) => s_Loading ??= Load(content);
 
-    /// <summary>The guide avatar of onboarding, when it is among the choices.</summary>
-    public static async Task<AvatarSO?> FindAsync(string avatarID)
-        => string.IsNullOrEmpty(avatarID) ? null : (await LoadAsync()).FirstOrDefault(avatar => avatar.ID == avatarID);
+    /// <summary>The avatar <paramref name="avatarID"/> (the guide of onboarding, the learner's), when it is among the choices.</summary>
+    public static async Task<AvatarSO?> FindAsync(ContentCatalogue content, string avatarID)
+        => string.IsNullOrEmpty(avatarID) ? null : (await LoadAsync(content)).FirstOrDefault(avatar => avatar.ID == avatarID);
 
-    private static async Task<IReadOnlyList<AvatarSO>> Load()
+    private static async Task<IReadOnlyList<AvatarSO>> Load(ContentCatalogue content)
     {
-        var operation = ContentCatalogue.Default.LoadAssetsAsync<QuestSettingSO>([ResourceManager.QuestSettingLabel]);
+        var operation = content.LoadAssetsAsync<QuestSettingSO>([ResourceManager.QuestSettingLabel]);
         if (operation is null)
         {
             return [];

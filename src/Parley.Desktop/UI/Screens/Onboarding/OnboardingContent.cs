@@ -22,12 +22,8 @@ public sealed class OnboardingContent
     private static OnboardingContent? s_Default;
     private readonly Dictionary<string, IReadOnlyList<OnboardingMessage>> m_Views = new(StringComparer.Ordinal);
 
-    /// <summary>The content of the game's content folder, read on first use.</summary>
-    public static OnboardingContent Default
-    {
-        get => s_Default ??= Load(ContentCatalogue.Default.RootFolder);
-        set => s_Default = value;
-    }
+    /// <summary>The onboarding content of the game's content folder, read on first use (it never changes while the game runs).</summary>
+    public static OnboardingContent For(ContentCatalogue content) => s_Default ??= Load(content.RootFolder);
 
     /// <summary>The avatar ID of the guide who talks in onboarding.</summary>
     public string GuideAvatarID { get; private set; } = string.Empty;

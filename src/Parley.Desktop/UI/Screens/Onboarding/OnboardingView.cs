@@ -99,7 +99,7 @@ public abstract class OnboardingView : OnboardingStage
         Services.Audio.StopPlaying();
     }
 
-    private async Task BindGuideAsync() => BindGuide(await AvatarChoices.FindAsync(OnboardingContent.Default.GuideAvatarID));
+    private async Task BindGuideAsync() => BindGuide(await AvatarChoices.FindAsync(Services.Content, OnboardingContent.For(Services.Content).GuideAvatarID));
 
     /// <summary>Starts the guide's messages without waiting for them.</summary>
     protected void StartTalking() => ShowAvatarMessage().Forget("Onboarding messages of " + Name);

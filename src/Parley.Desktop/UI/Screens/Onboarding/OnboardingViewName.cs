@@ -22,7 +22,7 @@ public sealed class OnboardingViewName : OnboardingView
     private readonly TextInput m_NameInputField;
 
     public OnboardingViewName(GameServices services, UiHost host)
-        : base("OnboardingViewName", 0, OnboardingContent.Default.MessagesFor(OnboardingNodes.Name, BuiltInMessages), services, host)
+        : base("OnboardingViewName", 0, OnboardingContent.For(services.Content).MessagesFor(OnboardingNodes.Name, BuiltInMessages), services, host)
     {
         var row = Controls.Add(new Widget("OnboardingNameRow") { Layout = StackLayout.Horizontal, Spacing = 16, Size = new Vector2(0, Theme.ButtonHeight + 4), HorizontalAlign = Align.Stretch });
         m_NameInputField = row.Add(new TextInput("OnboardingNameInput", "Your name") { ContentType = ContentType.Name, Flex = 1 });
@@ -36,7 +36,7 @@ public sealed class OnboardingViewName : OnboardingView
             }
 
             // Enter with no name yet: the guide asks for it.
-            MessageText.Content = OnboardingContent.Default.NameRemindMessage;
+            MessageText.Content = OnboardingContent.For(Services.Content).NameRemindMessage;
             Services.Audio.PlayWelcomeMessage(WelcomeMessage.WelcomeNameReminding);
         };
 

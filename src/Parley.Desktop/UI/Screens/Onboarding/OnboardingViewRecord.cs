@@ -37,7 +37,7 @@ public sealed class OnboardingViewRecord : OnboardingView
     private int m_Showing;
 
     public OnboardingViewRecord(GameServices services, UiHost host)
-        : base("OnboardingViewRecord", 1, OnboardingContent.Default.MessagesFor(OnboardingNodes.Record, BuiltInMessages), services, host)
+        : base("OnboardingViewRecord", 1, OnboardingContent.For(services.Content).MessagesFor(OnboardingNodes.Record, BuiltInMessages), services, host)
     {
         var card = Controls.Add(new Panel("OnboardingSentenceCard")
         {

@@ -20,7 +20,7 @@ public static class ReadAloudAvailability
     public static string UnavailableReason(GameServices services)
     {
         // Without a speech service a microphone would not help; say that first.
-        if (!HasSpeechService())
+        if (!HasSpeechService(services))
         {
             return NoSpeechServiceReason;
         }
@@ -36,5 +36,5 @@ public static class ReadAloudAvailability
     }
 
     /// <summary>An OpenAI service, or listening offline with PocketSphinx.</summary>
-    public static bool HasSpeechService() => Parley.Core.Services.STT.SpeechToText.CanListen;
+    public static bool HasSpeechService(GameServices services) => services.CanListen;
 }

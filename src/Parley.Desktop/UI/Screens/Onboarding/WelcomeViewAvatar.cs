@@ -25,8 +25,8 @@ public sealed class WelcomeViewAvatar : OnboardingStage
     public WelcomeViewAvatar(GameServices services, UiHost host)
         : base("WelcomeViewAvatar", 2, services, host)
     {
-        m_WelcomeMessage = OnboardingContent.Default.WelcomeMessage;
-        m_RemindMessage = OnboardingContent.Default.RemindMessage;
+        m_WelcomeMessage = OnboardingContent.For(services.Content).WelcomeMessage;
+        m_RemindMessage = OnboardingContent.For(services.Content).RemindMessage;
         m_AvatarList = Controls.Add(new GridLayoutGroupDynamic("OnboardingAvatarList", 7, new Vector2(100, 116), new Vector2(12, 14)) { HorizontalAlign = Align.Stretch });
         m_ConfirmButton = Controls.Add(new Button("OnboardingConfirmButton", "Confirm") { Size = new Vector2(220, Theme.ButtonHeight) });
         m_ConfirmButton.Action = OnConfirmButtonHandler;
@@ -77,8 +77,8 @@ public sealed class WelcomeViewAvatar : OnboardingStage
 
     private async Task BuildAvatars()
     {
-        var avatars = await AvatarChoices.LoadAsync();
-        BindGuide(avatars.FirstOrDefault(avatar => avatar.ID == OnboardingContent.Default.GuideAvatarID));
+        var avatars = await AvatarChoices.LoadAsync(Services.Content);
+        BindGuide(avatars.FirstOrDefault(avatar => avatar.ID == OnboardingContent.For(Services.Content).GuideAvatarID));
         foreach (var avatar in avatars)
         {
             var card = m_AvatarList.Add(new SampleVoiceOverAvatar("OnboardingAvatar-" + avatar.ID, Services, Host));

@@ -218,7 +218,7 @@ public sealed class PracticeView : SequenceView, IShowable<(Quest Quest, Sprite?
         {
             ShowNotice(NoMicrophoneNotice);
         }
-        else if (!ReadAloudAvailability.HasSpeechService())
+        else if (!ReadAloudAvailability.HasSpeechService(m_Services))
         {
             ShowNotice(NoSpeechServiceNotice);
         }
@@ -353,7 +353,7 @@ public sealed class PracticeView : SequenceView, IShowable<(Quest Quest, Sprite?
         {
             Log.Info("User didn't say anything, or failed to record");
             // Without a speech service nothing could be heard: say what is missing, not "speak up".
-            ShowTranscription(Onboarding.ReadAloudAvailability.HasSpeechService()
+            ShowTranscription(Onboarding.ReadAloudAvailability.HasSpeechService(m_Services)
                 ? "<b>" + LanguageHelper.GetRandomNPCEncouragePhrase() + "</b>"
                 : Journey.ShownText.Literal(Onboarding.ReadAloudAvailability.SpeechNotSetUpText(m_Services)));
             return;

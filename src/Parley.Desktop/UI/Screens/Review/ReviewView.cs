@@ -316,7 +316,7 @@ public sealed class ReviewView : SequenceView, IShowable<Quest>
 
         m_RewardShown = true;
         m_SaveFailure.Hide();
-        RewardSystem.AddXPScore(ReviewXP);
+        m_Services.AddXP(ReviewXP);
         m_Services.Audio.PlaySoundEffect(SoundEffect.Accomplished);
         m_Services.Popups()?.ShowRewardPopup(RewardTitle, m_SavedAny ? RewardMessage : SkippedRewardMessage, ReviewXP, 0, CompleteLabel, () =>
         {

@@ -1,6 +1,5 @@
 using Microsoft.Xna.Framework;
 using Parley.Core.Composition;
-using Parley.Core.Game.Managers;
 using Parley.Core.Game.Persistence;
 using Parley.Core.Game.Review;
 using Parley.Core.Platform;
@@ -89,7 +88,7 @@ public sealed class GameSettingPanel : Widget
         };
         (m_RetentionField, m_Sm2Toggle) = ReviewRow(card, name + "Review");
         m_Sm2Toggle.ValueChanged += isOn => m_Services.Learner.SaveReviewSchedulerName(isOn ? Sm2Scheduler.SchedulerName : FsrsScheduler.SchedulerName);
-        m_RemindersToggle.ValueChanged += isOn => Parley.Core.Game.Reminders.NotificationService.TurnReminders(isOn)
+        m_RemindersToggle.ValueChanged += isOn => m_Services.TurnReminders(isOn)
             .Forget("Turning reminders " + (isOn ? "on" : "off"));
         m_TTSToggle.ValueChanged += isOn =>
         {
@@ -227,7 +226,7 @@ public sealed class GameSettingPanel : Widget
             return;
         }
 
-        ServiceSettingsReload.Apply();
+        m_Services.ApplyChangedSettings();
         m_KeyField.SetValueWithoutNotify(string.Empty);
         m_KeyField.PlaceholderLabel.Content = "not set";
         RemoveKeyButton.Active = false;
@@ -264,7 +263,7 @@ public sealed class GameSettingPanel : Widget
             return;
         }
 
-        ServiceSettingsReload.Apply();
+        m_Services.ApplyChangedSettings();
         m_KeyField.SetValueWithoutNotify(string.Empty);
         m_KeyField.PlaceholderLabel.Content = form.HasStoredKey ? "saved; type a new key to replace it" : "not set";
         RemoveKeyButton.Active = form.HasStoredKey;
