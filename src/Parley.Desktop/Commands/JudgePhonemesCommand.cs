@@ -37,6 +37,7 @@ public sealed class JudgePhonemesCommand : IHeadlessCommand
 
         var folder = Path.GetDirectoryName(Path.GetFullPath(arguments[0])) ?? ".";
         var trace = Environment.GetEnvironmentVariable("PARLEY_JUDGE_TRACE") == "1";
+        scorer = trace ? scorer.Measuring() : scorer;
         foreach (var line in lines)
         {
             if (line.Trim().Length == 0)
@@ -74,6 +75,7 @@ public sealed class JudgePhonemesCommand : IHeadlessCommand
             {
                 error.WriteLine(recording + "\traw\t" + string.Join(" ", assessment.Words.Select(w => w.Word + ":" + w.Raw.ToString("0.0", CultureInfo.InvariantCulture))));
                 error.WriteLine(recording + "\tdetail\t" + string.Join(" ", assessment.Words.Select(w => string.Join(":", w.Word, w.Raw.ToString("0.00", CultureInfo.InvariantCulture), w.Fit.ToString("0.00", CultureInfo.InvariantCulture), w.Replaced ?? "-", w.Frames.ToString(CultureInfo.InvariantCulture), w.VowelLength.ToString("0.00", CultureInfo.InvariantCulture), w.Phonemes.FirstOrDefault(p => PhoneSet.IsVowel(p.Phone))?.Phone ?? "-", w.ReplacedLength.ToString("0.00", CultureInfo.InvariantCulture), w.Position.ToString(CultureInfo.InvariantCulture), w.PhoneCount.ToString(CultureInfo.InvariantCulture), w.Rival ?? "-"))));
+                error.WriteLine(recording + "\tgoodness\t" + string.Join(" ", assessment.Words.Select(w => w.Word + "=" + string.Join(";", (w.Goodness ?? []).Select(g => string.Join(",", g.Phone, g.Frames.ToString(CultureInfo.InvariantCulture), g.Frame.ToString("0.00", CultureInfo.InvariantCulture), g.Path.ToString("0.00", CultureInfo.InvariantCulture), g.Near.ToString("0.00", CultureInfo.InvariantCulture), g.Rival ?? "-", string.Join("|", (g.Margins ?? new Dictionary<string, double>()).Select(m => m.Key + "/" + m.Value.ToString("0.00", CultureInfo.InvariantCulture))), string.Join("|", (g.Alone ?? new Dictionary<string, double>()).Select(m => m.Key + "/" + m.Value.ToString("0.00", CultureInfo.InvariantCulture)))))))));
             }
 
             var weakest = assessment.Weakest;

@@ -21,7 +21,7 @@ public sealed class PhonemeScorerTests : IDisposable
         var offline = STTServiceOffline.Instance!;
         var decoder = offline.AlignmentDecoder;
         Assert.True(decoder is not null, "the PocketSphinx library and pocketsphinx-en-us are not installed (tools/install-deps.sh installs them)");
-        return new SphinxPhonemeScorer(decoder, offline.LoadDictionary());
+        return new SphinxPhonemeScorer(decoder, offline.LoadDictionary(), models: offline.PhoneModels);
     }
 
     private static string Fixture(string name)

@@ -48,6 +48,9 @@ public sealed record WordAssessment(string Word, int Written, int Score, IReadOn
     /// <summary>Where in the word the best competitor's phone is (0 the first; -1 without a competitor).</summary>
     public int Position { get; init; } = -1;
 
+    /// <summary>Each phone of the word's dictionary pronunciation scored by the phone models (null when not measured).</summary>
+    public IReadOnlyList<PhoneGoodness>? Goodness { get; init; }
+
     /// <summary>How many phones the word was scored with.</summary>
     public int PhoneCount { get; init; }
 

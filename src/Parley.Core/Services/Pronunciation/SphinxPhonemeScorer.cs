@@ -11,7 +11,11 @@ namespace Parley.Core.Services.Pronunciation;
 /// stretch, with the words either side of it, is then decoded twice: as the word itself, and as a choice among the word with one phoneme
 /// replaced by a near sound (θ by s, f or t; ɪ by i; v by b; l by r; ʊ by u …). The word's score is how
 /// much better, per frame, its own phonemes explain the sound than the best competing one; the competitor
-/// that wins names the weak phoneme and what it sounded closer to.
+/// that wins names the weak phoneme and what it sounded closer to. With the acoustic model's phone models
+/// (<see cref="PhoneModels"/>), each phone's stretch from the sentence aligned phone by phone is also scored as
+/// its triphone against the same triphone with each near sound in its place, as a z-score against correct
+/// readings of that pair (<see cref="PhoneCalibration"/>); the word's weakest phone then decides, with a fifth
+/// of the decoded measure added.
 /// </summary>
 public sealed class SphinxPhonemeScorer : IPhonemeScorer
 {
@@ -48,6 +52,9 @@ public sealed class SphinxPhonemeScorer : IPhonemeScorer
     /// <summary>Acoustic advantage per frame worth 25 score points.</summary>
     public const double kScale = 8;
 
+    /// <summary>The phone models' measure (in z-scores) worth 25 score points.</summary>
+    public const double kGoodnessScale = 2;
+
     /// <summary>
     /// Short function words, said reduced in running speech ("the" as /ðə/, "a" as /ə/): scored and shown,
     /// never judged mispronounced, since their reduced vowels are no fault.
@@ -75,14 +82,26 @@ public sealed class SphinxPhonemeScorer : IPhonemeScorer
     private readonly SphinxDecoder m_Decoder;
     private readonly PronouncingDictionary m_Dictionary;
     private readonly IReadOnlyList<SphinxDecoder> m_Helpers;
+    private readonly PhoneModels? m_Models;
+
+    /// <summary>
+    /// Whether each phone is measured against every other phone, in context and alone (for choosing the
+    /// calibration), rather than against its near sounds only.
+    /// </summary>
+    public bool MeasureAll { get; init; }
 
     /// <param name="helpers">More decoders of grammars, to score the words of one sentence in parallel.</param>
-    public SphinxPhonemeScorer(SphinxDecoder decoder, PronouncingDictionary dictionary, IReadOnlyList<SphinxDecoder>? helpers = null)
+    /// <param name="models">The acoustic model's phone models, to score each aligned phone frame by frame.</param>
+    public SphinxPhonemeScorer(SphinxDecoder decoder, PronouncingDictionary dictionary, IReadOnlyList<SphinxDecoder>? helpers = null, PhoneModels? models = null)
     {
         m_Decoder = decoder;
         m_Dictionary = dictionary;
         m_Helpers = helpers ?? [];
+        m_Models = models;
     }
+
+    /// <summary>The same scorer measuring every phone against every other (slower; the scores are the same).</summary>
+    public SphinxPhonemeScorer Measuring() => new(m_Decoder, m_Dictionary, m_Helpers, m_Models) { MeasureAll = true };
 
     public async Task<PhonemeAssessment> Score(string audioPath, string sentence, CancellationToken cancellation = default)
     {
@@ -136,7 +155,9 @@ public sealed class SphinxPhonemeScorer : IPhonemeScorer
         }
 
         // Each phone's length, from the sentence aligned phone by phone: a short vowel held long.
-        var (lengths, phoneFrames) = PhoneLengths(samples, words.Select(w => w.Phones).ToList());
+        var (lengths, phoneFrames, phoneSpans) = PhoneLengths(samples, words.Select(w => w.Phones).ToList());
+        // The phone models score the aligned phones while the decoders score the words.
+        var goodness = Task.Run(() => Goodness(samples, words.Select(w => w.Phones).ToList(), phoneSpans), cancellation);
 
         // The words are shared out among the decoders, each scoring its own in turn.
         var scored = new WordAssessment[words.Count];
@@ -154,7 +175,7 @@ public sealed class SphinxPhonemeScorer : IPhonemeScorer
                     var last = Math.Min(words.Count - 1, i + kAround);
                     var from = first == 0 ? 0 : spans[first].Start * kSamplesPerFrame;
                     var to = last == words.Count - 1 ? samples.Length : Math.Min(samples.Length, (spans[last].End + 1) * kSamplesPerFrame);
-                    scored[i] = ScoreWord(decoder, samples[from..to], sentenceNames[first..(last + 1)], i - first, spans[i], words[i].Text, words[i].Written, words[i].Phones, lengths[i], phoneFrames[i]);
+                    scored[i] = ScoreWord(decoder, samples[from..to], sentenceNames[first..(last + 1)], i - first, spans[i], words[i].Text, words[i].Written, words[i].Phones, lengths[i], phoneFrames[i], () => goodness.Result[i]);
                 }
             }
         });
@@ -167,7 +188,7 @@ public sealed class SphinxPhonemeScorer : IPhonemeScorer
     /// its phones, from the sentence aligned phone by phone (NaN and null for a word without a vowel, or for all
     /// when the alignment fails).
     /// </summary>
-    private (double[] Lengths, double[]?[] Frames) PhoneLengths(short[] samples, List<List<string>> words)
+    private (double[] Lengths, double[]?[] Frames, List<SphinxSegment>? Spans) PhoneLengths(short[] samples, List<List<string>> words)
     {
         var lengths = Enumerable.Repeat(double.NaN, words.Count).ToArray();
         var frames = new double[]?[words.Count];
@@ -175,7 +196,7 @@ public sealed class SphinxPhonemeScorer : IPhonemeScorer
         var byPhone = Decode(m_Decoder, samples, string.Join(" ", names))?.Segments.Where(s => !IsFiller(s.Word)).ToList();
         if (byPhone is null || byPhone.Count != names.Count)
         {
-            return (lengths, frames);
+            return (lengths, frames, null);
         }
 
         var mean = byPhone.Average(s => (double)s.Frames);
@@ -192,7 +213,104 @@ public sealed class SphinxPhonemeScorer : IPhonemeScorer
             k += words[i].Count;
         }
 
-        return (lengths, frames);
+        return (lengths, frames, byPhone);
+    }
+
+    /// <summary>
+    /// Each phone of each word scored by the phone models over the frames the phone-by-phone alignment gave
+    /// it (null for every word when there are no models or the alignment failed).
+    /// </summary>
+    private IReadOnlyList<PhoneGoodness>?[] Goodness(short[] samples, List<List<string>> words, List<SphinxSegment>? spans)
+    {
+        var result = new IReadOnlyList<PhoneGoodness>?[words.Count];
+        if (m_Models is not { } models || spans is null || spans.Count == 0)
+        {
+            return result;
+        }
+
+        var features = CepstralFeatures.Compute(samples);
+        var from = Math.Max(0, spans[0].Start);
+        var to = Math.Min(features.Length, spans[^1].End + 1);
+        if (to <= from)
+        {
+            return result;
+        }
+
+        // Only the sentence's phones and their near sounds are scored, unless every phone is measured.
+        var speech = MeasureAll
+            ? models.Phones.Where(PhoneSet.IsPhone).ToArray()
+            : words.SelectMany(w => w).SelectMany(p => PhoneSet.Near(p).Prepend(PhoneSet.Base(p))).Distinct().Where(p => models.IndexOf(p) >= 0).ToArray();
+        var fits = models.Fit(features, from, to, speech.Select(models.IndexOf).ToHashSet());
+        var competitors = (string phone) => MeasureAll ? speech : PhoneSet.Near(phone).Select(PhoneSet.Base);
+        var sentence = words.SelectMany((w, i) => w.Select((p, k) => (Phone: p, Place: w.Count == 1 ? WordPlace.Alone : k == 0 ? WordPlace.First : k == w.Count - 1 ? WordPlace.Last : WordPlace.Inside))).ToList();
+        var at = 0;
+        for (var w = 0; w < words.Count; w++)
+        {
+            var list = new List<PhoneGoodness>();
+            foreach (var phone in words[w])
+            {
+                var span = spans[at];
+                var left = at > 0 ? sentence[at - 1].Phone : null;
+                var right = at + 1 < sentence.Count ? sentence[at + 1].Phone : null;
+                var place = sentence[at].Place;
+                at++;
+                var (start, end) = (span.Start, span.End + 1);
+                var length = end - start;
+                var alone = models.IndexOf(phone);
+                if (alone < 0 || length <= 0)
+                {
+                    list.Add(new PhoneGoodness(phone, 0, double.NaN, double.NaN, double.NaN, null));
+                    continue;
+                }
+
+                // The phone in its context against each other phone in the same context; both alone when the
+                // model lacks either triphone.
+                var own = models.Model(phone, left, right, place);
+                var ownAlone = models.Stretch(fits, start, end, alone);
+                var ownInContext = own == alone ? ownAlone : models.Stretch(fits, start, end, own);
+                if (!MeasureAll && PhoneSet.Near(phone).Count == 0)
+                {
+                    list.Add(new PhoneGoodness(phone, length, double.NaN, double.NaN, double.NaN, null));
+                    continue;
+                }
+
+                var margins = new Dictionary<string, double>(StringComparer.Ordinal);
+                var alones = new Dictionary<string, double>(StringComparer.Ordinal);
+                foreach (var other in competitors(phone))
+                {
+                    var otherAlone = models.IndexOf(other);
+                    if (other == PhoneSet.Base(phone) || otherAlone < 0)
+                    {
+                        continue;
+                    }
+
+                    var rival = models.Model(other, left, right, place);
+                    var inContext = own != alone && rival != otherAlone;
+                    if (MeasureAll || !inContext)
+                    {
+                        alones[other] = (ownAlone - models.Stretch(fits, start, end, otherAlone)) / length;
+                    }
+
+                    margins[other] = inContext ? (ownInContext - models.Stretch(fits, start, end, rival)) / length : alones[other];
+                }
+
+                string? closest = null;
+                var near = double.NaN;
+                foreach (var n in PhoneSet.Near(phone))
+                {
+                    if (margins.TryGetValue(PhoneSet.Base(n), out var margin) && (double.IsNaN(near) || margin < near))
+                    {
+                        (near, closest) = (margin, n);
+                    }
+                }
+
+                list.Add(new PhoneGoodness(phone, length, alones.Count == 0 ? double.NaN : alones.Values.Min(), margins.Count == 0 ? double.NaN : margins.Values.Min(), near, closest) { Margins = margins, Alone = MeasureAll ? alones : null });
+            }
+
+            result[w] = list;
+        }
+
+        return result;
     }
 
     /// <summary>A phone alone as a word of the decoder.</summary>
@@ -209,7 +327,7 @@ public sealed class SphinxPhonemeScorer : IPhonemeScorer
     /// as said and this word as itself, then as its competitors.
     /// </summary>
     private WordAssessment ScoreWord(SphinxDecoder decoder, short[] samples, List<string> sentence, int index, SphinxSegment span, string word, int written,
-        List<string> phones, double vowelLength, double[]? phoneLengths)
+        List<string> phones, double vowelLength, double[]? phoneLengths, Func<IReadOnlyList<PhoneGoodness>?> measured)
     {
         string Context(string name) => string.Join(" ", sentence.Select((n, k) => k == index ? name : n));
         var stretch = samples;
@@ -293,7 +411,14 @@ public sealed class SphinxPhonemeScorer : IPhonemeScorer
             lengthCost = 0;
         }
 
-        var score = (int)Math.Round(Math.Clamp(50 + (25 * (margin - lengthCost) / kScale), 0, 100));
+        // The phone models' measure: the word's weakest phone against its near sounds, as a z-score against
+        // correct readings of that pair, with the decoded measure added at a fifth of its weight.
+        var decoded = margin - lengthCost;
+        var goodness = measured();
+        var (weakestZ, weakestAt, weakestNear) = Weakest(goodness);
+        var score = weakestAt < 0 && goodness is null
+            ? (int)Math.Round(Math.Clamp(50 + (25 * decoded / kScale), 0, 100))
+            : (int)Math.Round(Math.Clamp(50 + (25 * ((weakestZ + (PhoneCalibration.DecodedWeight * decoded)) - PhoneCalibration.Line) / kGoodnessScale), 0, 100));
         if (s_Reduced.Contains(word))
         {
             score = Math.Max(score, PhonemeAssessment.WeakBelow);
@@ -302,11 +427,39 @@ public sealed class SphinxPhonemeScorer : IPhonemeScorer
         var weak = default((string? Name, int Position, string? Phone));
         if (score < PhonemeAssessment.WeakBelow)
         {
-            weak = winner >= 0 && margin < 0 ? variants[winner] : (string.Empty, firstVowel, lengthTwin);
+            // The sound named is the phone models' weakest when it weighs more than the decoded competitor (and
+            // the word was said its dictionary way), else the decoded competitor's, else the vowel held too long or short.
+            weak = weakestAt >= 0 && phones.SequenceEqual(primary) && weakestZ <= PhoneCalibration.DecodedWeight * decoded ? (string.Empty, weakestAt, weakestNear)
+                : winner >= 0 && margin < 0 ? variants[winner]
+                : weakestAt >= 0 && phones.SequenceEqual(primary) ? (string.Empty, weakestAt, weakestNear)
+                : (string.Empty, firstVowel, lengthTwin);
         }
 
         var phonemes = phones.Select((p, k) => new SoundScore(p, PhoneSet.Ipa(p), weak.Name is not null && k == weak.Position, weak.Name is not null && k == weak.Position ? weak.Phone : null)).ToList();
-        return new WordAssessment(word, written, score, phonemes) { Raw = advantage, Fit = (double)own.Score / frames, Replaced = replaced, Rival = winner < 0 ? null : variants[winner].Phone, Frames = frames, VowelLength = vowelLength, ReplacedLength = replacedLength, Position = winner < 0 ? -1 : variants[winner].Position, PhoneCount = phones.Count };
+        return new WordAssessment(word, written, score, phonemes) { Raw = advantage, Fit = (double)own.Score / frames, Replaced = replaced, Rival = winner < 0 ? null : variants[winner].Phone, Frames = frames, VowelLength = vowelLength, ReplacedLength = replacedLength, Position = winner < 0 ? -1 : variants[winner].Position, PhoneCount = phones.Count, Goodness = goodness };
+    }
+
+    /// <summary>
+    /// The word's weakest phone by the phone models: its z-score against its nearest competitor (0 when no phone
+    /// has a competitor), where it is in the word (-1 when none) and the competitor.
+    /// </summary>
+    private static (double Z, int Position, string? Near) Weakest(IReadOnlyList<PhoneGoodness>? goodness)
+    {
+        var weakest = (Z: 0.0, Position: -1, Near: (string?)null);
+        for (var k = 0; goodness is not null && k < goodness.Count; k++)
+        {
+            var phone = goodness[k];
+            foreach (var near in PhoneSet.Near(phone.Phone))
+            {
+                if (phone.Margins is { } margins && margins.TryGetValue(PhoneSet.Base(near), out var margin) && !double.IsNaN(margin)
+                    && PhoneCalibration.Z(phone.Phone, near, margin) is var z && (weakest.Position < 0 || z < weakest.Z))
+                {
+                    weakest = (z, k, near);
+                }
+            }
+        }
+
+        return weakest;
     }
 
     /// <summary>The word's name in the decoder for these phones: the dictionary's own word when they are its pronunciation, else added.</summary>

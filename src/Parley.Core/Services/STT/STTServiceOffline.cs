@@ -59,6 +59,9 @@ public sealed class STTServiceOffline : Singleton<STTServiceOffline>, ISpeechToT
         }
     }
 
+    private PhoneModels? m_PhoneModels;
+    private bool m_PhoneModelsTried;
+
     /// <summary>
     /// A second decoder with the acoustic model and dictionary only, for aligning recordings to a sentence's
     /// phonemes (words the dictionary lacks are added to it); it holds only the words its grammars have used.
@@ -107,7 +110,25 @@ public sealed class STTServiceOffline : Singleton<STTServiceOffline>, ISpeechToT
 
     /// <summary>A scorer of the sounds of readings with the kept decoders; null when the library cannot run here.</summary>
     public SphinxPhonemeScorer? PhonemeScorer()
-        => AlignmentDecoder is { } decoder ? new SphinxPhonemeScorer(decoder, LoadDictionary(), AlignmentHelpers) : null;
+        => AlignmentDecoder is { } decoder ? new SphinxPhonemeScorer(decoder, LoadDictionary(), AlignmentHelpers, PhoneModels) : null;
+
+    /// <summary>The acoustic model's phone models, read on first use and kept; null when they cannot be read.</summary>
+    public PhoneModels? PhoneModels
+    {
+        get
+        {
+            lock (m_Gate)
+            {
+                if (!m_PhoneModelsTried)
+                {
+                    m_PhoneModelsTried = true;
+                    m_PhoneModels = Pronunciation.PhoneModels.Load(AcousticModel);
+                }
+
+                return m_PhoneModels;
+            }
+        }
+    }
 
     /// <summary>The library's decoder with the models loaded, opened on first use and kept; null when the library cannot run here.</summary>
     public SphinxDecoder? Decoder
