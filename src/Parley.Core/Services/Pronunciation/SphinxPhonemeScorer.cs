@@ -157,7 +157,7 @@ public sealed class SphinxPhonemeScorer : IPhonemeScorer
         // Each phone's length, from the sentence aligned phone by phone: a short vowel held long.
         var (lengths, phoneFrames, phoneSpans) = PhoneLengths(samples, words.Select(w => w.Phones).ToList());
         // The phone models score the aligned phones while the decoders score the words.
-        var goodness = Task.Run(() => Goodness(samples, words.Select(w => w.Phones).ToList(), phoneSpans), cancellation);
+        var goodness = Task.Run(() => m_Models is { } models && phoneSpans is not null ? new PhoneGoodnessMeter(models, MeasureAll).Measure(samples, words.Select(w => w.Phones).ToList(), phoneSpans) : new IReadOnlyList<PhoneGoodness>?[words.Count], cancellation);
 
         // The words are shared out among the decoders, each scoring its own in turn.
         var scored = new WordAssessment[words.Count];
@@ -214,103 +214,6 @@ public sealed class SphinxPhonemeScorer : IPhonemeScorer
         }
 
         return (lengths, frames, byPhone);
-    }
-
-    /// <summary>
-    /// Each phone of each word scored by the phone models over the frames the phone-by-phone alignment gave
-    /// it (null for every word when there are no models or the alignment failed).
-    /// </summary>
-    private IReadOnlyList<PhoneGoodness>?[] Goodness(short[] samples, List<List<string>> words, List<SphinxSegment>? spans)
-    {
-        var result = new IReadOnlyList<PhoneGoodness>?[words.Count];
-        if (m_Models is not { } models || spans is null || spans.Count == 0)
-        {
-            return result;
-        }
-
-        var features = CepstralFeatures.Compute(samples);
-        var from = Math.Max(0, spans[0].Start);
-        var to = Math.Min(features.Length, spans[^1].End + 1);
-        if (to <= from)
-        {
-            return result;
-        }
-
-        // Only the sentence's phones and their near sounds are scored, unless every phone is measured.
-        var speech = MeasureAll
-            ? models.Phones.Where(PhoneSet.IsPhone).ToArray()
-            : words.SelectMany(w => w).SelectMany(p => PhoneSet.Near(p).Prepend(PhoneSet.Base(p))).Distinct().Where(p => models.IndexOf(p) >= 0).ToArray();
-        var fits = models.Fit(features, from, to, speech.Select(models.IndexOf).ToHashSet());
-        var competitors = (string phone) => MeasureAll ? speech : PhoneSet.Near(phone).Select(PhoneSet.Base);
-        var sentence = words.SelectMany((w, i) => w.Select((p, k) => (Phone: p, Place: w.Count == 1 ? WordPlace.Alone : k == 0 ? WordPlace.First : k == w.Count - 1 ? WordPlace.Last : WordPlace.Inside))).ToList();
-        var at = 0;
-        for (var w = 0; w < words.Count; w++)
-        {
-            var list = new List<PhoneGoodness>();
-            foreach (var phone in words[w])
-            {
-                var span = spans[at];
-                var left = at > 0 ? sentence[at - 1].Phone : null;
-                var right = at + 1 < sentence.Count ? sentence[at + 1].Phone : null;
-                var place = sentence[at].Place;
-                at++;
-                var (start, end) = (span.Start, span.End + 1);
-                var length = end - start;
-                var alone = models.IndexOf(phone);
-                if (alone < 0 || length <= 0)
-                {
-                    list.Add(new PhoneGoodness(phone, 0, double.NaN, double.NaN, double.NaN, null));
-                    continue;
-                }
-
-                // The phone in its context against each other phone in the same context; both alone when the
-                // model lacks either triphone.
-                var own = models.Model(phone, left, right, place);
-                var ownAlone = models.Stretch(fits, start, end, alone);
-                var ownInContext = own == alone ? ownAlone : models.Stretch(fits, start, end, own);
-                if (!MeasureAll && PhoneSet.Near(phone).Count == 0)
-                {
-                    list.Add(new PhoneGoodness(phone, length, double.NaN, double.NaN, double.NaN, null));
-                    continue;
-                }
-
-                var margins = new Dictionary<string, double>(StringComparer.Ordinal);
-                var alones = new Dictionary<string, double>(StringComparer.Ordinal);
-                foreach (var other in competitors(phone))
-                {
-                    var otherAlone = models.IndexOf(other);
-                    if (other == PhoneSet.Base(phone) || otherAlone < 0)
-                    {
-                        continue;
-                    }
-
-                    var rival = models.Model(other, left, right, place);
-                    var inContext = own != alone && rival != otherAlone;
-                    if (MeasureAll || !inContext)
-                    {
-                        alones[other] = (ownAlone - models.Stretch(fits, start, end, otherAlone)) / length;
-                    }
-
-                    margins[other] = inContext ? (ownInContext - models.Stretch(fits, start, end, rival)) / length : alones[other];
-                }
-
-                string? closest = null;
-                var near = double.NaN;
-                foreach (var n in PhoneSet.Near(phone))
-                {
-                    if (margins.TryGetValue(PhoneSet.Base(n), out var margin) && (double.IsNaN(near) || margin < near))
-                    {
-                        (near, closest) = (margin, n);
-                    }
-                }
-
-                list.Add(new PhoneGoodness(phone, length, alones.Count == 0 ? double.NaN : alones.Values.Min(), margins.Count == 0 ? double.NaN : margins.Values.Min(), near, closest) { Margins = margins, Alone = MeasureAll ? alones : null });
-            }
-
-            result[w] = list;
-        }
-
-        return result;
     }
 
     /// <summary>A phone alone as a word of the decoder.</summary>
@@ -415,7 +318,7 @@ public sealed class SphinxPhonemeScorer : IPhonemeScorer
         // correct readings of that pair, with the decoded measure added at a fifth of its weight.
         var decoded = margin - lengthCost;
         var goodness = measured();
-        var (weakestZ, weakestAt, weakestNear) = Weakest(goodness);
+        var (weakestZ, weakestAt, weakestNear) = PhoneGoodnessMeter.Weakest(goodness);
         var score = weakestAt < 0 && goodness is null
             ? (int)Math.Round(Math.Clamp(50 + (25 * decoded / kScale), 0, 100))
             : (int)Math.Round(Math.Clamp(50 + (25 * ((weakestZ + (PhoneCalibration.DecodedWeight * decoded)) - PhoneCalibration.Line) / kGoodnessScale), 0, 100));
@@ -437,29 +340,6 @@ public sealed class SphinxPhonemeScorer : IPhonemeScorer
 
         var phonemes = phones.Select((p, k) => new SoundScore(p, PhoneSet.Ipa(p), weak.Name is not null && k == weak.Position, weak.Name is not null && k == weak.Position ? weak.Phone : null)).ToList();
         return new WordAssessment(word, written, score, phonemes) { Raw = advantage, Fit = (double)own.Score / frames, Replaced = replaced, Rival = winner < 0 ? null : variants[winner].Phone, Frames = frames, VowelLength = vowelLength, ReplacedLength = replacedLength, Position = winner < 0 ? -1 : variants[winner].Position, PhoneCount = phones.Count, Goodness = goodness };
-    }
-
-    /// <summary>
-    /// The word's weakest phone by the phone models: its z-score against its nearest competitor (0 when no phone
-    /// has a competitor), where it is in the word (-1 when none) and the competitor.
-    /// </summary>
-    private static (double Z, int Position, string? Near) Weakest(IReadOnlyList<PhoneGoodness>? goodness)
-    {
-        var weakest = (Z: 0.0, Position: -1, Near: (string?)null);
-        for (var k = 0; goodness is not null && k < goodness.Count; k++)
-        {
-            var phone = goodness[k];
-            foreach (var near in PhoneSet.Near(phone.Phone))
-            {
-                if (phone.Margins is { } margins && margins.TryGetValue(PhoneSet.Base(near), out var margin) && !double.IsNaN(margin)
-                    && PhoneCalibration.Z(phone.Phone, near, margin) is var z && (weakest.Position < 0 || z < weakest.Z))
-                {
-                    weakest = (z, k, near);
-                }
-            }
-        }
-
-        return weakest;
     }
 
     /// <summary>The word's name in the decoder for these phones: the dictionary's own word when they are its pronunciation, else added.</summary>
