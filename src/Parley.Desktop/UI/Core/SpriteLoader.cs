@@ -45,14 +45,24 @@ public sealed class SpriteLoader
 
     public Sprite? Load(ImageAsset? asset) => asset is null ? null : Load(asset.FullPath, asset.RelativePath);
 
-    public Sprite? Load(string path, string? name = null)
+    /// <summary>
+    /// A picture only ever drawn within <paramref name="shownWidth"/> × <paramref name="shownHeight"/> (design
+    /// units, a thumbnail's frame): kept reduced (<see cref="PictureReduction"/>) when it is much larger.
+    /// </summary>
+    public Sprite? Load(ImageAsset? asset, int shownWidth, int shownHeight)
+        => asset is null ? null : Load(asset.FullPath, asset.RelativePath, (shownWidth, shownHeight));
+
+    public Sprite? Load(string path, string? name = null) => Load(path, name, null);
+
+    private Sprite? Load(string path, string? name, (int Width, int Height)? shown)
     {
-        if (m_Cache.TryGetValue(path, out var cached))
+        if (shown is null && m_Cache.TryGetValue(path, out var cached))
         {
             return cached;
         }
 
         Sprite? sprite = null;
+        var key = path;
         if (m_Device is not null)
         {
             name ??= Path.GetFileNameWithoutExtension(path);
@@ -64,10 +74,21 @@ public sealed class SpriteLoader
                     info = ImageInfo.FromStream(stream);
                 }
 
+                var factor = info is { } size && shown is { } frame ? PictureReduction.Factor(size.Width, size.Height, frame.Width, frame.Height) : 1;
+                if (factor > 1)
+                {
+                    key = path + "@1/" + factor.ToString(System.Globalization.CultureInfo.InvariantCulture);
+                }
+
+                if (m_Cache.TryGetValue(key, out cached))
+                {
+                    return cached;
+                }
+
                 if (info is { } header && SynchronizationContext.Current is Parley.Core.Platform.MainThreadContext)
                 {
                     sprite = new Sprite(name, header.Width, header.Height);
-                    Decode(path, sprite).Forget("Decoding the image " + name);
+                    Decode(path, sprite, factor).Forget("Decoding the image " + name);
                 }
                 else
                 {
@@ -83,7 +104,7 @@ public sealed class SpriteLoader
             }
         }
 
-        m_Cache[path] = sprite;
+        m_Cache[key] = sprite;
         return sprite;
     }
 
@@ -136,14 +157,17 @@ public sealed class SpriteLoader
         }
     }
 
-    private async Task Decode(string path, Sprite sprite)
+    private async Task Decode(string path, Sprite sprite, int factor)
     {
         m_Decoding++;
         try
         {
-            var pixels = s_Prefetched.TryRemove(Path.GetFullPath(path), out var early) ? await early : await Task.Run(() => DecodePremultiplied(path));
+            var decoded = s_Prefetched.TryRemove(Path.GetFullPath(path), out var early) ? await early : await Task.Run(() => DecodePremultiplied(path));
+            (byte[] Pixels, int Width, int Height) pixels = factor > 1
+                ? await Task.Run(() => PictureReduction.Reduce(decoded.Data, decoded.Width, decoded.Height, factor))
+                : (decoded.Data, decoded.Width, decoded.Height);
             var texture = new Texture2D(m_Device!, pixels.Width, pixels.Height, false, SurfaceFormat.Color);
-            texture.SetData(pixels.Data);
+            texture.SetData(pixels.Pixels);
             sprite.Arrive(texture);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or InvalidOperationException or ArgumentException)

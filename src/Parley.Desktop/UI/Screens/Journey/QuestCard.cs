@@ -20,6 +20,9 @@ public sealed partial class QuestCard : Widget
     public const string StartLabel = "Start";
     public const string ContinueLabel = "Continue";
     public const int IconSlotCount = 3;
+    private const int CardHeight = 164;
+    private const int ThumbnailWidth = 236;
+    private const int IconSize = 30;
 
     private readonly Label m_Tittle;
     private readonly Label m_SubTittle;
@@ -44,20 +47,20 @@ public sealed partial class QuestCard : Widget
         m_Services = services;
         m_Host = host;
         HasIcons = withIcons;
-        Size = new Vector2(0, 164);
+        Size = new Vector2(0, CardHeight);
         HorizontalAlign = Align.Stretch;
         m_Button = Add(new CardSurface(name + "Button"));
         m_Button.Action = OnButtonHandler;
         var row = m_Button.Add(new Widget(name + "Row") { Layout = StackLayout.Horizontal, Spacing = 22, Padding = new Thickness(14), HorizontalAlign = Align.Stretch, VerticalAlign = Align.Stretch });
         // Every card shows its scene; a quest's icons stand as badges over the picture's corner.
-        m_Thumbnail = row.Add(new ImageView(name + "Thumbnail") { Radius = 12, CornerMask = Palette.White, Placeholder = Palette.LightGray, Size = new Vector2(236, 0), VerticalAlign = Align.Stretch });
+        m_Thumbnail = row.Add(new ImageView(name + "Thumbnail") { Radius = 12, CornerMask = Palette.White, Placeholder = Palette.LightGray, Size = new Vector2(ThumbnailWidth, 0), VerticalAlign = Align.Stretch });
         if (withIcons)
         {
             var well = m_Thumbnail.Add(new Widget(name + "IconWell") { Layout = StackLayout.Horizontal, FitWidth = true, FitHeight = true, Spacing = 6, HorizontalAlign = Align.Start, VerticalAlign = Align.End, Position = new Vector2(8, -8) });
             for (var i = 0; i < IconSlotCount; i++)
             {
                 var slot = well.Add(new Panel(name + "IconSlot" + i) { Fill = Palette.White, Radius = 22, HasShadow = true, Size = new Vector2(44, 44), VerticalAlign = Align.Center });
-                m_Icons.Add(slot.Add(new ImageView(name + "Icon" + i) { PreserveAspect = true, Size = new Vector2(30, 30), HorizontalAlign = Align.Center, VerticalAlign = Align.Center }));
+                m_Icons.Add(slot.Add(new ImageView(name + "Icon" + i) { PreserveAspect = true, Size = new Vector2(IconSize, IconSize), HorizontalAlign = Align.Center, VerticalAlign = Align.Center }));
             }
         }
 
@@ -130,14 +133,14 @@ public sealed partial class QuestCard : Widget
 
         // A scene drawn for this quest earlier is kept in the data folder and shown instead.
         m_Thumbnail.Sprite = (File.Exists(KeptScenePath(setting)) ? SpriteFiles.LoadSpriteFromFile(KeptScenePath(setting)) : null)
-                             ?? (m_Quest is null ? null : m_Host.Sprites.Load(m_Quest.Background));
+                             ?? (m_Quest is null ? null : m_Host.Sprites.Load(m_Quest.Background, ThumbnailWidth, CardHeight));
 
         for (var i = 0; i < m_Icons.Count; i++)
         {
             var icon = i < setting.Icons.Count ? setting.Icons[i] : null;
             if (icon is not null)
             {
-                m_Icons[i].Sprite = m_Host.Sprites.Load(icon);
+                m_Icons[i].Sprite = m_Host.Sprites.Load(icon, IconSize, IconSize);
                 m_Icons[i].Parent!.Active = true;
             }
             else
