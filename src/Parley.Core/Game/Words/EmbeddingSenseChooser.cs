@@ -201,7 +201,8 @@ public sealed class EmbeddingSenseChooser : ISenseChooser
             }
         }
 
-        var fitting = all.Where(i => !hint.TryGetValue(senses[i].PartOfSpeech, out var fit) || fit >= w.RuledOut).ToList();
+        // A part of speech the grammar rules out (a hint of 0) is never weighed.
+        var fitting = all.Where(i => !hint.TryGetValue(senses[i].PartOfSpeech, out var fit) || (fit > 0f && fit >= w.RuledOut)).ToList();
         return fitting.Count > 0 ? fitting : all;
     }
 

@@ -65,12 +65,20 @@ public static partial class SentencePosHint
     public static IReadOnlyDictionary<string, float> For(string word, string sentence, Func<string, string?>? usualPos = null, bool pastForm = false)
     {
         var hint = new Dictionary<string, float>(StringComparer.Ordinal) { ["noun"] = 0.5f, ["verb"] = 0.5f, ["adjective"] = 0.5f, ["adverb"] = 0.5f };
-        var tokens = Words().Matches(sentence).Select(m => m.Value.ToLowerInvariant().Replace('’', '\'')).ToList();
+        var matches = Words().Matches(sentence);
+        var tokens = matches.Select(m => m.Value.ToLowerInvariant().Replace('’', '\'')).ToList();
         var target = word.ToLowerInvariant().Replace('’', '\'');
         var at = tokens.IndexOf(target);
         if (at < 0)
         {
-            return hint;
+            // Looked up as its base ("nail") in a sentence that has a form of it ("She painted her nails").
+            at = tokens.FindIndex(t => IsFormOf(t, target));
+            if (at < 0)
+            {
+                return hint;
+            }
+
+            target = tokens[at];
         }
 
         var previous = at > 0 ? tokens[at - 1] : string.Empty;
@@ -177,7 +185,125 @@ public static partial class SentencePosHint
             Set(hint, adjective: 1f, noun: 0.6f, verb: 0.1f);
         }
 
+        RuleOut(hint, Clear(tokens, at, sentence, matches[at].Index + matches[at].Length, usualPos));
         return hint;
+    }
+
+    /// <summary>Modals and the like, after which comes a verb: "you can swim", "don't worry", "let's go".</summary>
+    private static readonly HashSet<string> Modals = new(StringComparer.Ordinal)
+    {
+        "will", "would", "can", "could", "should", "must", "might", "shall", "can't", "won't", "don't", "doesn't", "didn't",
+        "couldn't", "wouldn't", "shouldn't", "mustn't", "let's", "please", "i'll", "we'll", "you'll", "they'll",
+    };
+
+    /// <summary>Words before "to" that make it the sign of a verb: "I want to swim" (not "going to", which may be "going to school").</summary>
+    private static readonly HashSet<string> BeforeToVerb = new(StringComparer.Ordinal)
+    {
+        "want", "wants", "wanted", "need", "needs", "needed", "like", "likes", "liked", "love", "loves", "try", "tries", "tried",
+        "trying", "able", "how", "decided", "forgot", "remember", "learn", "learned", "learning", "started", "began", "hope",
+        "hopes", "have", "has", "had", "used", "wish", "plan", "planning", "promised", "refused", "agreed",
+    };
+
+    /// <summary>The only words before a noun that cannot also be a pronoun ("her" may be either).</summary>
+    private static readonly HashSet<string> Articles = new(StringComparer.Ordinal) { "a", "an", "the", "my", "your", "his", "its", "our", "their" };
+
+    /// <summary>Words that end a noun phrase when they follow it: "my foot hurts", "the bottom of", "a cross next to".</summary>
+    private static readonly HashSet<string> AfterNoun = new(StringComparer.Ordinal)
+    {
+        "is", "was", "are", "were", "has", "had", "have", "will", "can", "could", "would", "should", "must", "of", "in", "on",
+        "at", "for", "with", "to", "from", "and", "or", "but", "next", "near", "because", "when", "that", "who", "which",
+        "isn't", "wasn't", "doesn't", "didn't", "won't", "can't", "by", "into", "under",
+    };
+
+    /// <summary>What an order begins with after its verb: "close the door", "warm it up", "slow down".</summary>
+    private static readonly HashSet<string> AfterImperative = new(StringComparer.Ordinal)
+    {
+        "the", "a", "an", "your", "my", "his", "her", "our", "their", "this", "that", "these", "those", "it", "me", "him",
+        "us", "them", "some", "up", "down", "out", "off", "away",
+    };
+
+    /// <summary>Words that are not an order's verb even first in a sentence ("Like the others, …", "After the film, …").</summary>
+    private static readonly HashSet<string> NotImperative = new(StringComparer.Ordinal)
+    {
+        "like", "round", "down", "up", "over", "off", "out", "well", "then", "now", "so", "yes", "no", "after", "before",
+        "near", "next", "once", "since", "today", "yesterday", "tomorrow",
+    };
+
+    /// <summary>Words that are seldom anything but an adverb after a modal ("you can still come", "I'll just ask").</summary>
+    private static readonly HashSet<string> Adverbs = new(StringComparer.Ordinal)
+    {
+        "not", "never", "always", "also", "just", "still", "really", "even", "only", "well", "soon", "easily",
+        "probably", "certainly", "definitely", "already", "often", "sometimes", "usually", "ever", "hardly", "now", "then",
+        "too", "very", "all", "both", "be", "have",
+    };
+
+    /// <summary>
+    /// The part of speech the grammar around leaves no doubt about, or null: a verb after a modal or "want to" and first
+    /// in an order ("Empty the bin"), a noun between an article and the end of its phrase ("my foot hurts"), an adjective
+    /// or adverb after "very" or "too". Other parts of speech are then not weighed at all.
+    /// </summary>
+    private static string? Clear(List<string> tokens, int at, string sentence, int end, Func<string, string?>? usualPos)
+    {
+        var target = tokens[at];
+        var previous = at > 0 ? tokens[at - 1] : string.Empty;
+        var second = at > 1 ? tokens[at - 2] : string.Empty;
+        var next = at + 1 < tokens.Count ? tokens[at + 1] : string.Empty;
+        var stop = sentence[end..].TrimStart() is { Length: > 0 } rest && ".,!?;:)".Contains(rest[0], StringComparison.Ordinal);
+        var adverb = Adverbs.Contains(target) || usualPos?.Invoke(target) == "adverb";
+        if (!adverb && (Modals.Contains(previous) || (previous == "to" && BeforeToVerb.Contains(second))))
+        {
+            return "verb";
+        }
+
+        if (at == 0 && !stop && !sentence.TrimEnd().EndsWith('?') && AfterImperative.Contains(next) && !NotImperative.Contains(target) && !adverb)
+        {
+            return "verb";
+        }
+
+        if (Articles.Contains(previous) && (next.Length == 0 || stop || AfterNoun.Contains(next)
+                                            || (usualPos is not null && next.EndsWith('s') && usualPos(next) == "verb")))
+        {
+            return "noun";
+        }
+
+        return previous is "very" or "too" or "extremely" ? "adjective" : null;
+    }
+
+    /// <summary>Leaves no weight on the parts of speech the grammar rules out (an adjective's keeps an adverb).</summary>
+    private static void RuleOut(Dictionary<string, float> hint, string? clear)
+    {
+        if (clear is null)
+        {
+            return;
+        }
+
+        foreach (var pos in hint.Keys.ToList())
+        {
+            if (pos != clear && !(clear == "adjective" && pos == "adverb"))
+            {
+                hint[pos] = 0f;
+            }
+        }
+
+        hint[clear] = 1f;
+    }
+
+    /// <summary>Whether <paramref name="token"/> is an inflected form of <paramref name="stem"/>: nails, boxes, stopped, making, tries.</summary>
+    public static bool IsFormOf(string token, string stem)
+    {
+        if (stem.Length < 2 || token.Length <= stem.Length || !token.StartsWith(stem[..^1], StringComparison.Ordinal))
+        {
+            return false;
+        }
+
+        if (token.StartsWith(stem, StringComparison.Ordinal) && token[stem.Length..] is var rest)
+        {
+            // "nails", "boxes", "played", "liked", "playing", "John's"; a doubled last letter: "stopped", "running"
+            return rest is "s" or "es" or "ed" or "d" or "ing" or "'s" || (rest.Length > 1 && rest[0] == stem[^1] && rest[1..] is "ed" or "ing");
+        }
+
+        return (stem[^1] == 'e' && token == stem[..^1] + "ing")
+               || (stem[^1] == 'y' && (token == stem[..^1] + "ies" || token == stem[..^1] + "ied"));
     }
 
     private static void Set(Dictionary<string, float> hint, float noun = 0.5f, float verb = 0.5f, float adjective = 0.5f)

@@ -72,6 +72,7 @@ public sealed class WordExplainer
             return new ShownWord(word, entry, weighed[0], InContext: false);
         }
 
+        weighed = [.. PhrasalSenses(word, sentence, weighed), .. weighed];
         try
         {
             var chosen = await m_Chooser.Choose(word, Around(sentence, word), weighed, UsualPos, cancellationToken);
@@ -111,6 +112,36 @@ public sealed class WordExplainer
         }
 
         return false;
+    }
+
+    /// <summary>Adverbs that make a phrasal verb with the verb just before them ("get up", "give up", "run out", "take off").</summary>
+    public static readonly IReadOnlySet<string> Particles = new HashSet<string>(StringComparer.Ordinal) { "up", "down", "out", "off", "away", "back" };
+
+    /// <summary>
+    /// The senses of the phrasal verb the word makes with the particle after it in the sentence ("get" in "I get up at
+    /// seven": "get up"), labelled as part of it; none when the next word is no particle or the dictionary has no such verb.
+    /// </summary>
+    public IReadOnlyList<BuiltInSense> PhrasalSenses(string word, string sentence, IReadOnlyList<BuiltInSense> senses)
+    {
+        var tokens = System.Text.RegularExpressions.Regex.Matches(sentence.ToLowerInvariant(), "[a-z]+(?:'[a-z]+)?").Select(m => m.Value).ToList();
+        var form = word.ToLowerInvariant();
+        var at = tokens.IndexOf(form) is >= 0 and var exact ? exact : tokens.FindIndex(t => SentencePosHint.IsFormOf(t, form));
+        if (at < 0 || at + 1 >= tokens.Count || !Particles.Contains(tokens[at + 1]))
+        {
+            return [];
+        }
+
+        var found = new List<BuiltInSense>();
+        foreach (var verb in senses.Where(s => s.PartOfSpeech == "verb" && s.Headword.Length > 0).Select(s => s.Headword).Distinct(StringComparer.Ordinal))
+        {
+            var phrase = verb + " " + tokens[at + 1];
+            if (phrase.Length <= LookupWord.MaxLength && m_Dictionary.Lookup(phrase, SensesInContext) is { } entry)
+            {
+                found.AddRange(entry.Senses.Where(s => s.PartOfSpeech == "verb" && s.Headword == phrase).Select(s => s with { Relation = "part of" }));
+            }
+        }
+
+        return found;
     }
 
     /// <summary>The part of speech another word of the sentence is most used as; null when the dictionary does not know it.</summary>

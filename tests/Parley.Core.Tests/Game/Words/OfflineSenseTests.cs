@@ -118,6 +118,78 @@ public sealed class OfflineSenseTests
         Assert.Equal(partOfSpeech, hint.MaxBy(p => p.Value).Key);
     }
 
+    [Theory]
+    [InlineData("swim", "You can swim here.", "verb")]
+    [InlineData("worry", "Don't worry about it.", "verb")]
+    [InlineData("fly", "I want to fly to Rome.", "verb")]
+    [InlineData("empty", "Empty the bin, please.", "verb")]
+    [InlineData("slow", "Slow down!", "verb")]
+    [InlineData("foot", "My foot hurts.", "noun")]
+    [InlineData("cross", "Put a cross next to the answer.", "noun")]
+    [InlineData("light", "Turn off the light.", "noun")]
+    [InlineData("nail", "She painted the nails on her left hand.", "noun")]
+    [InlineData("warm", "It is very warm.", "adjective")]
+    public void WhereTheGrammarLeavesNoDoubtTheOtherPartsOfSpeechAreRuledOut(string word, string sentence, string partOfSpeech)
+    {
+        var hint = SentencePosHint.For(word, sentence, other => DictionaryScope.BuiltIn.Lookup(other, 1)?.FirstSense?.PartOfSpeech);
+        Assert.Equal(1f, hint[partOfSpeech]);
+        Assert.All(hint.Where(p => p.Key != partOfSpeech && !(partOfSpeech == "adjective" && p.Key == "adverb")), p => Assert.Equal(0f, p.Value));
+    }
+
+    [Theory]
+    [InlineData("still", "You can still come.")]
+    [InlineData("well", "Well, the shop is closed.")]
+    [InlineData("like", "Like the others, he was late.")]
+    [InlineData("school", "I'm going to school.")]
+    [InlineData("light", "The light bulb is broken.")]
+    [InlineData("her", "I gave her flowers.")]
+    public void WhereTheGrammarLeavesRoomNothingIsRuledOut(string word, string sentence)
+        => Assert.DoesNotContain(0f, SentencePosHint.For(word, sentence, other => DictionaryScope.BuiltIn.Lookup(other, 1)?.FirstSense?.PartOfSpeech).Values);
+
+    [Theory]
+    [InlineData("nails", "nail", true)]
+    [InlineData("boxes", "box", true)]
+    [InlineData("stopped", "stop", true)]
+    [InlineData("making", "make", true)]
+    [InlineData("tries", "try", true)]
+    [InlineData("liked", "like", true)]
+    [InlineData("nail", "nail", false)]
+    [InlineData("nailbrush", "nail", false)]
+    [InlineData("bank", "ban", false)]
+    public void AnInflectedFormIsFoundInTheSentence(string token, string stem, bool form)
+        => Assert.Equal(form, SentencePosHint.IsFormOf(token, stem));
+
+    [Theory]
+    [InlineData("get", "I get up at seven every day.", "get up")]
+    [InlineData("gave", "She gave up smoking last year.", "give up")]
+    [InlineData("runs", "He runs out of money every month.", "run out")]
+    public void AVerbWithItsParticleOffersThePhrasalVerbsSenses(string word, string sentence, string phrasal)
+    {
+        var senses = DictionaryScope.BuiltIn.Lookup(word, WordExplainer.SensesInContext)!.Senses;
+        var phrasals = Explainer.PhrasalSenses(word, sentence, senses);
+
+        Assert.NotEmpty(phrasals);
+        Assert.All(phrasals, s => Assert.Equal(phrasal, s.Headword));
+        Assert.Equal(word + ": part of " + phrasal, phrasals[0].FormLabel(word));
+    }
+
+    [Theory]
+    [InlineData("get", "I get tired quickly.")]
+    [InlineData("run", "Run!")]
+    [InlineData("up", "Look up.")]
+    public void WithoutAParticleAfterTheVerbNoPhrasalVerbIsOffered(string word, string sentence)
+        => Assert.Empty(Explainer.PhrasalSenses(word, sentence, DictionaryScope.BuiltIn.Lookup(word, WordExplainer.SensesInContext)!.Senses));
+
+    [Theory]
+    [InlineData("get", "I get up at seven every day.", "get up", "out of bed")]
+    [InlineData("takes", "The plane takes off at noon.", "take off", "depart from the ground")]
+    public async Task APhrasalVerbsSenseIsShownUnderItsOwnHeadword(string word, string sentence, string headword, string meant)
+    {
+        var shown = (await Explainer.Explain(word, sentence))!;
+        Assert.Equal(headword, shown.Headword);
+        Assert.Contains(meant, shown.Definition, StringComparison.Ordinal);
+    }
+
     [Fact]
     public void OfflineTheSenseOfTheSentenceReplacesTheMostUsedOneAndIsWhatGetsSaved()
     {
