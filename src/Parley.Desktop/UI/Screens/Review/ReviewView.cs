@@ -19,33 +19,33 @@ namespace Parley.Desktop.UI.Screens.Review;
 
 /// <summary>
 /// The phrases and words of a finished quest, one card at a time; the learner saves a card into their
-/// lists or skips it. After the last card the quest's teaching walk ends with a reward.
+/// lists or skips it. After the last card the quest's teaching walk ends with a reward. What is saved, when the
+/// reward is due and what it adds are the presenter's (<see cref="ReviewPresenter"/>); the view draws.
 /// </summary>
-public sealed class ReviewView : SequenceView, IShowable<Quest>
+public sealed class ReviewView : SequenceView, IShowable<Quest>, IReviewView
 {
     public const string WaitingText = "Picking phrases and words from your conversation…";
     public const string SkipWaitingLabel = "Skip the review";
     public const string NoLanguageText = "We couldn't pick the phrases and words of this quest. Try again, or finish the quest.";
     public const string NoItemsText = "There are no new phrases or words in this quest. Finish it to get your reward.";
-    public const string SomeFailedFormat = "Couldn't save {0} of your cards \u2014 try again.";
+    public const string SomeFailedFormat = ReviewPresenter.SomeFailedFormat;
     public const string RewardTitle = "Well done!";
-    public const string RewardMessage = "You have finished the quest's exercises and met some new phrases and words on the way. Here are some extra XP for you. Keep up the good work!";
+    public const string RewardMessage = ReviewPresenter.RewardMessage;
 
     /// <summary>The reward's message when the learner skipped every card: nothing was learnt here to praise.</summary>
-    public const string SkippedRewardMessage = "You have finished the quest's exercises. Here are some extra XP for you.";
+    public const string SkippedRewardMessage = ReviewPresenter.SkippedRewardMessage;
     public const string CompleteLabel = "Complete";
     public const string FinishLabel = "Finish";
     public const string FinishAnywayLabel = "Finish without them";
 
     /// <summary>What finishing the review is worth; the reward popup announces exactly this.</summary>
-    public const int ReviewXP = RewardConst.BigAchievementXP;
+    public const int ReviewXP = ReviewPresenter.ReviewXP;
 
     private readonly Label m_ContentText;
     private readonly Label m_MeaningText;
     private readonly Label m_TagText;
     private readonly Panel m_Tag;
     private readonly Button m_SkipButton;
-    private bool m_SavedAny;
     private readonly Button m_SaveButton;
     private readonly Panel m_WaitingMessage;
     private readonly Panel m_Card;
@@ -55,16 +55,14 @@ public sealed class ReviewView : SequenceView, IShowable<Quest>
     private Quest? m_CurrentQuest;
     private Quest? m_RequestedQuest;
     private readonly List<LanguageItem> m_LanguageItems = [];
-    private readonly List<Task<ReviewSaveResult>> m_PendingSaves = [];
-    private readonly List<LanguageItem> m_FailedSaves = [];
-    private bool m_Finished;
-    private bool m_RewardShown;
     private readonly GameServices m_Services;
+    private readonly ReviewPresenter m_Presenter;
 
     public ReviewView(GameServices services)
         : base("ReviewView")
     {
         m_Services = services;
+        m_Presenter = new ReviewPresenter(this, () => services.Flow, services.AddXP);
         Title.Content = "Review";
         m_SaveFailure = Content.Add(new TeachingNotice("ReviewSaveFailure") { VerticalAlign = Align.Start });
         m_Card = Content.Add(TeachingPanels.Card("ReviewCard", new Thickness(48, 40)));
@@ -109,10 +107,10 @@ public sealed class ReviewView : SequenceView, IShowable<Quest>
     public TeachingNotice SaveFailure => m_SaveFailure;
 
     /// <summary>Saves still running; tests wait on them.</summary>
-    public Task PendingSaves => Task.WhenAll(m_PendingSaves);
+    public Task PendingSaves => m_Presenter.PendingSaves;
 
     /// <summary>Saving, for the review: tests give one whose store fails.</summary>
-    public ReviewSaver Saver { get; set; } = new();
+    public ReviewSaver Saver { get => m_Presenter.Saver; set => m_Presenter.Saver = value; }
 
     void IShowable<Quest>.Show(Quest argument) => Show(argument);
 
@@ -120,7 +118,7 @@ public sealed class ReviewView : SequenceView, IShowable<Quest>
     {
         ArgumentNullException.ThrowIfNull(quest);
         ClearAll();
-        m_SavedAny = false;
+        m_Presenter.Begin();
         m_RequestedQuest = quest;
         m_WaitingMessage.Active = true;
         ShowItemControls(false);
@@ -156,7 +154,11 @@ public sealed class ReviewView : SequenceView, IShowable<Quest>
         if (quest.Language is null)
         {
             Log.Error("Quest's language data is null or invalid");
-            m_Notice.Show(NoLanguageText, () => Show(quest), () => FinishWithoutReview(quest), FinishLabel);
+            m_Notice.Show(NoLanguageText, () => Show(quest), () =>
+            {
+                m_Notice.Hide();
+                m_Presenter.FinishWithoutReview(quest);
+            }, FinishLabel);
             return;
         }
 
@@ -201,7 +203,7 @@ public sealed class ReviewView : SequenceView, IShowable<Quest>
             return;
         }
 
-        StartSaving(m_LanguageItems[CurrentIndex]);
+        m_Presenter.Save(m_LanguageItems[CurrentIndex], m_CurrentQuest);
         ShowNext().Forget("ReviewView next item");
     }
 
@@ -213,53 +215,15 @@ public sealed class ReviewView : SequenceView, IShowable<Quest>
         m_Services.Flow.GoHome();
     }
 
-    private void StartSaving(LanguageItem item)
+    void IReviewView.ShowSaveFailure(string? message, bool canFinishAnyway)
     {
-        m_SavedAny = true;
-        var saving = Saver.Save(item, m_CurrentQuest);
-        m_PendingSaves.Add(saving);
-        WhenSaved(saving).Forget("Saving a review card");
-    }
-
-    private async Task WhenSaved(Task<ReviewSaveResult> saving)
-    {
-        var result = await saving;
-        m_PendingSaves.Remove(saving);
-        if (!result.Saved && !m_FailedSaves.Contains(result.Item))
-        {
-            m_FailedSaves.Add(result.Item);
-        }
-
-        ShowSaveFailures();
-        if (m_Finished && m_PendingSaves.Count == 0)
-        {
-            FinishWhenSaved();
-        }
-    }
-
-    private void ShowSaveFailures()
-    {
-        if (m_FailedSaves.Count == 0)
+        if (message is null)
         {
             m_SaveFailure.Hide();
             return;
         }
 
-        var message = m_FailedSaves.Count == 1
-            ? ReviewSaver.FailureText(m_FailedSaves[0])
-            : string.Format(System.Globalization.CultureInfo.InvariantCulture, SomeFailedFormat, m_FailedSaves.Count);
-        m_SaveFailure.Show(message, RetryFailedSaves, m_Finished ? ShowReward : null, FinishAnywayLabel);
-    }
-
-    private void RetryFailedSaves()
-    {
-        var failed = m_FailedSaves.ToList();
-        m_FailedSaves.Clear();
-        m_SaveFailure.Hide();
-        foreach (var item in failed)
-        {
-            StartSaving(item);
-        }
+        m_SaveFailure.Show(message, () => m_Presenter.RetryFailedSaves(m_CurrentQuest), canFinishAnyway ? m_Presenter.FinishAnyway : null, FinishAnywayLabel);
     }
 
     protected override void OnCompletedHandler()
@@ -270,60 +234,20 @@ public sealed class ReviewView : SequenceView, IShowable<Quest>
         }
     }
 
-    /// <summary>The review is over: once every save has ended (and none failed), the reward.</summary>
+    /// <summary>The review is over: the cards go, and the presenter gives the reward once every save has ended.</summary>
     private void Finish(Quest quest)
     {
         m_CurrentQuest = quest;
-        m_Finished = true;
         m_Notice.Hide();
         ShowItemControls(false);
         m_Card.Active = false;
-        if (m_PendingSaves.Count == 0)
-        {
-            FinishWhenSaved();
-        }
+        m_Presenter.Finish(quest);
     }
 
-    /// <summary>
-    /// The review could not be made: the quest ends and home is next, without the review's reward (nothing was
-    /// reviewed, so "you have completed the quest's exercises" and its XP would not be true).
-    /// </summary>
-    private void FinishWithoutReview(Quest quest)
+    void IReviewView.ShowReward(string message, int xp, Action complete)
     {
-        m_Notice.Hide();
-        quest.State.Ranking.CalculateRank();
-        quest.Save();
-        m_Services.Flow.GoHome();
-    }
-
-    private void FinishWhenSaved()
-    {
-        if (m_FailedSaves.Count > 0)
-        {
-            ShowSaveFailures();
-            return;
-        }
-
-        ShowReward();
-    }
-
-    private void ShowReward()
-    {
-        if (m_RewardShown || m_CurrentQuest is not { } quest)
-        {
-            return;
-        }
-
-        m_RewardShown = true;
-        m_SaveFailure.Hide();
-        m_Services.AddXP(ReviewXP);
         m_Services.Audio.PlaySoundEffect(SoundEffect.Accomplished);
-        m_Services.Popups()?.ShowRewardPopup(RewardTitle, m_SavedAny ? RewardMessage : SkippedRewardMessage, ReviewXP, 0, CompleteLabel, () =>
-        {
-            quest.State.Ranking.CalculateRank();
-            quest.Save();
-            m_Services.Flow.GoHome();
-        });
+        m_Services.Popups()?.ShowRewardPopup(RewardTitle, message, xp, 0, CompleteLabel, complete);
     }
 
     private void ShowItemControls(bool shown)
@@ -348,9 +272,7 @@ public sealed class ReviewView : SequenceView, IShowable<Quest>
         m_LanguageItems.Clear();
         m_CurrentQuest = null;
         m_RequestedQuest = null;
-        m_Finished = false;
-        m_RewardShown = false;
-        m_FailedSaves.Clear();
+        m_Presenter.Clear();
         m_Notice.Hide();
         m_SaveFailure.Hide();
         m_WaitingMessage.Active = false;
