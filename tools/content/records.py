@@ -118,7 +118,8 @@ def build(content_dir):
         folder = f"images/scenes/{art}"
         write(content_dir, "SceneSO", asset, dict(
             Name=name, HeroImage=f"{folder}/hero.png",
-            Background=[f"{folder}/background-{variant}.png" for variant in scenes.PALETTES]))
+            Background=[f"{folder}/background-{variant}.png" for variant in scenes.PALETTES],
+            Front=[f"{folder}/front-{variant}.png" for variant in scenes.PALETTES]))
 
     for j in catalogue.JOURNEYS:
         fields = {k: v for k, v in j.items() if k not in ("file", "kind", "art")}

@@ -1,8 +1,9 @@
 #!/usr/bin/env python3
 """Draws the quest scenes as flat vector art and renders them to PNG.
 
-Each scene gets two backgrounds (a daytime and a warm variant of its palette) at 1280x800 and a
-hero image at 800x500 for cards and popups. The middle of every picture is kept calm: the
+Each scene gets two backgrounds (a daytime and a warm variant of its palette) at 1280x800, a
+hero image at 800x500 for cards and popups, and for each background the furniture the characters
+stand behind (front-*.png, a strip of three parts drawn over the foot of their pictures). The middle of every picture is kept calm: the
 characters stand there and the dialog bubble sits beside them.
 """
 import os
@@ -328,13 +329,122 @@ def scene_svg(name, palette, width=W, height=H):
             f'{body}</svg>')
 
 
+# ---------------------------------------------------------------- furniture in front of the characters
+#
+# Each scene has a piece of furniture the characters stand or sit behind, drawn over the foot of their pictures
+# (which end at the waist). It is a strip of three parts the game puts together for any width: the left end
+# (FRONT_CAP wide), a middle part repeated across (FRONT_TILE wide) and the right end. Above the counter's top
+# (FRONT_TOP) the strip is clear but for a few small things standing on the ends.
+
+FRONT_CAP, FRONT_TILE, FRONT_H, FRONT_TOP = 120, 160, 220, 60
+FRONT_W = 2 * FRONT_CAP + FRONT_TILE
+SLAB, PLINTH = 24, 14
+
+
+def front_item(kind, x, p):
+    """A small thing standing on the counter's top, centred at x."""
+    base = FRONT_TOP + 4
+    if kind == "bell":
+        return (f'<path d="M {x - 20} {base} A 20 20 0 0 1 {x + 20} {base} Z" fill="#F2C94C"/>'
+                + rect(x - 26, base - 4, 52, 6, "#C9A227", rx=3) + circle(x, base - 22, 4, "#C9A227"))
+    if kind == "cup":
+        return (rect(x - 14, base - 30, 28, 30, "#FFFFFF", rx=5, extra='stroke="#C8D0D8" stroke-width="2"')
+                + f'<path d="M {x + 14} {base - 24} q 12 2 0 14" stroke="#C8D0D8" stroke-width="4" fill="none"/>'
+                + rect(x - 20, base - 4, 40, 5, "#E6ECF0", rx=2))
+    if kind == "plant":
+        return (circle(x - 10, base - 34, 13, p["leaf"]) + circle(x + 9, base - 38, 14, p["leaf"])
+                + circle(x, base - 50, 12, shade(p["leaf"], 0.9))
+                + f'<path d="M {x - 16} {base - 24} L {x + 16} {base - 24} L {x + 12} {base} L {x - 12} {base} Z" fill="{p["pot"]}"/>')
+    if kind == "till":
+        return (rect(x - 30, base - 22, 60, 22, "#3A4750", rx=4) + rect(x - 22, base - 46, 44, 24, "#5C6B78", rx=4)
+                + rect(x - 17, base - 41, 34, 13, p["screen"], rx=2))
+    if kind == "papers":
+        return (rect(x - 28, base - 8, 56, 8, "#FFFFFF", rx=2, extra='stroke="#C8D0D8" stroke-width="2"')
+                + rect(x - 24, base - 14, 50, 7, "#F4F6F8", rx=2, extra='stroke="#C8D0D8" stroke-width="2"')
+                + rect(x + 10, base - 40, 6, 30, p["accent"], rx=3))
+    if kind == "sign":
+        return (rect(x - 4, base - 22, 8, 22, "#6C7A89") + rect(x - 28, base - 52, 56, 32, p["accent"], rx=6)
+                + rect(x - 18, base - 42, 36, 10, "#FFFFFF", rx=4, extra='opacity="0.9"'))
+    if kind == "fruit":
+        return (rect(x - 34, base - 20, 68, 20, p["wood"], rx=4)
+                + "".join(circle(x - 22 + k * 15, base - 22, 9, c) for k, c in enumerate(("#F29E4C", "#E85D5D", "#8BC34A", "#F7C948"))))
+    if kind == "glass":
+        return (f'<path d="M {x - 12} {base - 44} L {x + 12} {base - 44} L {x + 8} {base - 26} L {x - 8} {base - 26} Z" '
+                f'fill="#FFFFFF" opacity="0.85" stroke="#C8D0D8" stroke-width="2"/>'
+                + rect(x - 2, base - 26, 4, 22, "#C8D0D8") + rect(x - 12, base - 5, 24, 5, "#C8D0D8", rx=2))
+    if kind == "clipboard":
+        return (rect(x - 22, base - 10, 44, 10, shade(p["wood"], 0.8), rx=2)
+                + rect(x - 18, base - 14, 36, 6, "#FFFFFF", rx=2) + rect(x - 8, base - 18, 16, 6, "#9AA5AE", rx=2))
+    return ""
+
+
+def front_pattern(kind, x, w, top, bottom, body, accent):
+    """What the counter's front shows over [x, x + w): repeated every FRONT_TILE so the parts join anywhere."""
+    out = []
+    if kind == "panels":
+        for px in range(int(x), int(x + w), FRONT_TILE // 2):
+            out.append(rect(px + 10, top + 14, FRONT_TILE // 2 - 20, bottom - top - 28, shade(body, 1.08), rx=6))
+            out.append(circle(px + FRONT_TILE // 4, top + 30, 3, shade(body, 0.7)))
+    elif kind == "slats":
+        for px in range(int(x), int(x + w), 20):
+            out.append(rect(px + 2, top + 6, 16, bottom - top - 12, shade(body, 1.06 if (px // 20) % 2 else 0.96), rx=3))
+    elif kind == "cloth":
+        out.append(rect(x, top, w, 10, shade(body, 0.94)))
+        for px in range(int(x), int(x + w), 40):
+            out.append(f'<path d="M {px} {bottom - 8} q 20 18 40 0" fill="{shade(body, 0.94)}"/>')
+    if accent:
+        out.append(rect(x, top + 22, w, 10, accent))
+    return "".join(out)
+
+
+FRONTS = {
+    # scene: (top, front, pattern, accent stripe, thing on the left end, thing on the right end)
+    "office-reception": (lambda p: shade(p["counter"], 1.25), lambda p: p["counter"], "panels", lambda p: p["accent"], "bell", "plant"),
+    "meeting-room": (lambda p: p["wood"], lambda p: shade(p["wood"], 0.85), "panels", None, "cup", "papers"),
+    "open-office": (lambda p: p["wood"], lambda p: shade(p["wood"], 0.8), "panels", None, "cup", "papers"),
+    "break-room": (lambda p: shade(p["counter"], 1.25), lambda p: p["counter"], "panels", None, "cup", "plant"),
+    "cafe": (lambda p: "#3A4750", lambda p: p["wood"], "slats", None, "cup", "till"),
+    "airport": (lambda p: "#E6ECF0", lambda p: p["counter"], "panels", lambda p: p["accent"], "papers", "sign"),
+    "hotel-lobby": (lambda p: shade(p["wood"], 1.2), lambda p: p["wood"], "panels", lambda p: "#C9A227", "bell", "plant"),
+    "clothing-shop": (lambda p: shade(p["counter"], 1.25), lambda p: p["counter"], "panels", None, "papers", "till"),
+    "grocery-store": (lambda p: "#D8E2EA", lambda p: p["accent"], "panels", lambda p: shade(p["accent"], 1.3), "fruit", "till"),
+    "restaurant": (lambda p: "#FFFFFF", lambda p: shade(p["accent"], 1.5), "cloth", None, "glass", "glass"),
+    "clinic": (lambda p: "#FFFFFF", lambda p: p["counter"], "panels", lambda p: "#E85D5D", "clipboard", "plant"),
+    "train-station": (lambda p: "#D8E2EA", lambda p: "#2F6FB0", "panels", lambda p: "#F7C948", "papers", "sign"),
+    "city-street": (lambda p: shade(p["wood"], 1.2), lambda p: p["wood"], "slats", None, "fruit", "fruit"),
+}
+
+
+def front_svg(name, p):
+    top_of, body_of, pattern, accent_of, left_item, right_item = FRONTS[name]
+    top, body = top_of(p), body_of(p)
+    accent = accent_of(p) if accent_of else None
+    slab_y, body_y, plinth_y = FRONT_TOP, FRONT_TOP + SLAB - 4, FRONT_H - PLINTH
+    right_end = FRONT_W
+    out = [
+        # The front, its plinth and the top, each rounded only at the two ends.
+        f'<clipPath id="front"><rect x="14" y="{body_y}" width="{right_end - 28}" height="{plinth_y - body_y}" rx="10"/></clipPath>',
+        rect(14, body_y, right_end - 28, plinth_y - body_y, body, rx=10),
+        f'<g clip-path="url(#front)">{front_pattern(pattern, 14, right_end - 28, body_y, plinth_y, body, accent)}</g>',
+        rect(22, plinth_y, right_end - 44, PLINTH, shade(body, 0.72), rx=4),
+        rect(2, slab_y, right_end - 4, SLAB, top, rx=8),
+        rect(2, slab_y + SLAB - 6, right_end - 4, 6, shade(top, 0.85), rx=3),
+        front_item(left_item, FRONT_CAP / 2 + 6, p),
+        front_item(right_item, right_end - FRONT_CAP / 2 - 6, p),
+    ]
+    return (f'<svg xmlns="http://www.w3.org/2000/svg" width="{FRONT_W}" height="{FRONT_H}" '
+            f'viewBox="0 0 {FRONT_W} {FRONT_H}">{"".join(out)}</svg>')
+
+
 def build(out_root):
     for name in SCENES:
         folder = os.path.join(out_root, name)
         for variant, palette in PALETTES.items():
             render_svg(scene_svg(name, palette), os.path.join(folder, f"background-{variant}.png"))
         render_svg(scene_svg(name, DAY, 800, 500), os.path.join(folder, "hero.png"))
-        print(f"scene {name}: 3 images")
+        for variant, palette in PALETTES.items():
+            render_svg(front_svg(name, palette), os.path.join(folder, f"front-{variant}.png"))
+        print(f"scene {name}: 5 images")
 
 
 if __name__ == "__main__":

@@ -126,6 +126,9 @@ public sealed class ShippedContentTests
             Assert.NotEmpty(quest.Characters);
             Assert.All(quest.Characters, c => Assert.False(string.IsNullOrWhiteSpace(c.Description), $"{name}: {c.Name} has no description"));
             Assert.NotEmpty(quest.Scene.Background);
+            // The furniture the characters stand behind, drawn for each background of the scene.
+            Assert.True(quest.Scene.Front.Count == quest.Scene.Background.Count, $"{name}: {quest.Scene.Front.Count} furniture pictures for {quest.Scene.Background.Count} backgrounds");
+            Assert.All(quest.Scene.Background, b => Assert.True(File.Exists(quest.Scene.FrontFor(b)?.FullPath), $"{name}: no furniture for {b.RelativePath}"));
             Assert.NotNull(quest.Scene.HeroImage);
             Assert.False(string.IsNullOrWhiteSpace(quest.Scene.Name), name + ": scene name");
         }

@@ -107,6 +107,9 @@ public sealed class UiRoot : Widget
         renderer.End();
     }
 
+    /// <summary>Draws <paramref name="node"/> and its children as the tree does, for a widget drawn again over another.</summary>
+    public static void DrawTree(Widget node, UiRenderer renderer) => DrawNode(node, renderer);
+
     private static void DrawNode(Widget node, UiRenderer renderer)
     {
         if (!node.Active)

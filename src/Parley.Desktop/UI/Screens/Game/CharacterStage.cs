@@ -25,7 +25,7 @@ public sealed class CharacterStage : Widget
 
     public DialogBubble Bubble { get; }
 
-    /// <summary>The counter in front of the characters' pictures, below their names' row.</summary>
+    /// <summary>The furniture in front of the characters' pictures, with their names on its front.</summary>
     public StageDesk Desk { get; }
 
     public override void Arrange(RectangleF rect)
@@ -79,13 +79,17 @@ public sealed class CharacterStage : Widget
         }
 
         var height = bodies.Max(b => b.Height) * StageDesk.CoveredShare;
-        var bottom = bodies.Max(b => b.Bottom);
+        var top = bodies.Max(b => b.Bottom) - height;
         var left = bodies.Min(b => b.X) - Gap;
         var right = bodies.Max(b => b.Right) + Gap;
-        // Its front reaches below the pictures' foot, but never over the names under them (a picture as tall as its
-        // frame, on a short stage, ends right above its name).
-        var names = avatars.OfType<Avatars.CharacterAvatar>().Select(a => a.NameText.Bounds).Where(n => n.Height > 0).ToList();
-        var front = names.Count == 0 ? height * 1.6f : Math.Clamp(names.Min(n => n.Y) - 2 - (bottom - height), height, height * 1.6f);
-        Desk.Arrange(new RectangleF(left, bottom - height, right - left, front));
+        // It stands on the stage's floor, the foot of the characters' frames; their names go on its front.
+        var floor = Math.Max(top + height, avatars.Max(a => a.Bounds.Bottom));
+        var shown = avatars.OfType<Avatars.CharacterAvatar>();
+        if (!shown.Select(a => a.NameText).SequenceEqual(Desk.Plates.Select(p => p.Name)))
+        {
+            Desk.Plates = shown.Select(a => (a.NameText, (Widget)a.FulfillSlider.Parent!)).ToList();
+        }
+
+        Desk.Arrange(new RectangleF(left, top, right - left, floor - top));
     }
 }

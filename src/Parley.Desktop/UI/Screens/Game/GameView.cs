@@ -392,6 +392,8 @@ public sealed partial class GameView : View, IShowable<Quest>
         var sprites = m_Host?.Sprites;
         m_QuestImage = sprites?.Load(quest.Background);
         QuestImage.Sprite = m_QuestImage;
+        // The furniture drawn for this background, in front of the characters.
+        Stage.Desk.Art = sprites?.Load(quest.Setting.Scene.FrontFor(quest.Background));
         if (m_QuestImage is not null || sprites is null)
         {
             return;
@@ -437,6 +439,7 @@ public sealed partial class GameView : View, IShowable<Quest>
         QuestSkill.Content = string.Empty;
         QuestImage.Sprite = null;
         m_QuestImage = null;
+        Stage.Desk.Art = null;
         Progress.SetAt(0);
         SuggestionCard.Active = false;
         SuggestionCard.ClearContent();
