@@ -1,5 +1,4 @@
 using Microsoft.Xna.Framework;
-using Parley.Core.Game.Flow;
 using Parley.Core.Game.Records;
 using Parley.Desktop.UI.Core;
 using Parley.Desktop.UI.Rendering;
@@ -78,7 +77,7 @@ public sealed partial class FeedbackView
     {
         if ((m_CurrentQuest ?? m_RequestedQuest) is { } quest)
         {
-            m_Services.Flow.Send(quest, QuestIntent.OpenPronunciation);
+            m_Presenter.GoOn(quest);
         }
     }
 }

@@ -4,9 +4,7 @@ using Parley.Core.AI.Models;
 using Parley.Core.Composition;
 using Parley.Core.Game.Analytics;
 using Parley.Core.Game.Events;
-using Parley.Core.Game.Flow;
 using Parley.Core.Game.Records;
-using Parley.Core.Game.Rewards;
 using Parley.Core.Game.Teaching;
 using Parley.Core.Platform;
 using Parley.Core.Services.Audio;
@@ -65,12 +63,14 @@ public sealed partial class FeedbackView : SequenceView, IShowable<Quest>
     public const float HeadroomShare = 0.11f;
 
     private readonly GameServices m_Services;
+    private readonly FeedbackPresenter m_Presenter;
     private readonly UiHost m_Host;
 
     public FeedbackView(GameServices services, UiHost host)
         : base("FeedbackView")
     {
         m_Services = services;
+        m_Presenter = new FeedbackPresenter(() => services.Flow, services.AddXP);
         m_Host = host;
         Title.Content = "Your feedback";
         Content.Layout = StackLayout.Horizontal;
@@ -224,7 +224,7 @@ public sealed partial class FeedbackView : SequenceView, IShowable<Quest>
 
         BeginItems(m_FeedbackItems.Count);
         // A feedback taken up again after a restart goes on from the card the learner had reached.
-        CurrentIndex = Math.Clamp(quest.FeedbackCard, 0, m_FeedbackItems.Count - 1);
+        CurrentIndex = FeedbackPresenter.FirstCard(quest, m_FeedbackItems.Count);
         ShowProgress();
         ShowContentAtIndex(CurrentIndex).Forget("Showing a feedback card");
     }
@@ -410,18 +410,11 @@ public sealed partial class FeedbackView : SequenceView, IShowable<Quest>
         }
 
         m_CardVersion++;
-        m_Services.Flow.Send(quest, QuestIntent.FinishFeedback);
-        m_Services.AddXP(RewardConst.SmallAchievementXP);
+        // The point for finishing is added by the presenter; the popup shows what the whole play-through earned.
+        var earned = m_Presenter.Finish(quest);
         m_Services.Audio.PlaySoundEffect(SoundEffect.Accomplished);
-        // The point for finishing is added here; the popup shows what the whole play-through earned.
         m_Services.Popups()?.ShowRewardPopup(LanguageHelper.GetRandomNPCCheerPhrase() ?? string.Empty, CompletedMessage,
-            QuestEarnings.PlayThroughXP(quest), 0, ContinueLabel, () =>
-            {
-                quest.State.Ranking.CalculateRank();
-                quest.Save();
-                // The teaching walk goes on: pronunciation, quizzes, review, and only then home.
-                m_Services.Flow.Send(quest, QuestIntent.OpenPronunciation);
-            });
+            earned, 0, ContinueLabel, () => m_Presenter.TakeReward(quest));
         RewardMemoryLine.Follow(quest, m_Services);
     }
 
@@ -429,16 +422,7 @@ public sealed partial class FeedbackView : SequenceView, IShowable<Quest>
     {
         var quest = m_CurrentQuest ?? m_RequestedQuest;
         var hero = quest is null ? null : m_Host.Sprites.Load(quest.Setting.Scene.HeroImage);
-        m_Services.Popups()?.ShowQuitConfirmation(BackMessage, hero, () =>
-        {
-            if (quest is null)
-            {
-                m_Services.Flow.GoHome();
-                return;
-            }
-
-            m_Services.Flow.Send(quest, QuestIntent.CancelFeedback);
-        });
+        m_Services.Popups()?.ShowQuitConfirmation(BackMessage, hero, () => m_Presenter.Leave(quest));
     }
 
     /// <summary>Leaves the cards for the walk through the learner's recorded sentences, which ends on the quiz.</summary>
@@ -446,7 +430,7 @@ public sealed partial class FeedbackView : SequenceView, IShowable<Quest>
     {
         if (m_CurrentQuest is { } quest)
         {
-            m_Services.Flow.Send(quest, QuestIntent.OpenPronunciation);
+            m_Presenter.GoOn(quest);
         }
     }
 }
