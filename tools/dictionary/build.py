@@ -189,7 +189,8 @@ def read_learner_examples(path):
 
 
 def learner_rows(examples, lemma_rows, glosses):
-    """(synset id, rank, sentence) for each example whose headword has a sense of that part of speech holding the piece."""
+    """(synset id, rank, sentence, headword) for each example whose headword has a sense of that part of speech holding
+    the piece. The headword is kept: a sentence shows the word it was written for, not the sense's other words."""
     senses_of = {(word, pos): senses for word, pos, _, senses, _ in lemma_rows}
     rows, ranks, missed = [], {}, []
     for word, pos, piece, sentence in examples:
@@ -199,7 +200,7 @@ def learner_rows(examples, lemma_rows, glosses):
             missed.append(f"{word} ({pos}): {piece}")
             continue
         ranks[found] = ranks.get(found, 0) + 1
-        rows.append((found, ranks[found], sentence))
+        rows.append((found, ranks[found], sentence, word))
     for miss in missed:
         print(f"learner-examples.tsv: no sense holds the piece, left out: {miss}", file=sys.stderr)
     return rows
@@ -233,9 +234,10 @@ def main():
                " label TEXT NOT NULL, PRIMARY KEY (form, pos, base)) WITHOUT ROWID")
     db.execute("CREATE TABLE closed (word TEXT NOT NULL, rank INTEGER NOT NULL, pos TEXT NOT NULL, headword TEXT NOT NULL,"
                " gloss TEXT NOT NULL, example TEXT NOT NULL, PRIMARY KEY (word, rank)) WITHOUT ROWID")
-    # learner: everyday sentences of a sense, as a learner's dictionary gives them (learner-examples.tsv).
+    # learner: everyday sentences of a sense, as a learner's dictionary gives them (learner-examples.tsv), with the
+    # headword each was written for.
     db.execute("CREATE TABLE learner (synset INTEGER NOT NULL, rank INTEGER NOT NULL, example TEXT NOT NULL,"
-               " PRIMARY KEY (synset, rank)) WITHOUT ROWID")
+               " word TEXT NOT NULL, PRIMARY KEY (synset, rank)) WITHOUT ROWID")
     # arpabet: every CMU pronunciation of a word as written there (rank 0 is the usual one).
     db.execute("CREATE TABLE arpabet (word TEXT NOT NULL, rank INTEGER NOT NULL, phones TEXT NOT NULL,"
                " PRIMARY KEY (word, rank)) WITHOUT ROWID")
@@ -317,7 +319,7 @@ def main():
     db.executemany("INSERT OR IGNORE INTO exc VALUES (?, ?, ?, ?, ?)", exc_ranked)
     db.executemany("INSERT INTO closed VALUES (?, ?, ?, ?, ?, ?)", closed)
     learner = learner_rows(examples, lemma_rows, {row[0]: row[2] for row in used})
-    db.executemany("INSERT INTO learner VALUES (?, ?, ?)", learner)
+    db.executemany("INSERT INTO learner VALUES (?, ?, ?, ?)", learner)
     db.executemany("INSERT INTO arpabet VALUES (?, ?, ?)",
                    [(w, i, a) for w, arpabets in prons.items() for i, a in enumerate(arpabets)])
     db.executemany("INSERT INTO about VALUES (?, ?)", [

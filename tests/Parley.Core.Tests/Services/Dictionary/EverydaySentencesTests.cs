@@ -1,4 +1,5 @@
 using Parley.Core.Game.Words;
+using Parley.Core.Services.Dictionary.BuiltIn;
 using Parley.Core.Platform.Content;
 
 namespace Parley.Core.Tests.Services.Dictionary;
@@ -38,6 +39,18 @@ public sealed class EverydaySentencesTests
         var senses = DictionaryScope.BuiltIn.Lookup(word, WordExplainer.SensesInContext)!.Senses;
         Assert.NotEmpty(senses.Single(s => s.Definition.Contains(meant, StringComparison.Ordinal)).Everyday);
         Assert.Contains(senses, s => s.Everyday.Count == 0);
+    }
+
+    [Theory]
+    [InlineData("support", "back", "be behind; approve of", "I support the new plan.")]
+    [InlineData("think", "believe", "judge or regard", "I think he is very kind.")]
+    public void AnEverydaySentenceBelongsToTheWordItWasWrittenForNotToTheSensesOtherWords(string written, string other, string meaning, string sentence)
+    {
+        BuiltInSense Sense(string word) => DictionaryScope.BuiltIn.Lookup(word, WordExplainer.SensesInContext)!.Senses
+            .First(s => s.Headword == word && s.Definition.StartsWith(meaning, StringComparison.Ordinal));
+
+        Assert.Contains(sentence, Sense(written).Everyday);
+        Assert.DoesNotContain(sentence, Sense(other).Everyday);
     }
 
     [Fact]

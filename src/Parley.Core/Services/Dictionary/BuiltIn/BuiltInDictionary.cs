@@ -93,7 +93,7 @@ public sealed class BuiltInDictionary : IBuiltInDictionary, IDisposable
             check.CommandText = "SELECT (SELECT count(*) FROM word WHERE word = 'a') + (SELECT count(*) FROM lemma WHERE word = 'a')"
                                 + " + (SELECT count(terms) FROM synset WHERE id = 1) + (SELECT count(counts) FROM lemma WHERE word = 'a')"
                                 + " + (SELECT count(*) FROM exc WHERE form = 'went') + (SELECT count(*) FROM closed WHERE word = 'a')"
-                                + " + (SELECT count(*) FROM learner WHERE synset = 1)";
+                                + " + (SELECT count(word) FROM learner WHERE synset = 1)";
             check.ExecuteScalar();
             return new BuiltInDictionary(connection, string.Empty);
         }
@@ -463,18 +463,21 @@ public sealed class BuiltInDictionary : IBuiltInDictionary, IDisposable
             {
                 var (definition, examples) = SplitGloss(reader.GetString(0));
                 senses.Add(new BuiltInSense(PartsOfSpeech[group.Pos], definition, examples, group.Lemma, group.Relation, reader.GetString(1),
-                    uses.GetValueOrDefault(id), id[0] == '-') { Everyday = ReadEveryday((long)command.Parameters[1].Value!) });
+                    uses.GetValueOrDefault(id), id[0] == '-') { Everyday = ReadEveryday((long)command.Parameters[1].Value!, group.Lemma) });
             }
         }
 
         return senses;
     }
 
-    /// <summary>The everyday sentences written for a sense (learner-examples.tsv), in their order.</summary>
-    private List<string> ReadEveryday(long synset)
+    /// <summary>
+    /// The everyday sentences written for a sense of this headword (learner-examples.tsv), in their order: one written
+    /// for another word of the sense ("I support the plan" for "back") does not show this one.
+    /// </summary>
+    private List<string> ReadEveryday(long synset, string headword)
     {
-        var command = Command("SELECT example FROM learner WHERE synset = $b AND $a IS NOT NULL ORDER BY rank");
-        command.Parameters[0].Value = string.Empty;
+        var command = Command("SELECT example FROM learner WHERE synset = $b AND word = $a ORDER BY rank");
+        command.Parameters[0].Value = headword;
         command.Parameters[1].Value = synset;
         var list = new List<string>();
         using var reader = command.ExecuteReader();
