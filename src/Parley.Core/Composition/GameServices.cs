@@ -3,6 +3,7 @@ using Parley.Core.Game.Events;
 using Parley.Core.Game.Content;
 using Parley.Core.Game.Flow;
 using Parley.Core.Game.Managers;
+using Parley.Core.Game.Offline;
 using Parley.Core.Game.Persistence;
 using Parley.Core.Game.Presentation;
 using Parley.Core.Game.Reminders;
@@ -131,6 +132,12 @@ public sealed class GameServices
 
     /// <summary>The authored content of this game (quests, characters, avatars, onboarding).</summary>
     public ContentCatalogue Content => Run(() => ContentCatalogue.Default);
+
+    /// <summary>Whether quests are played with the scripted characters now (no chat service, or the learner chose them).</summary>
+    public bool PlaysScripted => Run(() => OfflinePlay.IsActive);
+
+    /// <summary>Where a key or a local model server is set for free conversation, in words for the learner.</summary>
+    public string WhereToSetChat => Run(() => OfflinePlay.WhereToSet);
 
     /// <summary>Whether the learner can be listened to now (the online service, else the offline recogniser).</summary>
     public bool CanListen => Run(() => SpeechToText.CanListen);

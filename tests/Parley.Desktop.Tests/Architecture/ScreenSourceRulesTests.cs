@@ -42,7 +42,7 @@ public sealed class ScreenSourceRulesTests
     /// </summary>
     public const string StaticServiceOperations =
         @"\b(RewardSystem\.AddXPScore|NotificationService\.TurnReminders|ServiceSettingsReload\.Apply|ReviewVoice\.Detect|SpeechToText\.CanListen"
-        + @"|TTIService\.MissingKeyHint|DailyReview\.DueCount|WordDictionary\.SpeakWord|ContentCatalogue\.Default)\b";
+        + @"|TTIService\.MissingKeyHint|DailyReview\.DueCount|WordDictionary\.SpeakWord|ContentCatalogue\.Default|OfflinePlay\.(IsActive|WhereToSet))\b";
 
     [Fact]
     public void NoViewOrWidgetCallsAStaticServiceOperation()

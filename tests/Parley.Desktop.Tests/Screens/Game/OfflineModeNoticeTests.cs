@@ -18,7 +18,7 @@ public sealed class OfflineModeNoticeTests : IClassFixture<GameHost>
     {
         var (height, message, where) = m_Host.Run(game =>
         {
-            var notice = new OfflineModeNotice("TestOfflineNotice") { Size = new Microsoft.Xna.Framework.Vector2(1240, 0) };
+            var notice = new OfflineModeNotice(game.GameServices, "TestOfflineNotice") { Size = new Microsoft.Xna.Framework.Vector2(1240, 0) };
             notice.Where.Content = OfflinePlay.WhereToSet;
             notice.Active = true;
             game.Ui.Overlay.Add(notice);

@@ -113,7 +113,7 @@ public sealed partial class GameView : View, IShowable<Quest>
         DialogBubble = new DialogBubble(() => services.Audio, "DialogBubble");
         // Under the title bar, clear of the toasts that rise above the answer bar, in a band of its own that keeps
         // its height shown or not: switching to the scripted characters mid-conversation moves nothing.
-        OfflineNotice = layout.Add(new OfflineNoticeSlot(new OfflineModeNotice { HorizontalAlign = Align.Stretch })).Notice;
+        OfflineNotice = layout.Add(new OfflineNoticeSlot(new OfflineModeNotice(services) { HorizontalAlign = Align.Stretch })).Notice;
         var middle = layout.Add(new Widget("MiddleArea") { Layout = StackLayout.Horizontal, Flex = 1, HorizontalAlign = Align.Stretch, Spacing = 16 });
         Stage = middle.Add(new CharacterStage("Stage", CharacterArea, DialogBubble) { Flex = 1 });
         Transcript = middle.Add(new ConversationTranscript(() => services.Audio, "Transcript") { Size = new Vector2(360, 0), VerticalAlign = Align.Stretch });

@@ -1,4 +1,5 @@
 using Microsoft.Xna.Framework;
+using Parley.Core.Composition;
 using Parley.Core.Game.Offline;
 using Parley.Desktop.UI.Core;
 using Parley.Desktop.UI.Rendering;
@@ -12,9 +13,12 @@ namespace Parley.Desktop.UI.Screens.Game;
 /// </summary>
 public sealed class OfflineModeNotice : Panel
 {
-    public OfflineModeNotice(string name = "OfflineModeNotice")
+    private readonly GameServices m_Services;
+
+    public OfflineModeNotice(GameServices services, string name = "OfflineModeNotice")
         : base(name)
     {
+        m_Services = services;
         Fill = Palette.FromHex("FFF4DC");
         Border = Palette.Orange;
         Radius = 14;
@@ -35,10 +39,10 @@ public sealed class OfflineModeNotice : Panel
     /// <summary>Shown exactly while quests are played with the scripted characters.</summary>
     public void Refresh()
     {
-        Active = OfflinePlay.IsActive;
+        Active = m_Services.PlaysScripted;
         if (Active)
         {
-            Where.Content = ShownText.Literal(OfflinePlay.WhereToSet);
+            Where.Content = ShownText.Literal(m_Services.WhereToSetChat);
         }
     }
 }
