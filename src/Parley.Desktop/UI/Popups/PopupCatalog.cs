@@ -65,6 +65,9 @@ public static class PopupCatalog
 
     public const string RewardMemoryName = "RewardMemory";
 
+    /// <summary>The lines kept for what the character will remember: a note of two facts takes five.</summary>
+    public const int RewardMemoryLines = 5;
+
     public static Popup Reward()
     {
         var popup = new Popup(PopupNames.RewardPopupName, 460);
@@ -76,6 +79,10 @@ public static class PopupCatalog
         // Found by name, not among the popup's ordered labels (title, message, XP, power), which callers fill by position.
         var memory = body.Add(Message(RewardMemoryName, Theme.CaptionSize, Palette.DarkBlue));
         memory.Active = false;
+        // Room for the facts from the start ("... is noting what to remember..." is one line of it): when they
+        // arrive, Continue stays where the learner's pointer is.
+        memory.MinHeight = RewardMemoryLines * Theme.CaptionSize * 1.25f + (RewardMemoryLines - 1) * memory.LineSpacing;
+        memory.VerticalTextAlign = Align.Center;
         var bonuses = body.Add(new Widget("RewardBonuses") { Layout = StackLayout.Horizontal, Size = new Vector2(0, 64), Spacing = 16, HorizontalAlign = Align.Stretch });
         popup.AddLabel(Pill(bonuses, "RewardXPPill", Palette.Blue, IconKind.Star, "XP"), PillValue("RewardXP", Palette.DarkBlue));
         popup.AddLabel(Pill(bonuses, "RewardPowerPill", Palette.Purple, IconKind.Power, "Power"), PillValue("RewardPower", Palette.DarkPurple));

@@ -62,6 +62,8 @@ public sealed class RewardMemoryLineTests : IClassFixture<TeachingHost>, IDispos
         m_Host.Tap(_ => view.NextButton);
         m_Kit.WaitUntil(_ => PopupManager.Instance!.RewardPopup is not null, what: "the reward popup");
         m_Host.Run(_ => Assert.Equal("Maya is noting what to remember...", MemoryLabel().Content));
+        m_Host.Frames(5);
+        var continueAt = m_Host.Run(_ => PopupManager.Instance!.RewardPopup!.Buttons[0].ScreenRect);
         release.SetResult();
         m_Kit.WaitUntil(_ => MemoryLabel().Content != "Maya is noting what to remember...", 30, "the memory");
 
@@ -71,6 +73,12 @@ public sealed class RewardMemoryLineTests : IClassFixture<TeachingHost>, IDispos
             Assert.True(MemoryLabel().IsVisible);
         });
         m_Host.Frames(5);
+        // The memory arrives in room kept for it: Continue stays under the learner's pointer.
+        m_Host.Run(_ =>
+        {
+            var now = PopupManager.Instance!.RewardPopup!.Buttons[0].ScreenRect;
+            Assert.True(continueAt == now, "Continue moved from " + continueAt + " to " + now + " when the memory arrived");
+        });
         m_Host.Snapshot("Feedback-reward-memory-" + what.Replace(' ', '-'));
     }
 
