@@ -27,6 +27,7 @@ public static class QuickDictionaryMeasurement
         ("present", "She will present her project tomorrow."), ("change", "Keep the change."),
         ("cold", "I have a cold and a sore throat."), ("pass", "Could you pass the bread, please?"),
         ("record", "Can I record our conversation?"), ("work", "The lift doesn't work."),
+        ("gave", "She gave up sugar last year."), ("take", "Take off your shoes, please."),
     ];
 
     public static void Run()
