@@ -116,6 +116,11 @@ public static partial class SentencePosHint
             var phraseGoesOn = next.Length > 0 && !Determiners.Contains(next) && !BeforeVerbs.Contains(next) && next is not ("is" or "was" or "in" or "on" or "at" or "for" or "with");
             Set(hint, noun: 1f, verb: 0.1f, adjective: phraseGoesOn ? 0.8f : 0.35f);
         }
+        else if (previous == "to" && ToAPlace.Contains(second))
+        {
+            // "he had to go to court", "on the way to work": where one goes, not what one does
+            Set(hint, noun: 1f, verb: 0.4f, adjective: 0.3f);
+        }
         else if (BeforeVerbs.Contains(previous) || (Subjects.Contains(previous) && target.EndsWith('s')))
         {
             Set(hint, verb: 1f, noun: 0.2f, adjective: 0.3f);
@@ -153,7 +158,13 @@ public static partial class SentencePosHint
                 // "a gold watch", "in capital letters": after "a" or a preposition and a noun comes a noun, not a verb
                 Set(hint, noun: 1f, verb: 0.2f, adjective: 0.5f);
             }
-            else if (previousPos == "noun" && (previous.EndsWith('s') || target.EndsWith('s')))
+            else if (previousPos == "noun" && Articles.Contains(before) && !IsPlural(previous, usualPos) && !target.EndsWith('s') && !participle)
+            {
+                // "the table leg", "my tennis court": after an article and a noun in the singular, a noun it qualifies
+                // (not a past tense: "the plane landed")
+                Set(hint, noun: 1f, verb: 0.2f, adjective: 0.4f);
+            }
+            else if (previousPos == "noun" && (IsPlural(previous, usualPos) || target.EndsWith('s')))
             {
                 // "the birds fly", "prices fall", "that colour suits you"
                 Set(hint, verb: 1f, noun: 0.4f, adjective: 0.2f);
@@ -187,6 +198,35 @@ public static partial class SentencePosHint
 
         RuleOut(hint, Clear(tokens, at, sentence, matches[at].Index + matches[at].Length, usualPos));
         return hint;
+    }
+
+    /// <summary>Words before "to" after which comes where one goes ("go to school"), seldom a verb.</summary>
+    private static readonly HashSet<string> ToAPlace = new(StringComparer.Ordinal)
+    {
+        "go", "goes", "went", "back", "way", "walk", "walked", "drive", "drove", "moved", "return", "returned", "welcome",
+    };
+
+    /// <summary>Plurals that do not end in s ("the children play").</summary>
+    private static readonly HashSet<string> IrregularPlurals = new(StringComparer.Ordinal)
+    {
+        "children", "people", "men", "women", "police", "feet", "teeth", "mice", "geese", "sheep", "fish", "staff",
+    };
+
+    /// <summary>Whether a noun is a plural: "birds", "boxes", "cities", "children"; not "tennis", "bus", "glass" or "news".</summary>
+    private static bool IsPlural(string noun, Func<string, string?>? usualPos)
+    {
+        if (IrregularPlurals.Contains(noun))
+        {
+            return true;
+        }
+
+        if (noun.Length < 3 || !noun.EndsWith('s') || noun.EndsWith("ss", StringComparison.Ordinal) || usualPos is null)
+        {
+            return false;
+        }
+
+        return usualPos(noun[..^1]) == "noun" || (noun.EndsWith("es", StringComparison.Ordinal) && usualPos(noun[..^2]) == "noun")
+               || (noun.EndsWith("ies", StringComparison.Ordinal) && usualPos(noun[..^3] + "y") == "noun");
     }
 
     /// <summary>Modals and the like, after which comes a verb: "you can swim", "don't worry", "let's go".</summary>

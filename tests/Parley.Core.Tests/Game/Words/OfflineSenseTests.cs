@@ -112,6 +112,12 @@ public sealed class OfflineSenseTests
     [InlineData("free", "Are you free on Friday?", false, "adjective")]
     [InlineData("sounds", "That sounds like a good plan.", false, "verb")]
     [InlineData("right", "I'll be right back.", false, "adverb")]
+    [InlineData("stop", "The bus stop is over there.", false, "noun")]
+    [InlineData("court", "Our tennis court is new.", false, "noun")]
+    [InlineData("play", "The kids play outside.", false, "verb")]
+    [InlineData("play", "The children play outside.", false, "verb")]
+    [InlineData("school", "We walked to school together.", false, "noun")]
+    [InlineData("swim", "I want to swim.", false, "verb")]
     public void TheWordsAroundAndTheFormHintAtThePartOfSpeech(string word, string sentence, bool pastForm, string partOfSpeech)
     {
         var hint = SentencePosHint.For(word, sentence, other => DictionaryScope.BuiltIn.Lookup(other, 1)?.FirstSense?.PartOfSpeech, pastForm);
