@@ -54,6 +54,30 @@ public sealed class QuestFlowTests
             Assert.Equal(next == QuestScreen.Stay ? [] : [next], navigator.Opened);
         });
 
+    [Theory]
+    [InlineData(QuestStatus.FeedbackFinished, null, true)]
+    [InlineData(QuestStatus.Inquired, QuestRanking.Good, true)]
+    [InlineData(QuestStatus.Inquired, null, false)]
+    public void AcceptingANewPlayThroughOfAFinishedQuestGivesFreshAllowancesAndKeepsTheRank(string from, string? rank, bool fresh)
+        => MainThreadContext.Run(async () =>
+        {
+            await using var scope = await RunnerScope.StartAsync();
+            var quest = new Quest(RunnerScope.Setting(1, "Greeting"));
+            quest.State.Status = from;
+            quest.State.Ranking = new QuestRanking { Rank = rank, RemainHint = 1, RemainBadSpeech = 0, RemainQuizMistake = 2 };
+            quest.Save();
+            var navigator = new HeadlessQuestNavigator();
+
+            new QuestFlow(navigator).Accept(quest);
+
+            var stored = new Quest(quest.Setting).State;
+            var expected = fresh ? (6, 3, 3) : (1, 0, 2);
+            Assert.Equal(expected, (quest.State.Ranking.RemainHint, quest.State.Ranking.RemainBadSpeech, quest.State.Ranking.RemainQuizMistake));
+            Assert.Equal(expected, (stored.Ranking.RemainHint, stored.Ranking.RemainBadSpeech, stored.Ranking.RemainQuizMistake));
+            Assert.Equal((QuestStatus.Accepted, rank), (stored.Status, stored.Ranking.Rank));
+            Assert.Equal([QuestScreen.Practice], navigator.Opened);
+        });
+
     [Fact]
     public void EveryIntentHasAStepFromAnyStatus()
     {

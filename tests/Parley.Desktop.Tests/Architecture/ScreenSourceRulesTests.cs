@@ -34,6 +34,8 @@ public sealed class ScreenSourceRulesTests
         { "the navigation graph", @"\bGraph\.GoTo\(" },
         { "a navigator", @"\b(Quest|Screen)Navigator\b" },
         { "a quest's status", @"\.SetStatus\(|\bStatus\s*=[^=>]" },
+        // The quest's rank and allowances are the presenters' and the flow's.
+        { "a quest's rank", @"\.CalculateRank\(|\.Ranking\s*=[^=>]" },
     };
 
     /// <summary>

@@ -68,6 +68,22 @@ public sealed class QuestFlow(IQuestNavigator navigator)
         return step;
     }
 
+    /// <summary>
+    /// The learner takes the quest up (<see cref="QuestIntent.Accept"/>). A new play-through of a finished quest
+    /// starts with fresh allowances (hints, bad speech, quiz mistakes), its last rank kept until a new one is earned.
+    /// </summary>
+    public QuestTransition Accept(Quest quest)
+    {
+        ArgumentNullException.ThrowIfNull(quest);
+        if (!string.IsNullOrEmpty(quest.State.Ranking.Rank) || quest.State.Status == QuestStatus.FeedbackFinished)
+        {
+            quest.State.Ranking = new QuestRanking { Rank = quest.State.Ranking.Rank };
+            quest.Save();
+        }
+
+        return Send(quest, QuestIntent.Accept);
+    }
+
     /// <summary>Opens home with no quest's step (a screen left before any quest was chosen).</summary>
     public void GoHome() => navigator.Open(QuestScreen.Home, null);
 }

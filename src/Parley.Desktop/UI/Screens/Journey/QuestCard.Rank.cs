@@ -54,16 +54,4 @@ public sealed partial class QuestCard
             RankStars.Stars[i].IsOn = i < stars;
         }
     }
-
-    /// <summary>A new play-through of a finished quest: fresh allowances, the last rank kept until a new one is earned.</summary>
-    private static void StartAfresh(Quest quest)
-    {
-        if (string.IsNullOrEmpty(quest.State.Ranking.Rank) && quest.State.Status != QuestStatus.FeedbackFinished)
-        {
-            return;
-        }
-
-        quest.State.Ranking = new QuestRanking { Rank = quest.State.Ranking.Rank };
-        quest.Save();
-    }
 }

@@ -168,11 +168,7 @@ public sealed partial class QuestCard : Widget
         var flow = m_Services.Flow;
         flow.Send(quest, QuestIntent.Inquire);
         quest.GetJourney()?.Remember(quest);
-        quest.ShowQuestInfoPopup(StartLabel, () =>
-        {
-            StartAfresh(quest);
-            flow.Send(quest, QuestIntent.Accept);
-        });
+        quest.ShowQuestInfoPopup(StartLabel, () => flow.Accept(quest));
     }
 
     // The finished conversation is kept with only its feedback left, or the conversation goes on: the flow knows which.
