@@ -5,7 +5,7 @@ per frame over every other phone in the same context; "detail": the word decoded
 1. For each sound and each near sound a learner says instead (PhoneSet's competitors), the mean and spread of the
    margin in correct readings of the tuning part (pair number not divisible by 3), drawn towards the mean and
    spread of its kind (vowel or consonant for vowel or consonant) by SHRINK readings' worth.
-2. A word's measure: the lowest margin of its phones over their competitors, as a z-score against that pair's
+2. A word's measure: the lowest margin of its phones (a vowel before /r/ left out) over their competitors, as a z-score against that pair's
    mean and spread, plus OLD times the decoded measure (the competitor decoded in the word's place, less its
    weak line and the vowel-length cost). The weakest word is flagged below one line, chosen on the tuning part
    as the one flagging the most replaced words while flagging at most 8 % of the correct readings.
@@ -30,6 +30,10 @@ ap.add_argument('--shrink', type=float, default=50); ap.add_argument('--old', ty
 ap.add_argument('--table', action='store_true'); ap.add_argument('--voices', default=None)
 ap.add_argument('--test', nargs=2, default=None)
 ap.add_argument('--cap', type=float, default=0.08)
+ap.add_argument('--select', action='store_true', help='compare decoded weights and shrinking on the tuning part alone')
+ap.add_argument('--measure', default='context', choices=['context', 'realigned', 'word'],
+                help="context: on the decoder's phone edges (the game's); realigned: on the phone models' own edges; word: the word aligned again with the near sound")
+ap.add_argument('--every-word', action='store_true', help='calibrate on the words said as written in swapped readings too')
 A = ap.parse_args()
 
 P = {}
@@ -51,7 +55,8 @@ def read(labels, trace):
                 phones = []
                 for y in ph.split(';') if ph else []:
                     a = y.split(',')
-                    m = {k: float(v) for k, v in (z.split('/') for z in a[6].split('|') if z)} if len(a) > 6 else {}
+                    field = {'context': 6, 'realigned': 8, 'word': 9}[A.measure]
+                    m = {k: float(v) for k, v in (z.split('/') for z in a[field].split('|') if z)} if len(a) > field else {}
                     phones.append(dict(p=a[0].rstrip('012'), m=m))
                 ws.append((w, phones))
             G[p[0]] = ws
@@ -72,12 +77,18 @@ def old_margin(w):
         m -= 10 * max(0, w['vlen'] - bound) if kind == 'long' else 10 * max(0, bound - w['vlen'])
     return m
 
+def before_r(phones, j):
+    # A vowel before /r/ is coloured by it ("here", "chair"): its quality is no guide, as in the game.
+    return phones[j]['p'] in VOWELS and j + 1 < len(phones) and phones[j + 1]['p'] == 'R'
+
 def calibrate(L, G, keep):
     vals = collections.defaultdict(list)
     for wav, (label, pid, voice) in L.items():
-        if label != 'correct' or not keep(pid, voice) or wav not in G: continue
+        if (label != 'correct' and not A.every_word) or not keep(pid, voice) or wav not in G: continue
         for w, phones in G[wav]:
-            for ph in phones:
+            if label != 'correct' and w == P[pid]: continue
+            for j, ph in enumerate(phones):
+                if before_r(phones, j): continue
                 for q in NEAR.get(ph['p'], []):
                     if q in ph['m']: vals[ph['p'], q].append(ph['m'][q])
     kinds = collections.defaultdict(list)
@@ -96,7 +107,8 @@ def word_measures(wav, G, D, cal):
     for i, (w, phones) in enumerate(ws):
         if w in REDUCED: continue
         zs = []
-        for ph in phones:
+        for j, ph in enumerate(phones):
+            if before_r(phones, j): continue
             for q in NEAR.get(ph['p'], []):
                 if q not in ph['m']: continue
                 m, s = cal[0].get((ph['p'], q), kind.get((ph['p'] in VOWELS, q in VOWELS), (0, 1)))
@@ -127,6 +139,20 @@ def choose(cal, keep):
 def pct(r): return f"{r[0]}/{r[1]} = {100*r[0]/max(r[1],1):.1f} %\t{r[2]}/{r[3]} = {100*r[2]/max(r[3],1):.1f} %"
 
 tune = lambda p, v: not held(p)
+if A.select:
+    # The weight and the shrinking chosen on the tuning part alone: each voice left out of the calibration and
+    # line in turn, measured on its tuning pairs.
+    for old in (0, 0.1, 0.2, 0.3):
+        for shrink in (10, 20, 50, 100):
+            A.old, A.shrink = old, shrink
+            total = [0, 0, 0, 0]
+            for voice in sorted({v for _, _, v in L.values()}):
+                k = lambda p, v: v != voice and not held(p)
+                c = calibrate(L, G, k)
+                r = rates(L, G, D, c, choose(c, k), lambda p, v: v == voice and not held(p))
+                total = [a + b for a, b in zip(total, r)]
+            print(f"old {old} shrink {shrink}: tuning pairs, each voice left out\t" + pct(total), flush=True)
+    sys.exit(0)
 cal = calibrate(L, G, tune)
 line = choose(cal, tune)
 print(f"shrink {A.shrink}, decoded measure weight {A.old}: line {line}")

@@ -75,7 +75,7 @@ public sealed class JudgePhonemesCommand : IHeadlessCommand
             {
                 error.WriteLine(recording + "\traw\t" + string.Join(" ", assessment.Words.Select(w => w.Word + ":" + w.Raw.ToString("0.0", CultureInfo.InvariantCulture))));
                 error.WriteLine(recording + "\tdetail\t" + string.Join(" ", assessment.Words.Select(w => string.Join(":", w.Word, w.Raw.ToString("0.00", CultureInfo.InvariantCulture), w.Fit.ToString("0.00", CultureInfo.InvariantCulture), w.Replaced ?? "-", w.Frames.ToString(CultureInfo.InvariantCulture), w.VowelLength.ToString("0.00", CultureInfo.InvariantCulture), w.Phonemes.FirstOrDefault(p => PhoneSet.IsVowel(p.Phone))?.Phone ?? "-", w.ReplacedLength.ToString("0.00", CultureInfo.InvariantCulture), w.Position.ToString(CultureInfo.InvariantCulture), w.PhoneCount.ToString(CultureInfo.InvariantCulture), w.Rival ?? "-"))));
-                error.WriteLine(recording + "\tgoodness\t" + string.Join(" ", assessment.Words.Select(w => w.Word + "=" + string.Join(";", (w.Goodness ?? []).Select(g => string.Join(",", g.Phone, g.Frames.ToString(CultureInfo.InvariantCulture), g.Frame.ToString("0.00", CultureInfo.InvariantCulture), g.Path.ToString("0.00", CultureInfo.InvariantCulture), g.Near.ToString("0.00", CultureInfo.InvariantCulture), g.Rival ?? "-", string.Join("|", (g.Margins ?? new Dictionary<string, double>()).Select(m => m.Key + "/" + m.Value.ToString("0.00", CultureInfo.InvariantCulture))), string.Join("|", (g.Alone ?? new Dictionary<string, double>()).Select(m => m.Key + "/" + m.Value.ToString("0.00", CultureInfo.InvariantCulture)))))))));
+                error.WriteLine(recording + "\tgoodness\t" + string.Join(" ", assessment.Words.Select(w => w.Word + "=" + string.Join(";", (w.Goodness ?? []).Select(g => string.Join(",", g.Phone, g.Frames.ToString(CultureInfo.InvariantCulture), g.Frame.ToString("0.00", CultureInfo.InvariantCulture), g.Path.ToString("0.00", CultureInfo.InvariantCulture), g.Near.ToString("0.00", CultureInfo.InvariantCulture), g.Rival ?? "-", Margins(g.Margins), Margins(g.Alone), Margins(g.Realigned), Margins(g.Word), g.RealignedFrames.ToString(CultureInfo.InvariantCulture)))))));
             }
 
             var weakest = assessment.Weakest;
@@ -86,4 +86,8 @@ public sealed class JudgePhonemesCommand : IHeadlessCommand
 
         return 0;
     }
+
+    /// <summary>Traced margins as "phone/margin|phone/margin…".</summary>
+    private static string Margins(IReadOnlyDictionary<string, double>? margins)
+        => string.Join("|", (margins ?? new Dictionary<string, double>()).Select(m => m.Key + "/" + m.Value.ToString("0.00", CultureInfo.InvariantCulture)));
 }

@@ -46,11 +46,16 @@ public sealed class PhoneModelsTests : IDisposable
         // Read as written, every phone of "light" fits its stretch better than any other phone in its place.
         Assert.All(light, g => Assert.True(g.Margins!.Values.Min() > 0, g.Phone + " is beaten by another phone"));
 
-        // Said "right": the /l/'s stretch fits /ɹ/ better, and the word is flagged for it.
+        // Aligned again as "right" and as "night", the word as written explains its stretch better.
+        Assert.All(light[0].Word!, m => Assert.True(m.Value > 0, "light read as written fits " + m.Key + " better"));
+
+        // Said "right": the /l/'s stretch fits /ɹ/ better, in place and with the word aligned again, and the
+        // word is flagged for it.
         var l = swapped.Words.Single(w => w.Word == "light").Goodness![0];
         Assert.True(l.Margins!["R"] < 0, "/l/ said as /ɹ/ still fits /l/ better: " + l.Margins["R"]);
+        Assert.True(l.Word!["R"] < 0, "\"right\" aligned as \"light\" still fits better: " + l.Word["R"]);
         Assert.Equal("R", l.Rival);
-        Assert.True(PhoneCalibration.Z("L", "R", l.Margins["R"]) < PhoneCalibration.Line);
+        Assert.True(PhoneCalibration.Z("L", "R", l.Word["R"]) < PhoneCalibration.Line);
     }
 
     [Fact]

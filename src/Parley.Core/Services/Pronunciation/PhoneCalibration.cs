@@ -1,11 +1,13 @@
 namespace Parley.Core.Services.Pronunciation;
 
 /// <summary>
-/// What a phone's margin over a near sound (per frame, natural log units, from <see cref="PhoneModels"/>) is in
-/// correct readings: its mean and spread for each sound and competitor, so that one line fits every sound. Made
-/// by tools/phoneme-set/calibrate.py on the correct readings of the tuning part of the minimal-pair set (pairs
-/// whose number is not a multiple of 3, three Festival voices), each pair drawn towards its kind (consonant or
-/// vowel) by 50 readings' worth.
+/// What a phone's margin over a near sound (the word as written against the word with the near sound in the
+/// phone's place, per frame of the phone, natural log units; <see cref="PhoneGoodnessMeter"/>) is in correct
+/// readings: its mean and spread for each sound and competitor, so that one line fits every sound. Made by
+/// tools/phoneme-set/calibrate.py (--measure word --old 0.1 --shrink 100 --table) on the correct readings of
+/// the tuning part of the minimal-pair set (pairs whose number is not a multiple of 3, three Festival voices),
+/// each pair drawn towards its kind (consonant or vowel) by 100 readings' worth (a vowel before /r/ left out). The weight of the decoded measure and the
+/// drawing were chosen on the tuning part alone, each voice left out of the calibration in turn (--select).
 /// </summary>
 public static class PhoneCalibration
 {
@@ -17,65 +19,65 @@ public static class PhoneCalibration
     public const double Line = -1.5;
 
     /// <summary>The weight of the word decoded against its competitors (its margin over its weak line) in the measure.</summary>
-    public const double DecodedWeight = 0.2;
+    public const double DecodedWeight = 0.1;
 
     /// <summary>A spread below this is taken as this (a pair seldom seen says little of its spread).</summary>
     public const double kLeastSpread = 0.5;
 
-    private static readonly (double Mean, double Spread) s_Consonants = (8.12, 5.13);
-    private static readonly (double Mean, double Spread) s_Vowels = (5.47, 4.45);
+    private static readonly (double Mean, double Spread) s_Consonants = (9.01, 6.17);
+    private static readonly (double Mean, double Spread) s_Vowels = (6.36, 5.52);
 
     private static readonly Dictionary<(string Phone, string Near), (double Mean, double Spread)> s_Pairs = new()
     {
-        [("AA", "AE")] = (5.22, 3.91),
-        [("AA", "AH")] = (4.69, 4.39),
-        [("AE", "AA")] = (5.14, 3.43),
-        [("AE", "AH")] = (4.70, 3.78),
-        [("AE", "EH")] = (3.55, 3.18),
-        [("AH", "AA")] = (8.42, 5.43),
-        [("AH", "AE")] = (5.98, 4.33),
-        [("AO", "OW")] = (4.22, 3.46),
-        [("B", "P")] = (6.84, 4.26),
-        [("B", "V")] = (7.00, 4.38),
-        [("CH", "SH")] = (7.69, 5.30),
-        [("DH", "D")] = (5.04, 3.42),
-        [("DH", "V")] = (6.46, 4.48),
-        [("DH", "Z")] = (8.42, 5.07),
-        [("EH", "AE")] = (3.72, 3.32),
-        [("EY", "EH")] = (4.61, 4.01),
-        [("F", "P")] = (7.30, 4.10),
-        [("G", "K")] = (6.39, 4.51),
-        [("IH", "IY")] = (8.15, 3.33),
-        [("IY", "IH")] = (3.49, 3.37),
-        [("JH", "Y")] = (8.56, 4.98),
-        [("JH", "ZH")] = (8.64, 4.99),
-        [("K", "G")] = (6.21, 3.83),
-        [("L", "N")] = (11.51, 4.24),
-        [("L", "R")] = (9.96, 3.94),
-        [("M", "N")] = (4.87, 3.93),
-        [("N", "L")] = (8.79, 4.46),
-        [("OW", "AO")] = (4.57, 3.53),
-        [("OW", "UW")] = (5.99, 3.51),
-        [("P", "B")] = (5.38, 3.79),
-        [("P", "F")] = (7.26, 4.16),
-        [("R", "L")] = (12.23, 4.76),
-        [("R", "W")] = (11.93, 4.73),
-        [("S", "SH")] = (8.56, 3.70),
-        [("S", "TH")] = (7.54, 3.92),
-        [("SH", "CH")] = (6.84, 4.59),
-        [("SH", "S")] = (7.29, 4.67),
-        [("TH", "F")] = (5.50, 4.34),
-        [("TH", "S")] = (6.65, 4.59),
-        [("TH", "T")] = (6.21, 4.31),
-        [("UH", "UW")] = (5.59, 4.26),
-        [("UW", "OW")] = (4.54, 4.04),
-        [("UW", "UH")] = (3.99, 3.69),
-        [("V", "B")] = (6.13, 3.95),
-        [("V", "W")] = (9.23, 4.32),
-        [("W", "V")] = (11.56, 5.41),
-        [("Y", "JH")] = (8.33, 4.55),
-        [("Z", "DH")] = (8.55, 3.80),
-        [("Z", "ZH")] = (9.60, 3.70),
+        [("AA", "AE")] = (6.22, 5.31),
+        [("AA", "AH")] = (5.73, 5.34),
+        [("AE", "AA")] = (6.35, 4.97),
+        [("AE", "AH")] = (5.65, 4.96),
+        [("AE", "EH")] = (4.86, 4.46),
+        [("AH", "AA")] = (8.35, 6.21),
+        [("AH", "AE")] = (7.36, 6.54),
+        [("AO", "OW")] = (5.56, 5.02),
+        [("B", "P")] = (8.33, 5.62),
+        [("B", "V")] = (8.23, 5.61),
+        [("CH", "SH")] = (8.59, 6.12),
+        [("DH", "D")] = (6.88, 4.66),
+        [("DH", "V")] = (7.64, 5.48),
+        [("DH", "Z")] = (9.77, 6.05),
+        [("EH", "AE")] = (4.93, 4.65),
+        [("EY", "EH")] = (5.73, 4.94),
+        [("F", "P")] = (8.37, 5.40),
+        [("G", "K")] = (7.94, 5.77),
+        [("IH", "IY")] = (9.04, 4.37),
+        [("IY", "IH")] = (4.94, 4.54),
+        [("JH", "Y")] = (9.19, 6.09),
+        [("JH", "ZH")] = (9.21, 6.09),
+        [("K", "G")] = (7.61, 5.20),
+        [("L", "N")] = (11.72, 5.81),
+        [("L", "R")] = (11.05, 6.84),
+        [("M", "N")] = (6.85, 5.19),
+        [("N", "L")] = (10.19, 6.21),
+        [("OW", "AO")] = (5.64, 4.73),
+        [("OW", "UW")] = (6.41, 4.78),
+        [("P", "B")] = (6.94, 5.23),
+        [("P", "F")] = (8.06, 5.26),
+        [("R", "L")] = (12.71, 6.53),
+        [("R", "W")] = (11.52, 6.22),
+        [("S", "SH")] = (9.05, 4.87),
+        [("S", "TH")] = (8.43, 4.89),
+        [("SH", "CH")] = (8.15, 5.79),
+        [("SH", "S")] = (8.38, 5.82),
+        [("TH", "F")] = (7.34, 5.60),
+        [("TH", "S")] = (8.01, 5.75),
+        [("TH", "T")] = (7.82, 5.59),
+        [("UH", "UW")] = (6.33, 5.28),
+        [("UW", "OW")] = (5.38, 5.05),
+        [("UW", "UH")] = (5.26, 4.79),
+        [("V", "B")] = (7.33, 5.22),
+        [("V", "W")] = (10.05, 6.08),
+        [("W", "V")] = (10.92, 5.99),
+        [("Y", "JH")] = (8.38, 5.61),
+        [("Z", "DH")] = (8.79, 4.89),
+        [("Z", "ZH")] = (10.28, 4.94),
     };
 
     /// <summary>The mean and spread of <paramref name="phone"/>'s margin over <paramref name="near"/> in correct readings.</summary>

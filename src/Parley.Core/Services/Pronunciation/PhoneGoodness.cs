@@ -14,4 +14,13 @@ public sealed record PhoneGoodness(string Phone, int Frames, double Frame, doubl
 
     /// <summary>The same with every phone scored alone, out of context (for measuring).</summary>
     public IReadOnlyDictionary<string, double>? Alone { get; init; }
+
+    /// <summary>Margins over the near sounds on phone edges from the phone models' own alignment of the word (for measuring).</summary>
+    public IReadOnlyDictionary<string, double>? Realigned { get; init; }
+
+    /// <summary>The word aligned as written less aligned with a near sound in this phone's place, per frame of the phone: the margins judged (null when the word could not be aligned so).</summary>
+    public IReadOnlyDictionary<string, double>? Word { get; init; }
+
+    /// <summary>The phone's frames in the phone models' own alignment (for measuring).</summary>
+    public int RealignedFrames { get; init; }
 }

@@ -3,10 +3,13 @@ using Parley.Core.Services.STT;
 namespace Parley.Core.Services.Pronunciation;
 
 /// <summary>
-/// Goodness of pronunciation from the acoustic model's phone models: each phone of a sentence, over the frames
-/// the sentence aligned phone by phone gave it, scored as its triphone against the same triphone with each near
-/// sound a learner says instead in its place (per frame, the best path through the three states of each);
-/// <see cref="PhoneCalibration"/> turns each margin into a z-score against correct readings of that pair.
+/// Goodness of pronunciation from the acoustic model's phone models. Each word, in the stretch the sentence's
+/// alignment gave it, is aligned phone by phone through its triphones (the best path through three states a
+/// phone), then aligned again with each near sound a learner says instead in a phone's place (the neighbours'
+/// triphones changed with it); the margin of a phone over a near sound is how much better the word as written
+/// explains the stretch, per frame of the phone. <see cref="PhoneCalibration"/> turns each margin into a
+/// z-score against correct readings of that pair. A word too short for its states is scored phone by phone on
+/// the edges of the sentence's phone-by-phone alignment instead.
 /// </summary>
 public sealed class PhoneGoodnessMeter
 {
@@ -22,10 +25,25 @@ public sealed class PhoneGoodnessMeter
     public bool MeasureAll { get; }
 
     /// <summary>
-    /// Each phone of each word scored by the phone models over the frames the phone-by-phone alignment gave
-    /// it (null for every word when the alignment does not match the words).
+    /// The recording's features and the Gaussians of the sentence's phones and their near sounds (of every
+    /// phone when measuring all) that fit each frame best: the costly part, which needs no alignment.
     /// </summary>
-    public IReadOnlyList<PhoneGoodness>?[] Measure(short[] samples, IReadOnlyList<IReadOnlyList<string>> words, IReadOnlyList<SphinxSegment> spans)
+    public FrameFits Fit(short[] samples, IReadOnlyList<IReadOnlyList<string>> words)
+    {
+        var features = CepstralFeatures.Compute(samples);
+        return m_Models.Fit(features, 0, features.Length, Phones(words).Select(m_Models.IndexOf).ToHashSet());
+    }
+
+    private string[] Phones(IReadOnlyList<IReadOnlyList<string>> words) => MeasureAll
+        ? m_Models.Phones.Where(PhoneSet.IsPhone).ToArray()
+        : words.SelectMany(w => w).SelectMany(p => PhoneSet.Near(p).Prepend(PhoneSet.Base(p))).Distinct().Where(p => m_Models.IndexOf(p) >= 0).ToArray();
+
+    /// <summary>
+    /// Each phone of each word scored over the frames the sentence's phone-by-phone alignment
+    /// (<paramref name="spans"/>) gave it, and each word aligned again within its stretch of the sentence's
+    /// alignment (<paramref name="wordSpans"/>); null for every word when the alignment does not match the words.
+    /// </summary>
+    public IReadOnlyList<PhoneGoodness>?[] Measure(FrameFits fits, IReadOnlyList<IReadOnlyList<string>> words, IReadOnlyList<SphinxSegment> spans, IReadOnlyList<SphinxSegment>? wordSpans = null)
     {
         var result = new IReadOnlyList<PhoneGoodness>?[words.Count];
         var models = m_Models;
@@ -34,19 +52,7 @@ public sealed class PhoneGoodnessMeter
             return result;
         }
 
-        var features = CepstralFeatures.Compute(samples);
-        var from = Math.Max(0, spans[0].Start);
-        var to = Math.Min(features.Length, spans[^1].End + 1);
-        if (to <= from)
-        {
-            return result;
-        }
-
-        // Only the sentence's phones and their near sounds are scored, unless every phone is measured.
-        var speech = MeasureAll
-            ? models.Phones.Where(PhoneSet.IsPhone).ToArray()
-            : words.SelectMany(w => w).SelectMany(p => PhoneSet.Near(p).Prepend(PhoneSet.Base(p))).Distinct().Where(p => models.IndexOf(p) >= 0).ToArray();
-        var fits = models.Fit(features, from, to, speech.Select(models.IndexOf).ToHashSet());
+        var speech = Phones(words);
         var competitors = (string phone) => MeasureAll ? speech : PhoneSet.Near(phone).Select(PhoneSet.Base);
         var sentence = words.SelectMany((w, i) => w.Select((p, k) => (Phone: p, Place: w.Count == 1 ? WordPlace.Alone : k == 0 ? WordPlace.First : k == w.Count - 1 ? WordPlace.Last : WordPlace.Inside))).ToList();
         var at = 0;
@@ -114,14 +120,79 @@ public sealed class PhoneGoodnessMeter
             }
 
             result[w] = list;
+            if (wordSpans is not null && wordSpans.Count == words.Count)
+            {
+                MeasureRealigned(fits, sentence, at - words[w].Count, words[w].Count, wordSpans[w], list);
+            }
         }
 
         return result;
     }
 
     /// <summary>
-    /// The word's weakest phone by the phone models: its z-score against its nearest competitor (0 when no phone
-    /// has a competitor), where it is in the word (-1 when none) and the competitor.
+    /// For measuring: the word aligned phone by phone by the phone models themselves within its stretch, each
+    /// phone's margin over its near sounds on those phone edges, and the word aligned again with each near sound
+    /// in a phone's place (its neighbours' contexts changed with it), its score less the word's, per frame of the phone.
+    /// </summary>
+    private void MeasureRealigned(FrameFits fits, List<(string Phone, WordPlace Place)> sentence, int first, int count, SphinxSegment span, List<PhoneGoodness> list)
+    {
+        var models = m_Models;
+        List<int> ModelsOf(List<string> phones)
+        {
+            var result = new List<int>();
+            for (var k = 0; k < count; k++)
+            {
+                var left = k > 0 ? phones[k - 1] : first > 0 ? sentence[first - 1].Phone : null;
+                var right = k + 1 < count ? phones[k + 1] : first + count < sentence.Count ? sentence[first + count].Phone : null;
+                result.Add(models.Model(phones[k], left, right, sentence[first + k].Place));
+            }
+
+            return result;
+        }
+
+        var own = sentence.Skip(first).Take(count).Select(p => p.Phone).ToList();
+        var ownModels = ModelsOf(own);
+        if (ownModels.Any(m => m < 0) || models.Align(fits, span.Start, span.End + 1, ownModels) is not { } aligned)
+        {
+            return;
+        }
+
+        for (var k = 0; k < count; k++)
+        {
+            var start = aligned.Starts[k];
+            var end = k + 1 < count ? aligned.Starts[k + 1] : span.End + 1;
+            var length = Math.Max(1, end - start);
+            var fixedEdges = new Dictionary<string, double>(StringComparer.Ordinal);
+            var realigned = new Dictionary<string, double>(StringComparer.Ordinal);
+            foreach (var near in PhoneSet.Near(own[k]).Select(PhoneSet.Base))
+            {
+                var changed = own.ToList();
+                changed[k] = near;
+                var changedModels = ModelsOf(changed);
+                if (changedModels.Any(m => m < 0))
+                {
+                    continue;
+                }
+
+                if (MeasureAll)
+                {
+                    fixedEdges[near] = (models.Stretch(fits, start, end, ownModels[k]) - models.Stretch(fits, start, end, changedModels[k])) / length;
+                }
+
+                if (models.Align(fits, span.Start, span.End + 1, changedModels) is { } other)
+                {
+                    realigned[near] = (aligned.Score - other.Score) / length;
+                }
+            }
+
+            var (closest, nearest) = realigned.Count == 0 ? (list[k].Rival, list[k].Near) : realigned.MinBy(r => r.Value) is var best ? (best.Key, best.Value) : default;
+            list[k] = list[k] with { Realigned = MeasureAll ? fixedEdges : null, Word = realigned, RealignedFrames = length, Rival = closest, Near = nearest };
+        }
+    }
+
+    /// <summary>
+    /// The word's weakest phone by the phone models (a vowel before /r/ left out): its z-score against its
+    /// nearest competitor (0 when no phone has a competitor), where it is in the word (-1 when none) and the competitor.
     /// </summary>
     public static (double Z, int Position, string? Near) Weakest(IReadOnlyList<PhoneGoodness>? goodness)
     {
@@ -129,9 +200,16 @@ public sealed class PhoneGoodnessMeter
         for (var k = 0; goodness is not null && k < goodness.Count; k++)
         {
             var phone = goodness[k];
+
+            // A vowel before /r/ is coloured by it ("here", "chair"): its quality is no guide.
+            if (PhoneSet.IsVowel(phone.Phone) && k + 1 < goodness.Count && PhoneSet.Base(goodness[k + 1].Phone) == "R")
+            {
+                continue;
+            }
+
             foreach (var near in PhoneSet.Near(phone.Phone))
             {
-                if (phone.Margins is { } margins && margins.TryGetValue(PhoneSet.Base(near), out var margin) && !double.IsNaN(margin)
+                if ((phone.Word ?? phone.Margins) is { } margins && margins.TryGetValue(PhoneSet.Base(near), out var margin) && !double.IsNaN(margin)
                     && PhoneCalibration.Z(phone.Phone, near, margin) is var z && (weakest.Position < 0 || z < weakest.Z))
                 {
                     weakest = (z, k, near);

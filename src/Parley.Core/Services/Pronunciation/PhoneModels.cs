@@ -276,6 +276,80 @@ public sealed class PhoneModels
         return d2 + A(2, 3);
     }
 
+    /// <summary>
+    /// The best path through phone models <paramref name="models"/> in order over frames <paramref name="from"/>
+    /// to <paramref name="to"/> (not included; frames of the recording), each state at least one frame: its log
+    /// likelihood and the frame each model starts at; null when the stretch is shorter than the states.
+    /// </summary>
+    public (double Score, int[] Starts)? Align(FrameFits fits, int from, int to, IReadOnlyList<int> models)
+    {
+        var first = Math.Clamp(from - fits.From, 0, fits.Count);
+        var frames = Math.Clamp(to - fits.From, first, fits.Count) - first;
+        var states = models.Count * kStates;
+        if (models.Count == 0 || frames < states)
+        {
+            return null;
+        }
+
+        var codebooks = models.Select(m => m_Definition.Base(m)).ToArray();
+        var senones = models.Select(m => m_Definition.Senones(m).ToArray()).ToArray();
+        var matrices = models.Select(m => m_Definition.Matrix(m)).ToArray();
+        double A(int model, int i, int j) => m_Transitions[(((matrices[model] * kStates) + i) * (kStates + 1)) + j];
+        double B(int t, int j) => StateScore(fits, first + t, codebooks[j / kStates], senones[j / kStates][j % kStates]);
+
+        var previous = Enumerable.Repeat(double.NegativeInfinity, states).ToArray();
+        var current = new double[states];
+        var moved = new bool[frames, states];
+        previous[0] = B(0, 0);
+        for (var t = 1; t < frames; t++)
+        {
+            // A state can be reached at frame t only if the states before it had a frame each, and left only
+            // if the states after it still have one each.
+            var lowest = Math.Max(0, states - (frames - t));
+            var highest = Math.Min(states - 1, t);
+            for (var j = 0; j < states; j++)
+            {
+                if (j < lowest || j > highest)
+                {
+                    current[j] = double.NegativeInfinity;
+                    continue;
+                }
+
+                var (model, state) = (j / kStates, j % kStates);
+                var stay = previous[j] + A(model, state, state);
+                var move = j == 0 ? double.NegativeInfinity : previous[j - 1] + (state == 0 ? A(model - 1, kStates - 1, kStates) : A(model, state - 1, state));
+                moved[t, j] = move > stay;
+                current[j] = Math.Max(stay, move) + B(t, j);
+            }
+
+            (previous, current) = (current, previous);
+        }
+
+        var score = previous[states - 1] + A(models.Count - 1, kStates - 1, kStates);
+        if (double.IsNegativeInfinity(score) || double.IsNaN(score))
+        {
+            return null;
+        }
+
+        var starts = new int[models.Count];
+        var at = states - 1;
+        for (var t = frames - 1; t > 0 && at > 0; t--)
+        {
+            if (moved[t, at])
+            {
+                if (at % kStates == 0)
+                {
+                    starts[at / kStates] = from + t;
+                }
+
+                at--;
+            }
+        }
+
+        starts[0] = from;
+        return (score, starts);
+    }
+
     /// <summary>A model parameter file: its text header, then counts and 32-bit floats. Gives the floats and the counts.</summary>
     private static (float[] Values, int[] Shape) ReadParameters(string path)
     {

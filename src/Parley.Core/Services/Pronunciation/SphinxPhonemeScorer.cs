@@ -14,7 +14,7 @@ namespace Parley.Core.Services.Pronunciation;
 /// that wins names the weak phoneme and what it sounded closer to. With the acoustic model's phone models
 /// (<see cref="PhoneModels"/>), each phone's stretch from the sentence aligned phone by phone is also scored as
 /// its triphone against the same triphone with each near sound in its place, as a z-score against correct
-/// readings of that pair (<see cref="PhoneCalibration"/>); the word's weakest phone then decides, with a fifth
+/// readings of that pair (<see cref="PhoneCalibration"/>); the word's weakest phone then decides, with a tenth
 /// of the decoded measure added.
 /// </summary>
 public sealed class SphinxPhonemeScorer : IPhonemeScorer
@@ -145,6 +145,11 @@ public sealed class SphinxPhonemeScorer : IPhonemeScorer
             return PhonemeAssessment.Unscored(sentence, "There are no words to score in this sentence.");
         }
 
+        // The phone models score every frame while the decoders align the sentence.
+        var phones = words.Select(w => (IReadOnlyList<string>)w.Phones).ToList();
+        var meter = m_Models is { } models ? new PhoneGoodnessMeter(models, MeasureAll) : null;
+        var fits = meter is null ? null : Task.Run(() => meter.Fit(samples, phones), cancellation);
+
         // Every word is listened for under a name of its own, with the pronunciation scored.
         var names = words.Select(w => Add(m_Decoder, w.Text, w.Phones)).ToList();
         var aligned = Decode(m_Decoder, samples, string.Join(" ", names));
@@ -157,7 +162,7 @@ public sealed class SphinxPhonemeScorer : IPhonemeScorer
         // Each phone's length, from the sentence aligned phone by phone: a short vowel held long.
         var (lengths, phoneFrames, phoneSpans) = PhoneLengths(samples, words.Select(w => w.Phones).ToList());
         // The phone models score the aligned phones while the decoders score the words.
-        var goodness = Task.Run(() => m_Models is { } models && phoneSpans is not null ? new PhoneGoodnessMeter(models, MeasureAll).Measure(samples, words.Select(w => w.Phones).ToList(), phoneSpans) : new IReadOnlyList<PhoneGoodness>?[words.Count], cancellation);
+        var goodness = Task.Run(() => meter is not null && phoneSpans is not null ? meter.Measure(fits!.Result, phones, phoneSpans, spans) : new IReadOnlyList<PhoneGoodness>?[words.Count], cancellation);
 
         // The words are shared out among the decoders, each scoring its own in turn.
         var scored = new WordAssessment[words.Count];
@@ -315,7 +320,7 @@ public sealed class SphinxPhonemeScorer : IPhonemeScorer
         }
 
         // The phone models' measure: the word's weakest phone against its near sounds, as a z-score against
-        // correct readings of that pair, with the decoded measure added at a fifth of its weight.
+        // correct readings of that pair, with the decoded measure added at a tenth of its weight.
         var decoded = margin - lengthCost;
         var goodness = measured();
         var (weakestZ, weakestAt, weakestNear) = PhoneGoodnessMeter.Weakest(goodness);
