@@ -5,13 +5,14 @@ per frame over every other phone in the same context; "detail": the word decoded
 1. For each sound and each near sound a learner says instead (PhoneSet's competitors), the mean and spread of the
    margin in correct readings of the tuning part (pair number not divisible by 3), drawn towards the mean and
    spread of its kind (vowel or consonant for vowel or consonant) by SHRINK readings' worth.
-2. A word's measure: the lowest margin of its phones (a vowel before /r/ left out) over their competitors, as a z-score against that pair's
-   mean and spread, plus OLD times the decoded measure (the competitor decoded in the word's place, less its
+2. A word's measure: the lowest margin of its phones (a vowel before /r/ or /ŋ/ left out) over their
+   competitors, as a z-score against that pair's mean and spread, plus OLD times the decoded measure (the competitor decoded in the word's place, less its
    weak line and the vowel-length cost). The weakest word is flagged below one line, chosen on the tuning part
    as the one flagging the most replaced words while flagging at most 8 % of the correct readings.
 3. Reported: tuning part, held-out part, and each voice left out (calibrated and lined on the other voices'
    tuning pairs, measured on the left-out voice's held-out pairs); with --table, the C# calibration table.
-usage: calibrate.py pairs.tsv labels.tsv trace.err [--shrink 50] [--old 0.2] [--table] [--voices kal,ked,slt]
+usage: calibrate.py pairs.tsv labels.tsv trace.err [--shrink 100] [--old 0.1] [--measure word] [--table] [--select]
+       [--voices kal,ked,slt]
        [--test labels.tsv trace.err]  (a further set measured with the calibration and line of the main one)"""
 import sys, statistics, collections, math, re, os, argparse
 
@@ -26,12 +27,12 @@ NEAR = {m.group(1): re.findall(r'"(\w+)"', m.group(2))
 
 ap = argparse.ArgumentParser()
 ap.add_argument('pairs'); ap.add_argument('labels'); ap.add_argument('trace')
-ap.add_argument('--shrink', type=float, default=50); ap.add_argument('--old', type=float, default=0.2)
+ap.add_argument('--shrink', type=float, default=100); ap.add_argument('--old', type=float, default=0.1)
 ap.add_argument('--table', action='store_true'); ap.add_argument('--voices', default=None)
 ap.add_argument('--test', nargs=2, default=None)
 ap.add_argument('--cap', type=float, default=0.08)
 ap.add_argument('--select', action='store_true', help='compare decoded weights and shrinking on the tuning part alone')
-ap.add_argument('--measure', default='context', choices=['context', 'realigned', 'word'],
+ap.add_argument('--measure', default='word', choices=['context', 'realigned', 'word'],
                 help="context: on the decoder's phone edges (the game's); realigned: on the phone models' own edges; word: the word aligned again with the near sound")
 ap.add_argument('--every-word', action='store_true', help='calibrate on the words said as written in swapped readings too')
 A = ap.parse_args()
@@ -78,8 +79,9 @@ def old_margin(w):
     return m
 
 def before_r(phones, j):
-    # A vowel before /r/ is coloured by it ("here", "chair"): its quality is no guide, as in the game.
-    return phones[j]['p'] in VOWELS and j + 1 < len(phones) and phones[j + 1]['p'] == 'R'
+    # A vowel before /r/ is coloured by it ("here", "chair"), and one before /ŋ/ raised ("meeting"): its quality
+    # is no guide, as in the game.
+    return phones[j]['p'] in VOWELS and j + 1 < len(phones) and phones[j + 1]['p'] in ('R', 'NG')
 
 def calibrate(L, G, keep):
     vals = collections.defaultdict(list)

@@ -191,7 +191,7 @@ public sealed class PhoneGoodnessMeter
     }
 
     /// <summary>
-    /// The word's weakest phone by the phone models (a vowel before /r/ left out): its z-score against its
+    /// The word's weakest phone by the phone models (a vowel before /r/ or /ŋ/ left out): its z-score against its
     /// nearest competitor (0 when no phone has a competitor), where it is in the word (-1 when none) and the competitor.
     /// </summary>
     public static (double Z, int Position, string? Near) Weakest(IReadOnlyList<PhoneGoodness>? goodness)
@@ -201,8 +201,9 @@ public sealed class PhoneGoodnessMeter
         {
             var phone = goodness[k];
 
-            // A vowel before /r/ is coloured by it ("here", "chair"): its quality is no guide.
-            if (PhoneSet.IsVowel(phone.Phone) && k + 1 < goodness.Count && PhoneSet.Base(goodness[k + 1].Phone) == "R")
+            // A vowel before /r/ is coloured by it ("here", "chair"), and one before /ŋ/ raised towards /i/
+            // ("meeting", "sing"): its quality is no guide.
+            if (PhoneSet.IsVowel(phone.Phone) && k + 1 < goodness.Count && PhoneSet.Base(goodness[k + 1].Phone) is "R" or "NG")
             {
                 continue;
             }
