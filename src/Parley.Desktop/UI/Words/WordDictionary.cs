@@ -47,7 +47,7 @@ public sealed class WordDictionary : IWordLookupView
 
     /// <summary>The speak button shows only when a voice can say the word (the speech service, else the offline voice).</summary>
     public void ShowWord(WordCard card, Action? speak, Action save)
-        => PopupManager.Instance?.ShowDictionaryPopup(TextTags.Escape(card.Word), TextTags.Escape(ShownPartOfSpeech(card.PartOfSpeech)), TextTags.Escape(card.Meaning),
+        => m_Services.Popups()?.ShowDictionaryPopup(TextTags.Escape(card.Word), TextTags.Escape(ShownPartOfSpeech(card.PartOfSpeech)), TextTags.Escape(card.Meaning),
             m_Services.WordVoice().Available ? speak : null, save, TextTags.Escape(card.Phonetic), TextTags.Escape(card.Source));
 
     private static readonly HashSet<string> s_PartsOfSpeech = new(StringComparer.OrdinalIgnoreCase)
@@ -63,9 +63,9 @@ public sealed class WordDictionary : IWordLookupView
     public static string ShownPartOfSpeech(string partOfSpeech)
         => s_PartsOfSpeech.Contains(partOfSpeech.Trim()) ? partOfSpeech.Trim().ToLowerInvariant() : partOfSpeech;
 
-    public void ShowNotice(string message, NotifcationIcon icon, float hideAfter) => PopupManager.Instance?.ShowNotificationPopup(message, icon, hideAfter);
+    public void ShowNotice(string message, NotifcationIcon icon, float hideAfter) => m_Services.Popups()?.ShowNotificationPopup(message, icon, hideAfter);
 
-    public void HideNotice() => PopupManager.Instance?.HideNotificationPopup();
+    public void HideNotice() => m_Services.Popups()?.HideNotificationPopup();
 
     /// <summary>Voices a word with the speech service, else the offline voice; tells the learner when neither can.</summary>
     public async Task SpeakWord(string word)
@@ -73,7 +73,7 @@ public sealed class WordDictionary : IWordLookupView
         var path = await m_Services.WordVoice().Speak(word);
         if (string.IsNullOrEmpty(path))
         {
-            PopupManager.Instance?.ShowNotificationPopup("Could not voice <b>" + TextTags.Escape(word) + "</b>: no voice is set up or it did not answer.", NotifcationIcon.Warning, WordLookup.NoticeSeconds);
+            m_Services.Popups()?.ShowNotificationPopup("Could not voice <b>" + TextTags.Escape(word) + "</b>: no voice is set up or it did not answer.", NotifcationIcon.Warning, WordLookup.NoticeSeconds);
             return;
         }
 
