@@ -148,6 +148,9 @@ public sealed class GameServices
     /// <summary>Which voice can say a single word or sentence now (the speech service, else the offline one).</summary>
     public ReviewVoice WordVoice() => Run(ReviewVoice.Detect);
 
+    /// <summary>How many of the learner's saved words and phrases are due for review at <paramref name="time"/>.</summary>
+    public int DueReviewCount(DateTime time) => Run(() => DailyReview.DueCount(time));
+
     /// <summary>Adds <paramref name="xp"/> to the learner's XP total (saved, noted in the progress, raised on the hub).</summary>
     public void AddXP(int xp) => Run(() =>
     {

@@ -44,7 +44,7 @@ public sealed class ScreenSourceRulesTests
     /// </summary>
     public const string StaticServiceOperations =
         @"\b(RewardSystem\.AddXPScore|NotificationService\.TurnReminders|ServiceSettingsReload\.Apply|ReviewVoice\.Detect|SpeechToText\.CanListen"
-        + @"|TTIService\.MissingKeyHint|DailyReview\.DueCount|WordDictionary\.SpeakWord|ContentCatalogue\.Default|OfflinePlay\.(IsActive|WhereToSet))\b";
+        + @"|TTIService\.MissingKeyHint|\b\w+\.DueCount\(|WordDictionary\.SpeakWord|ContentCatalogue\.Default|OfflinePlay\.(IsActive|WhereToSet))\b";
 
     [Fact]
     public void NoViewOrWidgetCallsAStaticServiceOperation()

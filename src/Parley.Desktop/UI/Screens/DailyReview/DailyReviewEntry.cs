@@ -1,7 +1,5 @@
 using Parley.Core.Composition;
 using Parley.Core.Game.Flow;
-using Parley.Core.Game.Review;
-using SavedWordReview = Parley.Core.Game.Review.DailyReview;
 using Parley.Core.Util;
 using Parley.Desktop.UI.Core;
 using Parley.Desktop.UI.Rendering;
@@ -19,7 +17,7 @@ public sealed class DailyReviewEntry : Widget
     {
         var column = HomeEntryCard.Build(this, EntryName, Palette.Orange, new IconView(EntryName + "Icon", IconKind.Cards, Palette.White, 34) { HoleColor = Palette.Orange },
             DailyReviewView.Title, () => services.ScreenFlow.Send(AppScreen.Home, ScreenIntent.OpenDailyReview));
-        Due = SavedWordReview.DueCount(services.Clock.GetLocalNow().DateTime);
+        Due = services.DueReviewCount(services.Clock.GetLocalNow().DateTime);
         column.Add(new Label(EntryName + "Due", DueText(Due), Theme.CaptionSize) { Bold = Due > 0, Wrap = false, Color = Due > 0 ? Palette.DarkOrange : Palette.Gray });
     }
 
