@@ -46,6 +46,11 @@ public sealed class PhoneModelsTests : IDisposable
         // Read as written, every phone of "light" fits its stretch better than any other phone in its place.
         Assert.All(light, g => Assert.True(g.Margins!.Values.Min() > 0, g.Phone + " is beaten by another phone"));
 
+        // The phone models' own alignment of the word shares out its whole stretch, every phone at least its three states.
+        var word = read.Words.Single(w => w.Word == "light");
+        Assert.Equal(word.Frames, light.Sum(g => g.RealignedFrames));
+        Assert.All(light, g => Assert.InRange(g.RealignedFrames, 3, word.Frames));
+
         // Aligned again as "right" and as "night", the word as written explains its stretch better.
         Assert.All(light[0].Word!, m => Assert.True(m.Value > 0, "light read as written fits " + m.Key + " better"));
 
