@@ -129,9 +129,9 @@ public partial class ParleyGame : Game
         m_Devices = new DeviceInputSource(Window) { IsActive = () => IsActive };
         root.EscapePressed += OnEscape;
         PopupCatalog.RegisterAll(Host.Popups, Host.Art);
-        root.Overlay.Add(new ContentProblemBanner(() => GameServices.Content.Problems));
-        root.Overlay.Add(new StoreProblemBanner());
-        root.Overlay.Add(new FPSDisplay { HorizontalAlign = Align.End, VerticalAlign = Align.End, Position = new Vector2(-12, -8) });
+        root.Overlay.Add(new ContentProblemBanner(() => GameServices.Content.Problems, () => GameServices.IsDevelopmentBuild));
+        root.Overlay.Add(new StoreProblemBanner(() => GameServices.StoreWriteProblem));
+        root.Overlay.Add(new FPSDisplay(GameServices.IsDevelopmentBuild) { HorizontalAlign = Align.End, VerticalAlign = Align.End, Position = new Vector2(-12, -8) });
         CheckAudio();
         OfflineSpeech.Missing -= ShowOfflineVoiceMissing;
         OfflineSpeech.Missing += ShowOfflineVoiceMissing;

@@ -1,6 +1,6 @@
 using Microsoft.Xna.Framework;
+using Parley.Core.Composition;
 using Parley.Core.Game.Records;
-using Parley.Core.Game.Rewards;
 using Parley.Core.Game.Settings;
 using Parley.Desktop.UI.Avatars;
 using Parley.Desktop.UI.Core;
@@ -25,9 +25,9 @@ public sealed class WidgetGalleryView : View
         var avatar = top.Add(new Panel("GalleryAvatarFrame") { Fill = Palette.FromHex("E3F5FD"), Radius = 22, Size = new Vector2(44, 44), VerticalAlign = Align.Center });
         avatar.Add(new AvatarController("GalleryAvatar") { HorizontalAlign = Align.Stretch, VerticalAlign = Align.Stretch });
         top.Add(new Label("GalleryGreeting", "Hi, <b>Ann</b>", Theme.HeadingSize) { Wrap = false, FitWidth = true, Color = Palette.DarkBlue, VerticalAlign = Align.Center });
-        top.Add(new RewardXPBar(RewardSystem.AddXPScore, "GalleryXPBar") { VerticalAlign = Align.Center, Flex = 1 });
-        top.Add(new RewardXPInfo("GalleryXPInfo") { VerticalAlign = Align.Center });
-        top.Add(new RewardPowerInfo("GalleryPowerInfo") { VerticalAlign = Align.Center });
+        top.Add(new RewardXPBar(GameServices.Current, "GalleryXPBar") { VerticalAlign = Align.Center, Flex = 1 });
+        top.Add(new RewardXPInfo(GameServices.Current, "GalleryXPInfo") { VerticalAlign = Align.Center });
+        top.Add(new RewardPowerInfo(GameServices.Current, "GalleryPowerInfo") { VerticalAlign = Align.Center });
         var drop = top.Add(new DropDown("GalleryProficiency") { VerticalAlign = Align.Center });
         drop.SetOptions(["Beginner", "Intermediate", "Advanced"]);
         drop.SetValueWithoutNotify(1);
@@ -45,13 +45,13 @@ public sealed class WidgetGalleryView : View
         }
 
         var starsCard = row.Add(Card("GalleryStarsCard", "Stars and tags"));
-        var stars = starsCard.Add(new StarToggles("GalleryStars"));
+        var stars = starsCard.Add(new StarToggles(() => GameServices.Current.Audio, "GalleryStars"));
         stars.Stars[0].SetIsOnWithoutNotify(true);
         stars.Stars[1].SetIsOnWithoutNotify(true);
         var tags = starsCard.Add(new Widget("GalleryTags") { Layout = StackLayout.Horizontal, Spacing = 18, Size = new Vector2(0, 28), HorizontalAlign = Align.Stretch });
         tags.Add(new TagText("GalleryTagPolite")).ShowData("Polite", Palette.DarkGreen);
         tags.Add(new TagText("GalleryTagDirect")).ShowData("A bit direct", Palette.Orange);
-        var effect = starsCard.Add(new RewardXPEffect(RewardSystem.AddXPScore, "GalleryXPEffect") { HorizontalAlign = Align.Start });
+        var effect = starsCard.Add(new RewardXPEffect(GameServices.Current.AddXP, "GalleryXPEffect") { HorizontalAlign = Align.Start });
         effect.XPValue.Content = RewardXPEffect.BonusText(3);
 
         var textCard = row.Add(Card("GalleryTextCard", "Text"));

@@ -1,4 +1,5 @@
 using Microsoft.Xna.Framework;
+using Parley.Core.Composition;
 using Parley.Core.Platform;
 using Parley.Desktop.UI.Core;
 using Parley.Desktop.UI.Helpers;
@@ -57,7 +58,7 @@ public sealed class ScreenPieceTests : IClassFixture<GameHost>
     [Fact]
     public void StarsTurnOnUpToTheCountAndTooManyIsRefused()
     {
-        var stars = OnView(view => view.Add(new StarToggles("Stars", 3)));
+        var stars = OnView(view => view.Add(new StarToggles(() => GameServices.Current.Audio, "Stars", 3)));
         var sink = new MemoryLogSink();
         Log.AddSink(sink);
         try

@@ -1,4 +1,5 @@
 using Microsoft.Xna.Framework;
+using Parley.Core.Composition;
 using Parley.Core.Game.Persistence;
 using Parley.Core.Game.Rewards;
 using Parley.Core.Platform;
@@ -40,7 +41,7 @@ public sealed class WidgetTests : IClassFixture<GameHost>
     public void XPBarFillsWithTheShareOfTheLevelReached()
     {
         m_Host.Run(_ => UserSettings.SaveXPScore(50));
-        var bar = OnTestView(view => view.Add(new RewardXPBar(RewardSystem.AddXPScore) { Size = new Vector2(400, 44) }));
+        var bar = OnTestView(view => view.Add(new RewardXPBar(GameServices.Current) { Size = new Vector2(400, 44) }));
 
         m_Host.Run(_ =>
         {

@@ -130,6 +130,9 @@ public sealed class GameServices
         });
     }
 
+    /// <summary>Why the learner's store could not be written to, in words for the learner; null while it can.</summary>
+    public string? StoreWriteProblem => Run(() => GamePlatform.StoreWriteProblem);
+
     /// <summary>The authored content of this game (quests, characters, avatars, onboarding).</summary>
     public ContentCatalogue Content => Run(() => ContentCatalogue.Default);
 

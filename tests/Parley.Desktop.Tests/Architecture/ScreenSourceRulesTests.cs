@@ -76,6 +76,29 @@ public sealed class ScreenSourceRulesTests
         Assert.True(found.Count == 0, "Screen sources reaching " + what + ":\n" + string.Join("\n", found));
     }
 
+    /// <summary>The shared pieces screens are built of; they get what they read through their constructors too.</summary>
+    public static readonly IReadOnlyList<string> WidgetFolders = ["Widgets", "Words", "Helpers"];
+
+    /// <summary>The window's frame capture, which the helpers reach as the window's own slot.</summary>
+    public static readonly IReadOnlyList<string> WidgetExceptions = ["Helpers/UIHelper.cs"];
+
+    [Fact]
+    public void NoWidgetReadsASingletonOrAStaticSlot()
+    {
+        var rules = Rules().Select(row => new Regex((string)row[1], RegexOptions.CultureInvariant)).Take(4).ToList();
+        var ui = Path.GetDirectoryName(ScreensFolder())!;
+        var found = WidgetFolders
+            .SelectMany(folder => Directory.EnumerateFiles(Path.Combine(ui, folder), "*.cs", SearchOption.AllDirectories))
+            .Select(path => (Path: path, Relative: Path.GetRelativePath(ui, path).Replace('\\', '/')))
+            .Where(file => !WidgetExceptions.Contains(file.Relative))
+            .SelectMany(file => File.ReadLines(file.Path).Select((line, index) => (file.Relative, Line: index + 1, Text: line)))
+            .Where(line => !IsComment(line.Text) && rules.Any(rule => rule.IsMatch(line.Text)))
+            .Select(line => line.Relative + ":" + line.Line + ": " + line.Text.Trim())
+            .ToList();
+
+        Assert.True(found.Count == 0, "Widget sources reading a singleton or static slot:\n" + string.Join("\n", found));
+    }
+
     [Fact]
     public void ThePendingFoldersAndRegistrationsExist()
     {

@@ -25,6 +25,10 @@ public sealed class LearnerData(PlatformServices platform)
 
     public int LoadAppLaunchTimes() => In(UserSettings.LoadAppLaunchTimes);
 
+    public int LoadXPScore() => In(UserSettings.LoadXPScore);
+
+    public int LoadPowerValue() => In(UserSettings.LoadPowerValue);
+
     public QuestState? LoadQuestData(string questID) => In(() => UserSettings.LoadQuestData(questID));
 
     public bool LoadTTSOn() => In(UserSettings.LoadTTSOn);

@@ -1,5 +1,3 @@
-using Parley.Core.Game.Content;
-using Parley.Core.Platform;
 using Parley.Core.Util;
 using Parley.Desktop.UI.Rendering;
 
@@ -14,17 +12,20 @@ public sealed class ContentProblemBanner : ProblemBanner
     public const string Heading = "Content failed to load";
 
     private readonly Func<IReadOnlyList<string>> m_Problems;
+    private readonly Func<bool> m_IsDevelopmentBuild;
 
     /// <param name="problems">The records left out of the game's content (the content catalogue's problems).</param>
-    public ContentProblemBanner(Func<IReadOnlyList<string>> problems)
+    /// <param name="isDevelopmentBuild">Whether this is a development build (the only one that shows the band).</param>
+    public ContentProblemBanner(Func<IReadOnlyList<string>> problems, Func<bool> isDevelopmentBuild)
         : base("ContentProblem", Palette.Orange)
     {
         m_Problems = problems;
+        m_IsDevelopmentBuild = isDevelopmentBuild;
     }
 
     protected override string? CurrentText()
     {
-        var problems = GamePlatform.IsDevelopmentBuild ? m_Problems() : [];
+        var problems = m_IsDevelopmentBuild() ? m_Problems() : [];
         return problems.Count == 0 ? null
             : "<b>" + Heading + ":</b> " + problems.Count + (problems.Count == 1 ? " record was" : " records were")
               + " left out. " + TextTags.Escape(problems[0]) + (problems.Count > 1 ? " All of them are in the log." : string.Empty);

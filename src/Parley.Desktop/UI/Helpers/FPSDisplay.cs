@@ -1,4 +1,3 @@
-using Parley.Core.Platform;
 using Parley.Desktop.UI.Core;
 
 namespace Parley.Desktop.UI.Helpers;
@@ -14,12 +13,13 @@ public sealed class FPSDisplay : Label
     private float m_SinceRefresh;
     private float m_LastSample = -1;
 
-    public FPSDisplay(string name = "FPSDisplay")
+    /// <param name="isDevelopmentBuild">Whether this is a development build (the only one that shows the rate).</param>
+    public FPSDisplay(bool isDevelopmentBuild, string name = "FPSDisplay")
         : base(name, "", Theme.CaptionSize)
     {
         Wrap = false;
         FitWidth = true;
-        Active = GamePlatform.IsDevelopmentBuild;
+        Active = isDevelopmentBuild;
     }
 
     public float deltaTime => m_DeltaTime;

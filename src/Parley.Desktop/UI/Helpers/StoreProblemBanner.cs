@@ -1,4 +1,3 @@
-using Parley.Core.Platform;
 using Parley.Core.Util;
 using Parley.Desktop.UI.Rendering;
 
@@ -12,10 +11,11 @@ public sealed class StoreProblemBanner : ProblemBanner
 {
     private readonly Func<string?> m_Problem;
 
-    public StoreProblemBanner(Func<string?>? problem = null)
+    /// <param name="problem">Why the learner's store cannot be written to now; null while it can.</param>
+    public StoreProblemBanner(Func<string?> problem)
         : base("StoreProblem", Palette.FromHex("B3261E"))
     {
-        m_Problem = problem ?? (() => GamePlatform.StoreWriteProblem);
+        m_Problem = problem;
     }
 
     protected override string? CurrentText() => m_Problem() is { } problem ? TextTags.Escape(problem) : null;

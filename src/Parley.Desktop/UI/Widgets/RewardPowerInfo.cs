@@ -1,6 +1,5 @@
 using Microsoft.Xna.Framework;
-using Parley.Core.Game.Events;
-using Parley.Core.Game.Persistence;
+using Parley.Core.Composition;
 using Parley.Desktop.UI.Core;
 using Parley.Desktop.UI.Rendering;
 
@@ -10,10 +9,13 @@ namespace Parley.Desktop.UI.Widgets;
 public sealed class RewardPowerInfo : Widget
 {
     private readonly Label m_ValueText;
+    private readonly GameServices m_Services;
 
-    public RewardPowerInfo(string name = "RewardPowerInfo")
+    /// <param name="services">The game's services: the learner's power total and its changes.</param>
+    public RewardPowerInfo(GameServices services, string name = "RewardPowerInfo")
         : base(name)
     {
+        m_Services = services;
         Layout = StackLayout.Horizontal;
         FitWidth = true;
         Size = new Vector2(0, 40);
@@ -26,13 +28,13 @@ public sealed class RewardPowerInfo : Widget
 
     protected override void OnEnable()
     {
-        EventManager.OnPowerValueChanged += ApplyPowerValue;
+        m_Services.Events.OnPowerValueChanged += ApplyPowerValue;
         RefreshScores();
     }
 
-    protected override void OnDisable() => EventManager.OnPowerValueChanged -= ApplyPowerValue;
+    protected override void OnDisable() => m_Services.Events.OnPowerValueChanged -= ApplyPowerValue;
 
-    public void RefreshScores() => ApplyPowerValue(UserSettings.LoadPowerValue());
+    public void RefreshScores() => ApplyPowerValue(m_Services.Learner.LoadPowerValue());
 
     public void ApplyPowerValue(int value) => m_ValueText.Content = value.ToString(System.Globalization.CultureInfo.InvariantCulture);
 }

@@ -1,8 +1,6 @@
 using Microsoft.Xna.Framework;
-using Parley.Core.Game.Events;
-using Parley.Core.Game.Persistence;
+using Parley.Core.Composition;
 using Parley.Core.Game.Rewards;
-using Parley.Core.Platform;
 using Parley.Desktop.UI.Core;
 using Parley.Desktop.UI.Rendering;
 
@@ -18,11 +16,13 @@ public sealed class RewardXPBar : Widget
     private readonly Label m_LevelText;
     private readonly ImageView m_XPSlider;
     private readonly Button m_AddRewardButton;
+    private readonly GameServices m_Services;
 
-    /// <param name="addXP">Adds XP to the learner's total: the development build's "+12" button (the game's services).</param>
-    public RewardXPBar(Action<int> addXP, string name = "RewardXPBar")
+    /// <param name="services">The game's services: the learner's XP total, its changes, and the development build's "+12" button.</param>
+    public RewardXPBar(GameServices services, string name = "RewardXPBar")
         : base(name)
     {
+        m_Services = services;
         Layout = StackLayout.Horizontal;
         Size = new Vector2(320, 44);
         Spacing = 10;
@@ -34,8 +34,8 @@ public sealed class RewardXPBar : Widget
         m_XPSlider = track.Add(new ImageView(name + "Fill") { Placeholder = Palette.Orange, Radius = 7, FillAmount = 0, HorizontalAlign = Align.Stretch, VerticalAlign = Align.Stretch });
         m_AddRewardButton = Add(new Button(name + "AddReward", "+12", ButtonStyle.Secondary) { Size = new Vector2(64, 36), Padding = new Thickness(4, 0), VerticalAlign = Align.Center });
         m_AddRewardButton.Label.FontSize = Theme.CaptionSize;
-        m_AddRewardButton.Action = () => addXP(12);
-        m_AddRewardButton.Active = GamePlatform.IsDevelopmentBuild;
+        m_AddRewardButton.Action = () => services.AddXP(12);
+        m_AddRewardButton.Active = services.IsDevelopmentBuild;
     }
 
     public Label XPScoreText => m_XPScoreText;
@@ -52,18 +52,18 @@ public sealed class RewardXPBar : Widget
 
     protected override void OnEnable()
     {
-        m_AddRewardButton.Active = GamePlatform.IsDevelopmentBuild;
-        EventManager.OnXPScoreChanged += ShowXPScore;
+        m_AddRewardButton.Active = m_Services.IsDevelopmentBuild;
+        m_Services.Events.OnXPScoreChanged += ShowXPScore;
         RefreshScores();
     }
 
-    protected override void OnDisable() => EventManager.OnXPScoreChanged -= ShowXPScore;
+    protected override void OnDisable() => m_Services.Events.OnXPScoreChanged -= ShowXPScore;
 
-    public void RefreshScores() => ShowXPScore(UserSettings.LoadXPScore());
+    public void RefreshScores() => ShowXPScore(m_Services.Learner.LoadXPScore());
 
     public void ShowXPScore(int score)
     {
-        var level = RewardSystem.GetCurrentLevel();
+        var level = RewardSystem.GetLevel(m_Services.Learner.LoadXPScore());
         if (level is null)
         {
             return;

@@ -1,6 +1,5 @@
 using Microsoft.Xna.Framework;
-using Parley.Core.Game.Events;
-using Parley.Core.Game.Persistence;
+using Parley.Core.Composition;
 using Parley.Desktop.UI.Core;
 using Parley.Desktop.UI.Rendering;
 using Parley.Desktop.UI.Tweens;
@@ -11,10 +10,13 @@ namespace Parley.Desktop.UI.Widgets;
 public sealed class RewardXPInfo : Widget
 {
     private readonly Label m_XPScoreText;
+    private readonly GameServices m_Services;
 
-    public RewardXPInfo(string name = "RewardXPInfo")
+    /// <param name="services">The game's services: the learner's XP total and its changes.</param>
+    public RewardXPInfo(GameServices services, string name = "RewardXPInfo")
         : base(name)
     {
+        m_Services = services;
         Layout = StackLayout.Horizontal;
         FitWidth = true;
         Size = new Vector2(0, 40);
@@ -27,13 +29,13 @@ public sealed class RewardXPInfo : Widget
 
     protected override void OnEnable()
     {
-        EventManager.OnXPScoreChanged += OnXPScoreChangedHandler;
+        m_Services.Events.OnXPScoreChanged += OnXPScoreChangedHandler;
         RefreshScores();
     }
 
-    protected override void OnDisable() => EventManager.OnXPScoreChanged -= OnXPScoreChangedHandler;
+    protected override void OnDisable() => m_Services.Events.OnXPScoreChanged -= OnXPScoreChangedHandler;
 
-    public void RefreshScores() => ApplyXPScore(UserSettings.LoadXPScore());
+    public void RefreshScores() => ApplyXPScore(m_Services.Learner.LoadXPScore());
 
     public void ApplyXPScore(int score) => m_XPScoreText.Content = score.ToString(System.Globalization.CultureInfo.InvariantCulture);
 

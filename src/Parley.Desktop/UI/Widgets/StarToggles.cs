@@ -8,9 +8,13 @@ namespace Parley.Desktop.UI.Widgets;
 /// <summary>A row of stars revealed one by one, each after a longer pause, with a sound from the second on.</summary>
 public sealed class StarToggles : Widget
 {
-    public StarToggles(string name, int count = 3)
+    private readonly Func<IAudioService> m_Audio;
+
+    /// <param name="audio">Where the stars' sound plays (the game's audio).</param>
+    public StarToggles(Func<IAudioService> audio, string name, int count = 3)
         : base(name)
     {
+        m_Audio = audio;
         Layout = StackLayout.Horizontal;
         Spacing = 12;
         FitWidth = true;
@@ -36,7 +40,7 @@ public sealed class StarToggles : Widget
             Stars[i].IsOn = true;
             if (i > 0)
             {
-                AudioServices.Current.PlaySoundEffect(SoundEffect.Correct);
+                m_Audio().PlaySoundEffect(SoundEffect.Correct);
             }
 
             await Task.Delay(i * 500);

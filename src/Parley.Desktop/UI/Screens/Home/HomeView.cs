@@ -79,8 +79,8 @@ public sealed class HomeView : View
         m_Initial = avatarDisc.Add(new Label("HomeAvatarInitial", "?", Theme.HeadingSize) { Bold = true, Wrap = false, Align = TextAlign.Center, Color = Palette.Blue, HorizontalAlign = Align.Stretch, VerticalAlign = Align.Center });
         m_Avatar = avatarDisc.Add(new ImageView("HomeAvatar") { PreserveAspect = true, HorizontalAlign = Align.Stretch, VerticalAlign = Align.Stretch });
         m_UserName = top.Add(new Label("HomeUserName", AuthoredGreeting, Theme.HeadingSize) { Wrap = false, FitWidth = true, Color = Palette.DarkBlue, VerticalAlign = Align.Center });
-        top.Add(new RewardXPBar(services.AddXP, "HomeXPBar") { VerticalAlign = Align.Center, Flex = 1 });
-        top.Add(new RewardPowerInfo("HomePower") { VerticalAlign = Align.Center });
+        top.Add(new RewardXPBar(services, "HomeXPBar") { VerticalAlign = Align.Center, Flex = 1 });
+        top.Add(new RewardPowerInfo(services, "HomePower") { VerticalAlign = Align.Center });
         m_ProficientDrop = top.Add(new DropDown("HomeProficiency") { Size = new Vector2(360, 48), VerticalAlign = Align.Center });
         m_ProficientDrop.SetOptions(EnglishProficiency.All);
         m_ProficientDrop.SetValueWithoutNotify(EnglishProficiency.All.ToList().IndexOf(EnglishProficiency.Default));

@@ -28,7 +28,7 @@ public sealed partial class QuestCard
     {
         var row = new Widget(name + "RankRow") { Layout = StackLayout.Horizontal, FitHeight = true, Spacing = 10, HorizontalAlign = Align.Stretch, Active = false };
         RankLabel = row.Add(new Label(name + "RankLabel", FinishedText, Theme.CaptionSize) { Bold = true, Wrap = false, FitWidth = true, Color = Palette.DarkGreen, VerticalAlign = Align.Center });
-        RankStars = row.Add(new StarToggles(name + "RankStars") { Size = new Vector2(0, 24), Spacing = 4, VerticalAlign = Align.Center });
+        RankStars = row.Add(new StarToggles(() => m_Services.Audio, name + "RankStars") { Size = new Vector2(0, 24), Spacing = 4, VerticalAlign = Align.Center });
         foreach (var star in RankStars.Stars)
         {
             star.Size = new Vector2(24, 24);
