@@ -8,6 +8,7 @@ using Parley.Desktop.UI;
 using Parley.Desktop.UI.Navigation;
 using Parley.Desktop.UI.Popups;
 using Parley.Desktop.UI.Screens.Feedback;
+using Parley.Fakes;
 
 namespace Parley.Desktop.Tests.Screens.Feedback;
 
@@ -34,7 +35,14 @@ public sealed class FeedbackViewTests : IClassFixture<TeachingHost>, IDisposable
 
     private FeedbackView ShowFeedback(Quest quest, params string[] items)
     {
-        m_Kit.OpenAI.EnqueueChatContent("{\"feedbacks\":[" + string.Join(",", items) + "]}");
+        m_Kit.OpenAI.EnqueueChatContent(FeedbackAnswer(items));
+        return OpenFeedback(quest);
+    }
+
+    private static string FeedbackAnswer(string[] items) => "{\"feedbacks\":[" + string.Join(",", items) + "]}";
+
+    private FeedbackView OpenFeedback(Quest quest)
+    {
         return m_Host.Run(game =>
         {
             quest.SetStatus(QuestStatus.FeedbackStarted);
@@ -116,10 +124,13 @@ public sealed class FeedbackViewTests : IClassFixture<TeachingHost>, IDisposable
         var avatars = new Parley.Core.Game.Content.ContentCatalogue(Game.GameScreenScope.ContentFolder()).LoadAssetsAsync<Parley.Core.Game.Settings.AvatarSO>(["Avatar"])!;
         quest.Setting.Characters[0].Avatar = (await avatars.Task).Select(a => a.Asset).First(a => a.ID == "avatar-maya");
         UserSettings.SaveXPScore(10);
-        var view = ShowFeedback(quest,
+        // Held back until the waiting screen was read: it shows however fast the service answers.
+        var answer = new HeldResponse(FakeResponse.Json(OpenAIAnswers.ChatCompletion(FeedbackAnswer([
             Item("Hi, a latte please.", "Polite", "Perfect"),
             Item("Give me cake.", "Impolite", "Incorrect", "A bit direct.", "Could I have some cake, please?"),
-            Item("Thanks, bye.", "Neutral", "Acceptable"));
+            Item("Thanks, bye.", "Neutral", "Acceptable")]))));
+        m_Kit.OpenAI.EnqueueChat(answer);
+        var view = OpenFeedback(quest);
         m_Host.Run(_ =>
         {
             Assert.True(view.WaitingMessage.IsVisible);
@@ -129,6 +140,7 @@ public sealed class FeedbackViewTests : IClassFixture<TeachingHost>, IDisposable
             Assert.Contains(view.CorrectionText.Content, LanguageHelper.NPCIdlePhrases);
         });
         m_Host.Snapshot("Feedback-waiting");
+        answer.Release();
 
         var shown = new List<string>();
         for (var i = 0; i < 3; i++)

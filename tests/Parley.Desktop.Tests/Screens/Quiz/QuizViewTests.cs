@@ -41,15 +41,17 @@ public sealed class QuizViewTests : IClassFixture<TeachingHost>, IDisposable
     {
         var quest = TeachingHost.NewQuest("q-quiz-walk");
         quest.State.Ranking.RemainQuizMistake = 1;
-        m_Kit.OpenAI.EnqueueChatStream(TwoQuizzes);
+        // Held back until the opening frame was read: the screen opens waiting however fast the service answers.
+        var answer = new HeldResponse(OpenAIAnswers.Stream(TwoQuizzes));
+        m_Kit.OpenAI.EnqueueChat(answer);
         var (view, waiting) = m_Host.Run(game =>
         {
             UIManager.Instance!.ShowQuizView(quest);
             var shown = game.Host.Graph.GetView<QuizView>(NodeNames.Quiz)!;
-            // Read in the frame that opened the screen: the loopback fake may answer before the next frame.
             return (shown, shown.WaitingMessage.IsVisible);
         });
         Assert.True(waiting);
+        answer.Release();
         m_Kit.WaitUntil(_ => view.Cards.Count > 0, what: "the first quiz");
 
         // The quiz that cannot be passed is left out; the repeated choice shows once.
@@ -139,8 +141,13 @@ public sealed class QuizViewTests : IClassFixture<TeachingHost>, IDisposable
     {
         var quest = TeachingHost.NewQuest("q-quiz-skip-wait");
         // The service takes the request and answers nothing for a long while.
-        m_Kit.OpenAI.EnqueueChat(FakeResponse.Custom(async context => await Task.Delay(TimeSpan.FromSeconds(20), context.RequestAborted).ContinueWith(_ => { }, TaskScheduler.Default)));
+        var slow = new HeldResponse(FakeResponse.Custom(async context => await Task.Delay(TimeSpan.FromSeconds(20), context.RequestAborted).ContinueWith(_ => { }, TaskScheduler.Default)));
+        slow.Release();
+        m_Kit.OpenAI.EnqueueChat(slow);
+        var requests = m_Kit.OpenAI.ChatRequests.Count;
         var view = Open(quest);
+        // Skipped only once the request has been taken: one that came later would take the next test's answer.
+        m_Kit.WaitUntil(_ => slow.Taken.IsCompleted, what: "the quizzes' request");
         var skip = m_Host.Run(_ => (UI.Core.Button)view.WaitingMessage.Find("QuizWaitingSkip")!);
         m_Host.Run(_ =>
         {
@@ -152,5 +159,7 @@ public sealed class QuizViewTests : IClassFixture<TeachingHost>, IDisposable
 
         m_Host.Tap(_ => skip);
         m_Host.Run(game => Assert.Equal(NodeNames.Review, game.Host.Graph.CurrentNode));
+        // The review asks for its phrases and words; that request too is taken before the next test queues answers.
+        m_Kit.WaitUntil(_ => m_Kit.OpenAI.ChatRequests.Count >= requests + 2, what: "the review's request");
     }
 }

@@ -38,15 +38,17 @@ public sealed class ReviewViewTests : IClassFixture<TeachingHost>, IDisposable
     {
         var quest = TeachingHost.NewQuest("q-review-walk");
         quest.Turns.Add(new NarratorTurn { Character = quest.Setting.Characters[0], Phrase = "This is Sam, your new colleague." });
-        m_Kit.OpenAI.EnqueueChatStream(Language);
+        // Held back until the opening frame was read: the screen opens waiting however fast the service answers.
+        var answer = new HeldResponse(OpenAIAnswers.Stream(Language));
+        m_Kit.OpenAI.EnqueueChat(answer);
         var (view, waiting) = m_Host.Run(game =>
         {
             UIManager.Instance!.ShowReviewView(quest);
             var shown = game.Host.Graph.GetView<ReviewView>(NodeNames.Review)!;
-            // Read in the frame that opened the screen: the loopback fake may answer before the next frame.
             return (shown, shown.WaitingMessage.IsVisible);
         });
         Assert.True(waiting);
+        answer.Release();
         m_Kit.WaitUntil(_ => view.ContentText.Content.Length > 0, what: "the first card");
         var phrases = m_Host.Run(_ => UserSettings.LoadPhrases()?.Count ?? 0);
         var words = m_Host.Run(_ => UserSettings.LoadVocabs()?.Count ?? 0);
@@ -187,8 +189,12 @@ public sealed class ReviewViewTests : IClassFixture<TeachingHost>, IDisposable
     public void WhileTheReviewIsMadeTheLearnerCanSkipIt()
     {
         var quest = TeachingHost.NewQuest("q-review-skip-wait");
-        m_Kit.OpenAI.EnqueueChat(FakeResponse.Custom(async context => await Task.Delay(TimeSpan.FromSeconds(20), context.RequestAborted).ContinueWith(_ => { }, TaskScheduler.Default)));
+        var slow = new HeldResponse(FakeResponse.Custom(async context => await Task.Delay(TimeSpan.FromSeconds(20), context.RequestAborted).ContinueWith(_ => { }, TaskScheduler.Default)));
+        slow.Release();
+        m_Kit.OpenAI.EnqueueChat(slow);
         var view = Open(quest);
+        // Skipped only once the request has been taken: one that came later would take the next test's answer.
+        m_Kit.WaitUntil(_ => slow.Taken.IsCompleted, what: "the review's request");
         var skip = m_Host.Run(_ => (UI.Core.Button)view.WaitingMessage.Find("ReviewWaitingSkip")!);
         m_Host.Run(_ => Assert.Equal(ReviewView.SkipWaitingLabel, skip.Text));
         m_Host.Snapshot("Review-waiting");
