@@ -17,6 +17,8 @@ namespace Parley.Benchmarks;
 /// A graded review with a 100,000-entry review log stored: <c>... -- --quick-review-log</c>.
 /// The progress screen's figures with a year of daily play stored: <c>... -- --quick-progress</c>.
 /// The local embedding model's memory and time per sentence in a fresh process: <c>... -- --quick-embedding</c>.
+/// When a program's sound is first heard at the sound server after each mark in its output:
+/// <c>... -- --first-audible [--mark TEXT] -- PROGRAM ARGS</c> (<see cref="Latency.FirstAudibleMeasurement"/>).
 /// When a program's window shows its first and its complete frame, polled off the X screen:
 /// <c>... -- --first-visible-frame -- PROGRAM ARGS</c> (<see cref="Startup.VisibleFrameMeasurement"/>).
 /// </summary>
@@ -27,6 +29,11 @@ public static class Program
         if (args.Contains("--measure-latency"))
         {
             Environment.Exit(Latency.LatencyMeasurement.Run(args));
+        }
+
+        if (args.Contains("--first-audible"))
+        {
+            Environment.Exit(Latency.FirstAudibleMeasurement.Run(args));
         }
 
         if (args.Contains("--first-visible-frame"))

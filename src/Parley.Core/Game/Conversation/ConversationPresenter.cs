@@ -16,6 +16,8 @@ public sealed class ConversationPresenter
 {
     public const string SuggestionLoadingText = "Getting suggestion for you..";
     public const string SuggestionInvalidLog = "Suggestion is null or invalid. Skip";
+    /// <summary>Logged as a message goes to the character (the moment a reply's wait is timed from); its text is not logged.</summary>
+    public const string SentLog = "The learner's message is sent.";
     public const string SuggestionFailedText = "No suggestion came back this time. Please try again.";
     public const string RestLostText = "The rest of {0}'s reply was lost when the connection broke off. Send your message again to ask once more.";
     public const string RestNotSentText = "The server stopped sending the rest of {0}'s reply. Send your message again to ask once more.";
@@ -147,6 +149,7 @@ public sealed class ConversationPresenter
         m_View.ShowSending(message.Length > 0);
         UpdateAnswerBar();
         m_View.NoteLearnerLine(message, recordPath);
+        Log.Info(SentLog);
         m_Events.NotifyUserMessage(message, recordPath);
     }
 

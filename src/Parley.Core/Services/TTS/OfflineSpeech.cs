@@ -94,7 +94,7 @@ public static class OfflineSpeech
                 return null;
             }
 
-            return await File.ReadAllBytesAsync(temp, cancellationToken);
+            return LeadingSilence.Trim(await File.ReadAllBytesAsync(temp, cancellationToken));
         }
         finally
         {
