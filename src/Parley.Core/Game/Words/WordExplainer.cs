@@ -72,7 +72,7 @@ public sealed class WordExplainer
             return new ShownWord(word, entry, weighed[0], InContext: false);
         }
 
-        weighed = [.. PhrasalSenses(word, sentence, weighed), .. weighed];
+        weighed = [.. PhrasalSenses(word, Around(sentence, word), weighed), .. weighed];
         try
         {
             var chosen = await m_Chooser.Choose(word, Around(sentence, word), weighed, UsualPos, cancellationToken);

@@ -180,6 +180,17 @@ public sealed class OfflineSenseTests
     }
 
     [Theory]
+    [InlineData("get", "\u202EI get up\u202C at <b>seven</b> 😀😀 \"every\" day.")]
+    [InlineData("get", "<script>alert('get up')</script>")]
+    [InlineData("up", "up up up up")]
+    public async Task AHostileSentenceAroundAPhrasalVerbStillAnswers(string word, string sentence)
+    {
+        var huge = string.Join(' ', Enumerable.Repeat("We walked for hours.", 250)) + " " + sentence;
+        Assert.NotNull(await Explainer.Explain(word, sentence));
+        Assert.NotNull(await Explainer.Explain(word, huge));
+    }
+
+    [Theory]
     [InlineData("get", "I get tired quickly.")]
     [InlineData("run", "Run!")]
     [InlineData("up", "Look up.")]
