@@ -170,7 +170,7 @@ public sealed class HomeScreenTests
     }
 
     [Fact]
-    public void AJourneyWithoutAPlayedQuestShowsDashesAndOneWithALatestQuestMovesFirst()
+    public void AJourneyWithoutAPlayedQuestSaysSoAndOneWithALatestQuestMovesFirst()
     {
         using var host = Launch();
         ShowHome(host);
@@ -179,6 +179,8 @@ public sealed class HomeScreenTests
         {
             Assert.Equal(3, list.JourneyCards.Count);
             Assert.All(list.JourneyCards, card => Assert.Equal(JourneyCard.NoLatestQuest, card.LatestQuest.Content));
+            // In words a learner reads, not a placeholder.
+            Assert.Matches("^[A-Z][a-z ]+$", JourneyCard.NoLatestQuest);
         });
         var first = host.Run(_ => list.JourneyListArea.Children.OfType<JourneyCard>().First().JourneyData!.ID);
         var last = host.Run(_ => list.JourneyListArea.Children.OfType<JourneyCard>().Last().JourneyData!.ID);

@@ -16,7 +16,7 @@ namespace Parley.Desktop.UI.Screens.Journey;
 /// </summary>
 public sealed partial class JourneyCard : Widget
 {
-    public const string NoLatestQuest = "---";
+    public const string NoLatestQuest = "Not started yet";
     public const string ComingSoon = "Coming soon";
     public static readonly Vector2 CardSize = new(296, 300);
 
