@@ -162,7 +162,7 @@ public sealed class SphinxPhonemeScorer : IPhonemeScorer
         // Each phone's length, from the sentence aligned phone by phone: a short vowel held long.
         var (lengths, phoneFrames, phoneSpans) = PhoneLengths(samples, words.Select(w => w.Phones).ToList());
         // The phone models score the aligned phones while the decoders score the words.
-        var goodness = Task.Run(() => meter is not null && phoneSpans is not null ? meter.Measure(fits!.Result, phones, phoneSpans, spans) : new IReadOnlyList<PhoneGoodness>?[words.Count], cancellation);
+        var goodness = Task.Run(() => Measured(meter, fits, phones, phoneSpans, spans), cancellation);
 
         // The words are shared out among the decoders, each scoring its own in turn.
         var scored = new WordAssessment[words.Count];
@@ -219,6 +219,22 @@ public sealed class SphinxPhonemeScorer : IPhonemeScorer
         }
 
         return (lengths, frames, byPhone);
+    }
+
+    /// <summary>
+    /// The phone models' measures of each word; none (the decoded measure alone then judges) without models or
+    /// a phone-by-phone alignment, or when the recording's features cannot be scored.
+    /// </summary>
+    private static IReadOnlyList<PhoneGoodness>?[] Measured(PhoneGoodnessMeter? meter, Task<FrameFits>? fits, IReadOnlyList<IReadOnlyList<string>> phones, IReadOnlyList<SphinxSegment>? phoneSpans, IReadOnlyList<SphinxSegment> spans)
+    {
+        try
+        {
+            return meter is not null && fits is not null && phoneSpans is not null ? meter.Measure(fits.Result, phones, phoneSpans, spans) : new IReadOnlyList<PhoneGoodness>?[phones.Count];
+        }
+        catch (Exception e) when (e is IndexOutOfRangeException or ArgumentException or OverflowException or (AggregateException { InnerException: IndexOutOfRangeException or ArgumentException or OverflowException }))
+        {
+            return new IReadOnlyList<PhoneGoodness>?[phones.Count];
+        }
     }
 
     /// <summary>A phone alone as a word of the decoder.</summary>
