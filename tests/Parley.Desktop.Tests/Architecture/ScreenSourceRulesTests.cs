@@ -34,8 +34,8 @@ public sealed class ScreenSourceRulesTests
         { "the navigation graph", @"\bGraph\.GoTo\(" },
         { "a navigator", @"\b(Quest|Screen)Navigator\b" },
         { "a quest's status", @"\.SetStatus\(|\bStatus\s*=[^=>]" },
-        // The quest's rank and allowances are the presenters' and the flow's.
-        { "a quest's rank", @"\.CalculateRank\(|\.Ranking\s*=[^=>]" },
+        // The quest's rank, allowances and stored progress are the presenters' and the flow's.
+        { "a quest's rank or stored progress", @"\.CalculateRank\(|\.Ranking\s*=[^=>]|\.NoteFeedbackCard\(|\b[Qq]uest\w*\??\.Save\(\)" },
     };
 
     /// <summary>

@@ -14,6 +14,9 @@ public sealed class FeedbackPresenter(Func<QuestFlow> flow, Action<int> addXP)
     /// <summary>The card to show first of <paramref name="count"/>: the one the learner had reached (a feedback taken up again after a restart).</summary>
     public static int FirstCard(Quest quest, int count) => Math.Clamp(quest.FeedbackCard, 0, count - 1);
 
+    /// <summary>The learner reached card <paramref name="index"/> of <paramref name="quest"/>'s feedback: kept, so a restart goes on from it.</summary>
+    public static void CardShown(Quest? quest, int index) => quest?.NoteFeedbackCard(index);
+
     /// <summary>
     /// Every card is seen (or there was none to grade): the feedback is stored as finished and the point for
     /// finishing added. Returns what the whole play-through earned, which the reward announces.

@@ -239,7 +239,7 @@ public sealed partial class FeedbackView : SequenceView, IShowable<Quest>
             return;
         }
 
-        m_CurrentQuest?.NoteFeedbackCard(index);
+        FeedbackPresenter.CardShown(m_CurrentQuest, index);
         var version = ++m_CardVersion;
         IsShowingCard = true;
         try
