@@ -247,6 +247,10 @@ public sealed class PracticeViewTests : IClassFixture<TeachingHost>, IDisposable
                 Assert.True(view.Notice.IsVisible);
                 Assert.Equal(PracticeView.NoMicrophoneNotice, view.Notice.Content);
                 Assert.True(view.NextButton.IsEnabled);
+                // The record button does not invite a recording it cannot make, and the notice names no button that may not be there.
+                Assert.True(view.Recorder.DescendantsAndSelf().OfType<UI.Core.Label>().Any(l => l.IsVisible && l.Content == PhraseRecorder.NoMicrophoneCaption),
+                    "the record button does not say there is no microphone");
+                Assert.DoesNotContain("Next", PracticeView.NoMicrophoneNotice, StringComparison.Ordinal);
             });
 
             m_Host.Tap(_ => view.Recorder.Button);

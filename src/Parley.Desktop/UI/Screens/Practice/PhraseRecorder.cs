@@ -21,12 +21,14 @@ public sealed class PhraseRecorder : Widget
     public const string RecordingCaption = "Listening… tap to stop";
     public const string TranscribingCaption = "Checking what you said…";
     public const string HintText = "Tap the microphone and say the phrase";
+    public const string NoMicrophoneCaption = "No microphone found: tap to try again";
 
     private readonly RecordButton m_Button;
     private readonly Label m_Caption;
     private readonly Label m_Hint;
     private readonly RecordingSession m_Session;
     private float m_Pulse;
+    private bool m_Unavailable;
 
     public PhraseRecorder(string name, GameServices services)
         : base(name)
@@ -44,6 +46,21 @@ public sealed class PhraseRecorder : Widget
         m_Caption = column.Add(new Label(name + "Caption", IdleCaption, Theme.BodySize) { Wrap = false, FitWidth = true, Bold = true, Color = Palette.DarkBlue });
         m_Hint = column.Add(new Label(name + "Hint", HintText, Theme.CaptionSize) { Wrap = false, FitWidth = true, Color = Palette.Gray });
         m_Hint.Active = false;
+    }
+
+    /// <summary>
+    /// With no microphone the button says so instead of inviting a recording; a tap tries again (a microphone
+    /// plugged in since is used). <paramref name="available"/> true, or a recording that starts, puts it back.
+    /// </summary>
+    public void ShowAvailable(bool available)
+    {
+        m_Unavailable = !available;
+        if (!available)
+        {
+            m_Hint.Active = false;
+        }
+
+        OnStateChanged(m_Session.State);
     }
 
     /// <summary>The recording cycle behind the button.</summary>
@@ -108,7 +125,7 @@ public sealed class PhraseRecorder : Widget
     /// <summary>Shows the hint the first time only.</summary>
     public void ShowHint()
     {
-        if (ShownHint)
+        if (ShownHint || m_Unavailable)
         {
             return;
         }
@@ -154,8 +171,14 @@ public sealed class PhraseRecorder : Widget
         {
             RecordingState.Recording => RecordingCaption,
             RecordingState.Transcribing => TranscribingCaption,
+            _ when m_Unavailable => NoMicrophoneCaption,
             _ => IdleCaption,
         };
+        if (state == RecordingState.Recording)
+        {
+            m_Unavailable = false;
+        }
+
         m_Button.Interactable = state != RecordingState.Transcribing;
     }
 

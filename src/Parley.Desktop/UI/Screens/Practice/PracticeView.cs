@@ -30,7 +30,7 @@ namespace Parley.Desktop.UI.Screens.Practice;
 public sealed class PracticeView : SequenceView, IShowable<(Quest Quest, Sprite? HeroImage)>
 {
     public const string BackMessage = "Are you sure you want to quit the current quest? Your progress will be lost.";
-    public const string NoMicrophoneNotice = "No microphone was found, so you can't record your voice now. Listen to each phrase, say it aloud, and press Next to move on.";
+    public const string NoMicrophoneNotice = "No microphone was found, so you can't record your voice now. Listen to each phrase, say it aloud, then go on.";
     public const string NoSpeechServiceNotice = "Speech recognition is not set up, so we can't check your voice now. Listen to each phrase, say it aloud, and press Next to move on.";
     public const string CompleteLabel = "Start the conversation";
     public const string ReadyText = "<b>Well done! You're ready for the conversation.</b>";
@@ -214,7 +214,9 @@ public sealed class PracticeView : SequenceView, IShowable<(Quest Quest, Sprite?
     /// <summary>Says why recording cannot be used here, if it cannot; the learner still moves on with "Next".</summary>
     private void CheckRecordingAvailable()
     {
-        if (!m_Services.Audio.HasMicrophoneAccess())
+        var microphone = m_Services.Audio.HasMicrophoneAccess();
+        m_Recorder.ShowAvailable(microphone);
+        if (!microphone)
         {
             ShowNotice(NoMicrophoneNotice);
         }
