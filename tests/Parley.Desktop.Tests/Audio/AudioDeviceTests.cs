@@ -148,9 +148,10 @@ public sealed class AudioDeviceTests : AudioScope
         {
             AudioScope.RunFrames(async () =>
             {
-                await Task.Delay(500);
+                // Played once the recorder hears the sink, and recorded a while after the sound has ended.
+                await PulseAudioServer.WaitForRecorded(file, 0.1, recorder);
                 await play();
-                await Task.Delay(300);
+                await PulseAudioServer.WaitForRecorded(file, PulseAudioServer.RecordedSeconds(file) + 0.3, recorder);
             });
         }
         finally

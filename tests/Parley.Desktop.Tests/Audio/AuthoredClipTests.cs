@@ -81,10 +81,16 @@ public sealed class AuthoredClipTests : AudioScope
         {
             RunFrames(async () =>
             {
-                // The recorder needs a moment to start on a busy machine.
-                await Task.Delay(1000);
+                // Pressed once the recorder hears the sink, and recorded until well after the sound has ended.
+                await PulseAudioServer.WaitForRecorded(file, 0.1, recorder);
                 press();
-                await Task.Delay(800);
+                var service = Parley.Desktop.Audio.AudioService.Instance!;
+                while (service.ForegroundPlayingCount > 0)
+                {
+                    await Task.Delay(10);
+                }
+
+                await PulseAudioServer.WaitForRecorded(file, PulseAudioServer.RecordedSeconds(file) + 0.8, recorder);
             });
         }
         finally

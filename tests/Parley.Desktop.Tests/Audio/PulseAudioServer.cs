@@ -64,15 +64,56 @@ internal static class PulseAudioServer
         return new RemappedSource(output.Trim());
     }
 
-    /// <summary>Records the sink's monitor into a WAV file until the returned process is stopped.</summary>
+    /// <summary>Bytes of one second of what <see cref="StartRecording"/> writes: 16 kHz, mono, 16-bit.</summary>
+    private const int kBytesPerSecond = 16000 * 2;
+
+    private const int kWavHeaderBytes = 44;
+
+    /// <summary>
+    /// Records the sink's monitor into a WAV file until the returned process is stopped. The samples reach the file
+    /// every 20 ms (the default is a block of seconds), so <see cref="RecordedSeconds"/> follows the sink's own clock.
+    /// </summary>
     public static Process StartRecording(string wavPath)
     {
         var start = new ProcessStartInfo("parecord")
         {
-            ArgumentList = { "--device=" + Monitor, "--file-format=wav", "--channels=1", "--rate=16000", "--format=s16le", wavPath },
+            ArgumentList = { "--device=" + Monitor, "--latency-msec=20", "--file-format=wav", "--channels=1", "--rate=16000", "--format=s16le", wavPath },
             RedirectStandardError = true,
         };
         return Process.Start(start)!;
+    }
+
+    /// <summary>How many seconds of sound the recording in <paramref name="wavPath"/> holds so far.</summary>
+    public static double RecordedSeconds(string wavPath)
+    {
+        try
+        {
+            return Math.Max(0, new FileInfo(wavPath).Length - kWavHeaderBytes) / (double)kBytesPerSecond;
+        }
+        catch (IOException)
+        {
+            return 0;
+        }
+    }
+
+    /// <summary>
+    /// Waits until the recording holds <paramref name="seconds"/> of sound: time as the sink plays it, however slowly
+    /// the machine runs. The monitor of an idle sink takes a second or more to start, so a recording is first waited
+    /// for before anything is played into it.
+    /// </summary>
+    public static async Task WaitForRecorded(string wavPath, double seconds, Process recorder)
+    {
+        var limit = Stopwatch.StartNew();
+        while (RecordedSeconds(wavPath) < seconds)
+        {
+            if (recorder.HasExited)
+            {
+                Assert.Fail("parecord ended: " + await recorder.StandardError.ReadToEndAsync());
+            }
+
+            Assert.True(limit.Elapsed < TimeSpan.FromSeconds(20), $"The recording of the sink holds {RecordedSeconds(wavPath):0.00} s after 20 s; {seconds:0.00} s were awaited.");
+            await Task.Delay(10);
+        }
     }
 
     public static void StopRecording(Process recorder)
