@@ -93,7 +93,7 @@ public static class DemoData
                     art?.DefaultHero(), "Start", null, "Not now", null);
                 break;
             case PopupNames.ConfirmPopupName:
-                popups.ShowConfirmPopup("Are you sure you want to quit the current quest? Your progress will be lost.", art?.SunsetHero(), "Stay", "Quit", null, null);
+                popups.ShowConfirmPopup(UI.Screens.Game.GameView.QuitQuestText, art?.SunsetHero(), "Stay", "Quit", null, null);
                 break;
             case PopupNames.RewardPopupName:
                 popups.ShowRewardPopup("Quest complete!", "You ordered like a local. Keep the streak going!", 15, 5, "Collect", null, "Share", null);

@@ -262,6 +262,9 @@ public sealed class GameViewTests : IClassFixture<GameHost>
             Assert.True(confirm.IsShown);
             Assert.Equal(UI.Screens.Game.GameView.QuitQuestText, confirm.Labels[0].Content);
             Assert.Equal([PopupManager.StayLabel, PopupManager.QuitLabel], confirm.Buttons.Select(b => b.Text));
+            // Beside "Leave and continue later" the question does not say that all is lost whatever the choice.
+            Assert.DoesNotContain("progress will be lost", confirm.Labels[0].Content, StringComparison.OrdinalIgnoreCase);
+            Assert.Contains("continue later", confirm.Labels[0].Content, StringComparison.Ordinal);
         });
 
         // Escape closes the confirmation without quitting.

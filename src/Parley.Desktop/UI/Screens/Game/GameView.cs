@@ -30,7 +30,7 @@ namespace Parley.Desktop.UI.Screens.Game;
 public sealed partial class GameView : View, IShowable<Quest>
 {
     public const string ShowingDialogLog = "Showing character's dialog: {0} ({1}) [{2}]: {3}";
-    public const string QuitQuestText = "Are you sure you want to quit the current quest? Your progress will be lost.";
+    public const string QuitQuestText = "Quit this quest? Quitting throws this conversation away; leave it to continue later where you stopped.";
     public const string QuitLabel = "Quit";
     public const string LeaveForLaterLabel = "Leave and continue later";
     public const string StayLabel = "Stay";
