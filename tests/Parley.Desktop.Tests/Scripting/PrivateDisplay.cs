@@ -122,6 +122,38 @@ internal sealed class PrivateDisplay : IDisposable
         return int.Parse(said, CultureInfo.InvariantCulture);
     }
 
+    /// <summary>
+    /// Waits until the window shows a settled screen with <paramref name="area"/> drawn (more than a few colours in it)
+    /// and, when given, unlike the picture <paramref name="changedFrom"/>: two captures in a row alike but for a few
+    /// pixels (a caret). Fails after <paramref name="seconds"/>; returns the settled picture's file.
+    /// </summary>
+    public async Task<string> WaitUntilShown((int X, int Y, int Width, int Height) window, (int X, int Y, int Width, int Height) area, string folder,
+        string what, string? changedFrom = null, double seconds = 60)
+    {
+        var watch = Stopwatch.StartNew();
+        var name = string.Concat(what.Select(c => char.IsLetterOrDigit(c) ? c : '-'));
+        var previous = Path.Combine(folder, "settling-" + name + "-a.window.png");
+        var current = Path.Combine(folder, "settling-" + name + "-b.window.png");
+        var readyBefore = false;
+        while (true)
+        {
+            CaptureWindow(window, current);
+            var ready = ColoursIn(current, area.X, area.Y, area.Width, area.Height) > 4
+                        && (changedFrom is null || DifferingPixels(changedFrom, current) > 1000);
+            if (ready && readyBefore && DifferingPixels(previous, current) <= 64)
+            {
+                var settled = Path.Combine(folder, "settled-" + name + ".window.png");
+                File.Copy(current, settled, overwrite: true);
+                return settled;
+            }
+
+            Assert.True(watch.Elapsed < TimeSpan.FromSeconds(seconds), "The window did not settle on " + what + " within " + seconds + " s.");
+            readyBefore = ready;
+            File.Copy(current, previous, overwrite: true);
+            await Task.Delay(100);
+        }
+    }
+
     public void Dispose()
     {
         try

@@ -52,9 +52,9 @@ public sealed class SettingsFormProcessTests
         try
         {
             var window = display.WindowOf(game.Id);
-            await Task.Delay(4000);
+            var home = await display.WaitUntilShown(window, Rect(tree, "HomeSettingsButton"), scripts, "home");
             Click(display, window, Centre(tree, "HomeSettingsButton"));
-            await Task.Delay(1500);
+            await display.WaitUntilShown(window, Rect(tree, "HomeSettingPanelBaseUrlField"), scripts, "the settings panel", changedFrom: home);
 
             // Each field is clicked and typed into in one go: the characters follow the click by a few milliseconds.
             ClickAndType(display, window, Centre(tree, "HomeSettingPanelChatModelField"), "gpt-4o-mini");
@@ -62,16 +62,16 @@ public sealed class SettingsFormProcessTests
             var address = Centre(tree, "HomeSettingPanelBaseUrlField");
             display.Run("xdotool", "mousemove", (window.X + address.X).ToString(CultureInfo.InvariantCulture), (window.Y + address.Y).ToString(CultureInfo.InvariantCulture),
                 "click", "1", "key", "ctrl+a", "type", "--delay", "10", "http://127.0.0.1:8080/v1");
-            await Task.Delay(500);
+            // The window takes its input in order: the click on Save comes after the last character typed.
             Click(display, window, Centre(tree, "HomeSettingPanelSaveButton"));
-            await Task.Delay(1500);
+            var file = Path.Combine(data, "config", "settings.json");
+            await WaitForSave(file);
             var capture = Path.Combine(scripts, "settings-saved.window.png");
             display.CaptureWindow(window, capture);
             var folder = Path.Combine(GameHost.SnapshotFolder, "window-capture");
             Directory.CreateDirectory(folder);
             File.Copy(capture, Path.Combine(folder, Path.GetFileName(capture)), overwrite: true);
 
-            var file = Path.Combine(data, "config", "settings.json");
             Assert.True(File.Exists(file), "Save wrote no settings file (the panel did not open, or Save was not reached).");
             var openai = JObject.Parse(await File.ReadAllTextAsync(file))["openai"]!;
             Assert.Equal(("gpt-4o-mini", "whisper-1", "http://127.0.0.1:8080/v1"),
@@ -81,6 +81,28 @@ public sealed class SettingsFormProcessTests
         {
             game.Kill(entireProcessTree: true);
             await game.WaitForExitAsync();
+        }
+    }
+
+    /// <summary>Waits (up to a minute) until the settings file holds a chat model: Save has written it, whatever it wrote.</summary>
+    private static async Task WaitForSave(string file)
+    {
+        var watch = System.Diagnostics.Stopwatch.StartNew();
+        while (watch.Elapsed < TimeSpan.FromSeconds(60))
+        {
+            try
+            {
+                if (File.Exists(file) && JObject.Parse(await File.ReadAllTextAsync(file))["openai"]?["chatModel"] is not null)
+                {
+                    return;
+                }
+            }
+            catch (Exception e) when (e is IOException or Newtonsoft.Json.JsonException)
+            {
+                // Caught while it was being written.
+            }
+
+            await Task.Delay(100);
         }
     }
 

@@ -98,13 +98,16 @@ public sealed partial class WindowCaptureProcessTests
         try
         {
             var window = display.WindowOf(game.Id);
-            // Home's cards arrive within a few seconds of the window; the click then lands on a settled screen.
-            await Task.Delay(4000);
+            // Home's cards arrive a while after the window; the click then lands on a settled screen.
+            var buttonRect = (int.Parse(button.Groups[1].Value, CultureInfo.InvariantCulture), int.Parse(button.Groups[2].Value, CultureInfo.InvariantCulture),
+                int.Parse(button.Groups[3].Value, CultureInfo.InvariantCulture), int.Parse(button.Groups[4].Value, CultureInfo.InvariantCulture));
+            var home = await display.WaitUntilShown(window, buttonRect, scripts, "home");
             display.Run("xdotool", "mousemove", (window.X + centreX).ToString(CultureInfo.InvariantCulture), (window.Y + centreY).ToString(CultureInfo.InvariantCulture));
             await Task.Delay(300);
             display.Run("xdotool", "click", "1");
-            await Task.Delay(2000);
             var capture = Path.Combine(scripts, "my-words-clicked.window.png");
+            // My words is there once its screen has settled; its title row is then drawn or missing.
+            await display.WaitUntilShown(window, (0, 0, window.Width, window.Height), scripts, "my words", changedFrom: home);
             display.CaptureWindow(window, capture);
             Assert.True(PrivateDisplay.ColoursIn(capture, RowX, RowY, RowWidth, RowHeight) > 4, "After a mouse click on My words the window shows no title row.");
             KeepForReview([(capture, capture)]);
