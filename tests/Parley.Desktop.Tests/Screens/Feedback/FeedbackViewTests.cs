@@ -165,6 +165,12 @@ public sealed class FeedbackViewTests : IClassFixture<TeachingHost>, IDisposable
                     var picture = view.Character.AvatarController.Body.DrawnRect;
                     var gap = picture.Y + picture.Height * 0.15f - view.CorrectionContainer.Bounds.Bottom;
                     Assert.True(gap >= 0 && gap <= 30, "the correction bubble stands " + gap + " above the character's head");
+                    // Not cut flat at the waist in mid-air: the character stands behind furniture with the name on its front.
+                    var furniture = view.Character.Furniture;
+                    Assert.True(furniture is { Active: true }, "the character stands behind no furniture");
+                    Assert.True(furniture!.Bounds.Y < picture.Bottom && furniture.Bounds.Bottom >= view.Character.NameText.Bounds.Bottom,
+                        "the furniture " + furniture.Bounds + " does not hide the picture's foot " + picture + " down to the name");
+                    Assert.Contains(furniture.Plates, p => p.Name == view.Character.NameText);
                     Assert.False(view.XPBonus.Active);
                     Assert.Equal(ColorPalette.Red, view.PolitenessTag.ColorHex);
                     Assert.Equal(CharacterAction.Protest, view.Character.AvatarController.CurrentAction);

@@ -350,6 +350,8 @@ public sealed partial class FeedbackView : SequenceView, IShowable<Quest>
         }
 
         m_Character.ShowCharacterInfo(character, showRole: false);
+        // Behind the furniture of the scene the conversation was played in, as on the conversation screen.
+        m_Character.ShowFurniture(m_Host.Sprites.Load(quest.Setting.Scene.FrontFor(quest.Background)));
         m_Character.ShowAction(CharacterAction.Idle, CharacterMood.Happy);
     }
 

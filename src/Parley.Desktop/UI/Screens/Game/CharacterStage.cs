@@ -1,4 +1,5 @@
 using Parley.Desktop.UI.Core;
+using Parley.Desktop.UI.Widgets;
 
 namespace Parley.Desktop.UI.Screens.Game;
 

@@ -1,14 +1,15 @@
 using Parley.Desktop.UI.Core;
 using Parley.Desktop.UI.Rendering;
 
-namespace Parley.Desktop.UI.Screens.Game;
+namespace Parley.Desktop.UI.Widgets;
 
 /// <summary>
 /// The furniture the characters stand or sit behind: drawn across the row of characters, over the foot of their
 /// pictures, so that they are in the room instead of ending flat in mid-air. It is the scene's own picture of it
 /// (<see cref="Art"/>: a strip of the left end, a middle repeated across and the right end); a scene without one
 /// gets a plain counter. The furniture stands on the stage's floor; the characters' names (and their bars) are
-/// drawn over its front, each on a plate. The stage places it.
+/// drawn over its front, each on a plate. The conversation's stage places it across its row; a character shown on
+/// its own (the feedback) carries one of its own.
 /// </summary>
 public sealed class StageDesk : Widget
 {
