@@ -63,9 +63,11 @@ internal sealed class GameScreenScope : IAsyncDisposable
     /// <summary>When the fake wrote the last event of each streamed character line (its clock).</summary>
     public ConcurrentQueue<long> LineStreamsEnded { get; } = new();
 
-    public static async Task<GameScreenScope> StartAsync(GameHost host)
+    /// <param name="requestTimeoutSeconds">How long the game waits for a request's answer to begin before it gives up.</param>
+    public static async Task<GameScreenScope> StartAsync(GameHost host, double requestTimeoutSeconds = 10)
     {
         var scope = new GameScreenScope(host, await FakeOpenAI.StartAsync());
+        scope.Settings.Http.RequestTimeoutSeconds = requestTimeoutSeconds;
         scope.Fake.UseDefaultScript();
         scope.Fake.Server.SetFallback(FakeOpenAI.ChatPath, scope.Answer);
         host.Run(game => scope.Open(game));
@@ -82,7 +84,6 @@ internal sealed class GameScreenScope : IAsyncDisposable
         Settings.OpenAI.BaseUrl = Fake.BaseAddress;
         Settings.OpenAI.ApiKeyRelease = Key;
         Settings.OpenAI.ApiKeyDev = Key;
-        Settings.Http.RequestTimeoutSeconds = 10;
         Settings.Http.StreamIdleTimeoutSeconds = 5;
         ServiceSettings.Current = Settings;
         TTSSettings.Reset();

@@ -18,13 +18,14 @@ public sealed class WaitingTests : IClassFixture<GameHost>
     [Fact]
     public async Task ASlowReplyShowsStillWaitingWithCancelAndBackAndEscapeStillWork()
     {
-        await using var scope = await GameScreenScope.StartAsync(m_Host);
+        // The reply is still awaited when Cancel is tapped, however long the frames before it took on a busy machine.
+        await using var scope = await GameScreenScope.StartAsync(m_Host, requestTimeoutSeconds: 300);
         scope.Lines.Enqueue(GameScreenScope.Line("Hi! I'm Lena."));
         scope.CloseObjectivePopup();
         scope.StepUntil(() => scope.CharacterLinesInConversation == 1 && scope.View.CurrentLine.IsCompleted, "the opening line");
 
         // The server takes the request and says nothing until the client gives up.
-        scope.Override = _ => FakeResponse.Custom(async context => await Task.Delay(TimeSpan.FromSeconds(60), context.RequestAborted));
+        scope.Override = _ => FakeResponse.Custom(async context => await Task.Delay(Timeout.InfiniteTimeSpan, context.RequestAborted));
         scope.TypeAndSend("I went to the seaside.");
         m_Host.Run(_ => Assert.False(scope.View.WaitingCard.IsVisible));
         scope.StepUntil(() => scope.View.WaitingCard.IsVisible, "still waiting");
