@@ -12,7 +12,9 @@ per frame over every other phone in the same context; "detail": the word decoded
 3. Reported: tuning part, held-out part, and each voice left out (calibrated and lined on the other voices'
    tuning pairs, measured on the left-out voice's held-out pairs); with --table, the C# calibration table.
 usage: calibrate.py pairs.tsv labels.tsv trace.err [--shrink 100] [--old 0.1] [--measure word] [--table] [--select]
-       [--voices kal,ked,slt]
+       [--voices kal,ked,slt] [--select-here]
+       [--vowel-weight 1] [--second 0] [--extra NG:N] [--vowel-mix context:0.3] [--cap 0.08] [--every-word]
+       (the variants tried on the measure, each replayed from the same trace; see --help)
        [--test labels.tsv trace.err]  (a further set measured with the calibration and line of the main one)"""
 import sys, statistics, collections, math, re, os, argparse
 
@@ -34,13 +36,25 @@ ap.add_argument('--cap', type=float, default=0.08)
 ap.add_argument('--select', action='store_true', help='compare decoded weights and shrinking on the tuning part alone')
 ap.add_argument('--measure', default='word', choices=['context', 'realigned', 'word'],
                 help="context: on the decoder's phone edges (the game's); realigned: on the phone models' own edges; word: the word aligned again with the near sound")
+ap.add_argument('--select-here', action='store_true', help='--select at the given --old and --shrink only')
+ap.add_argument('--vowel-weight', type=float, default=1, help="a vowel's z-score times this")
+ap.add_argument('--second', type=float, default=0, help="a word's z-score: its lowest times 1 - this plus its second lowest times this")
+ap.add_argument('--extra', default='', help='competitors taken from the margins in context (PHONE:NEAR,...), for a phone whose near sounds do not hold them')
+ap.add_argument('--vowel-mix', default=None, help="MEASURE:W, a vowel's z-score mixed with its z-score by another measure (context, alone, realigned) at weight W; W below 0: the lower of the two")
 ap.add_argument('--every-word', action='store_true', help='calibrate on the words said as written in swapped readings too')
 A = ap.parse_args()
+FIELDS = {'context': 6, 'alone': 7, 'realigned': 8, 'word': 9}
+EXTRA = [x.split(':') for x in A.extra.split(',') if x]
+for p, q in EXTRA: NEAR[p] = NEAR.get(p, []) + [q]
+MIX = (FIELDS[A.vowel_mix.split(':')[0]], float(A.vowel_mix.split(':')[1])) if A.vowel_mix else None
 
 P = {}
 for l in open(A.pairs):
     if l.startswith('#') or not l.strip(): continue
     pid, s, w, t = l.rstrip('\n').split('\t'); P[pid] = w.lower()
+
+def margins(a, field):
+    return {k: float(v) for k, v in (z.split('/') for z in a[field].split('|') if z)} if len(a) > field else {}
 
 def read(labels, trace):
     L, G, D = {}, {}, {}
@@ -56,9 +70,11 @@ def read(labels, trace):
                 phones = []
                 for y in ph.split(';') if ph else []:
                     a = y.split(',')
-                    field = {'context': 6, 'realigned': 8, 'word': 9}[A.measure]
-                    m = {k: float(v) for k, v in (z.split('/') for z in a[field].split('|') if z)} if len(a) > field else {}
-                    phones.append(dict(p=a[0].rstrip('012'), m=m))
+                    m = margins(a, FIELDS[A.measure])
+                    p0 = a[0].rstrip('012')
+                    for x, q in EXTRA:
+                        if x == p0 and q not in m and q in margins(a, 6): m[q] = margins(a, 6)[q]
+                    phones.append(dict(p=p0, m=m, mix=margins(a, MIX[0]) if MIX else {}))
                 ws.append((w, phones))
             G[p[0]] = ws
         elif p[1] == 'detail':
@@ -93,14 +109,16 @@ def calibrate(L, G, keep):
                 if before_r(phones, j): continue
                 for q in NEAR.get(ph['p'], []):
                     if q in ph['m']: vals[ph['p'], q].append(ph['m'][q])
+                    if q in ph['mix']: vals['mix', ph['p'], q].append(ph['mix'][q])
     kinds = collections.defaultdict(list)
-    for (p, q), vs in vals.items(): kinds[p in VOWELS, q in VOWELS] += vs
+    for key, vs in vals.items(): kinds[key[:-2] + (key[-2] in VOWELS, key[-1] in VOWELS)] += vs
     kind = {c: (statistics.mean(v), statistics.pstdev(v)) for c, v in kinds.items()}
     cal = {}
-    for (p, q), vs in vals.items():
+    for key, vs in vals.items():
+        p, q = key[-2:]
         n = len(vs); m = statistics.mean(vs); s = statistics.pstdev(vs)
-        M, S = kind[p in VOWELS, q in VOWELS]
-        cal[p, q] = ((n * m + A.shrink * M) / (n + A.shrink), math.sqrt((n * s * s + A.shrink * S * S) / (n + A.shrink)))
+        M, S = kind[key[:-2] + (p in VOWELS, q in VOWELS)]
+        cal[key] = ((n * m + A.shrink * M) / (n + A.shrink), math.sqrt((n * s * s + A.shrink * S * S) / (n + A.shrink)))
     return cal, kind
 
 def word_measures(wav, G, D, cal):
@@ -114,8 +132,16 @@ def word_measures(wav, G, D, cal):
             for q in NEAR.get(ph['p'], []):
                 if q not in ph['m']: continue
                 m, s = cal[0].get((ph['p'], q), kind.get((ph['p'] in VOWELS, q in VOWELS), (0, 1)))
-                zs.append((ph['m'][q] - m) / max(s, 0.5))
-        z = min(zs) if zs else 0
+                z = (ph['m'][q] - m) / max(s, 0.5)
+                if ph['p'] in VOWELS:
+                    z *= A.vowel_weight
+                    if MIX and q in ph['mix']:
+                        m2, s2 = cal[0].get(('mix', ph['p'], q), kind.get(('mix', ph['p'] in VOWELS, q in VOWELS), (0, 1)))
+                        z2 = (ph['mix'][q] - m2) / max(s2, 0.5)
+                        z = min(z, z2) if MIX[1] < 0 else (1 - MIX[1]) * z + MIX[1] * z2
+                zs.append(z)
+        zs.sort()
+        z = ((1 - A.second) * zs[0] + A.second * zs[1] if len(zs) > 1 else zs[0]) if zs else 0
         old = old_margin(ds[i]) if ds and len(ds) == len(ws) else 0
         out.append((z + A.old * old, w))
     return out
@@ -144,8 +170,8 @@ tune = lambda p, v: not held(p)
 if A.select:
     # The weight and the shrinking chosen on the tuning part alone: each voice left out of the calibration and
     # line in turn, measured on its tuning pairs.
-    for old in (0, 0.1, 0.2, 0.3):
-        for shrink in (10, 20, 50, 100):
+    for old in (A.old,) if A.select_here else (0, 0.1, 0.2, 0.3):
+        for shrink in (A.shrink,) if A.select_here else (10, 20, 50, 100):
             A.old, A.shrink = old, shrink
             total = [0, 0, 0, 0]
             for voice in sorted({v for _, _, v in L.values()}):
@@ -177,7 +203,7 @@ if A.test:
     for voice in sorted({v for _, _, v in TL.values()}):
         print(f"other set {voice}, all pairs\t" + pct(rates(TL, TG, TD, cal, line, lambda p, v: v == voice)))
         print(f"other set {voice}, held-out pairs\t" + pct(rates(TL, TG, TD, cal, line, lambda p, v: v == voice and held(p))))
-if A.table:
+if A.table and not (MIX or EXTRA):
     print(f"// line {line}, shrink {A.shrink}, decoded weight {A.old}")
     for (p, q), (m, s) in sorted(cal[0].items()):
         print(f'        [("{p}", "{q}")] = ({m:.2f}, {max(s, 0.5):.2f}),')
