@@ -21,7 +21,9 @@ public sealed class WordScriptTests
 
         var kept = Path.Combine(AppContext.BaseDirectory, "snapshots", "word-lookup");
         Directory.CreateDirectory(kept);
-        foreach (var shot in Directory.GetFiles(Path.Combine(scripts, "shots"), "word-*.png"))
+        // A run that failed early took no shots: its own report below says why.
+        var shots = Path.Combine(scripts, "shots");
+        foreach (var shot in Directory.Exists(shots) ? Directory.GetFiles(shots, "word-*.png") : [])
         {
             File.Copy(shot, Path.Combine(kept, Path.GetFileName(shot)), overwrite: true);
         }
