@@ -35,7 +35,20 @@ public sealed class StageDesk : Widget
     public Sprite? Art { get; set; }
 
     /// <summary>The characters' names and bars, drawn over the furniture's front (the stage hands them over).</summary>
-    public IReadOnlyList<(Label Name, Widget Bar)> Plates { get; set; } = [];
+    public IReadOnlyList<(Label Name, Widget Bar)> Plates
+    {
+        get => m_Plates;
+        set
+        {
+            m_Plates = value;
+            m_TextExtents.Clear();
+        }
+    }
+
+    private IReadOnlyList<(Label Name, Widget Bar)> m_Plates = [];
+
+    // Where each name's text runs, found again only when the name or its place changes (not every frame).
+    private readonly Dictionary<Label, (string Content, RectangleF Bounds, float Left, float Right)> m_TextExtents = [];
 
     /// <summary>Whether the scene's picture is what is drawn.</summary>
     public bool DrawsArt => Art?.Texture is not null;
@@ -66,16 +79,24 @@ public sealed class StageDesk : Widget
     /// <summary>Each name on a light plate fitted to its text, with its bar below, over the furniture's front.</summary>
     private void DrawPlates(UiRenderer renderer)
     {
-        foreach (var (name, bar) in Plates)
+        for (var i = 0; i < m_Plates.Count; i++)
         {
+            var (name, bar) = m_Plates[i];
             if (!name.ActiveInHierarchy || string.IsNullOrEmpty(name.Content))
             {
                 continue;
             }
 
-            var cells = name.CharacterCells();
-            var textLeft = cells.Count == 0 ? name.Bounds.X : cells.Min(c => c.Cell.X);
-            var textRight = cells.Count == 0 ? name.Bounds.Right : cells.Max(c => c.Cell.Right);
+            if (!m_TextExtents.TryGetValue(name, out var extent) || extent.Content != name.Content || extent.Bounds != name.Bounds)
+            {
+                var cells = name.CharacterCells();
+                extent = (name.Content, name.Bounds,
+                    cells.Count == 0 ? name.Bounds.X : cells.Min(c => c.Cell.X),
+                    cells.Count == 0 ? name.Bounds.Right : cells.Max(c => c.Cell.Right));
+                m_TextExtents[name] = extent;
+            }
+
+            var (textLeft, textRight) = (extent.Left, extent.Right);
             var left = Math.Min(textLeft, bar.ActiveInHierarchy ? bar.Bounds.X : textLeft) - 12;
             var right = Math.Max(textRight, bar.ActiveInHierarchy ? bar.Bounds.Right : textRight) + 12;
             var bottom = (bar.ActiveInHierarchy ? bar.Bounds.Bottom : name.Bounds.Bottom) + 6;

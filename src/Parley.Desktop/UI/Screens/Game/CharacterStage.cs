@@ -68,6 +68,26 @@ public sealed class CharacterStage : Widget
         }
     }
 
+    // Whether the furniture already carries these characters' names, in order (checked each layout, so without allocating).
+    private static bool SamePlates(List<Widget> avatars, IReadOnlyList<(Label Name, Widget Bar)> plates)
+    {
+        var count = 0;
+        foreach (var avatar in avatars)
+        {
+            if (avatar is Avatars.CharacterAvatar character)
+            {
+                if (count >= plates.Count || plates[count].Name != character.NameText)
+                {
+                    return false;
+                }
+
+                count++;
+            }
+        }
+
+        return count == plates.Count;
+    }
+
     /// <summary>Across the row of characters, over the foot of their pictures; nothing when no one stands there.</summary>
     private void PlaceDesk(List<Widget> avatars)
     {
@@ -85,10 +105,9 @@ public sealed class CharacterStage : Widget
         var right = bodies.Max(b => b.Right) + Gap;
         // It stands on the stage's floor, the foot of the characters' frames; their names go on its front.
         var floor = Math.Max(top + height, avatars.Max(a => a.Bounds.Bottom));
-        var shown = avatars.OfType<Avatars.CharacterAvatar>();
-        if (!shown.Select(a => a.NameText).SequenceEqual(Desk.Plates.Select(p => p.Name)))
+        if (!SamePlates(avatars, Desk.Plates))
         {
-            Desk.Plates = shown.Select(a => (a.NameText, (Widget)a.FulfillSlider.Parent!)).ToList();
+            Desk.Plates = avatars.OfType<Avatars.CharacterAvatar>().Select(a => (a.NameText, (Widget)a.FulfillSlider.Parent!)).ToList();
         }
 
         Desk.Arrange(new RectangleF(left, top, right - left, floor - top));
