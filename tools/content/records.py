@@ -3,7 +3,8 @@
 
 Avatar records list the pictures avatars.py draws; scene records the pictures scenes.py draws;
 phrase records point at the clips audio.py speaks. IPA comes from espeak-ng (US English).
-Only files named by the catalogue are written; hand-written records are left alone.
+Only files named by the catalogue are written; hand-written records are left alone, and what was written by
+hand into a generated record (a quest's scripted Lines, its objectives' Examples) is kept when it is written again.
 """
 import json
 import os
@@ -18,12 +19,29 @@ import scenes
 AVATAR_LABEL = "Avatar"
 
 
+def keep_hand_written(existing, generated):
+    """The generated record with what was written by hand into the file since (a quest's scripted Lines, its
+    objectives' Examples): a key the catalogue does not give is kept, inside lists of the same length too."""
+    if isinstance(existing, dict) and isinstance(generated, dict):
+        # In the file's order, so a record written again reads as it did.
+        merged = {key: keep_hand_written(value, generated[key]) if key in generated else value
+                  for key, value in existing.items()}
+        merged.update((key, value) for key, value in generated.items() if key not in existing)
+        return merged
+    if isinstance(existing, list) and isinstance(generated, list) and len(existing) == len(generated):
+        return [keep_hand_written(old, new) for old, new in zip(existing, generated)]
+    return generated
+
+
 def write(content_dir, kind, asset, data, labels=None):
     record = {"kind": kind}
     if labels:
         record["labels"] = labels
-    record["data"] = data
     path = os.path.join(content_dir, "records", kind, asset + ".json")
+    if os.path.exists(path):
+        with open(path, encoding="utf-8") as f:
+            data = keep_hand_written(json.load(f).get("data", {}), data)
+    record["data"] = data
     os.makedirs(os.path.dirname(path), exist_ok=True)
     with open(path, "w", encoding="utf-8", newline="\n") as f:
         json.dump(record, f, ensure_ascii=False, indent=2)
