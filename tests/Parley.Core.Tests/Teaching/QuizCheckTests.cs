@@ -62,6 +62,29 @@ public sealed class QuizCheckTests
         Assert.Equal(QuizOutcome.Completed, session.Answer(true));
     });
 
+    [Fact]
+    public void AQuizTriedAgainShowsItsAnswerInAnotherPlaceAndTheNextQuizStartsAsWritten() => MainThreadContext.Run(async () =>
+    {
+        await using var scope = await RunnerScope.StartAsync();
+        var quest = new Quest(RunnerScope.Setting(1, "Greeting"));
+        var session = new QuizSession(quest, [Quiz("A", "Coffee", "Tea", "Coffee", "Juice"), Quiz("B", "Yes", "Yes", "No")]);
+        Assert.Equal(["Tea", "Coffee", "Juice"], session.Choices);
+
+        // The wrong pick showed where the answer was: each retry moves it, and every choice stays.
+        var places = new List<int>();
+        for (var i = 0; i < 3; i++)
+        {
+            session.Answer(false);
+            places.Add(session.Choices.ToList().IndexOf("Coffee"));
+            Assert.Equal(["Coffee", "Juice", "Tea"], session.Choices.Order());
+        }
+
+        Assert.Equal([0, 2, 1], places);
+        session.Answer(true);
+        session.MoveNext();
+        Assert.Equal(["Yes", "No"], session.Choices);
+    });
+
     private static string Quizzes(int count) => "{\"quizzes\":[" + string.Join(",", Enumerable.Range(1, count).Select(i =>
         "{\"question\":\"Question " + i + "?\",\"choices\":[\"Yes\",\"No\",\"Maybe\"],\"answer\":\"Yes\"}")) + "]}";
 

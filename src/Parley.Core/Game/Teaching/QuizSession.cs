@@ -18,7 +18,9 @@ public enum QuizOutcome
 
 /// <summary>
 /// The quizzes of a finished quest, one at a time: the index moves only on a right answer, and each wrong
-/// answer uses up one of the quest's allowed quiz mistakes (never below zero) and is saved.
+/// answer uses up one of the quest's allowed quiz mistakes (never below zero) and is saved. A quiz tried again after
+/// a wrong answer (which showed the right one) lists its choices turned by one place, so the retry asks for the
+/// answer, not for the spot where it was shown.
 /// </summary>
 public sealed class QuizSession
 {
@@ -26,6 +28,7 @@ public sealed class QuizSession
 
     private readonly Quest m_Quest;
     private readonly List<QuizDTO> m_Quizzes;
+    private int m_WrongTries;
 
     public QuizSession(Quest quest, IEnumerable<QuizDTO> quizzes)
     {
@@ -41,6 +44,22 @@ public sealed class QuizSession
 
     public QuizDTO? Current => CurrentIndex < m_Quizzes.Count ? m_Quizzes[CurrentIndex] : null;
 
+    /// <summary>The current quiz's choices in the order they are shown on this try.</summary>
+    public IReadOnlyList<string> Choices
+    {
+        get
+        {
+            var choices = Current?.choices ?? [];
+            if (choices.Count < 2)
+            {
+                return choices.ToList();
+            }
+
+            var turn = m_WrongTries % choices.Count;
+            return choices.Skip(turn).Concat(choices.Take(turn)).ToList();
+        }
+    }
+
     public string Label => string.Format(System.Globalization.CultureInfo.InvariantCulture, QuestionLabelFormat, CurrentIndex + 1, m_Quizzes.Count);
 
     /// <summary>Takes the learner's answer to the current quiz.</summary>
@@ -51,6 +70,7 @@ public sealed class QuizSession
             var ranking = m_Quest.State.Ranking;
             ranking.RemainQuizMistake = Math.Max(0, ranking.RemainQuizMistake - 1);
             m_Quest.Save();
+            m_WrongTries++;
             return QuizOutcome.Retry;
         }
 
@@ -63,6 +83,7 @@ public sealed class QuizSession
         if (CurrentIndex < m_Quizzes.Count)
         {
             CurrentIndex++;
+            m_WrongTries = 0;
         }
     }
 }

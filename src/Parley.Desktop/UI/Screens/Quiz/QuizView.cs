@@ -191,10 +191,11 @@ public sealed class QuizView : View, IShowable<Quest>
         m_Question.Content = TextTags.Escape(quiz.question);
         m_Label.Content = m_Session.Label;
         m_Progress.TweenFill(m_Session.CurrentIndex / (float)m_Session.Quizzes.Count, 0.3f);
-        for (var i = 0; i < quiz.choices.Count; i++)
+        var choices = m_Session.Choices;
+        for (var i = 0; i < choices.Count; i++)
         {
             var card = m_QuizChoiceList.Add(new QuizChoiceCard("QuizChoice" + i));
-            card.ShowContent(quiz.choices[i], QuizCheck.IsAnswer(quiz.choices[i], quiz.answer));
+            card.ShowContent(choices[i], QuizCheck.IsAnswer(choices[i], quiz.answer));
             card.OnChoiceSelected += OnChoiceSelected;
             m_Cards.Add(card);
         }
