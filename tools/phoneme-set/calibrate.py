@@ -41,6 +41,7 @@ ap.add_argument('--vowel-weight', type=float, default=1, help="a vowel's z-score
 ap.add_argument('--second', type=float, default=0, help="a word's z-score: its lowest times 1 - this plus its second lowest times this")
 ap.add_argument('--extra', default='', help='competitors taken from the margins in context (PHONE:NEAR,...), for a phone whose near sounds do not hold them')
 ap.add_argument('--vowel-mix', default=None, help="MEASURE:W, a vowel's z-score mixed with its z-score by another measure (context, alone, realigned) at weight W; W below 0: the lower of the two")
+ap.add_argument('--offset', type=float, default=0, help="a word's measure less this times the median of the sentence's other words' when that is below 0")
 ap.add_argument('--every-word', action='store_true', help='calibrate on the words said as written in swapped readings too')
 A = ap.parse_args()
 FIELDS = {'context': 6, 'alone': 7, 'realigned': 8, 'word': 9}
@@ -144,6 +145,9 @@ def word_measures(wav, G, D, cal):
         z = ((1 - A.second) * zs[0] + A.second * zs[1] if len(zs) > 1 else zs[0]) if zs else 0
         old = old_margin(ds[i]) if ds and len(ds) == len(ws) else 0
         out.append((z + A.old * old, w))
+    if A.offset and len(out) > 2:
+        # A sentence whose words all fit poorly (a voice unlike the model's speakers) moves the line down with it.
+        out = [(m - A.offset * min(0, statistics.median(x for j, (x, _) in enumerate(out) if j != i)), w) for i, (m, w) in enumerate(out)]
     return out
 
 def rates(L, G, D, cal, line, keep):
