@@ -196,7 +196,7 @@ public static partial class SentencePosHint
             Set(hint, adjective: 1f, noun: 0.6f, verb: 0.1f);
         }
 
-        RuleOut(hint, Clear(tokens, at, sentence, matches[at].Index + matches[at].Length, usualPos));
+        RuleOut(hint, Clear(tokens, at, sentence, matches[at].Index + matches[at].Length, usualPos, participle));
         return hint;
     }
 
@@ -282,7 +282,7 @@ public static partial class SentencePosHint
     /// in an order ("Empty the bin"), a noun between an article and the end of its phrase ("my foot hurts"), an adjective
     /// or adverb after "very" or "too". Other parts of speech are then not weighed at all.
     /// </summary>
-    private static string? Clear(List<string> tokens, int at, string sentence, int end, Func<string, string?>? usualPos)
+    private static string? Clear(List<string> tokens, int at, string sentence, int end, Func<string, string?>? usualPos, bool participle = false)
     {
         var target = tokens[at];
         var previous = at > 0 ? tokens[at - 1] : string.Empty;
@@ -306,7 +306,53 @@ public static partial class SentencePosHint
             return "noun";
         }
 
+        if (!participle && EndsNounPhrase(tokens, at, usualPos) && (next.Length == 0 || stop || Auxiliaries.Contains(next)
+                                                                      || (!IsPlural(target, usualPos) && usualPos is not null && next.EndsWith('s') && usualPos(next) == "verb")))
+        {
+            // "the visa process takes a month", "the next stop.": an article, words that qualify, then the noun they qualify
+            return "noun";
+        }
+
         return previous is "very" or "too" or "extremely" ? "adjective" : null;
+    }
+
+    /// <summary>Words that follow a noun phrase as its verb: "the visa process takes", "the new phone is".</summary>
+    private static readonly HashSet<string> Auxiliaries = new(StringComparer.Ordinal)
+    {
+        "is", "was", "are", "were", "has", "had", "will", "can", "could", "would", "should", "must", "may", "might",
+        "isn't", "wasn't", "aren't", "weren't", "doesn't", "didn't", "won't", "can't", "hasn't",
+    };
+
+    /// <summary>
+    /// Whether an article comes one or two words before, and each word between is one that qualifies a noun (an
+    /// adjective, a noun in the singular, "next", "last"), not a verb: "the visa process", "a new marketing plan".
+    /// </summary>
+    public static bool EndsNounPhrase(IReadOnlyList<string> tokens, int at, Func<string, string?>? usualPos)
+    {
+        if (usualPos is null)
+        {
+            return false;
+        }
+
+        for (var start = at - 2; start >= Math.Max(0, at - 3); start--)
+        {
+            if (!Articles.Contains(tokens[start]) && tokens[start] is not ("this" or "that" or "every" or "each" or "another"))
+            {
+                continue;
+            }
+
+            // "What does this word mean?", "How much does this jacket cost?": a question's subject, then its verb
+            if (start > 0 && (Modals.Contains(tokens[start - 1]) || tokens[start - 1] is "do" or "does" or "did"))
+            {
+                return false;
+            }
+
+            var between = tokens.Skip(start + 1).Take(at - start - 1).ToList();
+            return between.All(w => w is "next" or "last" or "first" or "same" or "other"
+                                    || (usualPos(w) is "adjective" or "noun" && !IsPlural(w, usualPos) && !Bes.Contains(w) && !Articles.Contains(w)));
+        }
+
+        return false;
     }
 
     /// <summary>Leaves no weight on the parts of speech the grammar rules out (an adjective's keeps an adverb).</summary>

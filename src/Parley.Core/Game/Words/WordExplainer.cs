@@ -65,6 +65,14 @@ public sealed class WordExplainer
             weighed = nouns;
         }
 
+        // After an article a preposition or conjunction is a noun or an adjective ("the next round", "a near miss",
+        // "the past"), not a preposition: WordNet's senses are weighed instead.
+        if (weighed[0] is { LearnerGloss: true, PartOfSpeech: "preposition" or "conjunction" } && AfterArticle(word, sentence)
+            && weighed.Where(s => !s.LearnerGloss).ToList() is { Count: > 0 } content)
+        {
+            weighed = content;
+        }
+
         // A closed-class word's learner's gloss fits every sentence; WordNet's senses of its base would not ("is" in
         // "She is a doctor" is not "work in a specific place").
         if (weighed.Count == 1 || weighed[0].LearnerGloss)
@@ -87,6 +95,24 @@ public sealed class WordExplainer
         }
 
         return new ShownWord(word, entry, first, InContext: false);
+    }
+
+    private static readonly HashSet<string> ArticlesBefore = new(StringComparer.Ordinal) { "a", "an", "the", "my", "your", "his", "its", "our", "their", "this", "that", "every" };
+
+    /// <summary>Whether an article comes just before the word, or "the next", "the last", "the first" ("a round of drinks", "the next round").</summary>
+    public static bool AfterArticle(string word, string sentence)
+    {
+        var tokens = sentence.Split([' ', ',', '.', '!', '?', ';', ':', '"', '(', ')'], StringSplitOptions.RemoveEmptyEntries)
+            .Select(t => t.ToLowerInvariant()).ToList();
+        var at = tokens.IndexOf(word.ToLowerInvariant());
+        if (at < 1)
+        {
+            return false;
+        }
+
+        var previous = tokens[at - 1];
+        return ArticlesBefore.Contains(previous)
+               || (previous is "next" or "last" or "first" or "whole" or "same" && at > 1 && ArticlesBefore.Contains(tokens[at - 2]));
     }
 
     /// <summary>

@@ -135,6 +135,9 @@ public sealed class OfflineSenseTests
     [InlineData("light", "Turn off the light.", "noun")]
     [InlineData("nail", "She painted the nails on her left hand.", "noun")]
     [InlineData("warm", "It is very warm.", "adjective")]
+    [InlineData("process", "The visa process takes a month.", "noun")]
+    [InlineData("stop", "Get off at the next stop.", "noun")]
+    [InlineData("assistant", "The new marketing assistant is late.", "noun")]
     public void WhereTheGrammarLeavesNoDoubtTheOtherPartsOfSpeechAreRuledOut(string word, string sentence, string partOfSpeech)
     {
         var hint = SentencePosHint.For(word, sentence, other => DictionaryScope.BuiltIn.Lookup(other, 1)?.FirstSense?.PartOfSpeech);
@@ -149,8 +152,28 @@ public sealed class OfflineSenseTests
     [InlineData("school", "I'm going to school.")]
     [InlineData("light", "The light bulb is broken.")]
     [InlineData("her", "I gave her flowers.")]
+    [InlineData("mean", "What does this word mean?")]
+    [InlineData("cost", "How much does this jacket cost?")]
+    [InlineData("run", "The kids run to school.")]
+    [InlineData("left", "The old man left in a hurry.")]
     public void WhereTheGrammarLeavesRoomNothingIsRuledOut(string word, string sentence)
         => Assert.DoesNotContain(0f, SentencePosHint.For(word, sentence, other => DictionaryScope.BuiltIn.Lookup(other, 1)?.FirstSense?.PartOfSpeech).Values);
+
+    [Theory]
+    [InlineData("round", "The next round is on me.")]
+    [InlineData("past", "Don't worry about the past.")]
+    [InlineData("inside", "The inside of the box is red.")]
+    public async Task APrepositionAfterAnArticleIsNotShownAsOne(string word, string sentence)
+    {
+        var shown = (await Explainer.Explain(word, sentence))!;
+        Assert.NotEqual("preposition", shown.Sense.PartOfSpeech);
+    }
+
+    [Theory]
+    [InlineData("round", "We sat round the fire.")]
+    [InlineData("past", "Walk past the church.")]
+    public async Task APrepositionWhereItIsOneKeepsItsLearnersGloss(string word, string sentence)
+        => Assert.Equal("preposition", (await Explainer.Explain(word, sentence))!.Sense.PartOfSpeech);
 
     [Theory]
     [InlineData("nails", "nail", true)]
