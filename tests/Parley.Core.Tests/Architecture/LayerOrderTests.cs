@@ -9,24 +9,12 @@ namespace Parley.Core.Tests.Architecture;
 /// </summary>
 public sealed class LayerOrderTests
 {
-    /// <summary>Upward uses not mended yet, as the measure lists them; each goes when its file is moved.</summary>
-    private static readonly string[] s_StillPointingUp =
-    [
-        "Services → Game: Services/Pronunciation/PronunciationService.cs",
-        "Services → Game: Services/Pronunciation/SoundFeedback.cs",
-        "Services → Game: Services/Pronunciation/SphinxPhonemeScorer.cs",
-        "Services → Game: Services/STT/SphinxReadingReferee.cs",
-    ];
-
     [Fact]
     public void NoFolderOfTheCoreUsesOneAboveIt()
     {
         var (exitCode, output, upward) = Measure(null);
-        var unexpected = upward.Except(s_StillPointingUp).ToList();
-        var mended = s_StillPointingUp.Except(upward).ToList();
-        Assert.True(unexpected.Count == 0, "A folder uses one above it:\n" + string.Join("\n", unexpected) + "\n" + output);
-        Assert.True(mended.Count == 0, "Mended, so no longer to be listed as pointing up:\n" + string.Join("\n", mended));
-        Assert.Equal(upward.Count == 0 ? 0 : 1, exitCode);
+        Assert.True(upward.Count == 0, "A folder uses one above it:\n" + string.Join("\n", upward) + "\n" + output);
+        Assert.Equal(0, exitCode);
     }
 
     public static TheoryData<string, string, string?> PlantedUses => new()

@@ -1,4 +1,5 @@
 using System.Text.RegularExpressions;
+using Parley.Core.Game.Pronunciation;
 using Parley.Core.Platform;
 using Parley.Core.Services.Pronunciation;
 using Parley.Fakes;

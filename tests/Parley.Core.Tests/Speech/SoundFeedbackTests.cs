@@ -1,4 +1,5 @@
 using Parley.Core.Game.Judging;
+using Parley.Core.Game.Pronunciation;
 using Parley.Core.Services.Pronunciation;
 using Parley.Core.Services.STT;
 

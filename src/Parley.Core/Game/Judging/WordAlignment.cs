@@ -1,3 +1,4 @@
+using Parley.Core.Services.STT;
 namespace Parley.Core.Game.Judging;
 
 /// <summary>How one expected word fared in an alignment with what was heard.</summary>

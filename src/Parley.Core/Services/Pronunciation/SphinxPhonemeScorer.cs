@@ -1,6 +1,5 @@
 using System.Globalization;
 using System.Text;
-using Parley.Core.Game.Judging;
 using Parley.Core.Services.STT;
 
 namespace Parley.Core.Services.Pronunciation;

@@ -1,5 +1,4 @@
 using System.Text;
-using Parley.Core.Game.Judging;
 using Parley.Core.Services.Pronunciation;
 
 namespace Parley.Core.Services.STT;

@@ -1,3 +1,4 @@
+using Parley.Core.Game.Pronunciation;
 using Parley.Core.Game.Records;
 using Parley.Core.Services.Pronunciation;
 using Parley.Desktop.Tests.Screens.Feedback;

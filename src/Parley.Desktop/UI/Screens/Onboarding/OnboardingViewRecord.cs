@@ -200,13 +200,13 @@ public sealed class OnboardingViewRecord : OnboardingView
     private async Task ShowWeakSound(ReadingVerdict verdict, string cheer)
     {
         var sentence = GetSampleSentence();
-        var sounds = await (Services.Start<Parley.Core.Services.Pronunciation.PronunciationService>()?.ScoreSounds(sentence, m_Recorder.LastRecording)
+        var sounds = await (Services.Start<Parley.Core.Game.Pronunciation.PronunciationService>()?.ScoreSounds(sentence, m_Recorder.LastRecording)
             ?? Task.FromResult<Parley.Core.Services.Pronunciation.PhonemeAssessment?>(null));
         if (sounds?.Weakest is { } weak && m_NextButton.Active)
         {
-            m_Sentence.Content = Parley.Core.Services.Pronunciation.SoundFeedback.Compose(sentence, verdict, sounds).Sentence;
-            ShowUserTranscription(cheer + "\n" + Parley.Core.Services.Pronunciation.SoundFeedback.Line(weak) + "\n"
-                + Parley.Core.Services.Pronunciation.SoundFeedback.Tip(weak).Replace("<", "<\u200B", StringComparison.Ordinal));
+            m_Sentence.Content = Parley.Core.Game.Pronunciation.SoundFeedback.Compose(sentence, verdict, sounds).Sentence;
+            ShowUserTranscription(cheer + "\n" + Parley.Core.Game.Pronunciation.SoundFeedback.Line(weak) + "\n"
+                + Parley.Core.Game.Pronunciation.SoundFeedback.Tip(weak).Replace("<", "<\u200B", StringComparison.Ordinal));
         }
     }
 

@@ -3,6 +3,7 @@ using Parley.Core.Composition;
 using Parley.Core.Game.Analytics;
 using Parley.Core.Game.Flow;
 using Parley.Core.Game.Judging;
+using Parley.Core.Game.Pronunciation;
 using Parley.Core.Game.Records;
 using Parley.Core.Game.Rewards;
 using Parley.Core.Game.Teaching;

@@ -1,5 +1,6 @@
 using Microsoft.Xna.Framework;
 using Parley.Core.Composition;
+using Parley.Core.Game.Pronunciation;
 using Parley.Core.Game.Settings;
 using Parley.Core.Game.Teaching;
 using Parley.Core.Platform;

@@ -1,8 +1,9 @@
 using System.Text;
 using Parley.Core.Game.Judging;
+using Parley.Core.Services.Pronunciation;
 using Parley.Core.Util;
 
-namespace Parley.Core.Services.Pronunciation;
+namespace Parley.Core.Game.Pronunciation;
 
 /// <summary>
 /// What the learner sees after reading a sentence on this machine: the word check (<see cref="ReadingVerdict"/>)

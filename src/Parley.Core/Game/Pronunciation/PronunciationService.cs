@@ -2,10 +2,11 @@ using System.Text;
 using Parley.Core.Game.Judging;
 using Parley.Core.Game.Progress;
 using Parley.Core.Platform;
+using Parley.Core.Services.Pronunciation;
 using Parley.Core.Services.STT;
 using Parley.Core.Util;
 
-namespace Parley.Core.Services.Pronunciation;
+namespace Parley.Core.Game.Pronunciation;
 
 /// <summary>
 /// Tells how well a recorded sentence was said: by transcribing it and comparing word by word, or, with

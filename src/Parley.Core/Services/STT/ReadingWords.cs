@@ -3,7 +3,7 @@ using System.Text;
 using System.Text.RegularExpressions;
 using Parley.Core.Util;
 
-namespace Parley.Core.Game.Judging;
+namespace Parley.Core.Services.STT;
 
 /// <summary>One spoken word of a sentence, with the index of the written word it comes from.</summary>
 public readonly record struct SpokenWord(string Text, int Written);
