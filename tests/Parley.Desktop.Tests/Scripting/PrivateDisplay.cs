@@ -66,11 +66,14 @@ internal sealed class PrivateDisplay : IDisposable
         return output.Result + errors.Result;
     }
 
-    /// <summary>The game window's place on the screen: x, y, width, height (waits up to 30 s for it to be mapped).</summary>
+    /// <summary>
+    /// The game window's place on the screen: x, y, width, height (waits up to 90 s for it to be mapped: a start
+    /// beside a full test run on a busy machine took over 30 s).
+    /// </summary>
     public (int X, int Y, int Width, int Height) WindowOf(int processId)
     {
         var watch = Stopwatch.StartNew();
-        while (watch.Elapsed < TimeSpan.FromSeconds(30))
+        while (watch.Elapsed < TimeSpan.FromSeconds(90))
         {
             var ids = Run("xdotool", "search", "--onlyvisible", "--pid", processId.ToString(CultureInfo.InvariantCulture))
                 .Split('\n', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries);
