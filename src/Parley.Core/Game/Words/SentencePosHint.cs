@@ -306,8 +306,8 @@ public static partial class SentencePosHint
             return "noun";
         }
 
-        if (!participle && EndsNounPhrase(tokens, at, usualPos) && (next.Length == 0 || stop || Auxiliaries.Contains(next)
-                                                                      || (!IsPlural(target, usualPos) && usualPos is not null && next.EndsWith('s') && usualPos(next) == "verb")))
+        var verbNext = Auxiliaries.Contains(next) || (!IsPlural(target, usualPos) && usualPos is not null && next.EndsWith('s') && usualPos(next) == "verb");
+        if (!participle && (verbNext || next.Length == 0 || stop) && EndsNounPhrase(tokens, at, usualPos, verbNext))
         {
             // "the visa process takes a month", "the next stop.": an article, words that qualify, then the noun they qualify
             return "noun";
@@ -327,7 +327,7 @@ public static partial class SentencePosHint
     /// Whether an article comes one or two words before, and each word between is one that qualifies a noun (an
     /// adjective, a noun in the singular, "next", "last"), not a verb: "the visa process", "a new marketing plan".
     /// </summary>
-    public static bool EndsNounPhrase(IReadOnlyList<string> tokens, int at, Func<string, string?>? usualPos)
+    public static bool EndsNounPhrase(IReadOnlyList<string> tokens, int at, Func<string, string?>? usualPos, bool beforeVerb)
     {
         if (usualPos is null)
         {
@@ -341,15 +341,18 @@ public static partial class SentencePosHint
                 continue;
             }
 
-            // "What does this word mean?", "How much does this jacket cost?": a question's subject, then its verb
-            if (start > 0 && (Modals.Contains(tokens[start - 1]) || tokens[start - 1] is "do" or "does" or "did"))
+            // "What does this word mean?", "Is this table free?": a question's subject, then its verb or what it is
+            if (start > 0 && (Modals.Contains(tokens[start - 1]) || Bes.Contains(tokens[start - 1]) || tokens[start - 1] is "do" or "does" or "did"))
             {
                 return false;
             }
 
+            // Before the end of the sentence only words that cannot be the object of a verb before it qualify:
+            // "the next stop.", but not "I found the room empty."
             var between = tokens.Skip(start + 1).Take(at - start - 1).ToList();
             return between.All(w => w is "next" or "last" or "first" or "same" or "other"
-                                    || (usualPos(w) is "adjective" or "noun" && !IsPlural(w, usualPos) && !Bes.Contains(w) && !Articles.Contains(w)));
+                                    || (usualPos(w) is "adjective" || (beforeVerb && usualPos(w) == "noun"))
+                                    && !IsPlural(w, usualPos) && !Bes.Contains(w) && !Articles.Contains(w));
         }
 
         return false;

@@ -156,6 +156,8 @@ public sealed class OfflineSenseTests
     [InlineData("cost", "How much does this jacket cost?")]
     [InlineData("run", "The kids run to school.")]
     [InlineData("left", "The old man left in a hurry.")]
+    [InlineData("free", "Is this table free?")]
+    [InlineData("empty", "I found the room empty.")]
     public void WhereTheGrammarLeavesRoomNothingIsRuledOut(string word, string sentence)
         => Assert.DoesNotContain(0f, SentencePosHint.For(word, sentence, other => DictionaryScope.BuiltIn.Lookup(other, 1)?.FirstSense?.PartOfSpeech).Values);
 
