@@ -88,4 +88,19 @@ public sealed class PhoneModelsTests : IDisposable
 
         Assert.NotNull(PhoneModels.Load(source));
     }
+
+    [Fact]
+    public async Task ATelephoneBandRecordingOfACorrectReadingIsNotJudgedSoundBySound()
+    {
+        // The same correct reading, once full-band and once through an 8 kHz line: the model hears the second's
+        // sounds as others, so it gets no verdict on them instead of false ones.
+        var full = await Scorer().Score(Fixture("p16-kal-read.wav"), "Turn on the light, please.");
+        var phone = await Scorer().Score(Fixture("p16-kal-read-phoneband.wav"), "Turn on the light, please.");
+
+        Assert.Null(full.Problem);
+        Assert.NotEmpty(full.Words);
+        Assert.Equal(SphinxPhonemeScorer.NarrowBandProblem, phone.Problem);
+        Assert.Empty(phone.Words);
+        Assert.Null(phone.Weakest);
+    }
 }

@@ -176,7 +176,7 @@ public static class CepstralFeatures
     }
 
     /// <summary>In-place radix-2 FFT of a power-of-two length.</summary>
-    private static void Fft(double[] real, double[] imaginary)
+    internal static void Fft(double[] real, double[] imaginary)
     {
         var n = real.Length;
         for (int i = 1, j = 0; i < n; i++)

@@ -124,9 +124,17 @@ public sealed class SphinxPhonemeScorer : IPhonemeScorer
         return await Task.Run(() => ScoreSamples(samples, sentence, cancellation), cancellation);
     }
 
-    /// <summary>Scores 16 kHz mono samples of <paramref name="sentence"/>.</summary>
+    public const string NarrowBandProblem = "This microphone passes only the low part of the sound, as a telephone or a headset in call mode does, so each sound cannot be judged fairly; the words you said are still checked. A built-in or desk microphone gives the full check.";
+
+    /// <summary>Scores 16 kHz mono samples of <paramref name="sentence"/> (none of a telephone-band recording).</summary>
     public PhonemeAssessment ScoreSamples(short[] samples, string sentence, CancellationToken cancellation = default)
     {
+        // A telephone-band recording makes correct readings sound wrong: better no verdict on each sound than false ones.
+        if (RecordingBandwidth.IsNarrow(samples))
+        {
+            return PhonemeAssessment.Unscored(sentence, NarrowBandProblem);
+        }
+
         lock (m_Decoder.Session)
         {
             return ScoreLocked(samples, sentence, cancellation);
