@@ -46,4 +46,13 @@ public sealed class SoundFeedbackTests
         Assert.Equal((PronunStatus.Incorrect, "i so"), (missed.Status, missed.IPA));
         Assert.StartsWith("We heard \u201Ci so\u201D. We missed \u201Cthink\u201D", missed.Feedback);
     }
+
+    [Fact]
+    public void ARightReadingThroughATelephoneBandMicrophoneSaysWhyItsSoundsWereNotJudged()
+    {
+        var verdict = new ReadingJudge().Judge(Sentence, new ReadingHearing("i think so"));
+        var result = SoundFeedback.Compose(Sentence, verdict, PhonemeAssessment.Unscored(Sentence, SphinxPhonemeScorer.NarrowBandProblem));
+
+        Assert.Equal((PronunStatus.Correct, SphinxPhonemeScorer.NarrowBandProblem), (result.Status, result.Feedback));
+    }
 }

@@ -33,7 +33,8 @@ public static class SoundFeedback
             Sentence = text.ToString().Trim(),
             IPA = weakest is null ? verdict.Heard : Line(weakest),
             Feedback = !verdict.IsCorrect ? verdict.Advice + (weakest is null ? string.Empty : " " + Tip(weakest))
-                : weakest is null ? null : Tip(weakest),
+                : weakest is not null ? Tip(weakest)
+                : sounds?.Problem == SphinxPhonemeScorer.NarrowBandProblem ? sounds.Problem : null,
             Status = !verdict.IsCorrect ? PronunStatus.Incorrect : weakest is null ? PronunStatus.Correct : PronunStatus.AlmostCorrect,
             Sounds = sounds,
         };
