@@ -13,26 +13,9 @@ public sealed class PhoneModelsTests : IDisposable
 
     public void Dispose() => Directory.Delete(m_Folder, true);
 
-    private static SphinxPhonemeScorer Scorer()
-    {
-        var offline = STTServiceOffline.Instance!;
-        Assert.True(offline.AlignmentDecoder is not null && offline.PhoneModels is not null, "the PocketSphinx library and pocketsphinx-en-us are not installed (tools/install-deps.sh installs them)");
-        return new SphinxPhonemeScorer(offline.AlignmentDecoder, offline.LoadDictionary(), models: offline.PhoneModels) { MeasureAll = true };
-    }
+    private static SphinxPhonemeScorer Scorer() => PhonemeFixtures.Scorer(measureAll: true, needsPhoneModels: true);
 
-    private static string Fixture(string name)
-    {
-        for (var folder = new DirectoryInfo(AppContext.BaseDirectory); folder is not null; folder = folder.Parent)
-        {
-            var path = Path.Combine(folder.FullName, "tests", "fixtures", "phonemes", name);
-            if (File.Exists(path))
-            {
-                return path;
-            }
-        }
-
-        throw new FileNotFoundException("The fixture is missing: " + name);
-    }
+    private static string Fixture(string name) => PhonemeFixtures.Recording(name);
 
     [Fact]
     public async Task EachPhoneSaidIsExplainedBestByItsOwnModelAndASwappedOneByTheSoundSaid()

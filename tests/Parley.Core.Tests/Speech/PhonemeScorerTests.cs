@@ -16,27 +16,9 @@ public sealed class PhonemeScorerTests : IDisposable
 
     public void Dispose() => Directory.Delete(m_Folder, true);
 
-    private static SphinxPhonemeScorer Scorer()
-    {
-        var offline = STTServiceOffline.Instance!;
-        var decoder = offline.AlignmentDecoder;
-        Assert.True(decoder is not null, "the PocketSphinx library and pocketsphinx-en-us are not installed (tools/install-deps.sh installs them)");
-        return new SphinxPhonemeScorer(decoder, offline.LoadDictionary(), models: offline.PhoneModels);
-    }
+    private static SphinxPhonemeScorer Scorer() => PhonemeFixtures.Scorer();
 
-    private static string Fixture(string name)
-    {
-        for (var folder = new DirectoryInfo(AppContext.BaseDirectory); folder is not null; folder = folder.Parent)
-        {
-            var path = Path.Combine(folder.FullName, "tests", "fixtures", "phonemes", name);
-            if (File.Exists(path))
-            {
-                return path;
-            }
-        }
-
-        throw new FileNotFoundException("The fixture is missing: " + name);
-    }
+    private static string Fixture(string name) => PhonemeFixtures.Recording(name);
 
     [Theory]
     [InlineData("p16-kal-swap.wav", "Turn on the light, please.", "light", "l", "ɹ")]
