@@ -19,6 +19,10 @@ public sealed class ReviewPresenterTests
         public void ShowSaveFailure(string? message, bool canFinishAnyway) => Failures.Add((message, canFinishAnyway));
 
         public void ShowReward(string message, int xp, Action complete) => Rewards.Add((message, xp, complete));
+
+        public bool Saving { get; private set; }
+
+        public void ShowSaving(bool saving) => Saving = saving;
     }
 
     private sealed class Review
@@ -83,13 +87,17 @@ public sealed class ReviewPresenterTests
         var stored = new TaskCompletionSource();
         var review = new Review(Saver(_ => stored.Task));
         review.Presenter.Save(Word("colleague"), review.Quest);
+        Assert.False(review.View.Saving);
 
+        // The cards are gone and the last save still runs: the screen says so instead of standing empty.
         review.Presenter.Finish(review.Quest);
         Assert.Empty(review.View.Rewards);
+        Assert.True(review.View.Saving);
 
         stored.SetResult();
         await review.Presenter.PendingSaves;
         await Task.Yield();
+        Assert.False(review.View.Saving);
         Assert.Single(review.View.Rewards);
         Assert.Equal([ReviewPresenter.ReviewXP], review.XP);
     });

@@ -14,4 +14,7 @@ public interface IReviewView
     /// announces; <paramref name="complete"/> when the learner takes it.
     /// </summary>
     void ShowReward(string message, int xp, Action complete);
+
+    /// <summary>Whether the review is over and its cards are still being saved (the reward waits for them).</summary>
+    void ShowSaving(bool saving);
 }

@@ -56,6 +56,7 @@ public sealed class ReviewPresenter(IReviewView view, Func<QuestFlow> flow, Acti
         m_Finished = false;
         m_RewardShown = false;
         m_FailedSaves.Clear();
+        view.ShowSaving(false);
     }
 
     /// <summary>The learner saves a card of <paramref name="quest"/>; it is stored in the background.</summary>
@@ -64,6 +65,7 @@ public sealed class ReviewPresenter(IReviewView view, Func<QuestFlow> flow, Acti
         m_SavedAny = true;
         var saving = Saver.Save(item, quest);
         m_PendingSaves.Add(saving);
+        ShowSaving();
         WhenSaved(saving).Forget("Saving a review card");
     }
 
@@ -84,6 +86,7 @@ public sealed class ReviewPresenter(IReviewView view, Func<QuestFlow> flow, Acti
     {
         m_Quest = quest;
         m_Finished = true;
+        ShowSaving();
         if (m_PendingSaves.Count == 0)
         {
             FinishWhenSaved();
@@ -103,6 +106,7 @@ public sealed class ReviewPresenter(IReviewView view, Func<QuestFlow> flow, Acti
     {
         var result = await saving;
         m_PendingSaves.Remove(saving);
+        ShowSaving();
         if (!result.Saved && !m_FailedSaves.Contains(result.Item))
         {
             m_FailedSaves.Add(result.Item);
@@ -114,6 +118,9 @@ public sealed class ReviewPresenter(IReviewView view, Func<QuestFlow> flow, Acti
             FinishWhenSaved();
         }
     }
+
+    // Once the cards are gone, the screen would stand empty while the last saves run.
+    private void ShowSaving() => view.ShowSaving(m_Finished && !m_RewardShown && m_PendingSaves.Count > 0);
 
     private void ShowSaveFailures()
     {

@@ -26,6 +26,7 @@ public sealed class ReviewView : SequenceView, IShowable<Quest>, IReviewView
 {
     public const string WaitingText = "Picking phrases and words from your conversation…";
     public const string SkipWaitingLabel = "Skip the review";
+    public const string SavingText = "Saving your phrases and words…";
     public const string NoLanguageText = "We couldn't pick the phrases and words of this quest. Try again, or finish the quest.";
     public const string NoItemsText = "There are no new phrases or words in this quest. Finish it to get your reward.";
     public const string SomeFailedFormat = ReviewPresenter.SomeFailedFormat;
@@ -48,6 +49,7 @@ public sealed class ReviewView : SequenceView, IShowable<Quest>, IReviewView
     private readonly Button m_SkipButton;
     private readonly Button m_SaveButton;
     private readonly Panel m_WaitingMessage;
+    private readonly Panel m_SavingMessage;
     private readonly Panel m_Card;
     private readonly TeachingNotice m_Notice;
     private readonly TeachingNotice m_SaveFailure;
@@ -72,6 +74,8 @@ public sealed class ReviewView : SequenceView, IShowable<Quest>, IReviewView
         m_MeaningText = m_Card.Add(new Label("ReviewMeaning", "", Theme.BodySize) { Color = Palette.Ink, HorizontalAlign = Align.Stretch, LineSpacing = 6 });
 
         m_WaitingMessage = Content.Add(TeachingPanels.Waiting("ReviewWaiting", WaitingText, 860, SkipWaitingLabel, SkipWaiting));
+        m_SavingMessage = Content.Add(TeachingPanels.Waiting("ReviewSaving", SavingText, 860));
+        m_SavingMessage.Active = false;
         m_Notice = Content.Add(new TeachingNotice("ReviewNotice"));
 
         // "Skip" is the sequence's own next button; "Save" stands beside it.
@@ -243,6 +247,11 @@ public sealed class ReviewView : SequenceView, IShowable<Quest>, IReviewView
         m_Card.Active = false;
         m_Presenter.Finish(quest);
     }
+
+    void IReviewView.ShowSaving(bool saving) => m_SavingMessage.Active = saving;
+
+    /// <summary>"Saving your phrases and words…", shown while the review is over and its last saves run.</summary>
+    public Panel SavingMessage => m_SavingMessage;
 
     void IReviewView.ShowReward(string message, int xp, Action complete)
     {
